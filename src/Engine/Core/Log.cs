@@ -1,0 +1,158 @@
+using System.Text;
+
+namespace RampRivals.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine's log: three levels, written to stderr and to a rotated file beside the store.
+/// </summary>
+public static class Log
+{
+    public const string FileName = "ramprivals.log";
+
+    /// <summary>Size at which the log file is rotated; two older files are kept.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    const int KeptFiles = 2;
+
+    static readonly object Gate = new();
+    static StreamWriter? file;
+    static string? filePath;
+
+    /// <summary>Raised for every line, on the thread that logged it. Tests listen here.</summary>
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>Whether lines go to stderr (on by default; tests switch it off to keep output readable).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Lowest level that reaches stderr; everything reaches the file.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(string context, Exception e) =>
+        Write(LogLevel.Error, context + ": " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+
+    /// <summary>Starts writing to the log file in the given directory; later lines also go there.</summary>
+    public static void OpenFile(string directory)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(directory);
+                filePath = Path.Combine(directory, FileName);
+                RotateIfLargeLocked(0);
+                OpenWriterLocked();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                filePath = null;
+                Console.Error.WriteLine("[error] cannot open the log file in " + directory + ": " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = Format(level, message);
+        lock (Gate)
+        {
+            if (WriteToConsole && level >= ConsoleLevel)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            if (file is not null)
+            {
+                try
+                {
+                    RotateIfLargeLocked(Encoding.UTF8.GetByteCount(line) + 1);
+                    file?.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A full disk must not stop the game; stderr still has the line.
+                }
+            }
+        }
+
+        MessageLogged?.Invoke(level, message);
+    }
+
+    static string Format(LogLevel level, string message)
+    {
+        var tag = level switch
+        {
+            LogLevel.Info => "info",
+            LogLevel.Warning => "warning",
+            _ => "error",
+        };
+        return DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff") + " [" + tag + "] " + message;
+    }
+
+    static void OpenWriterLocked()
+    {
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    static void RotateIfLargeLocked(long incoming)
+    {
+        if (filePath is null)
+        {
+            return;
+        }
+
+        long length = file?.BaseStream.Length ?? (File.Exists(filePath) ? new FileInfo(filePath).Length : 0);
+        if (length + incoming <= MaxFileBytes)
+        {
+            return;
+        }
+
+        var reopen = file is not null;
+        file?.Dispose();
+        file = null;
+        for (int i = KeptFiles; i >= 1; i--)
+        {
+            var older = filePath + "." + i;
+            var newer = i == 1 ? filePath : filePath + "." + (i - 1);
+            if (File.Exists(newer))
+            {
+                File.Move(newer, older, overwrite: true);
+            }
+        }
+
+        if (reopen)
+        {
+            OpenWriterLocked();
+        }
+    }
+
+    static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+        filePath = null;
+    }
+}
