@@ -1,0 +1,6 @@
+namespace RampRivals;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
