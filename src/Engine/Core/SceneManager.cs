@@ -1,0 +1,47 @@
+namespace RampRivals.Engine;
+
+/// <summary>Builds the objects of one scene, as a scene file would.</summary>
+public delegate void SceneBuilder();
+
+/// <summary>Scene builders by scene number.</summary>
+public sealed class SceneRegistry
+{
+    readonly Dictionary<int, SceneBuilder> builders = new();
+
+    public void Register(int sceneNumber, SceneBuilder builder) => builders[sceneNumber] = builder;
+
+    public bool Contains(int sceneNumber) => builders.ContainsKey(sceneNumber);
+
+    public bool TryGet(int sceneNumber, out SceneBuilder builder) => builders.TryGetValue(sceneNumber, out builder!);
+
+    public IEnumerable<int> SceneNumbers => builders.Keys;
+}
+
+/// <summary>Scene changes for game code; the swap happens at the end of the frame.</summary>
+public static class SceneManager
+{
+    /// <summary>Number of the scene that is loaded now, or -1 before the first load.</summary>
+    public static int CurrentScene => Runtime.Current.CurrentScene;
+
+    public static void LoadScene(int sceneNumber) => Runtime.Current.RequestSceneLoad(sceneNumber, null);
+
+    public static AsyncOperation LoadSceneAsync(int sceneNumber)
+    {
+        var operation = new AsyncOperation();
+        Runtime.Current.RequestSceneLoad(sceneNumber, operation);
+        return operation;
+    }
+
+    /// <summary>
+    /// Runs the action once when the current scene ends. Class-wide instances register their clearing here
+    /// so that no later scene or test sees a dead one.
+    /// </summary>
+    public static void ClearOnUnload(Action clear) => Runtime.Current.AddSceneEndAction(clear);
+
+    /// <summary>Raised after a scene was built, with its number.</summary>
+    public static event Action<int>? sceneLoaded;
+
+    internal static void ResetEvents() => sceneLoaded = null;
+
+    internal static void RaiseSceneLoaded(int sceneNumber) => sceneLoaded?.Invoke(sceneNumber);
+}

@@ -1,0 +1,60 @@
+namespace RampRivals.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window, a sound device or any Raylib call, with a fixed frame time.
+/// Tests, benchmarks and the headless scenario runner use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(SceneRegistry? scenes = null, float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Runtime = new Runtime(scenes);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Real seconds each frame takes.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Builds a scene at once, replacing the current one.</summary>
+    public void LoadScene(int sceneNumber) => Runtime.LoadSceneNow(sceneNumber);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Frame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames for the given seconds of real (unscaled) time.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when the real-time timeout ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds)
+    {
+        int maxFrames = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Runtime.Frame(FrameTime);
+        }
+
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        Storage.PlayerPrefs.Flush();
+    }
+}
