@@ -30,6 +30,7 @@ public sealed partial class Runtime
         current?.Shutdown();
         Scenes = scenes ?? new SceneRegistry();
         Time.Reset();
+        Input.Reset();
         SceneManager.ResetEvents();
         current = this;
     }
