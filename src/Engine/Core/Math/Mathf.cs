@@ -129,8 +129,10 @@ public static class Mathf
         currentVelocity = (currentVelocity - omega * temp) * decay;
         float output = target + (change + temp) * decay;
 
-        // Passing the goal in one step would be an overshoot: stop on it instead.
-        if ((goal - current > 0f) == (output > goal))
+        // Reaching or passing the goal ends the motion. Landing exactly on it must also drop the velocity,
+        // or the next step would carry on past it.
+        float toGoal = goal - current;
+        if ((toGoal > 0f && output >= goal) || (toGoal < 0f && output <= goal))
         {
             output = goal;
             currentVelocity = 0f;

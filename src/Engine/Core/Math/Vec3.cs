@@ -120,7 +120,9 @@ public static class Vec3
         currentVelocity = (currentVelocity - omega * temp) * decay;
         Vector3 output = target + (change + temp) * decay;
 
-        if (Vector3.Dot(goal - current, output - goal) > 0f)
+        // Reaching the goal, or the plane through it across the path, ends the motion (see the float version).
+        Vector3 toGoal = goal - current;
+        if (toGoal != Vector3.Zero && Vector3.Dot(toGoal, output - goal) >= 0f)
         {
             output = goal;
             currentVelocity = Vector3.Zero;

@@ -156,14 +156,16 @@ public class MathfTests
     public void IsPowerOfTwo(int value, bool expected) => Assert.Equal(expected, Mathf.IsPowerOfTwo(value));
 
     [Theory]
-    [InlineData(0f, 10f, 0.3f, 1f / 60f)]
-    [InlineData(0f, 10f, 0.3f, 0.5f)]
-    [InlineData(0f, 10f, 0.05f, 0.1f)]
-    [InlineData(10f, -4f, 1f, 1f / 30f)]
-    public void SmoothDamp_settles_on_a_step_without_overshoot(float start, float goal, float smoothTime, float dt)
+    [InlineData(0f, 10f, 0.3f, 1f / 60f, 0f)]
+    [InlineData(0f, 10f, 0.3f, 0.5f, 0f)]
+    [InlineData(0f, 10f, 0.05f, 0.1f, 0f)]
+    [InlineData(10f, -4f, 1f, 1f / 30f, 0f)]
+    [InlineData(0f, 10f, 0.3f, 0.1f, 100f)]
+    [InlineData(10f, -4f, 0.5f, 1f / 60f, -200f)]
+    public void SmoothDamp_settles_on_a_step_without_overshoot(float start, float goal, float smoothTime, float dt, float startVelocity)
     {
         float current = start;
-        float velocity = 0f;
+        float velocity = startVelocity;
         float direction = MathF.Sign(goal - start);
         for (int i = 0; i < (int)(10f / dt); i++)
         {
@@ -199,7 +201,7 @@ public class MathfTests
     {
         var goal = new Vector3(3f, -4f, 12f);
         Vector3 current = Vector3.Zero;
-        Vector3 velocity = Vector3.Zero;
+        Vector3 velocity = goal * 8f;
         for (int i = 0; i < 300; i++)
         {
             current = Vec3.SmoothDamp(current, goal, ref velocity, 0.3f, Mathf.Infinity, 1f / 30f);

@@ -49,6 +49,23 @@ public class PerlinNoiseTests
         }
     }
 
+    [Theory]
+    [InlineData(3f, 0.37f)]
+    [InlineData(-2f, 5.81f)]
+    [InlineData(0f, -7.5f)]
+    public void Slopes_match_across_grid_lines(float line, float across)
+    {
+        // The fade curve makes the noise smooth, not just continuous: no creases along the grid.
+        const float h = 1e-3f;
+        for (int i = 0; i < 20; i++)
+        {
+            float y = across + i * 0.05f;
+            float left = (Mathf.PerlinNoise(line, y) - Mathf.PerlinNoise(line - h, y)) / h;
+            float right = (Mathf.PerlinNoise(line + h, y) - Mathf.PerlinNoise(line, y)) / h;
+            Assert.True(MathF.Abs(left - right) < 0.05f, $"crease at x = {line}, y = {y}: slope {left} then {right}");
+        }
+    }
+
     [Fact]
     public void Same_input_same_output_and_not_constant_along_a_line()
     {
