@@ -187,6 +187,8 @@ public sealed class WindowHost
                 Directory.CreateDirectory(folder);
             }
 
+            // Shapes and text wait in raylib's batch until the frame ends; draw them first.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -21,7 +21,7 @@ public sealed class PlayerPrefsCrashTests : IDisposable
     [Fact]
     public void A_killed_writer_never_loses_a_flushed_write_nor_damages_the_file()
     {
-        var random = new Random(1223);
+        var random = new System.Random(1223);
         var stored = 0;
         for (int trial = 0; trial < Trials; trial++)
         {

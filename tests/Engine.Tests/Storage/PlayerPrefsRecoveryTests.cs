@@ -143,7 +143,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
         {
             case Damage.Garbage:
                 var garbage = new byte[bytes.Length];
-                new Random(7).NextBytes(garbage);
+                new System.Random(7).NextBytes(garbage);
                 File.WriteAllBytes(file, garbage);
                 break;
             case Damage.Truncated:
@@ -159,7 +159,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
                 break;
             default:
                 // The first page (header and schema) stays whole; the table's pages turn to noise.
-                new Random(7).NextBytes(bytes.AsSpan(4096));
+                new System.Random(7).NextBytes(bytes.AsSpan(4096));
                 File.WriteAllBytes(file, bytes);
                 break;
         }
