@@ -5,8 +5,8 @@ namespace RampRivals.Content;
 /// <summary>Every scene of the game by number, and the names the command line accepts.</summary>
 public static class SceneCatalog
 {
-    public const int StartUp = 0;
-    public const int MainMenu = 1;
+    public const int StartUp = Race.SceneNumbers.StartUp;
+    public const int MainMenu = Race.SceneNumbers.MainMenu;
 
     static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase);
 
