@@ -23,7 +23,9 @@ public sealed class CommandLine
           --screenshot-at SECONDS FILE
                                      write a screenshot of the window after SECONDS to FILE
           --quit-after SECONDS       close after SECONDS of real time
-          --headless                 run without a window (needs --quit-after)
+          --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
+                                     every step passed, 1 with the failing step otherwise
+          --headless                 run without a window (needs --quit-after or --scenario)
 
         Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race.
         """;
@@ -49,6 +51,8 @@ public sealed class CommandLine
     public float? QuitAfter { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public string? ScenarioFile { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -136,6 +140,15 @@ public sealed class CommandLine
 
                     options.QuitAfter = quit;
                     break;
+                case "--scenario":
+                    options.ScenarioFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScenarioFile))
+                    {
+                        error = "--scenario needs a file";
+                        return null;
+                    }
+
+                    break;
                 case "--headless":
                     options.Headless = true;
                     break;
@@ -145,9 +158,9 @@ public sealed class CommandLine
             }
         }
 
-        if (options.Headless && options.QuitAfter is null && !options.ShowHelp)
+        if (options.Headless && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
         {
-            error = "--headless needs --quit-after";
+            error = "--headless needs --quit-after or --scenario";
             return null;
         }
 

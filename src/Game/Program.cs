@@ -1,3 +1,4 @@
+using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
@@ -7,6 +8,9 @@ namespace RampRivals;
 
 public static class Program
 {
+    /// <summary>Longest a headless scenario may run, in seconds of game-clock real time.</summary>
+    const float HeadlessScenarioLimit = 3600f;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -30,6 +34,20 @@ public static class Program
             return 64;
         }
 
+        Scenario? scenario = null;
+        if (options.ScenarioFile is not null)
+        {
+            try
+            {
+                scenario = Scenario.Load(options.ScenarioFile);
+            }
+            catch (Exception e) when (e is ScenarioFormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("ramprivals: cannot run the scenario " + options.ScenarioFile + ": " + e.Message);
+                return 64;
+            }
+        }
+
         if (!options.Headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
@@ -42,9 +60,10 @@ public static class Program
         try
         {
             PreferenceArguments.Apply(options.Preferences);
+            scenario?.ApplyPreferences();
             return options.Headless
-                ? RunHeadless(scenes, firstScene, options.QuitAfter ?? 0f)
-                : RunWindow(scenes, firstScene, options, dataDirectory);
+                ? RunHeadless(scenes, firstScene, options, scenario)
+                : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
         }
         finally
         {
@@ -53,7 +72,7 @@ public static class Program
         }
     }
 
-    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, string dataDirectory)
+    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory)
     {
         var windowOptions = new WindowOptions
         {
@@ -66,14 +85,39 @@ public static class Program
             QuitAfter = options.QuitAfter,
         };
         var host = new WindowHost(windowOptions, () => new ClearScreenRenderer());
-        return host.Run(scenes, runtime => runtime.LoadSceneNow(firstScene));
+        return host.Run(scenes, runtime =>
+        {
+            if (scenario is not null)
+            {
+                runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(host));
+            }
+
+            runtime.LoadSceneNow(firstScene);
+        });
     }
 
-    static int RunHeadless(SceneRegistry scenes, int firstScene, float seconds)
+    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario)
     {
         using var host = new HeadlessHost(scenes);
+        if (scenario is not null)
+        {
+            host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        }
+
         host.LoadScene(firstScene);
-        host.RunFor(seconds);
-        return 0;
+        if (scenario is null)
+        {
+            host.RunFor(options.QuitAfter ?? 0f);
+            return 0;
+        }
+
+        var exitCode = host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit);
+        if (exitCode is null)
+        {
+            Console.Error.WriteLine("scenario: did not finish in time");
+            return 1;
+        }
+
+        return exitCode.Value;
     }
 }

@@ -7,7 +7,8 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--set", "novalue" }, "--set")]
-    [InlineData(new[] { "--headless" }, "--quit-after")]
+    [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
+    [InlineData(new[] { "--scenario" }, "--scenario")]
     [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     public void Mistakes_are_refused_with_a_reason(string[] args, string reason)

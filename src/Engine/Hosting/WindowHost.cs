@@ -144,6 +144,12 @@ public sealed class WindowHost
             {
                 break;
             }
+
+            if (runtime.QuitRequested)
+            {
+                exitCode = exitCode != 0 ? exitCode : runtime.ExitCode;
+                break;
+            }
         }
 
         foreach (var action in closeActions)

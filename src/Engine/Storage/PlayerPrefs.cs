@@ -41,6 +41,23 @@ public static class PlayerPrefs
     /// <summary>The open store file, or null while the store lives in memory only.</summary>
     public static string? FilePath => database?.FilePath;
 
+    /// <summary>Every key with its value (an int, a float or a string), sorted by key; for tools and tests.</summary>
+    public static SortedDictionary<string, object> Snapshot()
+    {
+        var result = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in Values)
+        {
+            result[key] = value.Type switch
+            {
+                PrefType.Int => value.Bits,
+                PrefType.Float => value.Float,
+                _ => value.Text ?? string.Empty,
+            };
+        }
+
+        return result;
+    }
+
     public static int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var value) && value.Type == PrefType.Int ? value.Bits : defaultValue;
 
