@@ -26,7 +26,7 @@ public abstract class ScenarioStep
             "wait" => new Wait(Seconds(element, "wait")),
             "frames" => new Frames(Int(element, "frames")),
             "hold" => new Hold(Name(element, "hold"), element.TryGetProperty("value", out var v) ? (float)v.GetDouble() : 1f),
-            "release" => new Release(Name(element, "release")),
+            "release" => new Hold(Name(element, "release"), 0f, down: false),
             "autopilot" => new Autopilot(element.GetProperty("autopilot").ValueKind == JsonValueKind.True),
             "press" => new Press(Name(element, "press")),
             "until" => new Until(ScenarioCondition.Parse(element.GetProperty("until")), element.TryGetProperty("timeout", out var t) ? (float)t.GetDouble() : 10f),
@@ -103,46 +103,44 @@ public abstract class ScenarioStep
         public override bool Run(ScenarioWorld world, ref string? failure) => left-- <= 0;
     }
 
-    sealed class Hold(string name, float value) : ScenarioStep
+    /// <summary>Holds or releases an axis, a key or a named button, in that order of lookup.</summary>
+    sealed class Hold(string name, float value, bool down = true) : ScenarioStep
     {
         public override bool Run(ScenarioWorld world, ref string? failure)
         {
+            var scripted = Input.Scripted;
             if (Input.FindAxis(name) is not null)
             {
-                Input.Scripted.HoldAxis(name, value);
+                if (down)
+                {
+                    scripted.HoldAxis(name, value);
+                }
+                else
+                {
+                    scripted.ReleaseAxis(name);
+                }
             }
             else if (KeyNames.TryParse(name, out var key))
             {
-                Input.Scripted.Hold(key);
+                if (down)
+                {
+                    scripted.Hold(key);
+                }
+                else
+                {
+                    scripted.Release(key);
+                }
             }
             else if (Input.FindButton(name) is not null)
             {
-                Input.Scripted.HoldButton(name);
-            }
-            else
-            {
-                failure = "\"" + name + "\" is neither an axis, a key nor a button";
-            }
-
-            return true;
-        }
-    }
-
-    sealed class Release(string name) : ScenarioStep
-    {
-        public override bool Run(ScenarioWorld world, ref string? failure)
-        {
-            if (Input.FindAxis(name) is not null)
-            {
-                Input.Scripted.ReleaseAxis(name);
-            }
-            else if (KeyNames.TryParse(name, out var key))
-            {
-                Input.Scripted.Release(key);
-            }
-            else if (Input.FindButton(name) is not null)
-            {
-                Input.Scripted.ReleaseButton(name);
+                if (down)
+                {
+                    scripted.HoldButton(name);
+                }
+                else
+                {
+                    scripted.ReleaseButton(name);
+                }
             }
             else
             {
