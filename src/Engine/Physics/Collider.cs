@@ -62,11 +62,18 @@ public abstract class Collider : Component
         set => frictionValue = MathF.Max(0f, value);
     }
 
-    /// <summary>0 for no bounce to 1 for a fully elastic one; a contact uses the mean of both colliders'.</summary>
+    /// <summary>
+    /// 0 for no bounce to 1 for a fully elastic one. A body bounces with the largest value among its
+    /// colliders, and a contact with the larger of its two bodies' values.
+    /// </summary>
     public float bounciness
     {
         get => bouncinessValue;
-        set => bouncinessValue = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            bouncinessValue = Math.Clamp(value, 0f, 1f);
+            body?.RefreshBounciness();
+        }
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

@@ -34,8 +34,8 @@ public sealed class Collision
 
     public int contactCount { get; private set; }
 
-    /// <summary>The receiving object's collider that touches.</summary>
-    internal Collider? ownCollider;
+    /// <summary>The receiving body's colliders that touch (each object among them hears of the contact).</summary>
+    internal readonly List<Collider> ownColliders = new(2);
 
     /// <summary>The contact points of this step; the span is valid during the handler.</summary>
     public ReadOnlySpan<ContactPoint> contacts => points.AsSpan(0, contactCount);

@@ -317,6 +317,21 @@ internal sealed class PhysicsBody
 
         scratchShapes.Clear();
         massDirty = true;
+        RefreshBounciness();
+    }
+
+    public void RefreshBounciness()
+    {
+        float most = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.HasShapes && !c.isTrigger)
+            {
+                most = MathF.Max(most, c.bounciness);
+            }
+        }
+
+        Jitter.Restitution = most;
     }
 
     /// <summary>Takes the collider's shapes off this body.</summary>

@@ -257,10 +257,20 @@ public sealed partial class PhysicsWorld
             for2.ClearPoints();
             for1.collider = c2;
             for2.collider = c1;
-            for1.ownCollider = c1;
-            for2.ownCollider = c2;
+            for1.ownColliders.Clear();
+            for2.ownColliders.Clear();
             for1.impulse = Vector3.Zero;
             for2.impulse = Vector3.Zero;
+        }
+
+        if (!for1.ownColliders.Contains(c1))
+        {
+            for1.ownColliders.Add(c1);
+        }
+
+        if (!for2.ownColliders.Contains(c2))
+        {
+            for2.ownColliders.Add(c2);
         }
 
         var position1 = j1.Position.ToV();
@@ -326,11 +336,28 @@ public sealed partial class PhysicsWorld
     {
         var go = side.GameObject;
         events.Add(new PendingEvent(kind, go, collision, null));
-        var colliderObject = collision.ownCollider?.gameObject;
-        if (colliderObject is not null && colliderObject != go)
+        var own = collision.ownColliders;
+        for (int i = 0; i < own.Count; i++)
         {
-            events.Add(new PendingEvent(kind, colliderObject, collision, null));
+            var colliderObject = own[i].gameObject;
+            if (colliderObject != go && !SeenBefore(own, i, colliderObject))
+            {
+                events.Add(new PendingEvent(kind, colliderObject, collision, null));
+            }
         }
+    }
+
+    static bool SeenBefore(List<Collider> colliders, int index, GameObject go)
+    {
+        for (int i = 0; i < index; i++)
+        {
+            if (colliders[i].gameObject == go)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     void DeliverEvents()

@@ -552,7 +552,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
         if (shapeOwners.TryGetValue(data.Key.Key1, out var a) && shapeOwners.TryGetValue(data.Key.Key2, out var b))
         {
             data.Friction = 0.5f * (a.friction + b.friction);
-            data.Restitution = 0.5f * (a.bounciness + b.bounciness);
         }
     }
 }
