@@ -413,6 +413,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
         var v = body.Velocity;
         var w = body.AngularVelocity;
+        var startV = v;
+        var startW = w;
         if (rb.hasPending)
         {
             float m = rb.mass;
@@ -446,7 +448,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         body.SetVelocitiesRaw(v, w);
         if (body.Wheels.Count > 0)
         {
-            WheelSolver.Solve(this, body, dt);
+            WheelSolver.Solve(this, body, dt, startV, startW);
         }
     }
 

@@ -53,19 +53,39 @@ public sealed class WheelCollider : Collider
     public WheelFrictionCurve sidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Driving torque in N·m; positive drives forward.</summary>
-    public float motorTorque { get; set; }
+    public float motorTorque
+    {
+        get => motorValue;
+        set => Change(ref motorValue, value);
+    }
 
     /// <summary>Braking torque in N·m; never negative.</summary>
     public float brakeTorque
     {
         get => brakeValue;
-        set => brakeValue = MathF.Max(0f, value);
+        set => Change(ref brakeValue, MathF.Max(0f, value));
     }
 
-    float brakeValue;
-
     /// <summary>Steer angle in degrees about the wheel's up axis; positive steers right.</summary>
-    public float steerAngle { get; set; }
+    public float steerAngle
+    {
+        get => steerValue;
+        set => Change(ref steerValue, value);
+    }
+
+    float motorValue;
+    float brakeValue;
+    float steerValue;
+
+    /// <summary>A new input wakes a parked car, so that it rolls off when its brake lets go.</summary>
+    void Change(ref float field, float value)
+    {
+        if (field != value)
+        {
+            field = value;
+            body?.WakeUp();
+        }
+    }
 
     public bool isGrounded => state.Grounded;
 
@@ -169,13 +189,15 @@ internal struct WheelState
     public Vector3 ForcePoint;
     public float Compression;
     public float Inertia;
-    public float MaxForward;
-    public float MaxSideways;
+    public bool Bottomed;
+    public bool Sliding;
+    public float Drive;
+    public float BrakeLimit;
+    public float GripForward;
+    public float GripSide;
     public float ForwardImpulse;
     public float SideImpulse;
-    public float BrakeImpulse;
     public float StopImpulse;
-    public bool Bottomed;
     public float MassForward;
     public float MassSide;
     public float MassNormal;

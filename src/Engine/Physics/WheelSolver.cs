@@ -3,10 +3,15 @@ using System.Numerics;
 namespace RampRivals.Engine.Physics;
 
 /// <summary>
-/// The wheels of one body, solved together before the world step: a ray per wheel finds the ground,
-/// the spring and damper push along the ground normal, and a few rounds of sequential impulses
-/// share out tyre grip (limited by the friction curves and a friction ellipse), brake torque and
-/// the bump stop. The body's velocities are read once, worked on locally and written back.
+/// The wheels of one body, solved together before the world step. A ray per wheel finds the ground;
+/// the spring and damper push along the ground normal; then a few rounds of sequential impulses
+/// share out tyre grip, drive, brake and the bump stop. The body's velocities are read once, worked
+/// on locally and written back.
+///
+/// Tyre model: a rolling tyre grips up to the curve's extremum value; once its slip passes the
+/// extremum (measured in both directions together) it slides and grips with the curve's lower value,
+/// shared along the direction of sliding. Drive and brake act through the tyre: the wheel spins with
+/// the road unless the torque beats the grip, which spins it up or locks it.
 /// </summary>
 internal static class WheelSolver
 {
@@ -24,12 +29,17 @@ internal static class WheelSolver
         public Vector3 V;
         public Vector3 W;
         public Vector3 Com;
+        public Vector3 StartV;
+        public Vector3 StartW;
         public float InvMass;
         public Vector3 Ix;
         public Vector3 Iy;
         public Vector3 Iz;
 
         public readonly Vector3 PointVelocity(Vector3 p) => V + Vector3.Cross(W, p - Com);
+
+        /// <summary>Velocity of a point at the start of the step, before gravity and forces.</summary>
+        public readonly Vector3 StartPointVelocity(Vector3 p) => StartV + Vector3.Cross(StartW, p - Com);
 
         public readonly Vector3 InvInertia(Vector3 a) => Ix * a.X + Iy * a.Y + Iz * a.Z;
 
@@ -47,13 +57,16 @@ internal static class WheelSolver
         }
     }
 
-    public static void Solve(PhysicsWorld world, PhysicsBody body, float dt)
+    /// <summary>startV and startW are the velocities before this step's gravity and forces: the damper works on them.</summary>
+    public static void Solve(PhysicsWorld world, PhysicsBody body, float dt, Vector3 startV, Vector3 startW)
     {
         var wheels = body.Wheels;
         var m = new Motion
         {
             V = body.Velocity,
             W = body.AngularVelocity,
+            StartV = startV,
+            StartW = startW,
             Com = body.CenterPosition,
             InvMass = body.InverseMass,
             Ix = body.ApplyInverseInertia(Vector3.UnitX),
@@ -72,6 +85,12 @@ internal static class WheelSolver
         float h = dt / substeps;
         for (int step = 0; step < substeps; step++)
         {
+            if (step > 0)
+            {
+                m.StartV = m.V;
+                m.StartW = m.W;
+            }
+
             foreach (var wheel in wheels)
             {
                 Begin(wheel, ref m, h, step == 0);
@@ -87,7 +106,7 @@ internal static class WheelSolver
 
             foreach (var wheel in wheels)
             {
-                End(wheel, h);
+                End(wheel, in m, h);
             }
         }
 
@@ -137,15 +156,14 @@ internal static class WheelSolver
     static void Begin(WheelCollider wheel, ref Motion m, float h, bool report)
     {
         ref var st = ref wheel.state;
-        float inertia = st.Inertia;
-        st.Omega += wheel.motorTorque * h / inertia;
-        st.Omega /= 1f + wheel.wheelDampingRate * h / inertia;
+        float r = wheel.radius;
+        st.Drive = wheel.motorTorque / r * h;
+        st.BrakeLimit = wheel.brakeTorque / r * h;
         st.ForwardImpulse = 0f;
         st.SideImpulse = 0f;
-        st.BrakeImpulse = 0f;
         st.StopImpulse = 0f;
-        st.MaxForward = 0f;
-        st.MaxSideways = 0f;
+        st.GripForward = 0f;
+        st.GripSide = 0f;
         if (!st.Grounded)
         {
             return;
@@ -161,11 +179,11 @@ internal static class WheelSolver
         var p = st.ForcePoint;
         var vRel = m.PointVelocity(p) - GroundVelocity(st, p);
 
-        // Spring and damper along the suspension, pushing along the ground normal.
+        // Spring and damper: an explicit force, so it works on the state at the start of the step.
         var spring = wheel.suspensionSpring;
         float travel = wheel.suspensionDistance;
         float compression = MathF.Min(st.Compression, travel);
-        float compressionSpeed = -Vector3.Dot(vRel, st.Up);
+        float compressionSpeed = -Vector3.Dot(m.StartPointVelocity(p) - GroundVelocity(st, p), st.Up);
         st.MassNormal = m.EffectiveMass(n, p);
         float springForce = spring.spring * MathF.Max(0f, compression - spring.targetPosition * travel);
         float damperForce = spring.damper * compressionSpeed;
@@ -179,52 +197,54 @@ internal static class WheelSolver
         m.Apply(lift, p);
         PushGround(st, -lift, p);
 
-        // Slips before the tyre forces, with the brake already holding the wheel.
+        // Slips of the tyre as it meets this step.
         float vf = Vector3.Dot(vRel, f);
         float vs = Vector3.Dot(vRel, s);
         float planar = MathF.Sqrt(vf * vf + vs * vs);
-        float braked = MathF.Max(0f, MathF.Abs(st.Omega) - wheel.brakeTorque * h / inertia) * MathF.Sign(st.Omega);
-        float forwardSlip = (braked * wheel.radius - vf) / MathF.Max(MathF.Abs(vf), ReferenceSpeed);
+        float forwardSlip = (st.Omega * r - vf) / MathF.Max(MathF.Abs(vf), ReferenceSpeed);
         float sideSlip = vs / MathF.Max(planar, ReferenceSpeed);
-        var forwardCurve = wheel.forwardFriction;
-        var sideCurve = wheel.sidewaysFriction;
-        float muForward = forwardCurve.Evaluate(forwardSlip);
-        float muSide = sideCurve.Evaluate(sideSlip);
-
-        // Near standstill the tyre holds like static friction, so a parked car stays put on a slope.
-        float hold = 1f - Math.Clamp(planar / ReferenceSpeed, 0f, 1f);
-        muForward = MathF.Max(muForward, forwardCurve.extremumValue * forwardCurve.stiffness * hold);
-        muSide = MathF.Max(muSide, sideCurve.extremumValue * sideCurve.stiffness * hold);
-        st.MaxForward = muForward * force * h;
-        st.MaxSideways = muSide * force * h;
-
-        float massForward = m.EffectiveMass(f, p);
-        float r = wheel.radius;
-        st.MassForward = massForward > 0f ? 1f / (1f / massForward + r * r / inertia) : 0f;
+        st.Sliding = Grip(wheel.forwardFriction, wheel.sidewaysFriction, forwardSlip, sideSlip, out float muForward, out float muSide);
+        st.GripForward = muForward * force * h;
+        st.GripSide = muSide * force * h;
+        st.MassForward = m.EffectiveMass(f, p);
         st.MassSide = m.EffectiveMass(s, p);
-
+        st.Hit.forwardDir = f;
+        st.Hit.sidewaysDir = s;
         if (report)
         {
-            st.Hit.forwardDir = f;
-            st.Hit.sidewaysDir = s;
             st.Hit.force = force;
             st.Hit.forwardSlip = forwardSlip;
             st.Hit.sidewaysSlip = sideSlip;
         }
     }
 
+    /// <summary>
+    /// Grip in each direction, as friction coefficients. Each slip is measured in units of its curve's
+    /// extremum slip; below 1 together the tyre rolls and offers each curve's extremum value, above
+    /// it the tyre slides: both curves are read at the combined slip and the grip is shared along
+    /// the direction of sliding, so a wheel sliding one way has little grip left the other way.
+    /// </summary>
+    internal static bool Grip(in WheelFrictionCurve forward, in WheelFrictionCurve side, float forwardSlip, float sideSlip,
+        out float muForward, out float muSide)
+    {
+        float nf = forward.extremumSlip > 0f ? forwardSlip / forward.extremumSlip : 0f;
+        float ns = side.extremumSlip > 0f ? sideSlip / side.extremumSlip : 0f;
+        float combined = MathF.Sqrt(nf * nf + ns * ns);
+        if (combined <= 1f)
+        {
+            muForward = forward.extremumValue * forward.stiffness;
+            muSide = side.extremumValue * side.stiffness;
+            return false;
+        }
+
+        muForward = forward.Evaluate(combined * forward.extremumSlip) * MathF.Abs(nf) / combined;
+        muSide = side.Evaluate(combined * side.extremumSlip) * MathF.Abs(ns) / combined;
+        return true;
+    }
+
     static void Iterate(WheelCollider wheel, ref Motion m, float h)
     {
         ref var st = ref wheel.state;
-        float inertia = st.Inertia;
-        float brakeLimit = wheel.brakeTorque * h;
-        if (brakeLimit > 0f)
-        {
-            float wanted = Math.Clamp(st.BrakeImpulse - st.Omega * inertia, -brakeLimit, brakeLimit);
-            st.Omega += (wanted - st.BrakeImpulse) / inertia;
-            st.BrakeImpulse = wanted;
-        }
-
         if (!st.Grounded)
         {
             return;
@@ -234,21 +254,23 @@ internal static class WheelSolver
         var f = st.Hit.forwardDir;
         var s = st.Hit.sidewaysDir;
         var vRel = m.PointVelocity(p) - GroundVelocity(st, p);
-        float r = wheel.radius;
 
-        float slipSpeed = st.Omega * r - Vector3.Dot(vRel, f);
-        float newForward = st.ForwardImpulse + slipSpeed * st.MassForward;
-        float newSide = st.SideImpulse - Vector3.Dot(vRel, s) * st.MassSide;
-        if (st.MaxForward <= 0f && st.MaxSideways <= 0f)
+        // Along the wheel: the drive pushes; the brake may add or take up to its limit to hold the
+        // contact still; the tyre's grip bounds the lot.
+        float low = st.Drive - st.BrakeLimit;
+        float high = st.Drive + st.BrakeLimit;
+        low = Math.Clamp(low, -st.GripForward, st.GripForward);
+        high = Math.Clamp(high, -st.GripForward, st.GripForward);
+        float newForward = Math.Clamp(st.ForwardImpulse - Vector3.Dot(vRel, f) * st.MassForward, low, high);
+
+        // Across the wheel: grip holds the contact from sliding sideways.
+        float newSide = Math.Clamp(st.SideImpulse - Vector3.Dot(vRel, s) * st.MassSide, -st.GripSide, st.GripSide);
+        if (!st.Sliding && st.GripForward > 0f && st.GripSide > 0f)
         {
-            newForward = 0f;
-            newSide = 0f;
-        }
-        else
-        {
-            // Grip is shared between the two directions: the impulses stay inside an ellipse.
-            float ex = newForward / MathF.Max(st.MaxForward, 1e-9f);
-            float ey = newSide / MathF.Max(st.MaxSideways, 1e-9f);
+            // Both directions draw on one gripping tyre: the impulses stay inside the grip ellipse.
+            // A sliding tyre's grip is already shared out along the slide.
+            float ex = newForward / st.GripForward;
+            float ey = newSide / st.GripSide;
             float e2 = ex * ex + ey * ey;
             if (e2 > 1f)
             {
@@ -258,14 +280,11 @@ internal static class WheelSolver
             }
         }
 
-        float dF = newForward - st.ForwardImpulse;
-        float dS = newSide - st.SideImpulse;
+        var j = f * (newForward - st.ForwardImpulse) + s * (newSide - st.SideImpulse);
         st.ForwardImpulse = newForward;
         st.SideImpulse = newSide;
-        var j = f * dF + s * dS;
         m.Apply(j, p);
         PushGround(st, -j, p);
-        st.Omega -= dF * r / inertia;
 
         if (st.Bottomed)
         {
@@ -281,14 +300,53 @@ internal static class WheelSolver
         }
     }
 
-    static void End(WheelCollider wheel, float h)
+    /// <summary>
+    /// The wheel's spin after the step: with the road while the tyre grips, faster while the drive
+    /// beats the grip, slower towards a lock while the brake does; free in the air.
+    /// </summary>
+    static void End(WheelCollider wheel, in Motion m, float h)
     {
         ref var st = ref wheel.state;
+        float r = wheel.radius;
+        float toSpin = r / st.Inertia;
+        if (!st.Grounded)
+        {
+            st.Omega += st.Drive * toSpin;
+            st.Omega = MoveTowards(st.Omega, 0f, st.BrakeLimit * toSpin);
+        }
+        else
+        {
+            var p = st.ForcePoint;
+            float rolling = Vector3.Dot(m.PointVelocity(p) - GroundVelocity(st, p), st.Hit.forwardDir) / r;
+            float grip = st.GripForward;
+            float spare = MathF.Max(0f, grip - MathF.Abs(st.ForwardImpulse));
+            if (MathF.Abs(st.Drive) > grip && st.BrakeLimit < MathF.Abs(st.Drive) - grip)
+            {
+                // Wheelspin: the drive left over after the grip spins the wheel up past the road.
+                float from = st.Drive > 0f ? MathF.Max(st.Omega, rolling) : MathF.Min(st.Omega, rolling);
+                st.Omega = from + (st.Drive - MathF.Sign(st.Drive) * grip) * toSpin;
+            }
+            else if (st.BrakeLimit > grip + MathF.Abs(st.Drive))
+            {
+                // Lock-up: the brake beats the grip and stops the wheel.
+                st.Omega = MoveTowards(st.Omega, 0f, (st.BrakeLimit - grip) * toSpin + MathF.Abs(st.Omega - rolling));
+            }
+            else
+            {
+                // Rolling: spare grip brings the wheel back to the road speed.
+                st.Omega = MoveTowards(st.Omega, rolling, spare * toSpin + MathF.Abs(rolling) * 0.5f + 0.1f);
+            }
+        }
+
+        st.Omega /= 1f + wheel.wheelDampingRate * h / st.Inertia;
         st.Omega = Math.Clamp(st.Omega, -MaxSpin, MaxSpin);
         float spin = st.SpinDegrees + st.Omega * h * (180f / MathF.PI);
         spin %= 360f;
         st.SpinDegrees = spin < 0f ? spin + 360f : spin;
     }
+
+    static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>The tyre pushes back on a dynamic body it stands on.</summary>
     static void PushGround(in WheelState st, Vector3 impulse, Vector3 p)
