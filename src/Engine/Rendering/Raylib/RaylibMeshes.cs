@@ -8,11 +8,14 @@ namespace RampRivals.Engine.Rendering;
 /// GPU copies of engine meshes. A mesh is uploaded the first time it is drawn; an edit of the vertex
 /// data rewrites the buffers in place, a change of layout (vertex count, triangles, colours) uploads it
 /// again. Raylib indexes with 16 bits, so large meshes and sub-meshes become several GPU chunks with
-/// their own vertices. Meshes dropped without Release are found through weak references and freed.
+/// their own vertices; chunks are kept to a few thousand vertices so that the parts of a large mesh
+/// (a whole track) out of view can be skipped by their own bounds. Meshes dropped without Release are
+/// found through weak references and freed.
 /// </summary>
 internal sealed unsafe class RaylibMeshes : IDisposable
 {
-    const int MaxChunkVertices = 65535;
+    /// <summary>Well under 16-bit indexing's 65,535, so a track splits into pieces worth culling.</summary>
+    const int MaxChunkVertices = 8192;
 
     readonly List<GpuMesh> live = [];
     int[] remap = [];
@@ -189,7 +192,18 @@ internal sealed unsafe class RaylibMeshes : IDisposable
             rl.Indices[i] = indices[i];
         }
 
-        var chunk = new Chunk { SubMesh = subMesh, Vertices = locals.ToArray(), Rl = rl };
+        var vertices = mesh.vertices;
+        var min = vertices[locals[0]];
+        var max = min;
+        foreach (int v in locals)
+        {
+            min = Vector3.Min(min, vertices[v]);
+            max = Vector3.Max(max, vertices[v]);
+        }
+
+        var bounds = default(Bounds);
+        bounds.SetMinMax(min, max);
+        var chunk = new Chunk { SubMesh = subMesh, Vertices = locals.ToArray(), Rl = rl, Bounds = bounds };
         Fill(mesh, chunk, upload: true);
         return chunk;
     }
@@ -279,5 +293,8 @@ internal sealed unsafe class RaylibMeshes : IDisposable
         public int[] Vertices { get; init; } = [];
 
         public RlMesh Rl { get; set; }
+
+        /// <summary>The box round this chunk's vertices when it was built, in the mesh's space; dents keep it.</summary>
+        public Bounds Bounds { get; init; }
     }
 }

@@ -386,11 +386,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     }
 
     /// <summary>Draws visible opaque sub-meshes; collects the blended ones. Returns how many were collected.</summary>
-    int DrawOpaque(RenderWorld world, Camera cam, in Frustum frustum, Vector3 camPosition)
+    int DrawOpaque(RenderWorld renderWorld, Camera cam, in Frustum frustum, Vector3 camPosition)
     {
         int blendedCount = 0;
         int mask = cam.cullingMask.value;
-        var list = world.Renderers;
+        var list = renderWorld.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer renderer || (mask & (1 << renderer.gameObject.layer)) == 0)
@@ -418,11 +418,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             }
 
             var chunks = gpu.Chunks;
-            Matrix4x4 model = default;
-            bool haveModel = false;
+            var world = renderer.transform.localToWorldMatrix;
+            var model = Matrix4x4.Transpose(world);
+            bool cullChunks = chunks.Length > 1 && !mesh.isDynamic;
             for (int c = 0; c < chunks.Length; c++)
             {
                 var chunk = chunks[c];
+                if (cullChunks && !frustum.Intersects(Renderer.TransformBounds(chunk.Bounds, world)))
+                {
+                    continue;
+                }
+
                 var material = materials[Math.Min(chunk.SubMesh, materials.Length - 1)];
                 if (material is null)
                 {
@@ -446,12 +452,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                     continue;
                 }
 
-                if (!haveModel)
-                {
-                    model = Matrix4x4.Transpose(renderer.transform.localToWorldMatrix);
-                    haveModel = true;
-                }
-
                 DrawChunk(chunk, material, model);
             }
         }
@@ -466,8 +466,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             return;
         }
 
-        // Far to near, so nearer glass covers what is behind it.
-        Array.Sort(blended, 0, count, BlendedComparer.Instance);
+        // Far to near, so nearer glass covers what is behind it. An insertion sort: the list is short
+        // and nearly sorted from frame to frame, and Array.Sort with a comparer allocates a delegate.
+        for (int i = 1; i < count; i++)
+        {
+            var item = blended[i];
+            int j = i - 1;
+            while (j >= 0 && blended[j].Distance < item.Distance)
+            {
+                blended[j + 1] = blended[j];
+                j--;
+            }
+
+            blended[j + 1] = item;
+        }
+
         Rlgl.DisableDepthMask();
         for (int i = 0; i < count; i++)
         {
@@ -676,10 +689,4 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         public float Distance;
     }
 
-    sealed class BlendedComparer : IComparer<Blended>
-    {
-        public static readonly BlendedComparer Instance = new();
-
-        public int Compare(Blended x, Blended y) => y.Distance.CompareTo(x.Distance);
-    }
 }
