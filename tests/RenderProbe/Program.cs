@@ -7,16 +7,21 @@ namespace RampRivals.RenderProbe;
 
 /// <summary>
 /// Opens a window, builds one of the probe scenes, writes a screenshot after a moment and quits.
-/// Usage: RampRivals.RenderProbe (lit|split|showcase) out.png
+/// Usage: RampRivals.RenderProbe (lit|split|showcase) out.png [low|medium|high]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || !Scenes.TryGetValue(args[0], out var build))
+        if (args.Length is < 2 or > 3 || !Scenes.TryGetValue(args[0], out var build))
         {
-            Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png");
+            Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png [low|medium|high]");
             return 64;
+        }
+
+        if (args.Length == 3)
+        {
+            RenderSettings.qualityLevel = Enum.Parse<QualityLevel>(args[2], ignoreCase: true);
         }
 
         Log.WriteToConsole = true;

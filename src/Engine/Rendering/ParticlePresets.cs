@@ -97,15 +97,17 @@ public static class ParticlePresets
                 s.loop = false;
                 s.duration = 1.5f;
                 s.emissionRate = 0f;
-                s.bursts = [new ParticleBurst(0f, 120)];
+                s.bursts = [new ParticleBurst(0f, 90)];
                 s.shape = ParticleShape.Sphere;
                 s.shapeRadius = 0.6f;
                 s.startLifetime = new MinMax(0.6f, 1.3f);
                 s.startSpeed = new MinMax(4f, 10f);
                 s.startSize = new MinMax(1f, 2.2f);
                 s.endSizeMultiplier = 2.5f;
-                s.startColor = new Color(1f, 0.85f, 0.4f, 1f);
-                s.startColor2 = new Color(1f, 0.4f, 0.1f, 1f);
+
+                // Many particles overlap at the start: faint ones add up to a fireball without going white.
+                s.startColor = new Color(1f, 0.7f, 0.3f, 0.35f);
+                s.startColor2 = new Color(1f, 0.35f, 0.08f, 0.35f);
                 s.endColor = new Color(0.35f, 0.1f, 0.05f, 0f);
                 s.gravityModifier = -0.1f;
                 s.drag = 2.5f;

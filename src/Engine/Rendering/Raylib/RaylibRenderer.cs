@@ -67,6 +67,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
         FlushReleased();
         meshes!.Sweep();
+        RaylibTextures.Sweep();
         TrianglesDrawn = 0;
         DrawCalls = 0;
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -97,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
         FlushReleased();
         meshes?.Dispose();
+        RaylibTextures.UnloadAll();
         if (particleDot is not null)
         {
             RaylibTextures.FlushReleased(particleDot);
@@ -145,8 +147,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Camera.SortForDrawing(cameras, count);
         PrepareFrame(world);
 
+        // Cameras measure the window in screen units; the framebuffer may have more pixels (high DPI).
         int screenWidth = Raylib.GetRenderWidth();
         int screenHeight = Raylib.GetRenderHeight();
+        float pixelsPerUnit = (float)screenWidth / Math.Max(1, Raylib.GetScreenWidth());
         float scale = RenderSettings.renderScale;
         bool scaled = scale < 0.999f;
         bool sceneOpen = false;
@@ -184,11 +188,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
             if (scaled)
             {
-                DrawCamera(world, cam, (float)sceneTarget!.width / screenWidth, sceneTarget.width, sceneTarget.height);
+                DrawCamera(world, cam, pixelsPerUnit * sceneTarget!.width / screenWidth, sceneTarget.width, sceneTarget.height);
             }
             else
             {
-                DrawCamera(world, cam, 1f, screenWidth, screenHeight);
+                DrawCamera(world, cam, pixelsPerUnit, screenWidth, screenHeight);
             }
         }
 

@@ -7,11 +7,55 @@ namespace RampRivals.Engine.Rendering;
 /// <summary>
 /// Keeps the GPU copies of engine textures: uploads a texture the first time it is drawn and again when
 /// its pixels or size changed, creates render textures' framebuffers, and frees what was released.
-/// Only called while a raylib window is open.
+/// Textures dropped without Release are found through weak references and freed too. Only called
+/// while a raylib window is open.
 /// </summary>
 internal static unsafe class RaylibTextures
 {
+    static readonly List<Tracked> Live = [];
     static byte[] scratch = [];
+    static int sweepCountdown;
+
+    /// <summary>Every few seconds, frees the GPU copies of textures nobody holds any more.</summary>
+    public static void Sweep()
+    {
+        if (--sweepCountdown > 0)
+        {
+            return;
+        }
+
+        sweepCountdown = 300;
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            var t = Live[i];
+            if (!t.Owner.TryGetTarget(out _))
+            {
+                Free(t);
+                Live.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Frees every GPU texture made here, when the renderer closes.</summary>
+    public static void UnloadAll()
+    {
+        foreach (var t in Live)
+        {
+            Free(t);
+            if (t.Owner.TryGetTarget(out var texture))
+            {
+                texture.GpuId = 0;
+                texture.GpuSampling = -1;
+                if (texture is RenderTexture rt)
+                {
+                    rt.GpuFramebufferId = 0;
+                    rt.GpuDepthId = 0;
+                }
+            }
+        }
+
+        Live.Clear();
+    }
 
     /// <summary>The raylib texture for drawing; uploads or re-uploads as needed. Id 0 when released.</summary>
     public static RlTexture Resolve(Texture texture)
@@ -49,9 +93,10 @@ internal static unsafe class RaylibTextures
     }
 
     /// <summary>Frees everything released since the last call; the renderer calls this once a frame.</summary>
-    public static void FlushReleased(object item)
+    public static void FlushReleased(Texture texture)
     {
-        switch (item)
+        Forget(texture);
+        switch (texture)
         {
             case RenderTexture rt when rt.GpuFramebufferId != 0:
                 Raylib.UnloadRenderTexture(AsRaylibTarget(rt));
@@ -65,6 +110,40 @@ internal static unsafe class RaylibTextures
                 break;
         }
     }
+
+    static void Track(Texture texture, uint id, uint framebuffer)
+    {
+        Forget(texture);
+        Live.Add(new Tracked(new WeakReference<Texture>(texture), id, framebuffer));
+    }
+
+    static void Forget(Texture texture)
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            if (Live[i].Owner.TryGetTarget(out var t) && ReferenceEquals(t, texture))
+            {
+                Live.RemoveAt(i);
+            }
+        }
+    }
+
+    static void Free(Tracked t)
+    {
+        if (t.Framebuffer != 0)
+        {
+            // Deleting the framebuffer takes its depth buffer with it.
+            Rlgl.UnloadFramebuffer(t.Framebuffer);
+        }
+
+        if (t.Id != 0)
+        {
+            Rlgl.UnloadTexture(t.Id);
+        }
+    }
+
+    /// <summary>A GPU texture and the engine texture it belongs to.</summary>
+    readonly record struct Tracked(WeakReference<Texture> Owner, uint Id, uint Framebuffer);
 
     static void Upload(Texture2D t)
     {
@@ -101,6 +180,7 @@ internal static unsafe class RaylibTextures
                 }
 
                 t.GpuId = Rlgl.LoadTexture(data, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                Track(t, t.GpuId, 0);
                 t.GpuWidth = t.width;
                 t.GpuHeight = t.height;
                 t.GpuSampling = -1;
@@ -123,6 +203,7 @@ internal static unsafe class RaylibTextures
         }
 
         var made = Raylib.LoadRenderTexture(rt.width, rt.height);
+        Track(rt, made.Texture.Id, made.Id);
         rt.GpuFramebufferId = made.Id;
         rt.GpuId = made.Texture.Id;
         rt.GpuDepthId = made.Depth.Id;
