@@ -16,15 +16,8 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     static readonly int[] BaseSizes = [32, 96];
 
-    static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-    ];
+    /// <summary>Font files we like, best first; looked for under the system's font folders.</summary>
+    static readonly string[] Preferred = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf", "NotoSans-Regular.ttf", "segoeui.ttf", "arial.ttf"];
 
     readonly Atlas[] atlases;
     readonly bool ownsFonts;
@@ -182,28 +175,69 @@ internal sealed unsafe class RaylibFont : IDisposable
             return chosen;
         }
 
-        foreach (string candidate in Candidates)
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (string folder in FontFolders())
         {
-            if (File.Exists(candidate))
+            try
             {
-                return candidate;
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+
+                foreach (string file in Directory.EnumerateFiles(folder, "*.ttf", SearchOption.AllDirectories))
+                {
+                    found.TryAdd(Path.GetFileName(file), file);
+                }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An unreadable folder just offers no fonts.
+            }
+        }
+
+        foreach (string name in Preferred)
+        {
+            if (found.TryGetValue(name, out string? path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The folders fonts are installed in: the XDG data folders' "fonts" (with their standard defaults) and Windows' font folder.</summary>
+    static IEnumerable<string> FontFolders()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) && home.Length > 0)
+        {
+            dataHome = Path.Combine(home, ".local", "share");
+        }
+
+        if (!string.IsNullOrEmpty(dataHome))
+        {
+            yield return Path.Combine(dataHome, "fonts");
+        }
+
+        string? dataDirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        if (string.IsNullOrEmpty(dataDirs))
+        {
+            dataDirs = "/usr/local/share:/usr/share";
+        }
+
+        foreach (string dir in dataDirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            yield return Path.Combine(dir, "fonts");
         }
 
         string windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
         if (windows.Length > 0)
         {
-            foreach (string file in (ReadOnlySpan<string>)["segoeui.ttf", "arial.ttf"])
-            {
-                string candidate = Path.Combine(windows, file);
-                if (File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
+            yield return windows;
         }
-
-        return null;
     }
 
     /// <summary>Latin-1, Latin Extended-A (Turkish and central European names) and a few symbols.</summary>

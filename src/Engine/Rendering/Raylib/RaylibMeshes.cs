@@ -89,11 +89,18 @@ internal sealed unsafe class RaylibMeshes : IDisposable
         }
     }
 
-    public void Dispose()
+    public void Dispose() => Dispose(freeGpu: true);
+
+    /// <summary>Forgets every GPU copy, freeing them too while the GL context still exists.</summary>
+    public void Dispose(bool freeGpu)
     {
         foreach (var gpu in live)
         {
-            Unload(gpu);
+            if (freeGpu)
+            {
+                Unload(gpu);
+            }
+
             if (gpu.Owner.TryGetTarget(out var mesh))
             {
                 mesh.Gpu = null;

@@ -90,23 +90,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
         initialised = false;
         Draw2D.Reset();
-        if (!Raylib.IsWindowReady())
+        bool context = Raylib.IsWindowReady();
+        if (context)
         {
-            // The window (and with it the GL context and everything on the GPU) is already gone.
+            FlushReleased();
+        }
+
+        // Without a window the GL context, and everything on the GPU with it, is already gone: only the
+        // engine objects' handles are cleared, so a later window uploads them afresh.
+        meshes?.Dispose(context);
+        RaylibTextures.UnloadAll(context);
+        if (!context)
+        {
             return;
-        }
-
-        FlushReleased();
-        meshes?.Dispose();
-        RaylibTextures.UnloadAll();
-        if (particleDot is not null)
-        {
-            RaylibTextures.FlushReleased(particleDot);
-        }
-
-        if (sceneTarget is not null)
-        {
-            RaylibTextures.FlushReleased(sceneTarget);
         }
 
         // The material's maps belong to raylib; the shader is unloaded with ours, not through the material.
@@ -299,7 +295,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+        // Back to raylib's 2D state: culling of GL's back faces on, no depth test.
         Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);

@@ -36,12 +36,16 @@ internal static unsafe class RaylibTextures
         }
     }
 
-    /// <summary>Frees every GPU texture made here, when the renderer closes.</summary>
-    public static void UnloadAll()
+    /// <summary>Forgets every GPU texture made here when the renderer closes, freeing them while the GL context exists.</summary>
+    public static void UnloadAll(bool freeGpu)
     {
         foreach (var t in Live)
         {
-            Free(t);
+            if (freeGpu)
+            {
+                Free(t);
+            }
+
             if (t.Owner.TryGetTarget(out var texture))
             {
                 texture.GpuId = 0;
