@@ -11,7 +11,7 @@ public enum AnimatedProperty
     LocalRotation,
     LocalScale,
 
-    /// <summary>A colour handed to a setter (an interface graphic, a material).</summary>
+    /// <summary>A colour: of an interface graphic, or handed to a setter (a material).</summary>
     Color,
 
     /// <summary>A number handed to a setter.</summary>
@@ -87,6 +87,17 @@ public sealed class AnimationClip
         tracks.Add(track);
         return this;
     }
+
+    /// <summary>A colour track for the interface graphic (image, text) on the object at the path.</summary>
+    public AnimationClip Color(string path, params (float time, Color value)[] keys) =>
+        Color(path, static (go, c) =>
+        {
+            var graphic = go.GetComponent<UI.Graphic>();
+            if (graphic is not null)
+            {
+                graphic.color = c;
+            }
+        }, keys);
 
     public AnimationClip Float(string path, Action<GameObject, float> setter, params (float time, float value)[] keys)
     {
