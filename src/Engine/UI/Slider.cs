@@ -53,7 +53,7 @@ public sealed class Slider : Selectable
     public float normalizedValue
     {
         get => maximum > minimum ? (current - minimum) / (maximum - minimum) : 0f;
-        set => value = minimum + (maximum - minimum) * Math.Clamp(value, 0f, 1f);
+        set => Set(minimum + (maximum - minimum) * Math.Clamp(value, 0f, 1f), notify: true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
