@@ -1,6 +1,123 @@
+using RampRivals.Automation;
+using RampRivals.Content;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Storage;
+
 namespace RampRivals;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Longest a headless scenario may run, in seconds of game-clock real time.</summary>
+    const float HeadlessScenarioLimit = 3600f;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("ramprivals: " + error + " (try --help)");
+            return 64;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var scenes = SceneCatalog.CreateRegistry();
+        int firstScene = options.Scene is null ? SceneCatalog.StartUp : SceneCatalog.Resolve(options.Scene);
+        if (!scenes.Contains(firstScene))
+        {
+            Console.Error.WriteLine("ramprivals: there is no scene " + options.Scene + " (try --help)");
+            return 64;
+        }
+
+        Scenario? scenario = null;
+        if (options.ScenarioFile is not null)
+        {
+            try
+            {
+                scenario = Scenario.Load(options.ScenarioFile);
+            }
+            catch (Exception e) when (e is ScenarioFormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("ramprivals: cannot run the scenario " + options.ScenarioFile + ": " + e.Message);
+                return 64;
+            }
+        }
+
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 2;
+        }
+
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        Log.OpenFile(dataDirectory);
+        PlayerPrefs.Open(dataDirectory);
+        try
+        {
+            PreferenceArguments.Apply(options.Preferences);
+            scenario?.ApplyPreferences();
+            return options.Headless
+                ? RunHeadless(scenes, firstScene, options, scenario)
+                : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+            Log.CloseFile();
+        }
+    }
+
+    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotDirectory = dataDirectory,
+            ScreenshotAt = options.ScreenshotAt,
+            ScreenshotFile = options.ScreenshotFile,
+            QuitAfter = options.QuitAfter,
+        };
+        var host = new WindowHost(windowOptions, () => new ClearScreenRenderer());
+        return host.Run(scenes, runtime =>
+        {
+            if (scenario is not null)
+            {
+                runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(host));
+            }
+
+            runtime.LoadSceneNow(firstScene);
+        });
+    }
+
+    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario)
+    {
+        using var host = new HeadlessHost(scenes);
+        if (scenario is not null)
+        {
+            host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        }
+
+        host.LoadScene(firstScene);
+        if (scenario is null)
+        {
+            host.RunFor(options.QuitAfter ?? 0f);
+            return 0;
+        }
+
+        var exitCode = host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit);
+        if (exitCode is null)
+        {
+            Console.Error.WriteLine("scenario: did not finish in time");
+            return 1;
+        }
+
+        return exitCode.Value;
+    }
 }

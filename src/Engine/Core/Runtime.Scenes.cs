@@ -79,6 +79,7 @@ public sealed partial class Runtime
             SafeModuleCall(m, ModuleHook.SceneLoaded, sceneNumber);
         }
 
+        Log.Info("Loaded scene " + sceneNumber);
         SceneManager.RaiseSceneLoaded(sceneNumber);
     }
 

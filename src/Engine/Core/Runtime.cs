@@ -44,6 +44,19 @@ public sealed partial class Runtime
 
     public int ObjectCount => objects.Count;
 
+    /// <summary>Set when the game asked to end; hosts stop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The process exit code the game asked for with <see cref="Quit"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
     /// <summary>The module of that type, created on first use.</summary>
     public T Module<T>()
         where T : RuntimeModule, new()

@@ -52,6 +52,12 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs until the game asks to quit; returns its exit code, or null when the real-time timeout ran out first.
+    /// </summary>
+    public int? RunUntilQuit(float timeoutSeconds) =>
+        RunUntil(() => Runtime.QuitRequested, timeoutSeconds) ? Runtime.ExitCode : null;
+
     public void Dispose()
     {
         Runtime.Shutdown();

@@ -1,0 +1,214 @@
+using Raylib_cs;
+
+namespace RampRivals.Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a Raylib window: 1280×720 by default, resizable, vsync at 60 frames per second.
+/// Esc belongs to the game, F11 toggles full screen and F12 writes a screenshot into the data directory.
+/// </summary>
+/// <remarks>
+/// Raylib itself writes "screenshotNNN.png" into the working directory on F12 and restarts the count
+/// every run, so the host works in the screenshot directory and gives each new file a dated name.
+/// </remarks>
+public sealed class WindowHost
+{
+    readonly WindowOptions options;
+    readonly Func<IFrameRenderer> rendererFactory;
+    readonly List<Action> closeActions = new();
+    readonly Queue<(string File, Action<bool> Done)> screenshotRequests = new();
+
+    public WindowHost(WindowOptions options, Func<IFrameRenderer> rendererFactory)
+    {
+        this.options = options;
+        this.rendererFactory = rendererFactory;
+    }
+
+    /// <summary>The runtime, once <see cref="Run"/> created it.</summary>
+    public Runtime? Runtime { get; private set; }
+
+    /// <summary>The first line a player sees when no display can be reached.</summary>
+    public const string NoDisplayMessage =
+        "Ramp Rivals needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
+        "Run it from a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Game";
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs when the window is about to close (the store is flushed after these).</summary>
+    public void OnClose(Action action) => closeActions.Add(action);
+
+    /// <summary>Asks for a screenshot of the next drawn frame; the callback says whether it was written.</summary>
+    public void RequestScreenshot(string file, Action<bool> done) => screenshotRequests.Enqueue((file, done));
+
+    /// <summary>
+    /// Opens the window, builds the first scene with <paramref name="start"/> and runs until the window is
+    /// closed or the automation says so. Returns the process exit code.
+    /// </summary>
+    public int Run(SceneRegistry scenes, Action<Runtime> start)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        if (options.ScreenshotFile is not null)
+        {
+            options.ScreenshotFile = Path.GetFullPath(options.ScreenshotFile);
+        }
+
+        var previousDirectory = Environment.CurrentDirectory;
+        Directory.CreateDirectory(options.ScreenshotDirectory);
+        Environment.CurrentDirectory = Path.GetFullPath(options.ScreenshotDirectory);
+        try
+        {
+            return RunWindow(scenes, start);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previousDirectory;
+        }
+    }
+
+    int RunWindow(SceneRegistry scenes, Action<Runtime> start)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened: " + NoDisplayMessage);
+            return 2;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        var runtime = new Runtime(scenes);
+        Runtime = runtime;
+        Input.Backend = new RaylibInputBackend();
+        using var renderer = rendererFactory();
+        renderer.Initialize();
+        void Draw() => renderer.Render(runtime);
+
+        start(runtime);
+        bool automatedShotDone = options.ScreenshotAt is null;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            float dt = Raylib.GetFrameTime();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            Raylib.BeginDrawing();
+            runtime.Frame(dt, Draw);
+
+            // Read the frame back before the buffers swap.
+            float elapsed = Time.realtimeSinceStartup;
+            if (!automatedShotDone && elapsed >= options.ScreenshotAt)
+            {
+                automatedShotDone = true;
+                if (!WriteScreenshot(options.ScreenshotFile ?? Path.GetFullPath("screenshot.png")))
+                {
+                    exitCode = 1;
+                }
+            }
+
+            while (screenshotRequests.Count > 0)
+            {
+                var (file, done) = screenshotRequests.Dequeue();
+                done(WriteScreenshot(file));
+            }
+
+            Raylib.EndDrawing();
+            if (screenshotKey)
+            {
+                GiveScreenshotsDatedNames();
+            }
+
+            if (elapsed >= options.QuitAfter)
+            {
+                break;
+            }
+
+            if (runtime.QuitRequested)
+            {
+                exitCode = exitCode != 0 ? exitCode : runtime.ExitCode;
+                break;
+            }
+        }
+
+        foreach (var action in closeActions)
+        {
+            action();
+        }
+
+        runtime.Shutdown();
+        Storage.PlayerPrefs.Flush();
+        Input.Backend = NullInputBackend.Instance;
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    static void GiveScreenshotsDatedNames()
+    {
+        try
+        {
+            foreach (var file in Directory.GetFiles(Environment.CurrentDirectory, "screenshot???.png"))
+            {
+                var dated = Path.Combine(Environment.CurrentDirectory, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png");
+                File.Move(file, dated, overwrite: false);
+                Log.Info("Screenshot written to " + dated);
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Could not name the screenshot: " + e.Message);
+        }
+    }
+
+    /// <summary>Writes what the window shows now to a PNG file.</summary>
+    static bool WriteScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Shapes and text wait in raylib's batch until the frame ends; draw them first.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error("Could not write the screenshot " + full);
+            }
+
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not write the screenshot " + file + ": " + e.Message);
+            return false;
+        }
+    }
+}

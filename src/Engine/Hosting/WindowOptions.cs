@@ -1,0 +1,28 @@
+namespace RampRivals.Engine.Hosting;
+
+/// <summary>How the window host opens the window and what automation it runs.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public string Title { get; set; } = "Ramp Rivals";
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Where F12 screenshots go.</summary>
+    public string ScreenshotDirectory { get; set; } = ".";
+
+    /// <summary>Seconds after start at which <see cref="ScreenshotFile"/> is written, if set.</summary>
+    public float? ScreenshotAt { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+
+    /// <summary>Seconds after start at which the window closes by itself, if set.</summary>
+    public float? QuitAfter { get; set; }
+}

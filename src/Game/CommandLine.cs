@@ -1,0 +1,172 @@
+using System.Globalization;
+
+namespace RampRivals;
+
+/// <summary>The options the game understands on its command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Ramp Rivals: a car stunt and racing game.
+
+        Usage: dotnet run --project src/Game -- [options]
+
+          --help                     show this text and exit
+          --data-dir DIR             keep the store, log and screenshots in DIR
+                                     (default: $RAMPRIVALS_DATA_DIR, else $XDG_DATA_HOME/ramprivals,
+                                     else ~/.local/share/ramprivals)
+          --scene N|NAME             start in scene N (default 0) or a named scene: test-drive, gallery
+          --set KEY=VALUE            write a preference before the first scene loads (repeatable);
+                                     whole numbers are int keys, numbers with a point float keys,
+                                     anything else text keys
+          --fullscreen               start in full screen (F11 toggles)
+          --size WIDTHxHEIGHT        window size (default 1280x720)
+          --screenshot-at SECONDS FILE
+                                     write a screenshot of the window after SECONDS to FILE
+          --quit-after SECONDS       close after SECONDS of real time
+          --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
+                                     every step passed, 1 with the failing step otherwise
+          --headless                 run without a window (needs --quit-after or --scenario)
+
+        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race.
+        """;
+
+    public bool ShowHelp { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public List<(string Key, string Value)> Preferences { get; } = new();
+
+    public bool Fullscreen { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public float? ScreenshotAt { get; private set; }
+
+    public string? ScreenshotFile { get; private set; }
+
+    public float? QuitAfter { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public string? ScenarioFile { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new CommandLine();
+        error = string.Empty;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                return i + 1 < args.Count ? args[++i] : null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDirectory))
+                    {
+                        error = "--data-dir needs a directory";
+                        return null;
+                    }
+
+                    break;
+                case "--scene":
+                    options.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(options.Scene))
+                    {
+                        error = "--scene needs a scene number or name";
+                        return null;
+                    }
+
+                    break;
+                case "--set":
+                    var pair = Next();
+                    int eq = pair?.IndexOf('=', StringComparison.Ordinal) ?? -1;
+                    if (pair is null || eq <= 0)
+                    {
+                        error = "--set needs KEY=VALUE";
+                        return null;
+                    }
+
+                    options.Preferences.Add((pair[..eq], pair[(eq + 1)..]));
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 320 || h < 240)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, at least 320x240";
+                        return null;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                case "--screenshot-at":
+                    if (!TryParseSeconds(Next(), out var at))
+                    {
+                        error = "--screenshot-at needs SECONDS and FILE";
+                        return null;
+                    }
+
+                    options.ScreenshotAt = at;
+                    options.ScreenshotFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotFile))
+                    {
+                        error = "--screenshot-at needs SECONDS and FILE";
+                        return null;
+                    }
+
+                    break;
+                case "--quit-after":
+                    if (!TryParseSeconds(Next(), out var quit))
+                    {
+                        error = "--quit-after needs SECONDS";
+                        return null;
+                    }
+
+                    options.QuitAfter = quit;
+                    break;
+                case "--scenario":
+                    options.ScenarioFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScenarioFile))
+                    {
+                        error = "--scenario needs a file";
+                        return null;
+                    }
+
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                default:
+                    error = "unknown option " + arg;
+                    return null;
+            }
+        }
+
+        if (options.Headless && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
+        {
+            error = "--headless needs --quit-after or --scenario";
+            return null;
+        }
+
+        return options;
+    }
+
+    static bool TryParseSeconds(string? text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f && float.IsFinite(seconds);
+}

@@ -1,0 +1,101 @@
+using System.Text.Json;
+
+namespace RampRivals.Automation;
+
+/// <summary>
+/// A scripted run of the game read from JSON: preference keys to write before the first scene, then steps.
+/// <code>{"set": {"mode": 1}, "steps": [{"load": 2}, {"until": {"shown": "finish"}, "timeout": 120}]}</code>
+/// </summary>
+public sealed class Scenario
+{
+    public required IReadOnlyList<(string Key, JsonElement Value)> Preferences { get; init; }
+
+    public required IReadOnlyList<ScenarioStep> Steps { get; init; }
+
+    public static Scenario Load(string path) => Parse(File.ReadAllText(path));
+
+    public static Scenario Parse(string json)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ScenarioFormatException("the scenario is not valid JSON: " + e.Message);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new ScenarioFormatException("a scenario is a JSON object with \"set\" and \"steps\"");
+            }
+
+            var preferences = new List<(string, JsonElement)>();
+            if (root.TryGetProperty("set", out var set))
+            {
+                if (set.ValueKind != JsonValueKind.Object)
+                {
+                    throw new ScenarioFormatException("\"set\" must be an object of keys and values");
+                }
+
+                foreach (var p in set.EnumerateObject())
+                {
+                    if (p.Value.ValueKind is not (JsonValueKind.Number or JsonValueKind.String))
+                    {
+                        throw new ScenarioFormatException("the value of \"" + p.Name + "\" must be a number or a text");
+                    }
+
+                    preferences.Add((p.Name, p.Value.Clone()));
+                }
+            }
+
+            var steps = new List<ScenarioStep>();
+            if (root.TryGetProperty("steps", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array)
+                {
+                    throw new ScenarioFormatException("\"steps\" must be a list");
+                }
+
+                foreach (var step in list.EnumerateArray())
+                {
+                    steps.Add(ScenarioStep.Parse(step));
+                }
+            }
+
+            return new Scenario { Preferences = preferences, Steps = steps };
+        }
+    }
+
+    /// <summary>
+    /// Writes the "set" keys: a JSON integer is an int key, a number with a fraction a float key, a string a text key.
+    /// </summary>
+    public void ApplyPreferences()
+    {
+        foreach (var (key, value) in Preferences)
+        {
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                Engine.Storage.PlayerPrefs.SetString(key, value.GetString()!);
+            }
+            else if (IsWholeNumber(value) && value.TryGetInt32(out var whole))
+            {
+                Engine.Storage.PlayerPrefs.SetInt(key, whole);
+            }
+            else
+            {
+                Engine.Storage.PlayerPrefs.SetFloat(key, (float)value.GetDouble());
+            }
+        }
+    }
+
+    static bool IsWholeNumber(JsonElement number)
+    {
+        var raw = number.GetRawText();
+        return raw.IndexOfAny(['.', 'e', 'E']) < 0;
+    }
+}

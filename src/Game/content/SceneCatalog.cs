@@ -1,0 +1,26 @@
+using RampRivals.Engine;
+
+namespace RampRivals.Content;
+
+/// <summary>Every scene of the game by number, and the names the command line accepts.</summary>
+public static class SceneCatalog
+{
+    public const int StartUp = Race.SceneNumbers.StartUp;
+    public const int MainMenu = Race.SceneNumbers.MainMenu;
+
+    static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase);
+
+    public static SceneRegistry CreateRegistry()
+    {
+        var registry = new SceneRegistry();
+        registry.Register(StartUp, StartUpScene.Build);
+        registry.Register(MainMenu, TitleScene.Build);
+        return registry;
+    }
+
+    /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>
+    public static int Resolve(string text) =>
+        int.TryParse(text, out var number) ? number : Names.GetValueOrDefault(text, -1);
+
+    static void Name(string name, int number) => Names[name] = number;
+}

@@ -1,0 +1,58 @@
+using RampRivals.Engine;
+using RampRivals.Engine.Storage;
+
+namespace RampRivals.Engine.Tests.Core;
+
+public class LogTests
+{
+    [Fact]
+    public void The_log_file_is_rotated_so_it_cannot_grow_without_bound()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-log-");
+        Log.WriteToConsole = false;
+        try
+        {
+            Log.OpenFile(dir.FullName);
+            var line = new string('x', 1000);
+            for (int i = 0; i < 4000; i++)
+            {
+                Log.Warning(line);
+            }
+
+            Log.CloseFile();
+            var files = Directory.GetFiles(dir.FullName, Log.FileName + "*");
+            Assert.Equal(3, files.Length);
+            Assert.All(files, f => Assert.True(new FileInfo(f).Length <= Log.MaxFileBytes, f));
+            Assert.Contains("[warning] xxx", File.ReadAllText(Path.Combine(dir.FullName, Log.FileName)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CloseFile();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("/explicit", "/env", "/xdg", "/explicit")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/ramprivals")]
+    [InlineData(null, null, "relative/xdg", "HOME/.local/share/ramprivals")]
+    [InlineData(null, null, null, "HOME/.local/share/ramprivals")]
+    public void The_data_directory_follows_the_option_then_the_environment(string? explicitDir, string? env, string? xdg, string expected)
+    {
+        var oldEnv = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, env);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("HOME", home, StringComparison.Ordinal), DataDirectory.Resolve(explicitDir));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, oldEnv);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using RampRivals.TestSupport;
+
+namespace RampRivals.Tests.Hosting;
+
+public class GameWindowTests
+{
+    [WindowFact]
+    public void The_game_opens_its_window_reaches_the_title_scene_and_exits_cleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "title.png");
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--screenshot-at", "1.5", shot, "--quit-after", "2"],
+                TimeSpan.FromSeconds(60));
+
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "ramprivals.log"));
+            Assert.Contains("Loaded scene 0", log, StringComparison.Ordinal);
+            Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
+            var image = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(image.CountColours() > 1, "the screenshot is a single colour");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_it_and_fails()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-nodisplay-");
+        try
+        {
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--quit-after", "1"],
+                TimeSpan.FromSeconds(30),
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains("xvfb-run", result.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

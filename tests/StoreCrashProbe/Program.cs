@@ -1,0 +1,37 @@
+using RampRivals.Engine.Storage;
+
+// Opens the store in the directory given as the only argument and counts "counter" up from its
+// stored value. Each value is flushed before it is printed, so whenever the test kills this process,
+// every printed value must be in the file.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: RampRivals.StoreCrashProbe <directory>");
+    return 2;
+}
+
+PlayerPrefs.Open(args[0]);
+using var stdout = Console.OpenStandardOutput();
+var line = new byte[16];
+
+// A stray probe whose test has gone stops on the broken pipe, or at the latest after a minute.
+var stopAt = Environment.TickCount64 + 60_000;
+try
+{
+    for (int i = PlayerPrefs.GetInt("counter") + 1; Environment.TickCount64 < stopAt; i++)
+    {
+        PlayerPrefs.SetInt("counter", i);
+        PlayerPrefs.Flush();
+
+        // One write per line, so the reader never sees half a number.
+        i.TryFormat(line, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
+        line[length++] = (byte)'\n';
+        stdout.Write(line, 0, length);
+    }
+}
+catch (IOException)
+{
+    return 1;
+}
+
+PlayerPrefs.Close();
+return 0;
