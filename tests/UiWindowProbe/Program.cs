@@ -46,6 +46,7 @@ sealed class ProbeRenderer : IFrameRenderer
 
     public void Dispose()
     {
+        Console.WriteLine("audio frames: " + AudioDevice.FramesPlayed.ToString(CultureInfo.InvariantCulture));
         // The host closes the window before disposing the renderer: the font's GPU memory went with
         // the window, so the backend is not disposed here (doing so would free it twice).
         AudioDevice.Close();

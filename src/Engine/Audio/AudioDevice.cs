@@ -14,6 +14,9 @@ public static class AudioDevice
         set => backend = value ?? NullAudioBackend.Instance;
     }
 
+    /// <summary>Sample frames the device has played since it opened; 0 while silent. For the log and checks.</summary>
+    public static long FramesPlayed => backend is RaylibAudioBackend ? RaylibAudioBackend.FramesPlayed : 0;
+
     /// <summary>
     /// Opens the computer's sound device through Raylib. Without one the game plays on silently and
     /// says so once in the log. Returns whether sound can be heard.

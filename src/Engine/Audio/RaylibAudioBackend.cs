@@ -15,6 +15,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     static SoftwareMixer? activeMixer;
     static volatile bool callbackFailed;
+    static long framesPlayed;
 
     readonly SoftwareMixer mixer = new();
     AudioStream stream;
@@ -28,6 +29,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public string Name => "raylib stream, " + AudioClip.DefaultFrequency + " Hz stereo";
 
     public bool IsAudible => open;
+
+    /// <summary>Frames the device has pulled from the mixer since it opened.</summary>
+    public static long FramesPlayed => Interlocked.Read(ref framesPlayed);
 
     /// <summary>Opens the device, or returns null (after closing what was opened) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
@@ -51,6 +55,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
             activeMixer = backend.mixer;
             callbackFailed = false;
+            Interlocked.Exchange(ref framesPlayed, 0);
             Raylib.SetAudioStreamCallback(backend.stream, &Fill);
             Raylib.PlayAudioStream(backend.stream);
             backend.open = true;
@@ -107,6 +112,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
 
             mixer.Mix(output);
+            Interlocked.Add(ref framesPlayed, frames);
         }
         catch (Exception)
         {

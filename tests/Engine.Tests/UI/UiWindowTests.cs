@@ -6,7 +6,7 @@ namespace RampRivals.Engine.Tests.UI;
 /// <summary>The interface in a real window (a child process under the test's display).</summary>
 public class UiWindowTests
 {
-    static (int Exit, string Output, string Errors) RunProbe(string size, string shot)
+    static (int Exit, string Output, string Errors) RunProbe(string size, string shot, string? home)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "UiWindowProbe", "RampRivals.UiWindowProbe.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -19,6 +19,13 @@ public class UiWindowTests
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(size);
         start.ArgumentList.Add(shot);
+        if (home is not null)
+        {
+            // Keep the desktop's sound server out of it, so ALSA and the card file below decide.
+            start.Environment["HOME"] = home;
+            start.Environment["XDG_RUNTIME_DIR"] = home;
+            start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-pulse");
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -37,18 +44,32 @@ public class UiWindowTests
         Math.Abs(pixel.R - r) < 40 && Math.Abs(pixel.G - g) < 40 && Math.Abs(pixel.B - b) < 40;
 
     [WindowFact]
-    public void Anchored_widgets_land_at_their_places_and_a_click_works_in_the_window()
+    public void Anchored_widgets_land_at_their_places_a_click_works_and_sound_plays_through_the_device()
     {
         var dir = Directory.CreateTempSubdirectory("rr-ui-window-");
         try
         {
-            foreach (var (w, h, s) in new[] { (1280, 720, 1f), (800, 600, 0.7217f) })
+            // Two sound set-ups, both silent on any machine: a "card" that swallows everything (the
+            // device path runs) and one that does not exist (the game must carry on without sound).
+            var swallow = Directory.CreateDirectory(Path.Combine(dir.FullName, "null-card")).FullName;
+            File.WriteAllText(Path.Combine(swallow, ".asoundrc"), "pcm.!default { type null }\n");
+            var missing = Directory.CreateDirectory(Path.Combine(dir.FullName, "no-card")).FullName;
+            File.WriteAllText(Path.Combine(missing, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
+            foreach (var (w, h, s, withSound) in new[] { (1280, 720, 1f, true), (800, 600, 0.7217f, false) })
             {
                 var shot = Path.Combine(dir.FullName, $"ui-{w}x{h}.png");
-                var (exit, output, errors) = RunProbe($"{w}x{h}", shot);
+                var (exit, output, errors) = RunProbe($"{w}x{h}", shot, withSound ? swallow : missing);
                 Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
                 Assert.Contains("clicked", output, StringComparison.Ordinal);
-                Assert.Contains("audio: ", output, StringComparison.Ordinal);
+                if (withSound)
+                {
+                    Assert.Contains("audio: raylib stream", output, StringComparison.Ordinal);
+                    Assert.DoesNotContain("audio frames: 0", output, StringComparison.Ordinal);
+                }
+                else
+                {
+                    Assert.Contains("audio: silent", output, StringComparison.Ordinal);
+                }
 
                 var image = PngImage.Load(shot);
                 Assert.Equal((w, h), (image.Width, image.Height));
