@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
+using RampRivals.Engine.UI;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Color = RampRivals.Engine.Color;
@@ -11,7 +12,7 @@ namespace RampRivals.Bench;
 
 /// <summary>
 /// Timed run of the renderer in a real window (not BenchmarkDotNet: it needs a display): eight cars of
-/// about 2,000 triangles on a 100,000-triangle track with 500 particles, in one view and in split
+/// about 2,000 triangles on a 100,000-triangle track with 500 particles and two canvases of 200 widgets, in one view and in split
 /// screen, at 1280 × 720. Prints frames per second and bytes allocated per frame after warm-up.
 /// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --project bench -c Release -- render
 /// </summary>
@@ -151,12 +152,41 @@ public static class RenderBenchmark
             systems[i].emissionRate = 600f;
         }
 
+        AddWidgetCanvas("HudTop", 0);
+        AddWidgetCanvas("HudBottom", 1);
+
         var first = AddCamera("Player1");
         var second = AddCamera("Player2");
         second.enabled = false;
         new GameObject("Driver").AddComponent<Driver>().Setup(frames, cars, first.transform, second.transform);
         int carTriangles = body.triangleCount + 4 * wheel.triangleCount;
         return new Scene(first, second, carTriangles, trackMesh.triangleCount, systems);
+    }
+
+    /// <summary>A canvas of 200 widgets: texts, rounded panels, buttons and icons in a grid.</summary>
+    static void AddWidgetCanvas(string name, int order)
+    {
+        var canvas = Ui.Canvas(name, order);
+        for (int i = 0; i < 200; i++)
+        {
+            var place = Place.At(Anchor.TopLeft, 10 + (i % 20 * 63), 10 + (i / 20 * 34) + (order * 360), 58, 30);
+            var item = name + " " + i;
+            switch (i % 4)
+            {
+                case 0:
+                    Ui.Text(canvas, item, "Text " + i, place, 14);
+                    break;
+                case 1:
+                    Ui.Image(canvas, item, place, Sprite.RoundedRect(6f), new Color(0f, 0f, 0f, 0.4f));
+                    break;
+                case 2:
+                    Ui.Button(canvas, item, "B" + i, null, place);
+                    break;
+                default:
+                    Ui.Icon(canvas, item, IconKind.Star, place, Color.yellow);
+                    break;
+            }
+        }
     }
 
     static GameObject AddRenderer(string name, Mesh mesh, Transform? parent, params Material[] materials)

@@ -79,6 +79,11 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (Rendering.RenderSettings.antiAliasing >= 2)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
