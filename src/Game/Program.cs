@@ -2,6 +2,7 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
 
 namespace RampRivals;
@@ -84,7 +85,7 @@ public static class Program
             ScreenshotFile = options.ScreenshotFile,
             QuitAfter = options.QuitAfter,
         };
-        var host = new WindowHost(windowOptions, () => new ClearScreenRenderer());
+        var host = new WindowHost(windowOptions, () => new RaylibRenderer());
         return host.Run(scenes, runtime =>
         {
             if (scenario is not null)

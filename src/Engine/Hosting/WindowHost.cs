@@ -79,6 +79,11 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (Rendering.RenderSettings.antiAliasing >= 2)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -98,69 +103,80 @@ public sealed class WindowHost
         var runtime = new Runtime(scenes);
         Runtime = runtime;
         Input.Backend = new RaylibInputBackend();
-        using var renderer = rendererFactory();
+        Audio.AudioDevice.OpenRaylib();
+        var renderer = rendererFactory();
         renderer.Initialize();
         void Draw() => renderer.Render(runtime);
 
-        start(runtime);
-        bool automatedShotDone = options.ScreenshotAt is null;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose())
+        try
         {
-            float dt = Raylib.GetFrameTime();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            start(runtime);
+            bool automatedShotDone = options.ScreenshotAt is null;
+            while (!Raylib.WindowShouldClose())
             {
-                Raylib.ToggleFullscreen();
-            }
-
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Raylib.BeginDrawing();
-            runtime.Frame(dt, Draw);
-
-            // Read the frame back before the buffers swap.
-            float elapsed = Time.realtimeSinceStartup;
-            if (!automatedShotDone && elapsed >= options.ScreenshotAt)
-            {
-                automatedShotDone = true;
-                if (!WriteScreenshot(options.ScreenshotFile ?? Path.GetFullPath("screenshot.png")))
+                float dt = Raylib.GetFrameTime();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    exitCode = 1;
+                    Raylib.ToggleFullscreen();
+                }
+
+                bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+                Raylib.BeginDrawing();
+                runtime.Frame(dt, Draw);
+
+                // Read the frame back before the buffers swap.
+                float elapsed = Time.realtimeSinceStartup;
+                if (!automatedShotDone && elapsed >= options.ScreenshotAt)
+                {
+                    automatedShotDone = true;
+                    if (!WriteScreenshot(options.ScreenshotFile ?? Path.GetFullPath("screenshot.png")))
+                    {
+                        exitCode = 1;
+                    }
+                }
+
+                while (screenshotRequests.Count > 0)
+                {
+                    var (file, done) = screenshotRequests.Dequeue();
+                    done(WriteScreenshot(file));
+                }
+
+                Raylib.EndDrawing();
+                if (screenshotKey)
+                {
+                    GiveScreenshotsDatedNames();
+                }
+
+                if (elapsed >= options.QuitAfter)
+                {
+                    break;
+                }
+
+                if (runtime.QuitRequested)
+                {
+                    exitCode = exitCode != 0 ? exitCode : runtime.ExitCode;
+                    break;
                 }
             }
-
-            while (screenshotRequests.Count > 0)
-            {
-                var (file, done) = screenshotRequests.Dequeue();
-                done(WriteScreenshot(file));
-            }
-
-            Raylib.EndDrawing();
-            if (screenshotKey)
-            {
-                GiveScreenshotsDatedNames();
-            }
-
-            if (elapsed >= options.QuitAfter)
-            {
-                break;
-            }
-
-            if (runtime.QuitRequested)
-            {
-                exitCode = exitCode != 0 ? exitCode : runtime.ExitCode;
-                break;
-            }
         }
-
-        foreach (var action in closeActions)
+        finally
         {
-            action();
+            foreach (var action in closeActions)
+            {
+                action();
+            }
+
+            runtime.Shutdown();
+            Storage.PlayerPrefs.Flush();
+            Input.Backend = NullInputBackend.Instance;
+
+            // GPU and sound resources go while the window and the device still exist.
+            renderer.Dispose();
+            Audio.AudioDevice.Close();
+            Raylib.CloseWindow();
         }
 
-        runtime.Shutdown();
-        Storage.PlayerPrefs.Flush();
-        Input.Backend = NullInputBackend.Instance;
-        Raylib.CloseWindow();
         return exitCode;
     }
 

@@ -1,4 +1,6 @@
+using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
+using RampRivals.Engine.UI;
 
 namespace RampRivals.Automation;
 
@@ -7,6 +9,61 @@ public static class GameScenarioWorld
 {
     public static ScenarioWorld Create(WindowHost? window) => new()
     {
+        VisibleText = VisibleText,
+        VisibleTexts = VisibleTexts,
+        Press = Press,
         Screenshot = window is null ? null : window.RequestScreenshot,
     };
+
+    /// <summary>The text of a shown object: its own text, or the caption of a button.</summary>
+    static string? VisibleText(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go is null)
+        {
+            return null;
+        }
+
+        var text = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>();
+        return text is { isActiveAndEnabled: true } ? text.text : null;
+    }
+
+    static IReadOnlyDictionary<string, string> VisibleTexts()
+    {
+        var texts = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var text in EngineObject.FindObjectsOfType<Text>())
+        {
+            var name = text.gameObject.name;
+            var key = name;
+            for (int n = 2; texts.ContainsKey(key); n++)
+            {
+                key = name + "#" + n;
+            }
+
+            texts[key] = text.text;
+        }
+
+        return texts;
+    }
+
+    /// <summary>Presses the first shown, interactable button of that name, as a click would.</summary>
+    static bool Press(string name)
+    {
+        foreach (var go in Runtime.Current.AllObjects)
+        {
+            if (go.name != name || !go.activeInHierarchy || go.IsDestroyed)
+            {
+                continue;
+            }
+
+            var button = go.GetComponent<Button>();
+            if (button is not null && button.isActiveAndEnabled && button.IsInteractable())
+            {
+                button.Press();
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

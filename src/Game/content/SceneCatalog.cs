@@ -8,19 +8,21 @@ public static class SceneCatalog
     public const int StartUp = Race.SceneNumbers.StartUp;
     public const int MainMenu = Race.SceneNumbers.MainMenu;
 
-    static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [GalleryScene.Name] = GalleryScene.SceneNumber,
+    };
 
     public static SceneRegistry CreateRegistry()
     {
         var registry = new SceneRegistry();
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, TitleScene.Build);
+        registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         return registry;
     }
 
     /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>
     public static int Resolve(string text) =>
         int.TryParse(text, out var number) ? number : Names.GetValueOrDefault(text, -1);
-
-    static void Name(string name, int number) => Names[name] = number;
 }

@@ -29,6 +29,36 @@ public class GameWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_gallery_shows_widgets_over_a_lit_scene_seen_through_two_side_by_side_cameras()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-gallery-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "gallery.png");
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--scene", "gallery", "--screenshot-at", "1.5", shot, "--quit-after", "2"],
+                TimeSpan.FromSeconds(60));
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            var image = PngImage.Load(shot);
+
+            var play = image[65, 362];
+            Assert.True(play.B > play.R + 60, "the PLAY button is not blue: " + play);
+            var progress = image[380, 495];
+            Assert.True(progress.G > progress.R + 60 && progress.G > progress.B + 60, "the progress fill is not green: " + progress);
+            var divider = image[639, 150];
+            var beside = image[600, 150];
+            Assert.True(divider.R + divider.G + divider.B < (beside.R + beside.G + beside.B) / 2, "no divider between the two views: " + divider + " beside " + beside);
+            var sky = image[1000, 60];
+            Assert.True(sky.B > 150 && sky.B > sky.R, "the right view shows no sky: " + sky);
+            Assert.True(image.CountColours() > 500, "the 3D scene looks flat");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_how_to_run_it_and_fails()
     {

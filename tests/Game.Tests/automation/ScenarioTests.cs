@@ -4,20 +4,41 @@ using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
+using RampRivals.Engine.UI;
 
 namespace RampRivals.Tests.Automation;
 
 public class ScenarioTests
 {
+    const int ButtonScene = 50;
+
+    static SceneRegistry Scenes()
+    {
+        var scenes = SceneCatalog.CreateRegistry();
+        scenes.Register(ButtonScene, () =>
+        {
+            var canvas = Ui.Canvas("Canvas1");
+            var pos = Ui.Text(canvas, "posText", "1/8", Place.At(Anchor.TopLeft, 10, 10, 200, 40));
+            Ui.Button(canvas, "Pause", "PAUSE", () =>
+            {
+                PlayerPrefs.SetInt("paused", PlayerPrefs.GetInt("paused") + 1);
+                pos.text = "paused";
+            }, Place.Center(200, 60));
+            var locked = Ui.Button(canvas, "Locked", "LOCKED", () => PlayerPrefs.SetInt("locked", 1), Place.Center(200, 60, 0, 100));
+            locked.interactable = false;
+        });
+        return scenes;
+    }
+
     static (int? ExitCode, ScenarioRunner Runner) Run(string json, float timeout = 30f)
     {
         Log.WriteToConsole = false;
         PlayerPrefs.OpenInMemory();
         var scenario = Scenario.Parse(json);
         scenario.ApplyPreferences();
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry());
+        using var host = new HeadlessHost(Scenes());
         var runner = host.Runtime.Module<ScenarioRunner>();
-        runner.Begin(scenario, new ScenarioWorld());
+        runner.Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
         return (host.RunUntilQuit(timeout), runner);
     }
@@ -55,6 +76,27 @@ public class ScenarioTests
         {
             File.Delete(dump);
         }
+    }
+
+    [Fact]
+    public void Buttons_are_pressed_by_object_name_and_texts_read_by_object_name()
+    {
+        var (exit, runner) = Run("""
+            {"steps": [
+              {"load": 50},
+              {"expect": {"text": "posText", "equals": "1/8"}},
+              {"expect": {"text": "Pause", "contains": "PAUSE"}},
+              {"press": "Pause"}, {"press": "Pause"},
+              {"expect": {"pref": "paused", "equals": 2}},
+              {"expect": {"text": "posText", "equals": "paused"}}
+            ]}
+            """);
+        Assert.True(exit == 0, runner.Failure);
+
+        (exit, runner) = Run("""{"steps": [{"load": 50}, {"press": "Locked"}]}""");
+        Assert.Equal(1, exit);
+        Assert.Contains("no shown button named \"Locked\"", runner.Failure, StringComparison.Ordinal);
+        Assert.Equal(0, PlayerPrefs.GetInt("locked"));
     }
 
     [Theory]

@@ -1,0 +1,106 @@
+namespace RampRivals.Engine.Rendering;
+
+/// <summary>The three picture-quality settings of the options screen.</summary>
+public enum QualityLevel
+{
+    Low,
+    Medium,
+    High,
+}
+
+/// <summary>
+/// Scene-wide look (ambient light, fog, sky, sun) and the quality knobs. The look goes back to its
+/// defaults when a scene is unloaded; the quality settings stay.
+/// </summary>
+public static class RenderSettings
+{
+    static QualityLevel quality = QualityLevel.High;
+    static float renderScaleValue = 1f;
+    static float particleDensityValue = 1f;
+
+    static RenderSettings() => ResetLook();
+
+    /// <summary>Light that reaches every surface regardless of the sun.</summary>
+    public static Color ambientLight { get; set; }
+
+    /// <summary>Linear fog from <see cref="fogStartDistance"/> to <see cref="fogEndDistance"/>.</summary>
+    public static bool fog { get; set; }
+
+    public static Color fogColor { get; set; }
+
+    public static float fogStartDistance { get; set; }
+
+    public static float fogEndDistance { get; set; }
+
+    /// <summary>Sky straight up, at the horizon and below it, for cameras that clear to the sky.</summary>
+    public static Color skyZenithColor { get; set; }
+
+    public static Color skyHorizonColor { get; set; }
+
+    public static Color skyGroundColor { get; set; }
+
+    /// <summary>A material with <see cref="LightingModel.Skybox"/> drawn instead of the gradient above.</summary>
+    public static Material? skybox { get; set; }
+
+    /// <summary>The light used for shading; when null the brightest enabled light, else a default sun.</summary>
+    public static Light? sun { get; set; }
+
+    /// <summary>Sets render scale, particle density and highlights together.</summary>
+    public static QualityLevel qualityLevel
+    {
+        get => quality;
+        set
+        {
+            quality = value;
+            (renderScaleValue, particleDensityValue, specularHighlights) = value switch
+            {
+                QualityLevel.Low => (0.5f, 0.5f, false),
+                QualityLevel.Medium => (0.75f, 0.75f, true),
+                _ => (1f, 1f, true),
+            };
+        }
+    }
+
+    /// <summary>Fraction of the window's resolution the 3D picture is drawn at (0.25 to 1), then scaled up.</summary>
+    public static float renderScale
+    {
+        get => renderScaleValue;
+        set => renderScaleValue = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    /// <summary>Fraction of particles emitted (0 to 1); bursts and rates are scaled by it.</summary>
+    public static float particleDensity
+    {
+        get => particleDensityValue;
+        set => particleDensityValue = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Glossy highlights on lit surfaces.</summary>
+    public static bool specularHighlights { get; set; } = true;
+
+    /// <summary>Multisampling wanted by the window (0, 2 or 4); read when the window opens.</summary>
+    public static int antiAliasing { get; set; } = 4;
+
+    /// <summary>Back to the default look: grey-blue ambient, no fog, a blue gradient sky, no skybox.</summary>
+    public static void ResetLook()
+    {
+        ambientLight = new Color(0.42f, 0.45f, 0.52f);
+        fog = false;
+        fogColor = new Color(0.72f, 0.80f, 0.90f);
+        fogStartDistance = 60f;
+        fogEndDistance = 450f;
+        skyZenithColor = new Color(0.20f, 0.42f, 0.78f);
+        skyHorizonColor = new Color(0.72f, 0.82f, 0.94f);
+        skyGroundColor = new Color(0.36f, 0.38f, 0.40f);
+        skybox = null;
+        sun = null;
+    }
+
+    /// <summary>Everything back to defaults, quality included; for tests.</summary>
+    public static void Reset()
+    {
+        ResetLook();
+        qualityLevel = QualityLevel.High;
+        antiAliasing = 4;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using RampRivals.Engine.Animation;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.UI;
+
+namespace RampRivals.Engine.Tests.UI;
+
+public class AllocationTests : UiTestBase
+{
+    [Fact]
+    public void Frames_with_a_busy_screen_sound_and_animation_allocate_nothing_once_warm()
+    {
+        var canvas = Ui.Canvas("menu");
+        var panel = Ui.Panel(canvas, "panel", Place.Stretch(40, 40, 40, 40));
+        for (int i = 0; i < 12; i++)
+        {
+            var b = Ui.Button(panel, "button" + i, "Button " + i, null, Place.At(Anchor.TopLeft, 20 + i % 4 * 220, 20 + i / 4 * 100, 200, 80));
+            b.heartbeat = i % 2 == 0;
+        }
+
+        Ui.Slider(panel, "slider", Place.At(Anchor.BottomLeft, 20, -20, 400, 40), 0, 1, 0.3f);
+        Ui.Toggle(panel, "toggle", "Sound", true, null, Place.At(Anchor.BottomLeft, 460, -20, 300, 50));
+        var field = Ui.InputField(panel, "name", "Name", Place.At(Anchor.BottomRight, -20, -20, 300, 60));
+        var list = Ui.ScrollList(panel, "list", Place.At(Anchor.TopRight, -20, 20, 300, 300), out var content);
+        for (int i = 0; i < 10; i++)
+        {
+            Ui.Text(content, "row" + i, "Row " + i, Place.Row(50));
+        }
+
+        var bar = Ui.ProgressBar(panel, "xp", Place.At(Anchor.Top, 0, 400, 500, 30), 0.4f);
+        var timer = Ui.Image(panel, "timer", Place.At(Anchor.Center, 0, 0, 80, 80), Sprite.Circle, Color.green);
+        timer.type = ImageType.Filled;
+        timer.fillMethod = FillMethod.Radial360;
+
+        var source = new GameObject("engine").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("tone", new float[44100]);
+        source.loop = true;
+        source.Play();
+        var controller = new AnimatorController().AddBool("doorState");
+        controller.AddState("spin", new AnimationClip("spin", loop: true).Rotation("", (0f, Vector3.Zero), (1f, new Vector3(0, 360, 0))));
+        var animator = new GameObject("wing").AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        field.ActivateInputField();
+        Scripted.SetMousePosition(new Vector2(300, 150));
+        Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            timer.fillAmount = i / 120f;
+            bar.fillAmount = 1f - i / 120f;
+            animator.SetBool("doorState", i % 2 == 0);
+            Step();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, allocated + " bytes allocated in 120 frames");
+        _ = list;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.RenderProbe;
+
+/// <summary>
+/// Opens a window, builds one of the probe scenes, writes a screenshot after a moment and quits.
+/// Usage: RampRivals.RenderProbe (lit|split|showcase) out.png [low|medium|high]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length is < 2 or > 3 || !Scenes.TryGetValue(args[0], out var build))
+        {
+            Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png [low|medium|high]");
+            return 64;
+        }
+
+        if (args.Length == 3)
+        {
+            RenderSettings.qualityLevel = Enum.Parse<QualityLevel>(args[2], ignoreCase: true);
+        }
+
+        Log.WriteToConsole = true;
+        var options = new WindowOptions
+        {
+            Title = "Render probe",
+            VSync = false,
+            ScreenshotAt = 0.6f,
+            ScreenshotFile = Path.GetFullPath(args[1]),
+            QuitAfter = 0.7f,
+            ScreenshotDirectory = Path.GetTempPath(),
+        };
+        var host = new WindowHost(options, () => new RaylibRenderer());
+        return host.Run(new SceneRegistry(), _ => build());
+    }
+
+    static readonly Dictionary<string, Action> Scenes = new()
+    {
+        ["lit"] = ProbeScenes.Lit,
+        ["split"] = ProbeScenes.Split,
+        ["showcase"] = ProbeScenes.Showcase,
+    };
+}
