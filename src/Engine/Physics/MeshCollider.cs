@@ -12,8 +12,32 @@ namespace RampRivals.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     Vector3[] vertexArray = [];
+    Rendering.Mesh? meshValue;
     int[] triangleArray = [];
     Bounds localBounds;
+
+    /// <summary>
+    /// The drawn mesh to collide with: setting it copies its vertices and triangles (every sub-mesh),
+    /// so later edits of the mesh need it set again.
+    /// </summary>
+    public Rendering.Mesh? sharedMesh
+    {
+        get => meshValue;
+        set
+        {
+            meshValue = value;
+            if (value is null)
+            {
+                SetTriangles([], []);
+            }
+            else
+            {
+                SetTriangles(value.vertices, value.triangles);
+            }
+
+            meshValue = value;
+        }
+    }
 
     /// <summary>The vertices in the object's local space (a copy of what was given).</summary>
     public ReadOnlySpan<Vector3> vertices => vertexArray;

@@ -378,7 +378,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
     {
         var rb = body.rigidbody!;
         int version = body.Transform.Version;
-        if (version != body.SyncedVersion && version != body.InterpolatedVersion)
+        if (version == body.InterpolatedVersion)
+        {
+            // Still showing a blended pose: wheels and queries must see the body where it is.
+            body.PushPoseToTransform();
+        }
+        else if (version != body.SyncedVersion)
         {
             body.PullPoseFromTransform();
         }
@@ -533,6 +538,26 @@ public sealed partial class PhysicsWorld : RuntimeModule
             if (version == body.SyncedVersion || version == body.InterpolatedVersion)
             {
                 body.Interpolate(alpha);
+            }
+        }
+    }
+
+    /// <summary>
+    /// After drawing, blended poses go back to the bodies' own, so the next frame's fixed steps and
+    /// Update see where the bodies really are; only LateUpdate and drawing see the blend.
+    /// </summary>
+    protected internal override void OnFrameEnd()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        foreach (var body in moving)
+        {
+            if (body.HasPoses && body.Transform.Version == body.InterpolatedVersion)
+            {
+                body.PushPoseToTransform();
             }
         }
     }

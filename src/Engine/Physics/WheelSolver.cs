@@ -122,7 +122,9 @@ internal static class WheelSolver
         var anchor = t.TransformPoint(wheel.center);
         float travel = wheel.suspensionDistance;
         float radius = wheel.radius;
-        float lift = MathF.Max(0f, Vector3.Dot(com - anchor, up));
+        // The ray starts at the height of the centre of mass (at least a radius up), so a wheel pushed
+        // past its bump stop still finds the ground.
+        float lift = MathF.Max(radius, Vector3.Dot(com - anchor, up));
         st.Up = up;
         st.Anchor = anchor;
         st.Inertia = 0.5f * wheel.mass * radius * radius;
@@ -183,7 +185,10 @@ internal static class WheelSolver
         var spring = wheel.suspensionSpring;
         float travel = wheel.suspensionDistance;
         float compression = MathF.Min(st.Compression, travel);
-        float compressionSpeed = -Vector3.Dot(m.StartPointVelocity(p) - GroundVelocity(st, p), st.Up);
+        // The suspension shortens as the chassis closes on the ground: speed along the normal, over
+        // the cosine between the suspension and the normal (sliding along a slope changes nothing).
+        float upOnNormal = MathF.Max(0.2f, Vector3.Dot(st.Up, n));
+        float compressionSpeed = -Vector3.Dot(m.StartPointVelocity(p) - GroundVelocity(st, p), n) / upOnNormal;
         st.MassNormal = m.EffectiveMass(n, p);
         float springForce = spring.spring * MathF.Max(0f, compression - spring.targetPosition * travel);
         float damperForce = spring.damper * compressionSpeed;
