@@ -1,0 +1,106 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Menu;
+using RampRivals.Modes;
+using RampRivals.Platform;
+using RampRivals.Vehicle;
+
+namespace RampRivals.Race;
+
+/// <summary>The steps the race adds to every car: stored garage values at start-up and the race's hold on the inputs.</summary>
+public sealed class RaceCarHooks : IZentroCarHooks
+{
+    public static readonly RaceCarHooks Instance = new();
+
+    /// <summary>Set by the finish line when the race is over.</summary>
+    public static bool raceOver;
+
+    public bool RaceStarted => gameManager.startGame;
+
+    public bool RaceOver => raceOver;
+
+    public void StartUp(Zentro_CarController car)
+    {
+        if (!car.thisCarısAi && (SavedData.HotPursuit.Get() == 1 || SavedData.Derby.Get() == 1 || SavedData.Mode.Get() == 4))
+        {
+            car.steerHelperLinearVelStrength = 1f;
+            car.steerHelperAngularVelStrength = 1f;
+        }
+
+        if (car.isMainMenu || car.thisCarısAi)
+        {
+            return;
+        }
+
+        LoadStoredValues(car);
+    }
+
+    /// <summary>The garage's levels for the car's index become the car's tuning.</summary>
+    public static void LoadStoredValues(Zentro_CarController car)
+    {
+        int c = car.carNumber == 1 ? SavedData.Player1.Get() : SavedData.Player2.Get();
+        car.carIndex = c;
+        car.maxspeed = SavedData.CarTopSpeedLevel(c).Get();
+        car.engineTorque = SavedData.CarTorqueLevel(c).Get();
+        car.brakeTorque = SavedData.CarBrakeLevel(c).Get();
+        car.tractionHelperStrength = SavedData.CarTireTractionLevel(c).Get();
+        car.steerAngle = SavedData.CarSteerSensitivityLevel(c).Get();
+        car.maxHealt = SavedData.CarMaxHealtLevel(c).Get();
+        car.maxDamage = SavedData.CarMaxDamageLevel(c).Get();
+
+        // Garage textures come with the garage; until then a stored texture leaves the paint alone.
+        var neon = car.GetComponentInChildren<neonCtrl>(includeInactive: true);
+        neon?.gameObject.SetActive(true);
+        var siren = car.GetComponentInChildren<sirenCtrl>(includeInactive: true);
+        siren?.gameObject.SetActive(SavedData.Policeman.Get() == 1);
+    }
+
+    public void Enabled(Zentro_CarController car)
+    {
+        if (car.thisCarısAi || car.isMainMenu)
+        {
+            return;
+        }
+
+        var turbo = car.GetComponentInChildren<turboCtrl>(includeInactive: true);
+        if (turbo is not null)
+        {
+            car.turboGM = turbo.gameObject;
+        }
+
+        car.setTurboPower(false);
+    }
+
+    public void InputStep(Zentro_CarController car)
+    {
+        if (raceOver)
+        {
+            car.handbrakeInput = 1f;
+            car.gasInput = 0f;
+            return;
+        }
+
+        if (car.thisCarısAi || car.carNumber != 1)
+        {
+            return;
+        }
+
+        if (!gameManager.startGame)
+        {
+            car.gasInput = 0f;
+            return;
+        }
+
+        if (!car.externalController && car.gasInput < -0.2f && car.direction == 1 && car.speed > 0.5f * 3.6f)
+        {
+            car.handbrakeInput = 1f;
+        }
+    }
+
+    public void WheelStep(Zentro_CarController car, Zentro_Wheel wheel)
+    {
+    }
+
+    public void ContactStep(Zentro_CarController car, Collision collision)
+    {
+    }
+}
