@@ -11,6 +11,7 @@ public static class SceneCatalog
     static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         [GalleryScene.Name] = GalleryScene.SceneNumber,
+        [TestDriveScene.Name] = TestDriveScene.SceneNumber,
     };
 
     public static SceneRegistry CreateRegistry()
@@ -19,6 +20,7 @@ public static class SceneCatalog
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, TitleScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
+        TestDriveScene.Register(registry);
         return registry;
     }
 

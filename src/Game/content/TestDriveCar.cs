@@ -79,7 +79,7 @@ public static class TestDriveCar
             }
 
             car.maxspeed = 190f;
-            car.engineTorque = 2700f;
+            car.engineTorque = 3300f;
             car.brakeTorque = 2400f;
             car.steerAngle = 36f;
             car.tractionHelperStrength = 20f;

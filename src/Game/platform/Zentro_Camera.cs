@@ -178,7 +178,9 @@ public sealed class Zentro_Camera : Behaviour
         }
 
         yaw = Mathf.LerpAngle(yaw, carYaw, Mathf.Clamp01(TPSRotationDamping * dt));
-        height = Mathf.Lerp(height, target.Y, Mathf.Clamp01(TPSHeightDamping * dt));
+        // In the air the camera follows the height slowly, so a jump shows as the car rising above it.
+        float heightRate = car.groundedWheels == 0 ? TPSHeightDamping * 0.25f : TPSHeightDamping;
+        height = Mathf.Lerp(height, target.Y, Mathf.Clamp01(heightRate * dt));
         var rotation = Quat.Euler(0f, yaw, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
         var pivot = new Vector3(target.X, height, target.Z);

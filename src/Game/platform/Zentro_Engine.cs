@@ -10,7 +10,7 @@ namespace RampRivals.Platform;
 public sealed class Zentro_Engine
 {
     /// <summary>Gear ratios, first gear first. The first gear gives the full engine torque at the wheels.</summary>
-    public float[] gearRatios = [3.2f, 2.2f, 1.6f, 1.25f, 1.0f, 0.84f];
+    public float[] gearRatios = [3.0f, 2.25f, 1.75f, 1.4f, 1.15f, 0.95f];
 
     /// <summary>Engine torque against engine speed (fractions of the maximum): pairs of (rpm fraction, torque fraction).</summary>
     public float[] torqueCurve = [0f, 0.55f, 0.3f, 0.82f, 0.55f, 1f, 0.8f, 0.96f, 1f, 0.78f];
@@ -76,6 +76,9 @@ public sealed class Zentro_Engine
         float speed = car.speed;
         float finalDrive = FinalDrive(car.maxspeed, car.wheelRadius);
 
+        // Gears follow the road speed, so a locked or spinning wheel does not shift them.
+        float roadRpm = speed / 3.6f / (2f * MathF.PI * car.wheelRadius) * 60f;
+
         // Neutral at rest without throttle; the gear goes back to first.
         NGear = speed < 1f && throttle < 0.05f;
         if (NGear && !changingGear)
@@ -94,7 +97,7 @@ public sealed class Zentro_Engine
         }
         else if (direction == 1 && grounded)
         {
-            float rpmInGear = MathF.Abs(wheelRpm) * gearRatios[currentGear] * finalDrive;
+            float rpmInGear = roadRpm * gearRatios[currentGear] * finalDrive;
             if (rpmInGear > shiftUpAt * maxEngineRPM && currentGear < gearCount - 1 && throttle > 0.05f)
             {
                 BeginShift(currentGear + 1);
@@ -106,7 +109,7 @@ public sealed class Zentro_Engine
         }
 
         float ratio = direction == 1 ? gearRatios[currentGear] : gearRatios[0];
-        float wheelDriven = MathF.Abs(wheelRpm) * ratio * finalDrive;
+        float wheelDriven = MathF.Max(MathF.Abs(wheelRpm), roadRpm * 0.85f) * ratio * finalDrive;
         float freeRev = minEngineRPM + throttle * (maxEngineRPM - minEngineRPM) * 0.75f;
         float target = grounded && !changingGear && !NGear ? MathF.Max(minEngineRPM, wheelDriven) : freeRev;
         engineRPM = Mathf.MoveTowards(engineRPM, MathF.Min(target, maxEngineRPM), (maxEngineRPM * 2.5f) * dt);

@@ -1,8 +1,12 @@
+using System.Numerics;
 using RampRivals.Engine;
 
 namespace RampRivals.Platform;
 
-/// <summary>An ordered route of scene points; by default its children in order.</summary>
+/// <summary>
+/// An ordered route of scene points for computer cars and race progress. Without a list of its own
+/// it takes its children in child order when it wakes.
+/// </summary>
 public sealed class Zentro_WaypointsContainer : Behaviour
 {
     public List<Transform> waypoints = new();
@@ -11,17 +15,34 @@ public sealed class Zentro_WaypointsContainer : Behaviour
     {
         if (waypoints.Count == 0)
         {
-            Collect();
+            for (int i = 0; i < transform.childCount; i++)
+            {
+                waypoints.Add(transform.GetChild(i));
+            }
         }
     }
 
-    /// <summary>Takes the children in order as the route.</summary>
-    public void Collect()
+    /// <summary>Index of the waypoint nearest to a point, or -1 for an empty route.</summary>
+    public int Nearest(Vector3 point)
     {
-        waypoints.Clear();
-        for (int i = 0; i < transform.childCount; i++)
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < waypoints.Count; i++)
         {
-            waypoints.Add(transform.GetChild(i));
+            var w = waypoints[i];
+            if (w is null || w.IsDestroyed)
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(w.position, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
         }
+
+        return best;
     }
 }

@@ -193,3 +193,58 @@ public class RigidbodyTests
         Assert.Equal(4, scene.World.StepCount);
     }
 }
+
+public class InterpolationTests
+{
+    sealed class Watcher : Behaviour
+    {
+        public Rigidbody? Body;
+        public float UpdateX;
+        public float LateX;
+        public Vector3? TeleportTo;
+
+        protected override void Update()
+        {
+            UpdateX = Body!.position.X;
+            if (TeleportTo is { } to)
+            {
+                Body.position = to;
+                TeleportTo = null;
+            }
+        }
+
+        protected override void LateUpdate() => LateX = Body!.transform.position.X;
+    }
+
+    [Fact]
+    public void An_interpolated_body_shows_a_blend_in_LateUpdate_and_its_own_pose_elsewhere()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Host.FrameTime = 1f / 60f;
+        var ball = scene.Ball(Vector3.Zero);
+        ball.useGravity = false;
+        ball.interpolation = RigidbodyInterpolation.Interpolate;
+        ball.velocity = new Vector3(10f, 0f, 0f);
+        var watcher = new GameObject("watcher").AddComponent<Watcher>();
+        watcher.Body = ball;
+        float previousLate = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            scene.Steps(1);
+
+            // The blend runs one step behind and never goes backwards.
+            Assert.True(watcher.LateX <= watcher.UpdateX + 1e-4f);
+            Assert.True(watcher.LateX >= previousLate - 1e-4f);
+            previousLate = watcher.LateX;
+        }
+
+        // After drawing the transform holds the body's own pose again: 10 m/s over whole steps.
+        float steps = scene.World.StepCount;
+        Assert.Equal(10f * 0.02f * steps, ball.transform.position.X, 3);
+
+        // A teleport in Update wins over the blend.
+        watcher.TeleportTo = new Vector3(100f, 0f, 0f);
+        scene.Steps(1);
+        Assert.InRange(watcher.LateX, 99.9f, 100.3f);
+    }
+}
