@@ -21,6 +21,7 @@ public static class SceneCatalog
         registry.Register(MainMenu, TitleScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         TestDriveScene.Register(registry);
+        registry.Register(Race.SceneNumbers.Career(Modes.TimeTravelScene.Mode), Modes.TimeTravelScene.Build);
         return registry;
     }
 

@@ -177,9 +177,9 @@ public sealed class TrackBuilder
         var box = piece.AddComponent<BoxCollider>();
         box.size = new Vector3(Width, Thickness, slabLength);
         box.friction = 1f;
-        piece.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Width, Thickness, slabLength);
-        piece.AddComponent<MeshRenderer>().sharedMaterials = [accent ? theme.AccentMaterial : theme.RoadMaterial];
-        Kerbs(piece.transform, slabLength);
+        piece.AddComponent<MeshFilter>().sharedMesh = SlabMesh(slabLength);
+        piece.AddComponent<MeshRenderer>().sharedMaterials =
+            [accent ? theme.AccentMaterial : theme.RoadMaterial, theme.KerbAMaterial, theme.KerbBMaterial, theme.EdgeMaterial, theme.LineMaterial];
 
         if (!holdSafe)
         {
@@ -200,40 +200,60 @@ public sealed class TrackBuilder
         Length += length;
     }
 
-    void Kerbs(Transform piece, float slabLength)
+    /// <summary>One mesh per slab: the road (0), kerb stripes (1, 2), side skirts (3) and the centre dash (4).</summary>
+    Mesh SlabMesh(float slabLength)
     {
+        var w = new MeshWriter();
+        float half = slabLength * 0.5f;
+        float top = Thickness * 0.5f;
+        w.SubMesh = 0;
+        AddBox(w, Vector3.Zero, new Vector3(Width * 0.5f, top, half));
         int count = Math.Max(1, (int)MathF.Round(slabLength / 4f));
         float part = slabLength / count;
-        var kerbMesh = MeshBuilder.Box(KerbWidth, 0.16f, part);
         float x = (Width * 0.5f) - (KerbWidth * 0.5f);
-        for (int side = -1; side <= 1; side += 2)
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
+            w.SubMesh = ((i + pieceCount) & 1) == 0 ? 1 : 2;
+            float z = -half + ((i + 0.5f) * part);
+            for (int side = -1; side <= 1; side += 2)
             {
-                var go = new GameObject("Kerb");
-                go.transform.SetParent(piece, false);
-                go.transform.localPosition = new Vector3(side * x, (Thickness * 0.5f) + 0.04f, (-slabLength * 0.5f) + ((i + 0.5f) * part));
-                go.AddComponent<MeshFilter>().sharedMesh = kerbMesh;
-                go.AddComponent<MeshRenderer>().sharedMaterials = [((i + pieceCount) & 1) == 0 ? theme.KerbAMaterial : theme.KerbBMaterial];
+                AddBox(w, new Vector3(side * x, top + 0.06f, z), new Vector3(KerbWidth * 0.5f, 0.08f, part * 0.5f));
             }
         }
 
-        // Side skirts give the slab a visible edge from the chase camera.
-        var skirt = MeshBuilder.Box(0.3f, Thickness + 0.6f, slabLength);
+        w.SubMesh = 3;
         for (int side = -1; side <= 1; side += 2)
         {
-            var go = new GameObject("Edge");
-            go.transform.SetParent(piece, false);
-            go.transform.localPosition = new Vector3(side * ((Width * 0.5f) + 0.15f), -0.3f, 0f);
-            go.AddComponent<MeshFilter>().sharedMesh = skirt;
-            go.AddComponent<MeshRenderer>().sharedMaterials = [theme.EdgeMaterial];
+            AddBox(w, new Vector3(side * ((Width * 0.5f) + 0.15f), -0.3f, 0f), new Vector3(0.15f, top + 0.3f, half));
         }
 
-        var dash = MeshBuilder.Box(0.25f, 0.02f, MathF.Min(3f, slabLength * 0.5f));
-        var line = new GameObject("Line");
-        line.transform.SetParent(piece, false);
-        line.transform.localPosition = new Vector3(0f, (Thickness * 0.5f) + 0.005f, 0f);
-        line.AddComponent<MeshFilter>().sharedMesh = dash;
-        line.AddComponent<MeshRenderer>().sharedMaterials = [theme.LineMaterial];
+        w.SubMesh = 4;
+        AddBox(w, new Vector3(0f, top + 0.01f, 0f), new Vector3(0.12f, 0.01f, MathF.Min(1.5f, half * 0.5f)));
+        return w.ToMesh("Slab");
     }
+
+    /// <summary>A box's six faces, outward, into the writer's current sub-mesh.</summary>
+    public static void AddBox(MeshWriter w, Vector3 c, Vector3 h)
+    {
+        var uv0 = new Vector2(0f, 0f);
+        var uv1 = new Vector2(1f, 0f);
+        var uv2 = new Vector2(1f, 1f);
+        var uv3 = new Vector2(0f, 1f);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                n *= sign;
+                var u = axis == 0 ? Vector3.UnitZ : Vector3.UnitX;
+                var v = axis == 1 ? Vector3.UnitZ : Vector3.UnitY;
+                var centre = c + (n * Dot(n, h));
+                var du = u * Dot(u, h);
+                var dv = v * Dot(v, h);
+                w.AddQuad(centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv, n, uv0, uv1, uv2, uv3);
+            }
+        }
+    }
+
+    static float Dot(Vector3 axis, Vector3 half) => MathF.Abs(Vector3.Dot(axis, half));
 }

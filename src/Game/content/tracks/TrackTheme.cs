@@ -16,6 +16,7 @@ public sealed class TrackTheme
     public Color Fog = new(0.75f, 0.84f, 0.93f);
     public Color Foliage = new(0.15f, 0.45f, 0.18f);
     public Color Accent = new(1f, 0.6f, 0.1f);
+    public Color SunColor = new(1f, 0.96f, 0.88f);
 
     Material? road;
     Material? kerbA;
@@ -41,7 +42,7 @@ public sealed class TrackTheme
     {
         RenderSettings.skyZenithColor = SkyTop;
         RenderSettings.skyHorizonColor = SkyHorizon;
-        RenderSettings.skyGroundColor = Ground * 0.7f;
+        RenderSettings.skyGroundColor = new Color(Ground.r * 0.7f, Ground.g * 0.7f, Ground.b * 0.7f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = Fog;
         RenderSettings.fogStartDistance = 150f;
