@@ -36,6 +36,7 @@ public sealed class Autopilot : Behaviour
     [NotCloned]
     Rigidbody? rb;
 
+    Vector3 lastPosition;
     float stuckFor;
     float reverseFor;
     float upsideFor;
@@ -60,6 +61,7 @@ public sealed class Autopilot : Behaviour
         }
 
         target = FirstAhead();
+        lastPosition = transform.position;
     }
 
     protected override void OnDisable()
@@ -105,6 +107,13 @@ public sealed class Autopilot : Behaviour
 
         float dt = Time.deltaTime;
         var position = transform.position;
+        if (Vector3.DistanceSquared(position, lastPosition) > 15f * 15f)
+        {
+            // Put back on the track: pick up the route from here.
+            target = FirstAhead();
+        }
+
+        lastPosition = position;
         Advance(points, position);
         float speed = body.velocity.Length();
 

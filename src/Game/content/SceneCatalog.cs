@@ -22,6 +22,8 @@ public static class SceneCatalog
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         TestDriveScene.Register(registry);
         registry.Register(Race.SceneNumbers.Career(Modes.TimeTravelScene.Mode), Modes.TimeTravelScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.StuntScene.Mode), Modes.StuntScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.FlyScene.Mode), Modes.FlyScene.Build);
         return registry;
     }
 

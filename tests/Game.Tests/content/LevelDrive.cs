@@ -28,9 +28,22 @@ internal static class LevelDrive
         var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car in scene " + scene);
         var pilot = Autopilot.Engage(player, true);
         var probe = EngineObject.FindObjectOfType<FinishLineProbe>();
-        bool done = host.RunUntil(() => probe is not null && probe.passed, timeout);
+        var trace = new System.Text.StringBuilder();
+        int frames = 0;
+        var respawn = player.GetComponent<RampRivals.Vehicle.reSpawn>()!;
+        bool done = host.RunUntil(() =>
+        {
+            if (trace.Length < 3000 && frames++ % 50 == 0)
+            {
+                var q = player.transform.position;
+                var v = player.GetComponent<RampRivals.Engine.Physics.Rigidbody>()!.velocity.Length() * 3.6f;
+                trace.Append($" [{frames / 50}s t{pilot.target} ({q.X:0},{q.Y:0},{q.Z:0}) {v:0}kmh r{respawn.resetCount}]");
+            }
+
+            return probe is not null && probe.passed;
+        }, timeout);
         var p = player.transform.position;
         return new Result(done, probe?.passedAt ?? -1f, pilot.resets,
-            $"target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0})");
+            $"scene {scene} level {level}: target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0}) respawns {respawn.resetCount}" + (done ? "" : trace.ToString()));
     }
 }

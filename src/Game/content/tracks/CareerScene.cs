@@ -46,5 +46,6 @@ public static class CareerScene
         RaceSceneKit.Finish(root, t.Position, t.Yaw, t.Width, theme);
         t.Straight(90f, 50f);
         RaceSceneKit.Start(root, t.StartPosition, t.StartYaw, t.Width, theme);
+        t.Apron(40f);
     }
 }

@@ -119,11 +119,13 @@ public sealed class TrackBuilder
     /// A kicker that ends in the air: a short rising slab after a run-up straight; the safe pose
     /// stays at the run-up's start so a car that falls gets a full run at it again.
     /// </summary>
-    public TrackBuilder Kicker(float runUp, float length, float height, float speed)
+    public TrackBuilder Kicker(float runUp, float length, float height, float speed, float runUpDrop = 0f)
     {
-        Straight(runUp, speed);
-        var keep = (safePosition, safeYaw);
+        var keep = (Position, Yaw);
         holdSafe = true;
+        safePosition = Position;
+        safeYaw = Yaw;
+        Slope(runUp, -runUpDrop, speed);
         int n = 3;
         for (int i = 0; i < n; i++)
         {
@@ -156,7 +158,18 @@ public sealed class TrackBuilder
     public Vector3 Ahead(float forward, float right = 0f, float up = 0f) =>
         Position + (Forward * forward) + (Right * right) + (Vector3.UnitY * up);
 
-    void Segment(float length, float rise, float speed, float overlap, bool accent = false)
+    /// <summary>Road behind the start, off the route, so the first view is of tarmac, not the slab's end.</summary>
+    public void Apron(float length)
+    {
+        var keep = (Position, Yaw, Length, holdSafe);
+        Position = StartPosition - (Heading(StartYaw) * length);
+        Yaw = StartYaw;
+        holdSafe = true;
+        Segment(length, 0f, 0f, 0f, route: false);
+        (Position, Yaw, Length, holdSafe) = keep;
+    }
+
+    void Segment(float length, float rise, float speed, float overlap, bool accent = false, bool route = true)
     {
         var start = Position;
         var forward = Forward;
@@ -190,6 +203,12 @@ public sealed class TrackBuilder
         var mid = new GameObject("midlePoint");
         mid.transform.SetParent(piece.transform, true);
         mid.transform.SetPositionAndRotation(safePosition + (Vector3.UnitY * 0.3f), Quat.Euler(0f, safeYaw, 0f));
+
+        if (!route)
+        {
+            Position = end;
+            return;
+        }
 
         var point = new GameObject("Waypoint " + Waypoints.transform.childCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         point.transform.SetParent(Waypoints.transform, false);
