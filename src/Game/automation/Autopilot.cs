@@ -60,7 +60,8 @@ public sealed class Autopilot : Behaviour
             car.externalController = true;
         }
 
-        target = FirstAhead();
+        // At the start of a race the route begins at its first point (a lap ends where it starts).
+        target = Time.timeSinceLevelLoad < 5f ? 0 : FirstAhead();
         lastPosition = transform.position;
     }
 
@@ -84,7 +85,22 @@ public sealed class Autopilot : Behaviour
             return 0;
         }
 
-        int nearest = route!.Nearest(transform.position);
+        // Near where the car was heading, so a lap's end is not taken for its start.
+        int nearest = -1;
+        float best = float.MaxValue;
+        int from = Math.Max(0, target - 15);
+        int to = Math.Min(points.Count, target + 40);
+        var here = transform.position;
+        for (int i = from; i < to; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i].position, here);
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+
         if (nearest < 0)
         {
             return 0;

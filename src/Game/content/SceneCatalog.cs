@@ -24,6 +24,8 @@ public static class SceneCatalog
         registry.Register(Race.SceneNumbers.Career(Modes.TimeTravelScene.Mode), Modes.TimeTravelScene.Build);
         registry.Register(Race.SceneNumbers.Career(Modes.StuntScene.Mode), Modes.StuntScene.Build);
         registry.Register(Race.SceneNumbers.Career(Modes.FlyScene.Mode), Modes.FlyScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.CheckPointScene.Mode), Modes.CheckPointScene.Build);
+        Modes.RacingScene.Register(registry);
         return registry;
     }
 

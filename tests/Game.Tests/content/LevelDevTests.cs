@@ -3,14 +3,13 @@ namespace RampRivals.Tests.Content;
 public class LevelDevTests
 {
     [Theory]
-    [InlineData(3, 2, 1)]
-    [InlineData(3, 2, 2)]
-    [InlineData(3, 2, 3)]
-    [InlineData(3, 2, 20)]
-    [InlineData(6, 5, 1)]
-    [InlineData(6, 5, 2)]
-    [InlineData(6, 5, 3)]
-    [InlineData(6, 5, 20)]
+    [InlineData(5, 4, 1)]
+    [InlineData(5, 4, 2)]
+    [InlineData(5, 4, 3)]
+    [InlineData(4, 3, 1)]
+    [InlineData(4, 3, 2)]
+    [InlineData(4, 3, 3)]
+    [InlineData(4, 3, 21)]
     public void Dev(int scene, int mode, int level)
     {
         var r = LevelDrive.Run(scene, mode, level);
