@@ -279,7 +279,7 @@ public static class CarTemplates
 
         Node("All Audio Sources", root);
 
-        var neon = Drawn("Neon", root, new Vector3(0f, 0.05f, 0f), MeshBuilder.Box(s.Width * 0.8f, 0.02f, s.Length * 0.8f),
+        var neon = Drawn("Neon", root, new Vector3(0f, 0.12f, 0f), MeshBuilder.Box(s.Width * 0.55f, 0.02f, s.Length * 0.6f),
             Glow(new Color(spec.Paint.r * 0.5f + 0.3f, spec.Paint.g * 0.5f + 0.3f, 1f)));
         neon.AddComponent<neonCtrl>();
         neon.SetActive(false);
