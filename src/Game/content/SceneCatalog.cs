@@ -19,6 +19,7 @@ public static class SceneCatalog
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, TitleScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
+        registry.Register(LoadingScene.SceneNumber, LoadingScene.Build);
         return registry;
     }
 
