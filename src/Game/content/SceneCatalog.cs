@@ -11,6 +11,7 @@ public static class SceneCatalog
     static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         [GalleryScene.Name] = GalleryScene.SceneNumber,
+        [TestDriveScene.Name] = TestDriveScene.SceneNumber,
     };
 
     public static SceneRegistry CreateRegistry()
@@ -20,6 +21,7 @@ public static class SceneCatalog
         registry.Register(MainMenu, TitleScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         registry.Register(LoadingScene.SceneNumber, LoadingScene.Build);
+        TestDriveScene.Register(registry);
         return registry;
     }
 

@@ -1,0 +1,262 @@
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Platform;
+
+/// <summary>The chase camera's modes; the game uses follow (0) and cinematic (4).</summary>
+public enum Zentro_CameraMode
+{
+    TPS = 0,
+    FPS = 1,
+    WHEEL = 2,
+    FIXED = 3,
+    CINEMATIC = 4,
+    TOP = 5,
+}
+
+/// <summary>
+/// The chase camera, one per player on the objects "ZentroCamera1p" and "ZentroCamera2p". The object
+/// moves; the camera component sits on a child so that shakes move only the view. Follow mode trails
+/// the car at <see cref="TPSDistance"/> behind and <see cref="TPSHeight"/> up, turning with it
+/// smoothly and leaning into turns; cinematic mode holds a spot beside the road and watches the car
+/// go by.
+/// </summary>
+public sealed class Zentro_Camera : Behaviour
+{
+    static readonly List<Zentro_Camera> Live = new();
+
+    public Zentro_CarController? playerCar;
+
+    public Zentro_CameraMode cameraMode = Zentro_CameraMode.TPS;
+
+    /// <summary>The camera component the game switches; on the child "Camera" when the builder made it.</summary>
+    public Camera? cameraComponent;
+
+    public float TPSDistance = 6.5f;
+    public float TPSHeight = 2.2f;
+
+    /// <summary>How quickly the camera swings round behind the car and follows its height (per second).</summary>
+    public float TPSRotationDamping = 4f;
+    public float TPSHeightDamping = 5f;
+
+    /// <summary>Degrees the view looks down at the car.</summary>
+    public float TPSPitch = 6f;
+
+    /// <summary>Lean into turns: degrees per (m/s²) of sideways acceleration, up to the maximum.</summary>
+    public float TPSTiltMultiplier = 0.6f;
+    public float TPSTiltMaximum = 8f;
+
+    /// <summary>The field of view widens with speed for a sense of pace.</summary>
+    public float minimumFOV = 58f;
+    public float maximumFOV = 72f;
+
+    /// <summary>Which car's collisions shake this camera (the car number as text).</summary>
+    public string carNumber = "1";
+
+    /// <summary>Size of the shake for the hardest hits, in metres.</summary>
+    public float collisionShake = 0.35f;
+
+    /// <summary>Layers the camera keeps clear of, so it never sinks into walls and ground.</summary>
+    public int occluderMask = RampRivals.Engine.Physics.Physics.DefaultRaycastLayers;
+
+    float yaw;
+    float height;
+    float tilt;
+    float shake;
+    Vector3 cinematicSpot;
+    Vector3 lastVelocity;
+    bool placed;
+
+    public Transform? cameraTransform => cameraComponent?.transform;
+
+    protected override void Awake()
+    {
+        cameraComponent ??= GetComponentInChildren<Camera>(includeInactive: true);
+    }
+
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable() => Live.Remove(this);
+
+    /// <summary>Follows a car; its camera settings (if it has any) size this camera.</summary>
+    public void SetTarget(Zentro_CarController car)
+    {
+        playerCar = car;
+        placed = false;
+        car.GetComponent<IZentroCameraSettings>()?.SetCameraSettings();
+    }
+
+    /// <summary>Back to following once the race runs.</summary>
+    public void startCameraAnim()
+    {
+        var hooks = Zentro_CarController.hooks;
+        if ((hooks?.RaceStarted ?? true) && !(hooks?.RaceOver ?? false))
+        {
+            cameraMode = Zentro_CameraMode.TPS;
+        }
+    }
+
+    /// <summary>The finish view: a cinematic shot of the car.</summary>
+    public void finishChanceCameraCinematic()
+    {
+        if (Zentro_CarController.hooks?.RaceStarted ?? true)
+        {
+            ChangeCamera(Zentro_CameraMode.CINEMATIC);
+        }
+    }
+
+    public void ChangeCamera(Zentro_CameraMode mode)
+    {
+        cameraMode = mode;
+        if (mode == Zentro_CameraMode.CINEMATIC && playerCar is not null)
+        {
+            // A spot ahead of the car and to its side, above the road.
+            var t = playerCar.transform;
+            var v = playerCar.rigidBody?.velocity ?? Vector3.Zero;
+            var ahead = v.LengthSquared() > 1f ? Vector3.Normalize(new Vector3(v.X, 0f, v.Z)) : Flat(t.forward);
+            cinematicSpot = t.position + ahead * 14f + Vector3.Cross(Vector3.UnitY, ahead) * 6f + Vector3.UnitY * 2.5f;
+        }
+    }
+
+    /// <summary>A car reports a collision; only the cameras whose car number matches shake.</summary>
+    public static void ReportCollision(Zentro_CarController car, float impactSpeed)
+    {
+        foreach (var camera in Live)
+        {
+            if (int.TryParse(camera.carNumber, out int number) && number == car.carNumber)
+            {
+                camera.shake = MathF.Max(camera.shake, Mathf.Clamp01(impactSpeed / 20f));
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var car = playerCar;
+        if (car is null || car.IsDestroyed)
+        {
+            return;
+        }
+
+        float dt = Time.deltaTime;
+        switch (cameraMode)
+        {
+            case Zentro_CameraMode.CINEMATIC:
+                Cinematic(car);
+                break;
+            case Zentro_CameraMode.TOP:
+                transform.SetPositionAndRotation(car.transform.position + new Vector3(0f, 30f, 0f), Quat.Euler(90f, yaw, 0f));
+                break;
+            default:
+                Follow(car, dt);
+                break;
+        }
+
+        Shake(dt);
+    }
+
+    void Follow(Zentro_CarController car, float dt)
+    {
+        var t = car.transform;
+        var target = t.position;
+        var heading = Flat(t.forward);
+        float carYaw = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
+        var velocity = car.rigidBody?.velocity ?? Vector3.Zero;
+        if (!placed)
+        {
+            yaw = carYaw;
+            height = target.Y;
+            placed = true;
+        }
+
+        // Reversing: stay behind the way the car goes, not behind its nose.
+        if (car.direction == -1 && Vector3.Dot(velocity, t.forward) < -2f)
+        {
+            carYaw += 180f;
+        }
+
+        yaw = Mathf.LerpAngle(yaw, carYaw, Mathf.Clamp01(TPSRotationDamping * dt));
+        // In the air the camera follows the height slowly, so a jump shows as the car rising above it.
+        float heightRate = car.groundedWheels == 0 ? TPSHeightDamping * 0.25f : TPSHeightDamping;
+        height = Mathf.Lerp(height, target.Y, Mathf.Clamp01(heightRate * dt));
+        var rotation = Quat.Euler(0f, yaw, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var pivot = new Vector3(target.X, height, target.Z);
+        var wanted = pivot + back * TPSDistance + Vector3.UnitY * TPSHeight;
+
+        // Keep the view clear: come in closer when a wall or the ground is between car and camera.
+        var look = target + Vector3.UnitY * (TPSHeight * 0.35f);
+        var toCamera = wanted - look;
+        float length = toCamera.Length();
+        if (length > 0.1f && RampRivals.Engine.Physics.Physics.Raycast(look, toCamera / length, out var hit, length, occluderMask,
+                car.rigidBody, QueryTriggerInteraction.Ignore))
+        {
+            wanted = look + toCamera / length * MathF.Max(0.5f, hit.distance - 0.3f);
+        }
+
+        var acceleration = dt > 0f ? (velocity - lastVelocity) / dt : Vector3.Zero;
+        lastVelocity = velocity;
+        float sideways = Vector3.Dot(acceleration, Vector3.Transform(Vector3.UnitX, rotation));
+        float wantedTilt = Math.Clamp(-sideways * TPSTiltMultiplier, -TPSTiltMaximum, TPSTiltMaximum);
+        tilt = Mathf.Lerp(tilt, wantedTilt, Mathf.Clamp01(3f * dt));
+        var view = Quat.LookRotation(look - wanted, Vector3.UnitY) * Quat.Euler(TPSPitch * 0.5f, 0f, tilt);
+        transform.SetPositionAndRotation(wanted, view);
+        if (cameraComponent is not null)
+        {
+            cameraComponent.fieldOfView = Mathf.Lerp(minimumFOV, maximumFOV, Mathf.Clamp01(car.speed / 200f));
+        }
+    }
+
+    void Cinematic(Zentro_CarController car)
+    {
+        var target = car.transform.position + Vector3.UnitY * 0.8f;
+        transform.position = cinematicSpot;
+        transform.rotation = Quat.LookRotation(target - cinematicSpot, Vector3.UnitY);
+        if (cameraComponent is not null)
+        {
+            float distance = Vector3.Distance(cinematicSpot, target);
+            cameraComponent.fieldOfView = Math.Clamp(700f / MathF.Max(distance, 1f), 12f, 60f);
+        }
+    }
+
+    void Shake(float dt)
+    {
+        var view = cameraTransform;
+        if (view is null || view == transform)
+        {
+            return;
+        }
+
+        if (shake <= 0.001f)
+        {
+            shake = 0f;
+            view.localPosition = Vector3.Zero;
+            return;
+        }
+
+        float amount = shake * collisionShake;
+        view.localPosition = new Vector3(Random.Range(-amount, amount), Random.Range(-amount, amount), 0f);
+        shake = MathF.Max(0f, shake - 2.5f * dt);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+    }
+
+    /// <summary>A chase camera object with its camera on a child named "Camera".</summary>
+    public static Zentro_Camera Create(string name)
+    {
+        var root = new GameObject(name);
+        var cameraObject = new GameObject("Camera");
+        cameraObject.transform.SetParent(root.transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.farClipPlane = 2000f;
+        var chase = root.AddComponent<Zentro_Camera>();
+        chase.cameraComponent = camera;
+        return chase;
+    }
+}

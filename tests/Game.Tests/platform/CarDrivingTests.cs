@@ -1,0 +1,94 @@
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Platform;
+
+namespace RampRivals.Tests.Platform;
+
+public class CarDrivingTests
+{
+    [Fact]
+    public void Two_hundred_metres_of_full_throttle_drift_less_than_half_a_metre_sideways()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        var start = car.transform.position;
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        int steps = 0;
+        while (car.transform.position.Z - start.Z < 200f && steps < 3000)
+        {
+            scene.Steps(1);
+            steps++;
+        }
+
+        // Tolerance 0.5 m sideways over 200 m, heading within 1°.
+        Assert.True(car.transform.position.Z - start.Z >= 200f, "only reached " + (car.transform.position.Z - start.Z));
+        Assert.InRange(car.transform.position.X - start.X, -0.5f, 0.5f);
+        var heading = car.transform.forward with { Y = 0f };
+        Assert.InRange(Vec3.SignedAngle(Vector3.UnitZ, heading, Vector3.UnitY), -1f, 1f);
+        Assert.True(car.speed > 100f, "speed " + car.speed);
+    }
+
+    [Fact]
+    public void Straight_rolling_keeps_rear_sideways_slip_at_or_below_a_quarter_and_a_handbrake_turn_goes_above()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        float straightWorst = 0f;
+        while (car.speed < 70f)
+        {
+            scene.Steps(1);
+            foreach (var w in car.wheels)
+            {
+                if (w.isRear)
+                {
+                    straightWorst = MathF.Max(straightWorst, w.sidewaysSlip);
+                }
+            }
+        }
+
+        // Coast straight for a second: still no slip.
+        CarTestScene.Input.HoldAxis("Vertical3", 0f);
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Steps(1);
+            foreach (var w in car.wheels)
+            {
+                if (w.isRear)
+                {
+                    straightWorst = MathF.Max(straightWorst, w.sidewaysSlip);
+                }
+            }
+        }
+
+        Assert.True(straightWorst <= 0.25f, "straight slip " + straightWorst);
+
+        // Turn in and pull the handbrake: the tail steps out.
+        CarTestScene.Input.HoldAxis("Horizontal3", 1f);
+        CarTestScene.Input.HoldButton("Handbrake");
+        float drifting = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Steps(1);
+            foreach (var w in car.wheels)
+            {
+                if (w.isRear)
+                {
+                    drifting = MathF.Max(drifting, w.sidewaysSlip);
+                }
+            }
+        }
+
+        Assert.True(drifting > 0.25f, "handbrake slip " + drifting);
+    }
+
+    [Fact]
+    public void A_car_at_rest_shows_no_slip()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        scene.Steps(100);
+        Assert.All(car.wheels, w => Assert.True(w.sidewaysSlip <= 0.25f && w.forwardSlip < 0.1f && w.grounded));
+        Assert.True(car.speed < 0.5f);
+    }
+}
