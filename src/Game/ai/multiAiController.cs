@@ -1,6 +1,6 @@
 using RampRivals.Engine;
 
-namespace RampRivals.Ai;
+namespace RampRivals.AI;
 
 /// <summary>
 /// The opponents manager of the race against computer cars. The results read the player's place from

@@ -33,7 +33,7 @@ public static partial class RaceHud
         BuildSound(canvas, race);
         BuildLevelCaption(canvas, race);
         BuildDrivingHud(canvas, race, scene, mode, versus);
-        BuildInfoPanel(canvas, race);
+        BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
         BuildCountdown(canvas, race);
         BuildPauseMenu(canvas, race);
         BuildFinishScreen(canvas, race);
@@ -161,9 +161,9 @@ public static partial class RaceHud
         return (badge.gameObject, label);
     }
 
-    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race)
+    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool racing)
     {
-        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 560f, 210f), Panel);
+        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 560f, racing ? 210f : 136f), Panel);
         info.raycastTarget = false;
         race.infoPanel = info.gameObject;
         race.infoPanellevelInfo = Caption(info, "infoPanellevelInfo", string.Empty, Place.Top(64f, 16f), 56, Gold);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Menu;
+using RampRivals.Platform;
 using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
@@ -101,7 +102,7 @@ public sealed partial class Ace_IngameUiControl
         openSubScreen(SceneNumbers.Career(storedMode));
     }
 
-    static void ResetCar(Behaviour? controller)
+    static void ResetCar(Zentro_CarController? controller)
     {
         if (controller)
         {

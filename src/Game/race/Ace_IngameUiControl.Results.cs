@@ -1,6 +1,6 @@
 using System.Collections;
 using RampRivals.Ads;
-using RampRivals.Ai;
+using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Animation;

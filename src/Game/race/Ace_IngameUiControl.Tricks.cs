@@ -34,6 +34,9 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>The pending hide of the damage badge.</summary>
     public Coroutine? damageBaseWaitCorutine;
 
+    /// <summary>An air badge shake is running.</summary>
+    public bool airShake;
+
     int shownAir = -1;
 
     /// <summary>Shows or hides the drift badge; a shake starts unless one runs.</summary>
@@ -59,6 +62,23 @@ public sealed partial class Ace_IngameUiControl
     }
 
     void EndDriftShake() => driftShake = false;
+
+    void EndAirShake() => airShake = false;
+
+    /// <summary>The car's air step: shows the badge while airborne; nothing changes while the payout is up.</summary>
+    void OnAirBadge(bool shown, float points)
+    {
+        if (multi)
+        {
+            SetShown(airTımeBaseImage, false);
+            return;
+        }
+
+        if (!isCalculateTime)
+        {
+            ShowAirBadge(shown);
+        }
+    }
 
     /// <summary>Adds an impact's points and shows the damage badge for 2 s after the last impact.</summary>
     public void damageBaseControlFonk(int damageValue)
@@ -104,10 +124,10 @@ public sealed partial class Ace_IngameUiControl
             airTimeText.text = "+" + air + " AIR";
         }
 
-        if (!airControl.isAirShake && airTımeBaseImage is not null)
+        if (!airShake && airTımeBaseImage is not null)
         {
-            airControl.isAirShake = true;
-            StartCoroutine(Shake(airTımeBaseImage, static () => airControl.isAirShake = false));
+            airShake = true;
+            StartCoroutine(Shake(airTımeBaseImage, static () => Static?.EndAirShake()));
         }
     }
 

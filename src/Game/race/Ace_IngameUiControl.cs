@@ -2,6 +2,8 @@ using RampRivals.Ads;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
+using RampRivals.Platform;
+using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
@@ -24,9 +26,9 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     public static Ace_IngameUiControl? Static;
 
     /// <summary>The vehicle controllers of player one and two.</summary>
-    public static Behaviour? car1;
+    public static Zentro_CarController? car1;
 
-    public static Behaviour? car2;
+    public static Zentro_CarController? car2;
 
     /// <summary>The race was left through "Home", so the menu opens on the garage.</summary>
     public static bool isGarage;
@@ -159,6 +161,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     protected override void Awake()
     {
         Static = this;
+        airControl.airBadge = OnAirBadge;
         SceneManager.ClearOnUnload(ClearStatics);
         Time.timeScale = 1f;
         ismenuactive = false;
@@ -198,6 +201,11 @@ public sealed partial class Ace_IngameUiControl : Behaviour
             Static = null;
             car1 = null;
             car2 = null;
+            airControl.airBadge = null;
+            if (isCalculateTime)
+            {
+                RaceCars.SetSimulation(true);
+            }
         }
     }
 
@@ -210,6 +218,8 @@ public sealed partial class Ace_IngameUiControl : Behaviour
         var career = GameModes.CareerMode(mode);
         if (career is not null)
         {
+            // The countdown holds the cars, whichever of the scene's objects woke last.
+            gameManager.startGame = false;
             InvokeRepeating(geriSayimFonk, 0.2f, 1f);
             SetText(infoPanellevelInfo, "LEVEL " + level);
             SetText(FindText("levelInfo") ?? levelInfo, "Lvl " + level + " / " + GameModes.CareerLevels);

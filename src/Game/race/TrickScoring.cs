@@ -1,75 +1,67 @@
 using RampRivals.Engine;
+using RampRivals.Engine.Physics;
+using RampRivals.Platform;
 
 namespace RampRivals.Race;
 
 /// <summary>
-/// The measurements of drift and impact points that the car's physics steps make, kept free of the
-/// car itself so that the rules can be checked on their own.
+/// The drift and impact points that the car's physics steps add: the rear wheels of the player's car
+/// score while they slide sideways, and hard hits score their speed plus the car's damage power.
 /// </summary>
 public static class TrickScoring
 {
     /// <summary>Sideways slip above which a rear wheel counts as drifting.</summary>
     public const float DriftSlip = 0.25f;
 
-    /// <summary>How fast a wheel's total slip follows its forward plus sideways slip, per second.</summary>
-    public const float SlipFollowRate = 3f;
-
-    /// <summary>The wheel's total slip one physics step on: it moves towards f + s by 3 × step time, limited to 0..1.</summary>
-    public static float SmoothSlip(float total, float forwardSlip, float sidewaysSlip, float stepTime)
-    {
-        float f = MathF.Abs(forwardSlip);
-        float s = MathF.Abs(sidewaysSlip);
-        return Mathf.Clamp01(total + (f + s - total) * (SlipFollowRate * stepTime));
-    }
+    /// <summary>The per-wheel step, after the package has read the wheel's contact and smoothed its slip.</summary>
+    public static void WheelStep(Zentro_CarController car, Zentro_Wheel wheel) =>
+        DriftStep(Ace_IngameUiControl.Static, wheel.isRear, car.thisCarısAi, wheel.sidewaysSlip, wheel.totalSlip);
 
     /// <summary>
-    /// One wheel's drift step: smooths its total slip and, for a rear wheel of a car the player drives,
-    /// reports drifting and adds the total slip to the drift points. Returns the new total slip.
+    /// One wheel's drift points: only a rear wheel of a car the player drives counts; sliding sideways
+    /// by more than 0.25 shows the badge and adds the wheel's total slip, anything less hides it.
     /// </summary>
-    public static float WheelStep(float total, bool grounded, float forwardSlip, float sidewaysSlip, float stepTime, bool rearWheel, bool aiDriven)
+    public static void DriftStep(Ace_IngameUiControl? race, bool rearWheel, bool aiDriven, float sidewaysSlip, float totalSlip)
     {
-        float f = grounded ? forwardSlip : 0f;
-        float s = grounded ? sidewaysSlip : 0f;
-        total = SmoothSlip(total, f, s, stepTime);
-        if (!rearWheel || aiDriven)
+        if (race is null || !rearWheel || aiDriven)
         {
-            return total;
+            return;
         }
 
-        var race = Ace_IngameUiControl.Static;
-        if (race is null)
-        {
-            return total;
-        }
-
-        if (MathF.Abs(s) > DriftSlip)
+        if (MathF.Abs(sidewaysSlip) > DriftSlip)
         {
             race.drifPointBaseControlFonk(true);
-            race.driftPoint += total;
+            race.driftPoint += totalSlip;
         }
         else
         {
             race.drifPointBaseControlFonk(false);
         }
+    }
 
-        return total;
+    /// <summary>The contact step of a car: an impact at or above its minimum collision force scores.</summary>
+    public static void ContactStep(Zentro_CarController car, Collision collision)
+    {
+        if (collision.contactCount == 0)
+        {
+            return;
+        }
+
+        Impact(Ace_IngameUiControl.Static, collision.relativeVelocity.Length(), car.minimumCollisionForce, car.maxDamage, car.thisCarısAi);
     }
 
     /// <summary>Points of one impact: the relative speed plus the car's damage power, rounded with halves to even.</summary>
     public static int ImpactPoints(float relativeSpeed, int maxDamage) =>
         Mathf.RoundToInt(MathF.Abs(relativeSpeed) + maxDamage);
 
-    /// <summary>
-    /// The contact step of a car the player drives: an impact at or above the car's minimum collision
-    /// force reports its points to the race.
-    /// </summary>
-    public static void Impact(float relativeSpeed, float minimumCollisionForce, int maxDamage, bool aiDriven)
+    /// <summary>Reports an impact of a car the player drives, unless it is softer than the car's minimum.</summary>
+    public static void Impact(Ace_IngameUiControl? race, float relativeSpeed, float minimumCollisionForce, int maxDamage, bool aiDriven)
     {
-        if (aiDriven || MathF.Abs(relativeSpeed) < minimumCollisionForce)
+        if (race is null || aiDriven || MathF.Abs(relativeSpeed) < minimumCollisionForce)
         {
             return;
         }
 
-        Ace_IngameUiControl.Static?.damageBaseControlFonk(ImpactPoints(relativeSpeed, maxDamage));
+        race.damageBaseControlFonk(ImpactPoints(relativeSpeed, maxDamage));
     }
 }

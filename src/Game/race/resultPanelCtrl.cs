@@ -1,4 +1,4 @@
-using RampRivals.Ai;
+using RampRivals.AI;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 
