@@ -6,17 +6,24 @@ using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
-/// <summary>The steps the race adds to every car: stored garage values at start-up and the race's hold on the inputs.</summary>
+/// <summary>
+/// The steps the race adds to every car: the stored garage values at start-up, the race's hold on the
+/// inputs, and the drift and impact points of the trick scoring.
+/// </summary>
 public sealed class RaceCarHooks : IZentroCarHooks
 {
     public static readonly RaceCarHooks Instance = new();
 
-    /// <summary>Set by the finish line when the race is over.</summary>
-    public static bool raceOver;
+    /// <summary>The race is over: the same flag as the finish line's.</summary>
+    public static bool raceOver
+    {
+        get => finishCtrl.isOver;
+        set => finishCtrl.isOver = value;
+    }
 
     public bool RaceStarted => gameManager.startGame;
 
-    public bool RaceOver => raceOver;
+    public bool RaceOver => finishCtrl.isOver;
 
     public void StartUp(Zentro_CarController car)
     {
@@ -96,11 +103,7 @@ public sealed class RaceCarHooks : IZentroCarHooks
         }
     }
 
-    public void WheelStep(Zentro_CarController car, Zentro_Wheel wheel)
-    {
-    }
+    public void WheelStep(Zentro_CarController car, Zentro_Wheel wheel) => TrickScoring.WheelStep(car, wheel);
 
-    public void ContactStep(Zentro_CarController car, Collision collision)
-    {
-    }
+    public void ContactStep(Zentro_CarController car, Collision collision) => TrickScoring.ContactStep(car, collision);
 }

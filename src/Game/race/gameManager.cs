@@ -117,6 +117,9 @@ public sealed class gameManager : Behaviour
         Enable<Zentro_CameraConfig>(car);
         Enable<CarRayControl>(car);
 
+        finishCtrl.car1 = car;
+        Ace_IngameUiControl.car1 = controller;
+
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
     }
 

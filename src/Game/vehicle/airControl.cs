@@ -12,7 +12,10 @@ namespace RampRivals.Vehicle;
 /// </summary>
 public sealed class airControl : Behaviour
 {
-    /// <summary>Air points of the race.</summary>
+    /// <summary>Points per second airborne.</summary>
+    public const float AirPointsPerSecond = 12.3f;
+
+    /// <summary>Air points of the race; 0 when the component starts.</summary>
     public static float airTime;
 
     /// <summary>The race HUD shows or hides its air badge through this (shown, points so far).</summary>
@@ -200,9 +203,15 @@ public sealed class airControl : Behaviour
             return;
         }
 
+        // While the Free Driving payout is on screen the period's points are being paid out.
+        if (Ace_IngameUiControl.Static is { isCalculateTime: true })
+        {
+            return;
+        }
+
         if (result)
         {
-            airTime += Time.deltaTime * 12.3f;
+            airTime += Time.deltaTime * AirPointsPerSecond;
         }
 
         airBadge?.Invoke(result, airTime);

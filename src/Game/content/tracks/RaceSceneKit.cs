@@ -67,6 +67,9 @@ public static class RaceSceneKit
         go.AddComponent<AudioSource>();
         var manager = go.AddComponent<gameManager>();
         manager.carTemplates = CarTemplates.Container;
+
+        // The race controller and its screens wake after the bootstrap, as the race needs.
+        RaceHud.Build();
         return manager;
     }
 
@@ -94,6 +97,7 @@ public static class RaceSceneKit
         marker.transform.SetParent(go.transform, false);
         marker.SetActive(false);
         go.AddComponent<FinishLineProbe>().marker = marker;
+        go.AddComponent<finishCtrl>();
         return go;
     }
 
@@ -150,12 +154,20 @@ public static class RaceSceneKit
     }
 
     /// <summary>A key pickup tagged "Key"; its first child is the flash.</summary>
-    public static GameObject Key(Transform parent, string name, Vector3 position) =>
-        Pickup(parent, name, "Key", position, new Color(1f, 0.8f, 0.15f), MeshBuilder.Box(0.4f, 1.2f, 0.15f));
+    public static GameObject Key(Transform parent, string name, Vector3 position)
+    {
+        var key = Pickup(parent, name, "Key", position, new Color(1f, 0.8f, 0.15f), MeshBuilder.Box(0.4f, 1.2f, 0.15f));
+        key.AddComponent<KeyCtrl>();
+        return key;
+    }
 
     /// <summary>A coin pickup tagged "Coin".</summary>
-    public static GameObject Coin(Transform parent, string name, Vector3 position) =>
-        Pickup(parent, name, "Coin", position, new Color(1f, 0.85f, 0.2f), MeshBuilder.Cylinder(0.6f, 0.12f, 16));
+    public static GameObject Coin(Transform parent, string name, Vector3 position)
+    {
+        var coin = Pickup(parent, name, "Coin", position, new Color(1f, 0.85f, 0.2f), MeshBuilder.Cylinder(0.6f, 0.12f, 16));
+        coin.AddComponent<coinCtrl>();
+        return coin;
+    }
 
     static GameObject Pickup(Transform parent, string name, string tag, Vector3 position, Color color, Mesh mesh)
     {
