@@ -68,8 +68,11 @@ public sealed class reSpawn : Behaviour
 
     void ArmFlipReset() => startDelay = true;
 
+    Vector3 lastCheckPosition;
+
     void BeginFlipCheck()
     {
+        lastCheckPosition = transform.position;
         flipctrlDelatTime = true;
         InvokeRepeating(FlipCheck, 0f, 0.5f);
     }
@@ -123,11 +126,17 @@ public sealed class reSpawn : Behaviour
         {
             if (w.isGrounded)
             {
+                lastCheckPosition = transform.position;
                 return;
             }
         }
 
-        if (rb is not null && rb.velocity.Length() < 0.005f)
+        // Speed from the distance moved since the last check: a body at rest on its roof still reports
+        // the step's gravity in its velocity.
+        var here = transform.position;
+        float moved = Vector3.Distance(here, lastCheckPosition) / 0.5f;
+        lastCheckPosition = here;
+        if (moved < 0.005f)
         {
             startDelay = false;
             Invoke(rotateCAR, 20f * Time.deltaTime);
