@@ -39,3 +39,30 @@ public class CareerLevelsTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }
+
+public class FreeDrivingTests
+{
+    [Fact]
+    public void In_free_driving_the_autopilot_tours_the_ring_road_and_comes_round_again()
+    {
+        Engine.Log.WriteToConsole = false;
+        Engine.Storage.PlayerPrefs.OpenInMemory();
+        SavedData.Free.Set(1);
+        using var host = new Engine.Hosting.HeadlessHost(RampRivals.Content.SceneCatalog.CreateRegistry(), 0.02f);
+        host.LoadScene(SceneNumbers.FreeDriving);
+        host.Step(3);
+        var car = gameManager.Static!.player1Obj!;
+        var pilot = RampRivals.Automation.Autopilot.Engage(car, true);
+        pilot.loop = true;
+        int count = pilot.route!.waypoints.Count;
+        int furthest = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            furthest = Math.Max(furthest, pilot.target);
+            return pilot.finished && pilot.target < count / 4;
+        }, 200f), $"target {pilot.target} of {count}, furthest {furthest}");
+        Assert.True(furthest > count * 3 / 4);
+        Assert.NotNull(Engine.GameObject.Find("Loop"));
+        Assert.Null(Engine.GameObject.Find("LevelFinish"));
+    }
+}
