@@ -162,7 +162,7 @@ public static class CarTemplates
         float r = s.WheelRadius;
         float travel = 0.25f;
         float spring = mass * 33f;
-        float x = (s.Width * 0.5f) - 0.02f;
+        float x = (s.Width * 0.5f) + 0.02f;
         float front = s.Length * 0.32f;
         float rear = -s.Length * 0.31f;
         var mesh = MeshBuilder.Wheel(r, 0.26f, r * 0.65f);

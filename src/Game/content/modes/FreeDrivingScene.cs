@@ -67,7 +67,8 @@ public static class FreeDrivingScene
         }
 
         Containers(root, random);
-        RaceSceneKit.Ground(root, Vector3.Zero, 3000f, theme, 220f, 5);
+        Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false);
+        RaceSceneKit.Ground(root, Vector3.Zero, 3000f, theme, 90f, 5);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 20f, 200, theme, 5);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
         RaceSceneKit.Common(theme, new Vector3(0.4f, -0.8f, 0.45f));

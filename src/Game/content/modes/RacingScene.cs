@@ -94,6 +94,7 @@ public static class RacingScene
         start.AddComponent<cars1pPosCtrl>();
         Extras.Pickups(root, t.Waypoints, Mode, level, MapScenes[(late ? 3 : 0) + map - 1]);
         Stands(root, t, theme);
+        Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false, every: 3);
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 5000f, theme, 150f, 30 + map);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 30f, 220, theme, 30 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);

@@ -68,6 +68,7 @@ public static class StuntScene
 
         CareerScene.StartAndFinish(root, t, theme, 110f);
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
+        Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
         SkyCourse.Depths(root, t, theme, map);
         return t;
     }
