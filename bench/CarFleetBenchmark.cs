@@ -37,7 +37,7 @@ public class CarFleetBenchmark
             car.rigidBody!.allowSleep = false;
         }
 
-        host.Step(300);
+        host.Step(1500);
     }
 
     [GlobalCleanup]

@@ -34,7 +34,7 @@ public class PhysicsStepBenchmark
         }
 
         // Let the cars land and get up to speed.
-        host.Step(300);
+        host.Step(1500);
     }
 
     [GlobalCleanup]

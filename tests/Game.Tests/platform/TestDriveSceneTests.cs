@@ -64,6 +64,66 @@ public class TestDriveSceneTests
         }
     }
 
+    [Fact]
+    public void The_banked_curve_carries_the_car_round_at_90_km_h_on_four_wheels()
+    {
+        Log.WriteToConsole = false;
+        Zentro_CarController.hooks = null;
+        var scenes = new SceneRegistry();
+        TestDriveScene.Register(scenes);
+        using var host = new HeadlessHost(scenes, 1f / 60f);
+        host.LoadScene(TestDriveScene.SceneNumber);
+        var car = GameObject.FindObjectOfType<Zentro_CarController>()!;
+        car.transform.SetPositionAndRotation(TestDriveScene.BankedCurveCentre + new Vector3(-60f, 0.1f, -60f), Quaternion.Identity);
+        car.externalController = true;
+        var centre = TestDriveScene.BankedCurveCentre;
+        float steepest = 0f;
+        bool wheelsDown = true;
+        float widest = 0f;
+        float narrowest = float.MaxValue;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            // A simple driver: along the approach, then 15° ahead round the curve, 90 km/h.
+            var p = car.transform.position;
+            var rel = new Vector2(p.X - centre.X, p.Z - centre.Z);
+            Vector3 target;
+            bool onCurve = p.Z >= centre.Z;
+            if (!onCurve)
+            {
+                target = centre + new Vector3(-60f, 0f, 5f);
+            }
+            else
+            {
+                float a = MathF.Atan2(rel.Y, -rel.X) + 0.25f;
+                target = centre + new Vector3(-MathF.Cos(a) * 60f, 0f, MathF.Sin(a) * 60f);
+            }
+
+            var to = (target - p) with { Y = 0f };
+            car.steerInput = Math.Clamp(Vec3.SignedAngle(car.transform.forward with { Y = 0f }, to, Vector3.UnitY) / 20f, -1f, 1f);
+            car.gasInput = car.speed < 90f ? 1f : 0f;
+            host.Step(1);
+            if (onCurve && p.Z > centre.Z + 20f)
+            {
+                wheelsDown &= car.groundedWheels == 4;
+                steepest = MathF.Max(steepest, Vec3.Angle(car.transform.up, Vector3.UnitY));
+                widest = MathF.Max(widest, rel.Length());
+                narrowest = MathF.Min(narrowest, rel.Length());
+            }
+
+            if (onCurve && p.X > centre.X + 50f)
+            {
+                break;
+            }
+        }
+
+        // Leaning into the 24° bank, all four wheels down, holding a 60 m line within 3 m.
+        Assert.True(wheelsDown);
+        Assert.InRange(steepest, 15f, 30f);
+        Assert.InRange(narrowest, 57f, 63f);
+        Assert.InRange(widest, 57f, 63f);
+        Assert.True(car.speed > 85f);
+    }
+
     [WindowFact]
     public void In_the_window_the_chase_camera_shows_the_jump_and_the_drift()
     {
