@@ -12,6 +12,7 @@ public static class SceneCatalog
     {
         [GalleryScene.Name] = GalleryScene.SceneNumber,
         [TestDriveScene.Name] = TestDriveScene.SceneNumber,
+        [RaceFlowScene.Name] = RaceFlowScene.SceneNumber,
     };
 
     public static SceneRegistry CreateRegistry()
@@ -20,7 +21,19 @@ public static class SceneCatalog
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, TitleScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
+        registry.Register(LoadingScene.SceneNumber, LoadingScene.Build);
         TestDriveScene.Register(registry);
+        registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
+
+        // Race scenes without a track of their own yet open the test road, so every race can be played.
+        for (int scene = Race.SceneNumbers.Career(1); scene <= Race.SceneNumbers.FreeDriving; scene++)
+        {
+            if (!registry.Contains(scene))
+            {
+                registry.Register(scene, RaceFlowScene.Build);
+            }
+        }
+
         return registry;
     }
 

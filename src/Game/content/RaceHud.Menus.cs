@@ -1,0 +1,42 @@
+using RampRivals.Engine;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.UI;
+using RampRivals.Race;
+using static RampRivals.Content.RaceHudStyle;
+
+namespace RampRivals.Content;
+
+// The pause menu and the failed screen.
+public static partial class RaceHud
+{
+    static void BuildPauseMenu(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var menu = Ui.Image(canvas, "Resumemenu", Place.Fill, null, Dim);
+        menu.gameObject.AddComponent<resumeScr>();
+        race.Resumemenuparent = menu.gameObject;
+
+        var panel = Ui.Panel(menu, "pausePanel", Place.Center(520f, 470f), PanelSolid);
+        Ui.Icon(panel, "pauseIcon", IconKind.Pause, Place.At(Anchor.Top, 0f, 28f, 64f, 64f), Gold);
+        Caption(panel, "pauseTitle", "PAUSED", Place.Top(60f, 96f), 54, Color.white);
+        var resume = Button(panel, "Resume", "RESUME", () => race.OnbuttonClick("Resume"), Place.At(Anchor.Top, 0f, 182f, 380f, 70f), ButtonGreen);
+        Button(panel, "PlayAgain", "RESTART", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Top, 0f, 266f, 380f, 70f), ButtonBlue);
+        Button(panel, "Home", "MAIN MENU", () => race.OnbuttonClick("Home"), Place.At(Anchor.Top, 0f, 350f, 380f, 70f), ButtonGrey);
+        Label(panel, "pauseHint", "ESC  RESUME", Place.Bottom(30f, -8f), 18, LabelColor, TextAnchor.MiddleCenter);
+        canvas.firstSelected ??= resume;
+    }
+
+    static void BuildFailedScreen(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var screen = Ui.Image(canvas, "failed", Place.Fill, null, Dim);
+        screen.gameObject.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(SoundLibrary.Failure);
+        screen.gameObject.AddComponent<failedPanelCtrl>();
+        race.failedMenu = screen.gameObject;
+
+        var panel = Ui.Panel(screen, "failedPanel", Place.Center(560f, 380f), PanelSolid);
+        Ui.Icon(panel, "failedIcon", IconKind.Close, Place.At(Anchor.Top, 0f, 26f, 70f, 70f), Red);
+        Caption(panel, "failedTitle", "RACE FAILED", Place.Top(64f, 104f), 56, Red);
+        Label(panel, "failedText", "Try the level again", Place.Top(36f, 170f), 26, LabelColor, TextAnchor.MiddleCenter);
+        Button(panel, "PlayAgain", "TRY AGAIN", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Bottom, -120f, -34f, 220f, 70f), ButtonGreen);
+        Button(panel, "Home", "MAIN MENU", () => race.OnbuttonClick("Home"), Place.At(Anchor.Bottom, 120f, -34f, 220f, 70f), ButtonGrey);
+    }
+}

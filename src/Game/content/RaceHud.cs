@@ -1,0 +1,232 @@
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.UI;
+using RampRivals.Menu;
+using RampRivals.Race;
+using static RampRivals.Content.RaceHudStyle;
+
+namespace RampRivals.Content;
+
+/// <summary>
+/// The HUD of every race scene: the canvas "Canvas1" with the in-race controller, the driving HUD
+/// "Panel1", the info panel and countdown, the pause menu "Resumemenu", the finish screen "finish",
+/// the failed screen "failed" and the Free Driving payout canvas. Race scene builders call
+/// <see cref="Build"/> once, after the scene's "GameManager".
+/// </summary>
+public static partial class RaceHud
+{
+    public const string CanvasName = "Canvas1";
+
+    /// <summary>Builds the HUD for the scene being loaded and returns its controller.</summary>
+    public static Ace_IngameUiControl Build()
+    {
+        RegisterResources();
+        using var batch = Runtime.Current.Batch();
+        int scene = SceneManager.CurrentScene;
+        int mode = SavedData.Mode.Get();
+        bool versus = SavedData.Multi.Get() == 1;
+
+        var canvas = Ui.Canvas(CanvasName, sortingOrder: 10);
+        // The controller goes on first so that it wakes before the screens it finds and hides.
+        var race = canvas.gameObject.AddComponent<Ace_IngameUiControl>();
+        BuildSound(canvas, race);
+        BuildLevelCaption(canvas, race);
+        BuildDrivingHud(canvas, race, scene, mode, versus);
+        BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
+        BuildCountdown(canvas, race);
+        BuildPauseMenu(canvas, race);
+        BuildFinishScreen(canvas, race);
+        BuildFailedScreen(canvas, race);
+        BuildClickToContinue(canvas, race);
+        BuildPayout(race);
+        canvas.gameObject.AddComponent<RaceKeys>();
+        return race;
+    }
+
+    static void BuildSound(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var library = SoundLibrary.Default;
+        var go = new GameObject("SoundController");
+        var click = go.AddComponent<AudioSource>();
+        click.ignoreListenerPause = true;
+        var effects = go.AddComponent<AudioSource>();
+        effects.ignoreListenerPause = true;
+        var sound = go.AddComponent<SoundController>();
+        sound.ClickSound = library.Get(SoundLibrary.Click);
+        sound.audioSources = [click, effects];
+        sound.bgSound = GameObject.Find("BG_MUSIC")?.GetComponent<AudioSource>();
+
+        race.geriSayimSource = [Sound(canvas, "tickSound", SoundLibrary.CountdownTick), Sound(canvas, "startSound", SoundLibrary.CountdownStart)];
+        race.succesRewardedAdsSound = Sound(canvas, "successSound", SoundLibrary.Success);
+        race.failRewardedAdsSound = Sound(canvas, "failSound", SoundLibrary.Failure);
+    }
+
+    static AudioSource Sound(Component parent, string name, string clip)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Default.Get(clip);
+        return source;
+    }
+
+    static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var background = Ui.Panel(canvas, "levenInfoBGImage", Place.At(Anchor.TopLeft, 20f, 20f, 210f, 56f), Panel);
+        background.raycastTarget = false;
+        Accent(background, Gold);
+        race.levenInfoBGImage = background.gameObject;
+        race.levelInfo = Caption(background, "levelInfo", string.Empty, Place.Stretch(22f, 0f, 10f, 0f), 30, Color.white, TextAnchor.MiddleLeft);
+
+        // Keys and coins stay in view from the countdown on.
+        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, 88f, 210f, 48f), Panel);
+        pickups.raycastTarget = false;
+        var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
+        AddClip(keys.gameObject, SoundLibrary.Pickup);
+        var coins = Counter(pickups, "CoinText", IconKind.Coin, Gold, Place.Stretch(110f, 6f, 10f, 6f), 26);
+        AddClip(coins.gameObject, SoundLibrary.Coin);
+    }
+
+    static void BuildDrivingHud(Canvas canvas, Ace_IngameUiControl race, int scene, int mode, bool versus)
+    {
+        var hud = Ui.Node(canvas, "Panel1", Place.Fill);
+        race.gamePlayPanel = hud.gameObject;
+
+        // Clocks: the elapsed time in races, the period timer in Free Driving.
+        bool freeRide = scene == SceneNumbers.FreeDriving;
+        var clock = Ui.Panel(hud, "clockBox", Place.At(Anchor.Top, 0f, 16f, 250f, 84f), Panel);
+        clock.raycastTarget = false;
+        Label(clock, "clockLabel", "TIME", Place.Top(24f, 6f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        race.decayTimeText = Caption(clock, "lapTimeText_inGame", "00:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
+        clock.gameObject.SetActive(!freeRide);
+
+        var period = Ui.Panel(hud, "periodBox", Place.At(Anchor.Top, 0f, 16f, 290f, 84f), Panel);
+        period.raycastTarget = false;
+        Label(period, "periodLabel", "NEXT BONUS IN", Place.Top(24f, 6f), 18, Gold, TextAnchor.MiddleCenter, bold: true);
+        race.lapTimeTEXT_InGame = Caption(period, "lapTimeText", "05:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
+        period.gameObject.SetActive(freeRide);
+
+        var pause = Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
+        var soundButton = Ui.IconButton(hud, "soundBtn", IconKind.SoundOn, null, Place.At(Anchor.TopRight, -100f, 20f, 68f, 68f), ButtonGrey);
+        soundButton.transform.Find("Icon")!.gameObject.SetActive(false);
+        var on = Ui.Icon(soundButton, "muteon", IconKind.SoundOn, Place.Fill.Inset(0.22f), Color.white);
+        var off = Ui.Icon(soundButton, "muteoff", IconKind.SoundOff, Place.Fill.Inset(0.22f), Color.white);
+        var toggle = soundButton.gameObject.AddComponent<soundCtrl>();
+        toggle.muteon = on.gameObject;
+        toggle.muteoff = off.gameObject;
+        soundButton.onClick.AddListener(toggle.Toggle);
+        race.muteon = on.gameObject;
+        race.muteoff = off.gameObject;
+        _ = pause;
+
+        var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
+        Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+
+        var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
+            Place.At(Anchor.BottomLeft, 22f, -14f, 900f, 26f), 17, new Color(1f, 1f, 1f, 0.55f));
+        hint.shadow = true;
+
+        BuildBadges(hud, race);
+
+        var racing = Ui.Node(hud, "Canvas_RacingGamePlay", Place.Fill);
+        var position = Ui.Panel(racing, "positionBox", Place.At(Anchor.TopRight, -20f, 104f, 148f, 96f), Panel);
+        position.raycastTarget = false;
+        Label(position, "posLabel", "POS", Place.Top(24f, 8f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        var pos = Caption(position, "posText", "-", Place.Stretch(0f, 26f, 56f, 4f), 54, Gold, TextAnchor.MiddleRight);
+        pos.resizeTextForBestFit = false;
+        Caption(position, "posOf", "/8", Place.Stretch(96f, 34f, 10f, 10f), 28, LabelColor, TextAnchor.MiddleLeft);
+        racing.gameObject.SetActive(mode == GameModes.Racing.ModeNumber && !versus);
+
+        var second = Ui.Node(hud, "2p", Place.Fill);
+        Ui.IconButton(second, "P2rotate", IconKind.Retry, () => race.OnbuttonClick("P2rotate"), Place.At(Anchor.BottomLeft, 28f, -48f, 76f, 76f), ButtonGold);
+    }
+
+    static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(clip);
+
+    static void BuildBadges(Component hud, Ace_IngameUiControl race)
+    {
+        var column = Ui.Node(hud, "trickBadges", Place.At(Anchor.Left, 20f, 10f, 290f, 220f));
+        (race.airTımeBaseImage, race.airTimeText) = Badge(column, "airTımeBaseImage", "airTimeText", "+0 AIR", 0f, Sky);
+        (race.driftTımeBaseImage, race.driftTimeText) = Badge(column, "driftTımeBaseImage", "driftTimeText", "+0 DRIFT", 74f, Orange);
+        (race.DAMAGEBaseImage, race.DAMAGEText) = Badge(column, "DAMAGEBaseImage", "DAMAGEText", "+0 DAMAGE", 148f, Red);
+        race.DAMAGEBaseImage.SetActive(false);
+    }
+
+    static (GameObject, Text) Badge(Component column, string name, string textName, string text, float y, Color accent)
+    {
+        var badge = Ui.Panel(column, name, Place.At(Anchor.TopLeft, 0f, y, 270f, 62f), Panel);
+        badge.raycastTarget = false;
+        Accent(badge, accent);
+        var label = Caption(badge, textName, text, Place.Stretch(24f, 0f, 12f, 0f), 36, accent, TextAnchor.MiddleLeft);
+        return (badge.gameObject, label);
+    }
+
+    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool racing)
+    {
+        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 560f, racing ? 210f : 136f), Panel);
+        info.raycastTarget = false;
+        race.infoPanel = info.gameObject;
+        race.infoPanellevelInfo = Caption(info, "infoPanellevelInfo", string.Empty, Place.Top(64f, 16f), 56, Gold);
+        race.infoPaneGameModeText = Caption(info, "infoPaneGameModeText", string.Empty, Place.Top(40f, 82f), 32, Color.white);
+
+        var requirements = Ui.Node(info, "racingModePanel", Place.Top(64f, 132f, 30f));
+        race.racingModePanel = requirements.gameObject;
+        (race.infoPanelStartRequareText1, race.infoPanelStartRequareText2, race.infoPanelStartRequareText3) =
+            (Requirement(requirements, 0, 1), Requirement(requirements, 1, 2), Requirement(requirements, 2, 3));
+    }
+
+    /// <summary>One chip of the racing requirements: a place and the stars it wins.</summary>
+    static Text Requirement(Component parent, int slot, int stars)
+    {
+        var chip = Ui.Panel(parent, "requirement" + (slot + 1), Place.Fraction(slot / 3f + 0.01f, 0f, (slot + 1) / 3f - 0.01f, 1f), PanelInner);
+        chip.raycastTarget = false;
+        var text = Label(chip, "infoPanelStartRequareText" + (slot + 1), string.Empty, Place.Stretch(12f, 0f, 80f, 0f), 26, Color.white, TextAnchor.MiddleLeft, bold: true);
+        for (int i = 0; i < stars; i++)
+        {
+            Ui.Icon(chip, "star" + i, IconKind.Star, Place.At(Anchor.Right, -10f - i * 26f, 0f, 26f, 26f), Gold);
+        }
+
+        return text;
+    }
+
+    static void BuildCountdown(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var text = Caption(canvas, "geriSayimText", string.Empty, Place.Center(600f, 220f, 0f, 30f), 170, Gold);
+        text.outlineWidth = 5f;
+        text.shadow = true;
+        text.shadowDistance = new Vector2(6f, 7f);
+        text.gameObject.AddComponent<CountdownCaption>();
+        race.geriSayimText = text;
+    }
+
+    static void BuildClickToContinue(Canvas canvas, Ace_IngameUiControl race)
+    {
+        var panel = Ui.Panel(canvas, "clickToContinue", Place.At(Anchor.Bottom, 0f, -120f, 520f, 64f), Panel);
+        Caption(panel, "clickToContinueText", "PRESS ANY KEY TO CONTINUE", Place.Fill, 28, Color.white);
+        race.clickToContinuePanel = panel.gameObject;
+    }
+
+    /// <summary>The animation sets the results screen loads by name.</summary>
+    static void RegisterResources()
+    {
+        if (!GameResources.Contains("normalMapPanel-mode3"))
+        {
+            GameResources.Register("normalMapPanel-mode3", ResultAnimation("normalMapPanel-mode3", new Vector3(0.7f, 0.7f, 1f)));
+            GameResources.Register("normalMapPanel-mode12", ResultAnimation("normalMapPanel-mode12", new Vector3(0.85f, 0.85f, 1f)));
+        }
+    }
+
+    /// <summary>The results panel grows into place from a smaller size, overshooting a little.</summary>
+    static Engine.Animation.AnimatorController ResultAnimation(string name, Vector3 from)
+    {
+        var clip = new Engine.Animation.AnimationClip(name + "-show", loop: false)
+        {
+            smooth = true,
+        };
+        clip.Scale(string.Empty, (0f, from), (0.22f, new Vector3(1.03f, 1.03f, 1f)), (0.34f, Vector3.One));
+        var controller = new Engine.Animation.AnimatorController(name);
+        controller.defaultState = controller.AddState("show", clip);
+        return controller;
+    }
+}

@@ -1,0 +1,24 @@
+using RampRivals.Engine;
+
+namespace RampRivals.Menu;
+
+/// <summary>A spinner of the loading screens: turns its object 3 degrees a frame about its forward axis.</summary>
+public sealed class LoadingRotation : Behaviour
+{
+    public const float DegreesPerFrame = -3f;
+
+    /// <summary>The object that turns; its own object when not set.</summary>
+    public Transform? LoadinBg;
+
+    /// <summary>The scene name the level list remembered last, for <see cref="gameplay"/>.</summary>
+    public static string rememberedLevelName = string.Empty;
+
+    /// <summary>The scene numbers of the level list's scene names.</summary>
+    public static readonly Dictionary<string, int> LevelScenes = new(StringComparer.Ordinal);
+
+    protected override void Update() => (LoadinBg ?? transform).Rotate(0f, 0f, DegreesPerFrame);
+
+    /// <summary>Opens, in the background, the scene of the level list's remembered name.</summary>
+    public static AsyncOperation? gameplay() =>
+        LevelScenes.TryGetValue(rememberedLevelName, out int scene) ? SceneManager.LoadSceneAsync(scene) : null;
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.UI;
+using RampRivals.Vehicle;
+
+namespace RampRivals.Race;
+
+// The drift and damage counters and the three trick badges with their shake.
+public sealed partial class Ace_IngameUiControl
+{
+    public const float ShakeSeconds = 3f;
+    public const float ShakeMagnitude = 5f;
+
+    /// <summary>Seconds the damage badge stays after the last impact.</summary>
+    public const float DamageBadgeSeconds = 2f;
+
+    /// <summary>Drift points: the rear wheels' smoothed slip, added every physics step they slide.</summary>
+    public float driftPoint;
+
+    /// <summary>Impact points of the run.</summary>
+    public int totalDamage;
+
+    public GameObject? airTımeBaseImage;
+    public Text? airTimeText;
+    public GameObject? driftTımeBaseImage;
+    public Text? driftTimeText;
+    public GameObject? DAMAGEBaseImage;
+    public Text? DAMAGEText;
+
+    /// <summary>A drift badge shake is running.</summary>
+    public bool driftShake;
+
+    /// <summary>The pending hide of the damage badge.</summary>
+    public Coroutine? damageBaseWaitCorutine;
+
+    /// <summary>An air badge shake is running.</summary>
+    public bool airShake;
+
+    int shownAir = -1;
+    BadgeShake driftShaker;
+    BadgeShake airShaker;
+
+    /// <summary>Shows or hides the drift badge; a shake starts unless one runs.</summary>
+    public void drifPointBaseControlFonk(bool result)
+    {
+        if (multi)
+        {
+            SetShown(driftTımeBaseImage, false);
+            return;
+        }
+
+        if (isCalculateTime)
+        {
+            return;
+        }
+
+        SetShown(driftTımeBaseImage, result);
+        if (!driftShake)
+        {
+            driftShake = driftShaker.Begin(driftTımeBaseImage);
+        }
+    }
+
+    /// <summary>Adds an impact's points and shows the damage badge for 2 s after the last impact.</summary>
+    public void damageBaseControlFonk(int damageValue)
+    {
+        if (multi)
+        {
+            SetShown(DAMAGEBaseImage, false);
+            return;
+        }
+
+        totalDamage += damageValue;
+        if (damageBaseWaitCorutine is not null)
+        {
+            StopCoroutine(damageBaseWaitCorutine);
+            damageBaseWaitCorutine = null;
+        }
+
+        SetShown(DAMAGEBaseImage, true);
+        SetText(DAMAGEText, "+" + totalDamage + " DAMAGE");
+        damageBaseWaitCorutine = StartCoroutine(HideDamageBadge());
+    }
+
+    IEnumerator HideDamageBadge()
+    {
+        yield return new WaitForSeconds(DamageBadgeSeconds);
+        SetShown(DAMAGEBaseImage, false);
+        damageBaseWaitCorutine = null;
+    }
+
+    /// <summary>The car's air step: shows the badge while airborne; nothing changes while the payout is up.</summary>
+    void OnAirBadge(bool shown, float points)
+    {
+        if (multi)
+        {
+            SetShown(airTımeBaseImage, false);
+            return;
+        }
+
+        if (!isCalculateTime)
+        {
+            ShowAirBadge(shown);
+        }
+    }
+
+    /// <summary>The air badge, shown while the car flies with its points, hidden near the ground.</summary>
+    public void ShowAirBadge(bool shown)
+    {
+        SetShown(airTımeBaseImage, shown);
+        if (!shown)
+        {
+            return;
+        }
+
+        int air = Mathf.RoundToInt(airControl.airTime);
+        if (airTimeText is not null && air != shownAir)
+        {
+            shownAir = air;
+            airTimeText.text = "+" + air + " AIR";
+        }
+
+        if (!airShake)
+        {
+            airShake = airShaker.Begin(airTımeBaseImage);
+        }
+    }
+
+    /// <summary>Moves the shaking badges; once a shake has run its time its flag clears.</summary>
+    void AdvanceShakes(float dt)
+    {
+        if (driftShake && !driftShaker.Step(dt))
+        {
+            driftShake = false;
+        }
+
+        if (airShake && !airShaker.Step(dt))
+        {
+            airShake = false;
+        }
+    }
+
+    /// <summary>
+    /// A badge jittering for 3 s: each frame it sits at its place at the start of the shake plus a
+    /// random offset of up to 5 units in x and y, and goes back to that place at the end.
+    /// </summary>
+    struct BadgeShake
+    {
+        RectTransform? rect;
+        Vector2 home;
+        float elapsed;
+
+        /// <summary>Starts shaking the badge; false when there is none to shake.</summary>
+        public bool Begin(GameObject? badge)
+        {
+            rect = badge ? badge!.GetComponent<RectTransform>() : null;
+            if (rect is null)
+            {
+                return false;
+            }
+
+            home = rect.anchoredPosition;
+            elapsed = 0f;
+            return true;
+        }
+
+        /// <summary>One frame of the shake; false once it is over and the badge is home again.</summary>
+        public bool Step(float dt)
+        {
+            if (rect is null)
+            {
+                return false;
+            }
+
+            elapsed += dt;
+            if (elapsed >= ShakeSeconds)
+            {
+                rect.anchoredPosition = home;
+                rect = null;
+                return false;
+            }
+
+            rect.anchoredPosition = home + new Vector2(Random.Range(-1f, 1f) * ShakeMagnitude, Random.Range(-1f, 1f) * ShakeMagnitude);
+            return true;
+        }
+    }
+}

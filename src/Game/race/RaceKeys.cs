@@ -1,0 +1,42 @@
+using RampRivals.Engine;
+using RampRivals.Engine.UI;
+
+namespace RampRivals.Race;
+
+/// <summary>
+/// The keyboard and pad shortcuts of the HUD: Esc or the pad's Start pauses and resumes a race, R or
+/// the pad's Y resets the car. While the car is driven the interface leaves the keys alone, so that
+/// the arrows and Space steer and brake instead of moving the focus and pressing buttons.
+/// </summary>
+public sealed class RaceKeys : Behaviour
+{
+    public const string PauseButton = "Pause";
+    public const string ResetButton = "Reset";
+
+    protected override void Update()
+    {
+        var race = Ace_IngameUiControl.Static;
+        if (race is null)
+        {
+            return;
+        }
+
+        EventSystem.sendNavigationEvents = race.MenuShown;
+        if (Input.GetButtonDown(PauseButton) && CanPause(race))
+        {
+            race.OnbuttonClick(race.ismenuactive ? "Resume" : "Pause");
+            return;
+        }
+
+        if (Input.GetButtonDown(ResetButton) && !race.ismenuactive && gameManager.startGame && !finishCtrl.isOver)
+        {
+            race.OnbuttonClick("P1rotate");
+        }
+    }
+
+    protected override void OnDisable() => EventSystem.sendNavigationEvents = true;
+
+    /// <summary>The pause menu belongs to the race itself: not over the results, the payout or the failed screen.</summary>
+    static bool CanPause(Ace_IngameUiControl race) =>
+        race.ismenuactive || (!finishCtrl.isOver && !race.doOnce && !race.isCalculateTime && !race.gameOver);
+}
