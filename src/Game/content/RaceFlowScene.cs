@@ -108,7 +108,7 @@ public static class RaceFlowScene
 
     static void Kicker(Vector3 at)
     {
-        var mesh = MeshBuilder.Ramp(6f, 10f, 1.6f);
+        var mesh = MeshBuilder.Ramp(8f, 18f, 4f);
         var go = Visuals.Mesh("Kicker", mesh, null, at, Visuals.Lit(new Color(1f, 0.6f, 0.1f), 0.3f));
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
     }
@@ -119,7 +119,7 @@ public static class RaceFlowScene
         var keyMaterial = new Material(LightingModel.Emissive, new Color(1f, 0.85f, 0.25f));
         for (int i = 0; i < 3; i++)
         {
-            var key = Pickup("Key (" + (i + 1) + ")", "Key", new Vector3((i - 1) * 1.5f, 1.2f, 120f + i * 140f), keyMesh, keyMaterial);
+            var key = Pickup("Key (" + (i + 1) + ")", "Key", new Vector3((i - 1) * 1.5f, 1.2f, i == 2 ? 450f : 100f + i * 70f), keyMesh, keyMaterial);
             key.AddComponent<KeyCtrl>();
         }
 

@@ -78,6 +78,14 @@ public static partial class RaceHud
         Accent(background, Gold);
         race.levenInfoBGImage = background.gameObject;
         race.levelInfo = Caption(background, "levelInfo", string.Empty, Place.Stretch(22f, 0f, 10f, 0f), 30, Color.white, TextAnchor.MiddleLeft);
+
+        // Keys and coins stay in view from the countdown on.
+        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, 88f, 210f, 48f), Panel);
+        pickups.raycastTarget = false;
+        var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
+        AddClip(keys.gameObject, SoundLibrary.Pickup);
+        var coins = Counter(pickups, "CoinText", IconKind.Coin, Gold, Place.Stretch(110f, 6f, 10f, 6f), 26);
+        AddClip(coins.gameObject, SoundLibrary.Coin);
     }
 
     static void BuildDrivingHud(Canvas canvas, Ace_IngameUiControl race, int scene, int mode, bool versus)
@@ -98,13 +106,6 @@ public static partial class RaceHud
         Label(period, "periodLabel", "NEXT BONUS IN", Place.Top(24f, 6f), 18, Gold, TextAnchor.MiddleCenter, bold: true);
         race.lapTimeTEXT_InGame = Caption(period, "lapTimeText", "05:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
         period.gameObject.SetActive(freeRide);
-
-        var pickups = Ui.Panel(hud, "pickups", Place.At(Anchor.TopLeft, 20f, 88f, 210f, 48f), Panel);
-        pickups.raycastTarget = false;
-        var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
-        AddClip(keys.gameObject, SoundLibrary.Pickup);
-        var coins = Counter(pickups, "CoinText", IconKind.Coin, Gold, Place.Stretch(110f, 6f, 10f, 6f), 26);
-        AddClip(coins.gameObject, SoundLibrary.Coin);
 
         var pause = Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
         var soundButton = Ui.IconButton(hud, "soundBtn", IconKind.SoundOn, null, Place.At(Anchor.TopRight, -100f, 20f, 68f, 68f), ButtonGrey);

@@ -38,6 +38,8 @@ public sealed partial class Ace_IngameUiControl
     public bool airShake;
 
     int shownAir = -1;
+    BadgeShake driftShaker;
+    BadgeShake airShaker;
 
     /// <summary>Shows or hides the drift badge; a shake starts unless one runs.</summary>
     public void drifPointBaseControlFonk(bool result)
@@ -54,29 +56,9 @@ public sealed partial class Ace_IngameUiControl
         }
 
         SetShown(driftTımeBaseImage, result);
-        if (!driftShake && driftTımeBaseImage is not null)
+        if (!driftShake)
         {
-            driftShake = true;
-            StartCoroutine(Shake(driftTımeBaseImage, static () => Static?.EndDriftShake()));
-        }
-    }
-
-    void EndDriftShake() => driftShake = false;
-
-    void EndAirShake() => airShake = false;
-
-    /// <summary>The car's air step: shows the badge while airborne; nothing changes while the payout is up.</summary>
-    void OnAirBadge(bool shown, float points)
-    {
-        if (multi)
-        {
-            SetShown(airTımeBaseImage, false);
-            return;
-        }
-
-        if (!isCalculateTime)
-        {
-            ShowAirBadge(shown);
+            driftShake = driftShaker.Begin(driftTımeBaseImage);
         }
     }
 
@@ -108,6 +90,21 @@ public sealed partial class Ace_IngameUiControl
         damageBaseWaitCorutine = null;
     }
 
+    /// <summary>The car's air step: shows the badge while airborne; nothing changes while the payout is up.</summary>
+    void OnAirBadge(bool shown, float points)
+    {
+        if (multi)
+        {
+            SetShown(airTımeBaseImage, false);
+            return;
+        }
+
+        if (!isCalculateTime)
+        {
+            ShowAirBadge(shown);
+        }
+    }
+
     /// <summary>The air badge, shown while the car flies with its points, hidden near the ground.</summary>
     public void ShowAirBadge(bool shown)
     {
@@ -124,38 +121,68 @@ public sealed partial class Ace_IngameUiControl
             airTimeText.text = "+" + air + " AIR";
         }
 
-        if (!airShake && airTımeBaseImage is not null)
+        if (!airShake)
         {
-            airShake = true;
-            StartCoroutine(Shake(airTımeBaseImage, static () => Static?.EndAirShake()));
+            airShake = airShaker.Begin(airTımeBaseImage);
+        }
+    }
+
+    /// <summary>Moves the shaking badges; once a shake has run its time its flag clears.</summary>
+    void AdvanceShakes(float dt)
+    {
+        if (driftShake && !driftShaker.Step(dt))
+        {
+            driftShake = false;
+        }
+
+        if (airShake && !airShaker.Step(dt))
+        {
+            airShake = false;
         }
     }
 
     /// <summary>
-    /// Jitters a badge for 3 s: each frame it sits at its starting place plus a random offset of up to
-    /// 5 units in x and y, and goes back to that place at the end.
+    /// A badge jittering for 3 s: each frame it sits at its place at the start of the shake plus a
+    /// random offset of up to 5 units in x and y, and goes back to that place at the end.
     /// </summary>
-    static IEnumerator Shake(GameObject badge, Action done)
+    struct BadgeShake
     {
-        var rect = badge.GetComponent<RectTransform>();
-        var start = rect?.anchoredPosition ?? Vector2.Zero;
-        float elapsed = 0f;
-        while (elapsed < ShakeSeconds)
+        RectTransform? rect;
+        Vector2 home;
+        float elapsed;
+
+        /// <summary>Starts shaking the badge; false when there is none to shake.</summary>
+        public bool Begin(GameObject? badge)
         {
-            if (rect is not null)
+            rect = badge ? badge!.GetComponent<RectTransform>() : null;
+            if (rect is null)
             {
-                rect.anchoredPosition = start + new Vector2(Random.Range(-1f, 1f) * ShakeMagnitude, Random.Range(-1f, 1f) * ShakeMagnitude);
+                return false;
             }
 
-            yield return null;
-            elapsed += Time.deltaTime;
+            home = rect.anchoredPosition;
+            elapsed = 0f;
+            return true;
         }
 
-        if (rect is not null)
+        /// <summary>One frame of the shake; false once it is over and the badge is home again.</summary>
+        public bool Step(float dt)
         {
-            rect.anchoredPosition = start;
-        }
+            if (rect is null)
+            {
+                return false;
+            }
 
-        done();
+            elapsed += dt;
+            if (elapsed >= ShakeSeconds)
+            {
+                rect.anchoredPosition = home;
+                rect = null;
+                return false;
+            }
+
+            rect.anchoredPosition = home + new Vector2(Random.Range(-1f, 1f) * ShakeMagnitude, Random.Range(-1f, 1f) * ShakeMagnitude);
+            return true;
+        }
     }
 }

@@ -365,6 +365,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
             SetClock(levelDecayTime);
         }
 
+        AdvanceShakes(dt);
         if (soundAssigmenIsOver)
         {
             FadeOut(au_car1);
