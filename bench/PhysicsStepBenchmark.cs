@@ -34,7 +34,7 @@ public class PhysicsStepBenchmark
         }
 
         // Let the cars land and get up to speed.
-        host.Step(300);
+        host.Step(1500);
     }
 
     [GlobalCleanup]
@@ -44,7 +44,7 @@ public class PhysicsStepBenchmark
     public void FixedStep() => world.OnFixedStep();
 
     /// <summary>Gently rolling ground, 896 m square, 2 triangles per 4 m cell.</summary>
-    static void BuildTrack()
+    internal static void BuildTrack()
     {
         var vertices = new Vector3[(Cells + 1) * (Cells + 1)];
         for (int z = 0; z <= Cells; z++)

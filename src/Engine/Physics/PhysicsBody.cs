@@ -184,7 +184,7 @@ internal sealed class PhysicsBody
     public void MotionChanged()
     {
         ApplyMotionType();
-        owner.MarkBodyActive(this);
+        WakeUp();
     }
 
     public void ApplyMotionType()

@@ -48,7 +48,16 @@ public sealed partial class PhysicsWorld
         queryIgnored = ignored?.body;
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accept(s.Owner);
+    bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        // Mesh triangles are most proxies: their static body knows its only collider.
+        if (proxy is OwnedTriangle triangle)
+        {
+            return Accept(triangle.Owner);
+        }
+
+        return proxy is IOwnedShape s && Accept(s.Owner);
+    }
 
     bool Accept(Collider c) =>
         c.enabled
@@ -85,6 +94,58 @@ public sealed partial class PhysicsWorld
             collider = owned.Owner,
         };
         return true;
+    }
+
+    /// <summary>
+    /// Collects, in one pass over the tree, the shapes inside a box that the wheel rays of one body
+    /// may hit (no triggers, not the body's own), for <see cref="NearestCandidate"/>.
+    /// </summary>
+    internal void GatherWheelCandidates(Vector3 min, Vector3 max, int layerMask, PhysicsBody own)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnored = own;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        world.DynamicTree.Query(ref sink, new JBoundingBox(min.ToJ(), max.ToJ()));
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (AcceptProxy(candidates[i]))
+            {
+                candidates[kept++] = candidates[i];
+            }
+        }
+
+        candidates.RemoveRange(kept, candidates.Count - kept);
+    }
+
+    /// <summary>The nearest gathered shape a ray meets within the length (its origin outside the shape).</summary>
+    internal bool NearestCandidate(Vector3 origin, Vector3 direction, float length, int layerMask, out float distance, out Vector3 normal, out Collider? collider)
+    {
+        distance = length;
+        normal = default;
+        collider = null;
+        var jOrigin = origin.ToJ();
+        var jDirection = direction.ToJ();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var shape = (RigidBodyShape)candidates[i];
+            var owner = ((IOwnedShape)shape).Owner;
+            if ((layerMask & (1 << owner.gameObject.layer)) == 0)
+            {
+                continue;
+            }
+
+            if (shape.RayCast(jOrigin, jDirection, out var n, out var lambda) && lambda > 0f && lambda < distance)
+            {
+                distance = lambda;
+                normal = n.ToV();
+                collider = owner;
+            }
+        }
+
+        return collider is not null;
     }
 
     /// <summary>Every collider a ray passes into within the distance, nearest first, one hit per collider.</summary>

@@ -103,8 +103,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
         c.world = this;
         MarkDirty(c);
-
-        // A rigid body is the nearest one above the collider: a new collider never changes another's home.
     }
 
     internal void RemoveCollider(Collider c)
@@ -198,8 +196,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
         DestroyBody(body);
     }
-
-    internal void MarkBodyActive(PhysicsBody body) => body.WakeUp();
 
     void DestroyBody(PhysicsBody body)
     {

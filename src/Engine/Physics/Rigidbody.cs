@@ -299,12 +299,6 @@ public sealed class Rigidbody : Component
         initialAngularVelocity = default;
     }
 
-    internal void KeepVelocities(Vector3 linear, Vector3 angular)
-    {
-        initialVelocity = linear;
-        initialAngularVelocity = angular;
-    }
-
     internal void ClearPending()
     {
         pendingForce = pendingAcceleration = pendingDeltaV = default;

@@ -186,6 +186,9 @@ internal struct WheelState
     // Inside one step.
     public Vector3 Up;
     public Vector3 Anchor;
+    public Vector3 RayOrigin;
+    public float RayLength;
+    public float Lift;
     public Vector3 ForcePoint;
     public float Compression;
     public float Inertia;

@@ -76,10 +76,25 @@ internal static class WheelSolver
 
         int substeps = 1;
         float speed = m.V.Length();
+        int mask = 0;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         foreach (var wheel in wheels)
         {
-            Probe(world, body, wheel, m.Com);
+            PlaceRay(wheel, m.Com);
+            ref var st = ref wheel.state;
+            var end = st.RayOrigin - st.Up * st.RayLength;
+            low = Vector3.Min(low, Vector3.Min(st.RayOrigin, end));
+            high = Vector3.Max(high, Vector3.Max(st.RayOrigin, end));
+            mask |= world.CollisionMask(wheel.gameObject.layer);
             substeps = Math.Max(substeps, speed > wheel.substepSpeedThreshold ? wheel.substepsAbove : wheel.substepsBelow);
+        }
+
+        // One pass over the world's tree for all the wheels of the body, then each ray against what it found.
+        world.GatherWheelCandidates(low, high, mask, body);
+        foreach (var wheel in wheels)
+        {
+            Probe(world, wheel);
         }
 
         float h = dt / substeps;
@@ -113,25 +128,37 @@ internal static class WheelSolver
         body.SetVelocitiesRaw(m.V, m.W);
     }
 
-    /// <summary>Finds the ground along the wheel's down axis, starting at the height of the centre of mass.</summary>
-    static void Probe(PhysicsWorld world, PhysicsBody body, WheelCollider wheel, Vector3 com)
+    /// <summary>The wheel's ray along its down axis, starting at the height of the centre of mass.</summary>
+    static void PlaceRay(WheelCollider wheel, Vector3 com)
     {
         ref var st = ref wheel.state;
         var t = wheel.transform;
         var up = t.up;
         var anchor = t.TransformPoint(wheel.center);
-        float travel = wheel.suspensionDistance;
         float radius = wheel.radius;
-        // The ray starts at the height of the centre of mass (at least a radius up), so a wheel pushed
-        // past its bump stop still finds the ground.
+
+        // At least a radius up, so a wheel pushed past its bump stop still finds the ground.
         float lift = MathF.Max(radius, Vector3.Dot(com - anchor, up));
         st.Up = up;
         st.Anchor = anchor;
+        st.Lift = lift;
+        st.RayOrigin = anchor + up * lift;
+        st.RayLength = lift + wheel.suspensionDistance + radius;
         st.Inertia = 0.5f * wheel.mass * radius * radius;
         st.Bottomed = false;
+    }
+
+    static void Probe(PhysicsWorld world, WheelCollider wheel)
+    {
+        ref var st = ref wheel.state;
+        var up = st.Up;
+        float travel = wheel.suspensionDistance;
+        float radius = wheel.radius;
+        float lift = st.Lift;
+        var anchor = st.Anchor;
         if (!wheel.enabled
-            || !world.Raycast(anchor + up * lift, -up, out var hit, lift + travel + radius, world.CollisionMask(wheel.gameObject.layer),
-                QueryTriggerInteraction.Ignore, body.rigidbody))
+            || !world.NearestCandidate(st.RayOrigin, -up, st.RayLength, world.CollisionMask(wheel.gameObject.layer),
+                out float distance, out var normal, out var ground))
         {
             st.Grounded = false;
             st.Travel = travel;
@@ -141,16 +168,17 @@ internal static class WheelSolver
             return;
         }
 
-        float drop = hit.distance - lift - radius;
+        float drop = distance - lift - radius;
+        var point = anchor + up * lift - up * distance;
         st.Grounded = true;
         st.Bottomed = drop < 0f;
         st.Travel = Math.Clamp(drop, 0f, travel);
         st.Compression = travel - drop;
-        st.Ground = hit.collider?.body;
-        st.Hit.point = hit.point;
-        st.Hit.normal = hit.normal;
-        st.Hit.collider = hit.collider;
-        st.ForcePoint = hit.point + up * wheel.forceAppPointDistance;
+        st.Ground = ground?.body;
+        st.Hit.point = point;
+        st.Hit.normal = normal;
+        st.Hit.collider = ground;
+        st.ForcePoint = point + up * wheel.forceAppPointDistance;
     }
 
     static Vector3 GroundVelocity(in WheelState st, Vector3 p) => st.Ground is { IsMoving: true } g ? g.PointVelocity(p) : Vector3.Zero;

@@ -83,8 +83,8 @@ public static class TestDriveCar
             car.brakeTorque = 2400f;
             car.steerAngle = 36f;
             car.tractionHelperStrength = 20f;
-            car.steerHelperLinearVelStrength = 0.2f;
-            car.steerHelperAngularVelStrength = 0.2f;
+            car.steerHelperLinearVelStrength = 0.3f;
+            car.steerHelperAngularVelStrength = 0.5f;
             car.minimumCollisionForce = 5f;
             car.wheelTypeChoise = 1;
 

@@ -19,6 +19,9 @@ public static class TestDriveScene
 
     public static readonly Vector3 StartPosition = new(0f, 0.05f, -190f);
 
+    /// <summary>Centre of the banked half circle (radius 60 m), which opens towards −z.</summary>
+    public static readonly Vector3 BankedCurveCentre = new(-130f, 0f, 40f);
+
     public static void Register(SceneRegistry registry) => registry.Register(SceneNumber, Build);
 
     public static void Build()
@@ -80,13 +83,13 @@ public static class TestDriveScene
         const int count = 13;
         var points = new Vector3[count];
         var banking = new float[count];
-        var centre = new Vector3(0f, 0f, 120f);
+        var centre = BankedCurveCentre;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)(count - 1);
             float angle = MathF.PI * t;
 
-            // Enters at x = -60 heading +z, swings over the top and comes back down at x = +60.
+            // Enters 60 m left of the centre heading +z, swings round and comes back 60 m right of it.
             var p = centre + new Vector3(-MathF.Cos(angle) * 60f, 0f, MathF.Sin(angle) * 60f);
             float rise = MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.9f, 0f, 1f));
             p.Y = 0.05f + 2.6f * rise;

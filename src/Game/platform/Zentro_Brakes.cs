@@ -13,8 +13,8 @@ public sealed class Zentro_Brakes
     /// <summary>Share of the brake torque the rear wheels get.</summary>
     public float rearBrakeBias = 0.7f;
 
-    /// <summary>Handbrake torque on each rear wheel (N·m).</summary>
-    public float handbrakeTorque = 6000f;
+    /// <summary>Handbrake torque on each rear wheel (N·m): enough to slow the wheel hard, not to lock it, so the tail slides out under control.</summary>
+    public float handbrakeTorque = 1500f;
 
     public bool ABS = true;
     public bool TCS = true;

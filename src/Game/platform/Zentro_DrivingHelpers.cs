@@ -13,7 +13,7 @@ namespace RampRivals.Platform;
 public sealed class Zentro_DrivingHelpers
 {
     /// <summary>Rear grip left sideways under a full handbrake, as a share.</summary>
-    public float handbrakeGrip = 0.55f;
+    public float handbrakeGrip = 0.5f;
 
     /// <summary>Downforce in newtons per (m/s)², acting while the wheels touch the ground.</summary>
     public float downforce = 2.5f;

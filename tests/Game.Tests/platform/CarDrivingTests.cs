@@ -63,11 +63,11 @@ public class CarDrivingTests
 
         Assert.True(straightWorst <= 0.25f, "straight slip " + straightWorst);
 
-        // Turn in and pull the handbrake: the tail steps out.
+        // Turn in and pull the handbrake for half a second: the tail steps out.
         CarTestScene.Input.HoldAxis("Horizontal3", 1f);
         CarTestScene.Input.HoldButton("Handbrake");
         float drifting = 0f;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 25; i++)
         {
             scene.Steps(1);
             foreach (var w in car.wheels)
@@ -80,6 +80,25 @@ public class CarDrivingTests
         }
 
         Assert.True(drifting > 0.25f, "handbrake slip " + drifting);
+
+        // Let go and steer straight on the throttle: the drift ends within two seconds, upright, still moving.
+        CarTestScene.Input.ReleaseButton("Handbrake");
+        CarTestScene.Input.HoldAxis("Horizontal3", 0f);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        int settled = -1;
+        for (int i = 0; i < 100 && settled < 0; i++)
+        {
+            scene.Steps(1);
+            var local = car.transform.InverseTransformDirection(car.rigidBody!.velocity);
+            if (MathF.Abs(MathF.Atan2(local.X, local.Z)) < 5f * MathF.PI / 180f)
+            {
+                settled = i;
+            }
+        }
+
+        Assert.True(settled >= 0, "still sliding after 2 s");
+        Assert.True(car.transform.up.Y > 0.95f);
+        Assert.True(car.speed > 30f);
     }
 
     [Fact]

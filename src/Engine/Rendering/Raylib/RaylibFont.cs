@@ -42,33 +42,34 @@ internal sealed unsafe class RaylibFont : IDisposable
         if (path is not null)
         {
             int[] codepoints = Codepoints();
-            var loaded = new Atlas[BaseSizes.Length];
-            bool ok = true;
-            for (int i = 0; i < BaseSizes.Length && ok; i++)
+            var fonts = new Font[BaseSizes.Length];
+            int count = 0;
+            for (; count < BaseSizes.Length; count++)
             {
-                var font = Raylib.LoadFontEx(path, BaseSizes[i], codepoints, codepoints.Length);
+                var font = Raylib.LoadFontEx(path, BaseSizes[count], codepoints, codepoints.Length);
                 if (font.Texture.Id == 0 || font.GlyphCount == 0)
                 {
-                    ok = false;
                     break;
                 }
 
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                loaded[i] = new Atlas(font, 0f);
+                fonts[count] = font;
             }
 
-            if (ok)
+            if (count == BaseSizes.Length)
             {
-                return new RaylibFont(loaded, true, path);
-            }
-
-            foreach (var atlas in loaded)
-            {
-                if (atlas is not null)
+                ShareOneTexture(fonts);
+                var atlases = new Atlas[fonts.Length];
+                for (int i = 0; i < fonts.Length; i++)
                 {
-                    Raylib.UnloadFont(atlas.Font);
+                    atlases[i] = new Atlas(fonts[i], 0f);
                 }
+
+                return new RaylibFont(atlases, true, path);
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                Raylib.UnloadFont(fonts[i]);
             }
 
             Log.Warning("Could not load the font " + path + "; using the built-in font");
@@ -161,10 +162,66 @@ internal sealed unsafe class RaylibFont : IDisposable
             return;
         }
 
+        // The sizes share one texture: free each size's tables, then the texture once.
         foreach (var atlas in atlases)
         {
-            Raylib.UnloadFont(atlas.Font);
+            var font = atlas.Font;
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
         }
+
+        Raylib.UnloadTexture(atlases[0].Font.Texture);
+        Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0f, 0f, 1f, 1f));
+    }
+
+    /// <summary>
+    /// Stacks the glyph atlases of every size into one texture with a white block at the bottom, and makes
+    /// that block raylib's shapes texture. Text and shapes then draw from the same texture, so a screen of
+    /// labels and panels goes to the GPU in one batch instead of one per switch between the two.
+    /// </summary>
+    static void ShareOneTexture(Font[] fonts)
+    {
+        const int WhiteBlock = 8;
+        var images = new Image[fonts.Length];
+        int width = WhiteBlock;
+        int height = WhiteBlock;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            images[i] = Raylib.LoadImageFromTexture(fonts[i].Texture);
+            Raylib.ImageFormat(ref images[i], PixelFormat.UncompressedR8G8B8A8);
+            width = Math.Max(width, images[i].Width);
+            height += images[i].Height;
+        }
+
+        var combined = Raylib.GenImageColor(width, height, new RlColor(255, 255, 255, 0));
+        int top = 0;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            var image = images[i];
+            var area = new Rectangle(0f, 0f, image.Width, image.Height);
+            Raylib.ImageDraw(ref combined, image, area, new Rectangle(0f, top, image.Width, image.Height), RlColor.White);
+            for (int g = 0; g < fonts[i].GlyphCount; g++)
+            {
+                fonts[i].Recs[g].Y += top;
+            }
+
+            top += image.Height;
+            Raylib.UnloadImage(image);
+            Raylib.UnloadTexture(fonts[i].Texture);
+        }
+
+        Raylib.ImageDrawRectangle(ref combined, 0, top, WhiteBlock, WhiteBlock, RlColor.White);
+        var texture = Raylib.LoadTextureFromImage(combined);
+        Raylib.UnloadImage(combined);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            fonts[i].Texture = texture;
+        }
+
+        // Sample the middle of the block so filtering never reaches its transparent neighbours.
+        Raylib.SetShapesTexture(texture, new Rectangle(WhiteBlock / 2 - 1, top + (WhiteBlock / 2) - 1, 2f, 2f));
     }
 
     static string? FindFontFile()
