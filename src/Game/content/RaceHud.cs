@@ -31,7 +31,7 @@ public static partial class RaceHud
         // The controller goes on first so that it wakes before the screens it finds and hides.
         var race = canvas.gameObject.AddComponent<Ace_IngameUiControl>();
         BuildSound(canvas, race);
-        BuildLevelCaption(canvas, race);
+        BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
         BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
         BuildCountdown(canvas, race);
@@ -71,7 +71,7 @@ public static partial class RaceHud
         return source;
     }
 
-    static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race)
+    static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race, int scene)
     {
         var background = Ui.Panel(canvas, "levenInfoBGImage", Place.At(Anchor.TopLeft, 20f, 20f, 210f, 56f), Panel);
         background.raycastTarget = false;
@@ -80,7 +80,9 @@ public static partial class RaceHud
         race.levelInfo = Caption(background, "levelInfo", string.Empty, Place.Stretch(22f, 0f, 10f, 0f), 30, Color.white, TextAnchor.MiddleLeft);
 
         // Keys and coins stay in view from the countdown on.
-        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, 88f, 210f, 48f), Panel);
+        // The level caption is hidden where there are no levels; the counters take its place.
+        bool levels = scene is < SceneNumbers.FreeDriving or > SceneNumbers.Policeman;
+        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, levels ? 88f : 20f, 210f, 48f), Panel);
         pickups.raycastTarget = false;
         var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
         AddClip(keys.gameObject, SoundLibrary.Pickup);
@@ -107,7 +109,7 @@ public static partial class RaceHud
         race.lapTimeTEXT_InGame = Caption(period, "lapTimeText", "05:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
         period.gameObject.SetActive(freeRide);
 
-        var pause = Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
+        Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
         var soundButton = Ui.IconButton(hud, "soundBtn", IconKind.SoundOn, null, Place.At(Anchor.TopRight, -100f, 20f, 68f, 68f), ButtonGrey);
         soundButton.transform.Find("Icon")!.gameObject.SetActive(false);
         var on = Ui.Icon(soundButton, "muteon", IconKind.SoundOn, Place.Fill.Inset(0.22f), Color.white);
@@ -118,7 +120,6 @@ public static partial class RaceHud
         soundButton.onClick.AddListener(toggle.Toggle);
         race.muteon = on.gameObject;
         race.muteoff = off.gameObject;
-        _ = pause;
 
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
