@@ -13,7 +13,22 @@ public static class GameScenarioWorld
         VisibleTexts = VisibleTexts,
         Press = Press,
         Screenshot = window is null ? null : window.RequestScreenshot,
+        Autopilot = SwitchAutopilot,
     };
+
+    /// <summary>Player one's car drives itself along the level's waypoints (a tour of free-driving maps).</summary>
+    static bool SwitchAutopilot(bool on)
+    {
+        var car = Race.gameManager.Static?.player1Obj;
+        if (car is null || car.IsDestroyed)
+        {
+            return false;
+        }
+
+        var pilot = Automation.Autopilot.Engage(car, on);
+        pilot.loop = Race.SavedData.Free.Get() == 1;
+        return true;
+    }
 
     /// <summary>The text of a shown object: its own text, or the caption of a button.</summary>
     static string? VisibleText(string name)

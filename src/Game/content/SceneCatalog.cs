@@ -23,6 +23,12 @@ public static class SceneCatalog
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         registry.Register(LoadingScene.SceneNumber, LoadingScene.Build);
         TestDriveScene.Register(registry);
+        registry.Register(Race.SceneNumbers.Career(Modes.TimeTravelScene.Mode), Modes.TimeTravelScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.StuntScene.Mode), Modes.StuntScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.FlyScene.Mode), Modes.FlyScene.Build);
+        registry.Register(Race.SceneNumbers.Career(Modes.CheckPointScene.Mode), Modes.CheckPointScene.Build);
+        Modes.RacingScene.Register(registry);
+        registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
 
         // Race scenes without a track of their own yet open the test road, so every race can be played.

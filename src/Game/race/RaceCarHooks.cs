@@ -1,11 +1,14 @@
 using RampRivals.Engine.Physics;
+using RampRivals.Menu;
+using RampRivals.Modes;
 using RampRivals.Platform;
+using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
 /// <summary>
-/// The steps the race adds to every car: the race's hold on the inputs, and the drift and impact
-/// points of the trick scoring. The garage values the car loads at start-up come with the bootstrap.
+/// The steps the race adds to every car: the stored garage values at start-up, the race's hold on the
+/// inputs, and the drift and impact points of the trick scoring.
 /// </summary>
 public sealed class RaceCarHooks : IZentroCarHooks
 {
@@ -24,16 +27,66 @@ public sealed class RaceCarHooks : IZentroCarHooks
 
     public void StartUp(Zentro_CarController car)
     {
+        if (!car.thisCarısAi && (SavedData.HotPursuit.Get() == 1 || SavedData.Derby.Get() == 1 || SavedData.Mode.Get() == 4))
+        {
+            car.steerHelperLinearVelStrength = 1f;
+            car.steerHelperAngularVelStrength = 1f;
+        }
+
+        if (car.isMainMenu || car.thisCarısAi)
+        {
+            return;
+        }
+
+        LoadStoredValues(car);
+    }
+
+    /// <summary>The garage's levels for the car's index become the car's tuning.</summary>
+    public static void LoadStoredValues(Zentro_CarController car)
+    {
+        int c = car.carNumber == 1 ? SavedData.Player1.Get() : SavedData.Player2.Get();
+        car.carIndex = c;
+
+        // Garage textures come with the garage; until then a stored texture leaves the paint alone.
+        var neon = car.GetComponentInChildren<neonCtrl>(includeInactive: true);
+        neon?.gameObject.SetActive(true);
+        var siren = car.GetComponentInChildren<sirenCtrl>(includeInactive: true);
+        siren?.gameObject.SetActive(SavedData.Policeman.Get() == 1);
+
+        // A store the garage never seeded has no levels: the car keeps its own tuning rather than zeros.
+        if (SavedData.EngineData.Get() != 1)
+        {
+            return;
+        }
+
+        car.maxspeed = SavedData.CarTopSpeedLevel(c).Get();
+        car.engineTorque = SavedData.CarTorqueLevel(c).Get();
+        car.brakeTorque = SavedData.CarBrakeLevel(c).Get();
+        car.tractionHelperStrength = SavedData.CarTireTractionLevel(c).Get();
+        car.steerAngle = SavedData.CarSteerSensitivityLevel(c).Get();
+        car.maxHealt = SavedData.CarMaxHealtLevel(c).Get();
+        car.maxDamage = SavedData.CarMaxDamageLevel(c).Get();
     }
 
     public void Enabled(Zentro_CarController car)
     {
+        if (car.thisCarısAi || car.isMainMenu)
+        {
+            return;
+        }
+
+        var turbo = car.GetComponentInChildren<turboCtrl>(includeInactive: true);
+        if (turbo is not null)
+        {
+            car.turboGM = turbo.gameObject;
+        }
+
+        car.setTurboPower(false);
     }
 
-    /// <summary>After the finish every car brakes; before the start player one's car gets no gas.</summary>
     public void InputStep(Zentro_CarController car)
     {
-        if (finishCtrl.isOver)
+        if (raceOver)
         {
             car.handbrakeInput = 1f;
             car.gasInput = 0f;

@@ -1,22 +1,168 @@
+using RampRivals.AI;
+using RampRivals.Cameras;
 using RampRivals.Engine;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.Rendering;
+using RampRivals.Engine.UI;
+using RampRivals.Platform;
+using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
 /// <summary>
-/// The race scene's bootstrap. For now it holds only the race-started flag that the whole race reads;
-/// the start-up that copies the car onto the start comes with the career tracks.
+/// The race scene's bootstrap: reads what the menu left in the store, copies the chosen car onto the
+/// start, switches its parts on and hands it to the scene's managers. Owns the race-started flag.
 /// </summary>
 public sealed class gameManager : Behaviour
 {
     public static gameManager? Static;
 
-    /// <summary>False during the countdown and the intro; true while the cars may drive.</summary>
+    /// <summary>True while the cars may drive.</summary>
     public static bool startGame;
+
+    /// <summary>Container whose children are the car templates in car-index order.</summary>
+    public GameObject? carTemplates;
+
+    public bool multi;
+    public int player1Index;
+    public int player2Index;
+    public GameObject? player1Obj;
+    public GameObject? startCavcasText;
+    public Material? skyboxMat;
+    public bool soundOption;
+    public bool startAnimIsstaart;
+
+    /// <summary>Player one's vehicle controller, once the car exists.</summary>
+    public Zentro_CarController? player1Car;
+
+    /// <summary>The air-strike and meteor target: the car's shot point.</summary>
+    public Transform? shotPoint;
 
     protected override void Awake()
     {
         Static = this;
         startGame = true;
-        SceneManager.ClearOnUnload(static () => Static = null);
+        Zentro_CarController.hooks = RaceCarHooks.Instance;
+        SceneManager.ClearOnUnload(ClearStatics);
+
+        soundOption = SavedData.Sound.Get() == 1;
+        AudioListener.pause = !soundOption;
+
+        multi = SavedData.Multi.Get() == 1;
+        if (!multi)
+        {
+            var second = GameObject.Find("2P");
+            if (second is not null)
+            {
+                Destroy(second);
+            }
+        }
+
+        startCavcasText = GameObject.Find("startCanvas");
+        startCavcasText?.SetActive(false);
+
+        player1Index = SavedData.Player1.Get();
+        player2Index = SavedData.Player2.Get();
+
+        if (carTemplates is null || player1Index < 0 || player1Index >= carTemplates.transform.childCount)
+        {
+            Log.Error("gameManager: no car template " + player1Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var template = carTemplates.transform.GetChild(player1Index).gameObject;
+        var car = Instantiate(template, transform.position, transform.rotation);
+        var spawn = GameObject.Find("StartSpawnPoint");
+        if (spawn is not null)
+        {
+            car.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
+        }
+
+        player1Obj = car;
+        var controller = car.GetComponent<Zentro_CarController>();
+        player1Car = controller;
+
+        var cameraObject = GameObject.Find("ZentroCamera1p");
+        if (cameraObject is null)
+        {
+            Log.Error("gameManager: the scene has no ZentroCamera1p");
+        }
+        else
+        {
+            if (controller is not null)
+            {
+                cameraObject.GetComponent<Zentro_Camera>()?.SetTarget(controller);
+            }
+
+            var info = cameraObject.GetComponent<cameraInfo>() ?? cameraObject.AddComponent<cameraInfo>();
+            info.carNumber = 1;
+        }
+
+        car.SetActive(true);
+
+        // The managers of later modes take the car's transform here as they arrive.
+        var respawn = car.GetComponent<reSpawn>();
+        if (respawn is not null)
+        {
+            respawn.carNumber = 1;
+            respawn.enabled = true;
+        }
+
+        if (controller is not null)
+        {
+            controller.enabled = true;
+        }
+
+        Enable<airControl>(car);
+        Enable<Zentro_CameraConfig>(car);
+        Enable<CarRayControl>(car);
+
+        finishCtrl.car1 = car;
+        Ace_IngameUiControl.car1 = controller;
+
+        shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
+    }
+
+    static void Enable<T>(GameObject car)
+        where T : Behaviour
+    {
+        var part = car.GetComponent<T>();
+        if (part is not null)
+        {
+            part.enabled = true;
+        }
+    }
+
+    void ClearStatics()
+    {
+        if (ReferenceEquals(Static, this))
+        {
+            Static = null;
+        }
+
+        if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))
+        {
+            Zentro_CarController.hooks = null;
+        }
+    }
+
+    /// <summary>Shows the start canvas for a scene's intro animation.</summary>
+    public void startAnimStart()
+    {
+        startCavcasText?.SetActive(true);
+        startAnimIsstaart = true;
+    }
+
+    /// <summary>Ends the intro: the race HUD's canvas comes on and the start canvas goes.</summary>
+    public void startRace()
+    {
+        startAnimIsstaart = false;
+        var hud = GameObject.Find("Canvas1")?.GetComponent<Canvas>();
+        if (hud is not null)
+        {
+            hud.enabled = true;
+        }
+
+        startCavcasText?.SetActive(false);
     }
 }

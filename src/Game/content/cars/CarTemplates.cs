@@ -1,0 +1,320 @@
+using System.Numerics;
+using RampRivals.AI;
+using RampRivals.Cameras;
+using RampRivals.Engine;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
+using RampRivals.Menu;
+using RampRivals.Modes;
+using RampRivals.Platform;
+using RampRivals.Race;
+using RampRivals.Vehicle;
+
+namespace RampRivals.Content.Cars;
+
+/// <summary>
+/// Builds the car templates from the car list: each a complete, switched-off car kept outside the
+/// scene, with its body, wheels, lights, neon, siren, turbo, views and the race's components.
+/// Copies made with Instantiate are the race cars.
+/// </summary>
+public static class CarTemplates
+{
+    static GameObject? container;
+    static readonly Lock Gate = new();
+
+    /// <summary>The container of every template in car-index order; built once and shared.</summary>
+    public static GameObject Container
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (container is null)
+                {
+                    var root = GameObject.CreateTemplate("CarTemplates");
+                    for (int i = 0; i < CarCatalog.Count; i++)
+                    {
+                        Build(i, CarCatalog.Cars[i]).transform.SetParent(root.transform, false);
+                    }
+
+                    container = root;
+                }
+
+                return container;
+            }
+        }
+    }
+
+    /// <summary>Writes the garage's first-run levels from the templates, once (the "engineData" guard).</summary>
+    public static void SeedGarageDefaults()
+    {
+        if (SavedData.EngineData.Get() == 1)
+        {
+            return;
+        }
+
+        SavedData.EngineData.Set(1);
+        var root = Container.transform;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var template = root.GetChild(i);
+            var car = template.GetComponent<Zentro_CarController>()!;
+            var respawn = template.GetComponent<reSpawn>()!;
+            SavedData.CarTopSpeedLevel(i).Set((int)MathF.Round(car.maxspeed, MidpointRounding.ToEven));
+            SavedData.CarTorqueLevel(i).Set((int)MathF.Round(car.engineTorque, MidpointRounding.ToEven));
+            SavedData.CarBrakeLevel(i).Set((int)MathF.Round(car.brakeTorque, MidpointRounding.ToEven));
+            SavedData.CarTireTractionLevel(i).Set(car.tractionHelperStrength);
+            SavedData.CarSteerSensitivityLevel(i).Set((int)MathF.Round(car.steerAngle + (2f * i), MidpointRounding.ToEven));
+            SavedData.CarMaxHealtLevel(i).Set(respawn.maxHealt);
+            SavedData.CarMaxDamageLevel(i).Set(respawn.maxDamage);
+        }
+    }
+
+    static GameObject Node(string name, Transform parent, Vector3 localPosition = default)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+
+    static GameObject Drawn(string name, Transform parent, Vector3 localPosition, Mesh mesh, params Material[] materials)
+    {
+        var go = Node(name, parent, localPosition);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterials = materials;
+        return go;
+    }
+
+    static Material Glow(Color color)
+    {
+        var m = new Material(LightingModel.Emissive, color);
+        m.SetColor(Material.EmissionProperty, color);
+        return m;
+    }
+
+    /// <summary>One car from its row of the list.</summary>
+    public static GameObject Build(int index, CarSpec spec)
+    {
+        var s = spec.Shape;
+        var st = spec.Stats;
+        var root = GameObject.CreateTemplate(spec.Name);
+        root.tag = "Player";
+        var t = root.transform;
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = st.Mass;
+        rb.centerOfMass = new Vector3(0f, s.Clearance + 0.15f, 0.05f);
+        rb.drag = 0.02f;
+        rb.angularDrag = 0.8f;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+
+        var chassis = Node("Chassis", t);
+        var box = chassis.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, s.Clearance + (s.Height * 0.5f), 0f);
+        box.size = new Vector3(s.Width * 0.96f, s.Height, s.Length * 0.97f);
+        box.friction = 0.4f;
+        var cabin = Node("Cabin", t);
+        var top = cabin.AddComponent<BoxCollider>();
+        top.center = new Vector3(0f, s.Clearance + s.Height + (s.CabinHeight * 0.45f), s.CabinOffset);
+        top.size = new Vector3(s.Width * 0.72f, s.CabinHeight * 0.9f, s.CabinLength * 0.9f);
+        top.friction = 0.4f;
+
+        var car = root.AddComponent<Zentro_CarController>();
+        car.carIndex = index;
+        car.maxspeed = st.TopSpeed;
+        car.engineTorque = st.Torque;
+        car.brakeTorque = st.Brake;
+        car.steerAngle = st.Steer;
+        car.tractionHelperStrength = st.Traction;
+        car.steerHelperLinearVelStrength = 0.2f;
+        car.steerHelperAngularVelStrength = 0.2f;
+        car.minimumCollisionForce = 5f;
+        car.wheelTypeChoise = st.Drive;
+        car.maxHealt = st.Health;
+        car.maxDamage = st.Damage;
+        car.enabled = false;
+
+        AddWheels(t, car, s, st.Mass);
+        AddBody(t, spec);
+        AddMarkers(t, spec);
+        AddViews(t, s);
+
+        var respawn = root.AddComponent<reSpawn>();
+        respawn.maxHealt = st.Health;
+        respawn.maxDamage = st.Damage;
+        respawn.enabled = false;
+        root.AddComponent<airControl>().enabled = false;
+        root.AddComponent<CarRayControl>().enabled = false;
+        var config = root.AddComponent<Zentro_CameraConfig>();
+        config.carIndex = index;
+        config.enabled = false;
+        root.AddComponent<WayPointCtrl>();
+
+        root.SetActive(false);
+        return root;
+    }
+
+    static void AddWheels(Transform root, Zentro_CarController car, CarShape s, float mass)
+    {
+        var wheelsRoot = Node("WheelsColliders", root);
+        var models = Node("WheelModels", root);
+        float r = s.WheelRadius;
+        float travel = 0.25f;
+        float spring = mass * 33f;
+        float x = (s.Width * 0.5f) + 0.02f;
+        float front = s.Length * 0.32f;
+        float rear = -s.Length * 0.31f;
+        var mesh = MeshBuilder.Wheel(r, 0.26f, r * 0.65f);
+        var tyre = Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.2f);
+        var rim = Visuals.Lit(new Color(0.8f, 0.8f, 0.84f), 0.8f);
+        foreach (var (name, wx, wz, isFront) in new[]
+                 {
+                     ("FrontLeft", -x, front, true), ("FrontRight", x, front, true),
+                     ("RearLeft", -x, rear, false), ("RearRight", x, rear, false),
+                 })
+        {
+            var go = Node(name, wheelsRoot.transform);
+            var wheel = go.AddComponent<WheelCollider>();
+            wheel.radius = r;
+            wheel.mass = 20f;
+            wheel.suspensionDistance = travel;
+            float restCompression = mass / 4f * 9.81f / spring;
+            wheel.center = new Vector3(wx, r + travel - restCompression, wz);
+            wheel.suspensionSpring = new JointSpring(spring, mass * 3.7f);
+            wheel.forceAppPointDistance = 0.3f;
+            wheel.forwardFriction = new WheelFrictionCurve(0.3f, 1.25f, 0.7f, 0.95f);
+            wheel.sidewaysFriction = isFront
+                ? new WheelFrictionCurve(0.22f, 1.3f, 0.6f, 0.95f)
+                : new WheelFrictionCurve(0.22f, 1.25f, 0.6f, 0.85f);
+            wheel.ConfigureVehicleSubsteps(20f, 1, 2);
+            var model = Drawn(name + "Wheel", models.transform, new Vector3(wx, r, wz), mesh, tyre, rim).transform;
+            switch (name)
+            {
+                case "FrontLeft":
+                    car.FrontLeftWheelCollider = wheel;
+                    car.FrontLeftWheelTransform = model;
+                    break;
+                case "FrontRight":
+                    car.FrontRightWheelCollider = wheel;
+                    car.FrontRightWheelTransform = model;
+                    break;
+                case "RearLeft":
+                    car.RearLeftWheelCollider = wheel;
+                    car.RearLeftWheelTransform = model;
+                    break;
+                default:
+                    car.RearRightWheelCollider = wheel;
+                    car.RearRightWheelTransform = model;
+                    break;
+            }
+        }
+    }
+
+    static void AddBody(Transform root, CarSpec spec)
+    {
+        var s = spec.Shape;
+        var shape = new CarBodyShape
+        {
+            length = s.Length,
+            width = s.Width,
+            height = s.Height,
+            groundClearance = s.Clearance,
+            noseDrop = s.NoseDrop,
+            cabinLength = s.CabinLength,
+            cabinHeight = s.CabinHeight,
+            cabinOffset = s.CabinOffset,
+        };
+        var body = Drawn("Body", root, Vector3.Zero, MeshBuilder.CarBody(shape),
+            Visuals.Lit(spec.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
+        body.AddComponent<bodyMatControl>();
+
+        // A stripe and bumpers in the trim colour tell cars of one shape apart.
+        var trim = Visuals.Lit(spec.Trim, 0.6f);
+        float waist = s.Clearance + s.Height;
+        Drawn("Stripe", root, new Vector3(0f, waist - 0.02f, (s.Length * 0.25f) - 0.1f),
+            MeshBuilder.Box(s.Width * 0.22f, 0.03f, s.Length * 0.42f), trim);
+        Drawn("FrontBumper", root, new Vector3(0f, s.Clearance + 0.12f, s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
+        Drawn("RearBumper", root, new Vector3(0f, s.Clearance + 0.12f, -s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
+        if (spec.Shape.CabinOffset > 0.2f)
+        {
+            // Pickups get a load bed behind the cab.
+            Drawn("Bed", root, new Vector3(0f, waist + 0.12f, -s.Length * 0.28f), MeshBuilder.Box(s.Width * 0.9f, 0.24f, s.Length * 0.36f), trim);
+        }
+        else if (spec.Stats.TopSpeed >= 200f)
+        {
+            Drawn("Spoiler", root, new Vector3(0f, waist + 0.28f, (-s.Length * 0.5f) + 0.25f), MeshBuilder.Box(s.Width * 0.85f, 0.05f, 0.32f), trim);
+        }
+    }
+
+    static void AddMarkers(Transform root, CarSpec spec)
+    {
+        var s = spec.Shape;
+        float halfLength = s.Length * 0.5f;
+        float lampY = s.Clearance + (s.Height * 0.6f);
+        var lights = Node("Lights", root);
+        var headMat = Glow(new Color(1f, 0.97f, 0.85f));
+        var brakeMat = Glow(new Color(1f, 0.08f, 0.05f));
+        var amberMat = Glow(new Color(1f, 0.6f, 0.1f));
+        var lamp = MeshBuilder.Box(0.34f, 0.1f, 0.04f);
+        float lx = (s.Width * 0.5f) - 0.28f;
+        foreach (var (name, x, z, mat) in new[]
+                 {
+                     ("HeadlightLeft", -lx, halfLength, headMat), ("HeadlightRight", lx, halfLength, headMat),
+                     ("BrakeLightLeft", -lx, -halfLength, brakeMat), ("BrakeLightRight", lx, -halfLength, brakeMat),
+                     ("ReverseLightLeft", -lx + 0.3f, -halfLength, headMat),
+                     ("IndicatorLeft", -lx - 0.12f, halfLength - 0.02f, amberMat), ("IndicatorRight", lx + 0.12f, halfLength - 0.02f, amberMat),
+                 })
+        {
+            Drawn(name, lights.transform, new Vector3(x, lampY, z), lamp, mat).SetActive(false);
+        }
+
+        // Always-lit lamp glass so the car reads well from behind.
+        Drawn("TailGlass", root, new Vector3(0f, lampY, -halfLength - 0.01f), MeshBuilder.Box(s.Width * 0.8f, 0.07f, 0.02f), Glow(new Color(0.55f, 0.03f, 0.03f)));
+
+        var exhausts = Node("Exhausts", root);
+        var pipe = MeshBuilder.Cylinder(0.05f, 0.2f, 10);
+        Drawn("Exhaust", exhausts.transform, new Vector3(-lx + 0.1f, s.Clearance + 0.05f, -halfLength - 0.05f), pipe, Visuals.Lit(new Color(0.6f, 0.6f, 0.62f), 0.9f))
+            .transform.localRotation = Quat.Euler(90f, 0f, 0f);
+
+        Node("All Audio Sources", root);
+
+        var neon = Drawn("Neon", root, new Vector3(0f, 0.12f, 0f), MeshBuilder.Box(s.Width * 0.55f, 0.02f, s.Length * 0.6f),
+            Glow(new Color(spec.Paint.r * 0.5f + 0.3f, spec.Paint.g * 0.5f + 0.3f, 1f)));
+        neon.AddComponent<neonCtrl>();
+        neon.SetActive(false);
+
+        var sirenBar = Node("Siren", root, new Vector3(0f, s.Clearance + s.Height + s.CabinHeight + 0.06f, s.CabinOffset));
+        var siren = sirenBar.AddComponent<sirenCtrl>();
+        siren.siren1 = Drawn("SirenRed", sirenBar.transform, new Vector3(-0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(1f, 0.1f, 0.1f)));
+        siren.siren2 = Drawn("SirenBlue", sirenBar.transform, new Vector3(0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(0.1f, 0.3f, 1f)));
+        sirenBar.SetActive(false);
+
+        var turbo = Node("Turbo", root, new Vector3(0f, s.Clearance + s.Height + 0.05f, s.Length * 0.18f));
+        turbo.AddComponent<turboCtrl>();
+        Drawn("Scoop", turbo.transform, Vector3.Zero, MeshBuilder.Box(0.5f, 0.16f, 0.7f), Visuals.Lit(new Color(0.1f, 0.1f, 0.1f), 0.7f)).SetActive(false);
+
+        Node("ShotPoint", root, new Vector3(0f, s.Clearance + s.Height, 0f)).AddComponent<shotPointCtrl>();
+    }
+
+    static void AddViews(Transform root, CarShape s)
+    {
+        float top = s.Clearance + s.Height + s.CabinHeight;
+        foreach (var (name, position, euler) in new[]
+                 {
+                     ("View-1", new Vector3(0f, top - 0.15f, s.CabinOffset + (s.CabinLength * 0.2f)), new Vector3(4f, 0f, 0f)),
+                     ("View-2", new Vector3(0f, s.Clearance + s.Height + 0.1f, (s.Length * 0.5f) + 0.1f), new Vector3(2f, 0f, 0f)),
+                     ("View-3", new Vector3(0f, top + 3.5f, -s.Length * 2.2f), new Vector3(14f, 0f, 0f)),
+                     ("farAwayCam", new Vector3(9f, 1.2f, 14f), new Vector3(0f, 210f, 0f)),
+                 })
+        {
+            var view = Node(name, root, position);
+            view.transform.localRotation = Quat.Euler(euler);
+            var camera = view.AddComponent<Camera>();
+            camera.fieldOfView = 60f;
+            camera.farClipPlane = 2000f;
+            view.AddComponent<cameraSetting>();
+            view.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using RampRivals.Content.Cars;
+using RampRivals.Race;
+using Xunit.Abstractions;
+
+namespace RampRivals.Tests.Content;
+
+/// <summary>Every career level, driven headless by the autopilot from the start to the finish line.</summary>
+public class CareerLevelsTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_autopilot_finishes_every_level_of_the_mode(int mode)
+    {
+        var failures = new List<string>();
+        var watch = Stopwatch.StartNew();
+        float slowest = 0f;
+        float fastest = float.MaxValue;
+        for (int level = 1; level <= GameModes.CareerLevels; level++)
+        {
+            // A different car on each level, so every template gets driven.
+            int car = ((level * 7) + mode) % CarCatalog.Count;
+            var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
+            if (!r.Finished)
+            {
+                failures.Add($"level {level} car {car}: {r.Where}");
+                continue;
+            }
+
+            slowest = MathF.Max(slowest, r.Seconds);
+            fastest = MathF.Min(fastest, r.Seconds);
+        }
+
+        output.WriteLine($"mode {mode}: 36 levels in {watch.Elapsed.TotalSeconds:0.0} s, race times {fastest:0} to {slowest:0} s");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}
+
+public class FreeDrivingTests
+{
+    [Fact]
+    public void In_free_driving_the_autopilot_tours_the_ring_road_and_comes_round_again()
+    {
+        Engine.Log.WriteToConsole = false;
+        Engine.Storage.PlayerPrefs.OpenInMemory();
+        SavedData.Free.Set(1);
+        using var host = new Engine.Hosting.HeadlessHost(RampRivals.Content.SceneCatalog.CreateRegistry(), 0.02f);
+        host.LoadScene(SceneNumbers.FreeDriving);
+        host.Step(3);
+        var car = gameManager.Static!.player1Obj!;
+        var pilot = RampRivals.Automation.Autopilot.Engage(car, true);
+        pilot.loop = true;
+        int count = pilot.route!.waypoints.Count;
+        int furthest = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            furthest = Math.Max(furthest, pilot.target);
+            return pilot.finished && pilot.target < count / 4;
+        }, 200f), $"target {pilot.target} of {count}, furthest {furthest}");
+        Assert.True(furthest > count * 3 / 4);
+        Assert.NotNull(Engine.GameObject.Find("Loop"));
+        Assert.Null(Engine.GameObject.Find("LevelFinish"));
+    }
+}

@@ -1,0 +1,49 @@
+using RampRivals.Automation;
+using RampRivals.Content;
+using RampRivals.Content.Tracks;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Storage;
+using RampRivals.Race;
+
+namespace RampRivals.Tests.Content;
+
+/// <summary>Drives one level headless with the autopilot and reports how it went.</summary>
+internal static class LevelDrive
+{
+    public sealed record Result(bool Finished, float Seconds, int Resets, string Where);
+
+    public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f)
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        SavedData.Sound.Set(0);
+        SavedData.Mode.Set(mode);
+        SavedData.ZombieCurrentLevel(mode).Set(level);
+        SavedData.SceenName.Set(level);
+        SavedData.Player1.Set(car);
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        host.LoadScene(scene);
+        host.Step(3);
+        var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car in scene " + scene);
+        var pilot = Autopilot.Engage(player, true);
+        var probe = EngineObject.FindObjectOfType<FinishLineProbe>();
+        var trace = new System.Text.StringBuilder();
+        int frames = 0;
+        var respawn = player.GetComponent<RampRivals.Vehicle.reSpawn>()!;
+        bool done = host.RunUntil(() =>
+        {
+            if (trace.Length < 3000 && frames++ % 50 == 0)
+            {
+                var q = player.transform.position;
+                var v = player.GetComponent<RampRivals.Engine.Physics.Rigidbody>()!.velocity.Length() * 3.6f;
+                trace.Append($" [{frames / 50}s t{pilot.target} ({q.X:0},{q.Y:0},{q.Z:0}) {v:0}kmh r{respawn.resetCount}]");
+            }
+
+            return probe is not null && probe.passed;
+        }, timeout);
+        var p = player.transform.position;
+        return new Result(done, probe?.passedAt ?? -1f, pilot.resets,
+            $"scene {scene} level {level}: target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0}) respawns {respawn.resetCount}" + (done ? "" : trace.ToString()));
+    }
+}
