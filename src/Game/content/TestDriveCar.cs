@@ -67,7 +67,7 @@ public static class TestDriveCar
                 var go = new GameObject(cornerName);
                 go.transform.SetParent(wheelsRoot.transform, false);
                 var wheel = go.AddComponent<WheelCollider>();
-                Tune(wheel, front, x, z);
+                CarWheels.Tune(wheel, front, x, z, WheelRadius, Travel, Spring, 5000f, Mass);
                 Transform? model = null;
                 if (wheelMesh is not null)
                 {
@@ -75,7 +75,7 @@ public static class TestDriveCar
                         Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.2f), Visuals.Lit(new Color(0.78f, 0.78f, 0.82f), 0.8f)).transform;
                 }
 
-                Assign(car, cornerName, wheel, model);
+                CarWheels.Assign(car, cornerName, wheel, model);
             }
 
             car.maxspeed = 190f;
@@ -97,47 +97,6 @@ public static class TestDriveCar
         }
 
         return car;
-    }
-
-    static void Tune(WheelCollider wheel, bool front, float x, float z)
-    {
-        wheel.radius = WheelRadius;
-        wheel.mass = 20f;
-        wheel.suspensionDistance = Travel;
-
-        // The centre at full compression sits above the wheel's resting height by the travel left at rest.
-        float restCompression = Mass / 4f * 9.81f / Spring;
-        wheel.center = new Vector3(x, WheelRadius + Travel - restCompression, z);
-        wheel.suspensionSpring = new JointSpring(Spring, 5000f);
-        wheel.forceAppPointDistance = 0.3f;
-        wheel.forwardFriction = new WheelFrictionCurve(0.3f, 1.25f, 0.7f, 0.95f);
-        wheel.sidewaysFriction = front
-            ? new WheelFrictionCurve(0.22f, 1.3f, 0.6f, 0.95f)
-            : new WheelFrictionCurve(0.22f, 1.25f, 0.6f, 0.85f);
-        wheel.ConfigureVehicleSubsteps(20f, 1, 2);
-    }
-
-    static void Assign(Zentro_CarController car, string corner, WheelCollider wheel, Transform? model)
-    {
-        switch (corner)
-        {
-            case "FrontLeft":
-                car.FrontLeftWheelCollider = wheel;
-                car.FrontLeftWheelTransform = model;
-                break;
-            case "FrontRight":
-                car.FrontRightWheelCollider = wheel;
-                car.FrontRightWheelTransform = model;
-                break;
-            case "RearLeft":
-                car.RearLeftWheelCollider = wheel;
-                car.RearLeftWheelTransform = model;
-                break;
-            default:
-                car.RearRightWheelCollider = wheel;
-                car.RearRightWheelTransform = model;
-                break;
-        }
     }
 
     static void AddBody(Transform root, Color paint)

@@ -176,38 +176,9 @@ public static class CarTemplates
         {
             var go = Node(name, wheelsRoot.transform);
             var wheel = go.AddComponent<WheelCollider>();
-            wheel.radius = r;
-            wheel.mass = 20f;
-            wheel.suspensionDistance = travel;
-            float restCompression = mass / 4f * 9.81f / spring;
-            wheel.center = new Vector3(wx, r + travel - restCompression, wz);
-            wheel.suspensionSpring = new JointSpring(spring, mass * 3.7f);
-            wheel.forceAppPointDistance = 0.3f;
-            wheel.forwardFriction = new WheelFrictionCurve(0.3f, 1.25f, 0.7f, 0.95f);
-            wheel.sidewaysFriction = isFront
-                ? new WheelFrictionCurve(0.22f, 1.3f, 0.6f, 0.95f)
-                : new WheelFrictionCurve(0.22f, 1.25f, 0.6f, 0.85f);
-            wheel.ConfigureVehicleSubsteps(20f, 1, 2);
+            CarWheels.Tune(wheel, isFront, wx, wz, r, travel, spring, mass * 3.7f, mass);
             var model = Drawn(name + "Wheel", models.transform, new Vector3(wx, r, wz), mesh, tyre, rim).transform;
-            switch (name)
-            {
-                case "FrontLeft":
-                    car.FrontLeftWheelCollider = wheel;
-                    car.FrontLeftWheelTransform = model;
-                    break;
-                case "FrontRight":
-                    car.FrontRightWheelCollider = wheel;
-                    car.FrontRightWheelTransform = model;
-                    break;
-                case "RearLeft":
-                    car.RearLeftWheelCollider = wheel;
-                    car.RearLeftWheelTransform = model;
-                    break;
-                default:
-                    car.RearRightWheelCollider = wheel;
-                    car.RearRightWheelTransform = model;
-                    break;
-            }
+            CarWheels.Assign(car, name, wheel, model);
         }
     }
 
