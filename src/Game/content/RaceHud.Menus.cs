@@ -23,6 +23,9 @@ public static partial class RaceHud
         Button(panel, "Home", "MAIN MENU", () => race.OnbuttonClick("Home"), Place.At(Anchor.Top, 0f, 350f, 380f, 70f), ButtonGrey);
         Label(panel, "pauseHint", "ESC  RESUME", Place.Bottom(30f, -8f), 18, LabelColor, TextAnchor.MiddleCenter);
         canvas.firstSelected ??= resume;
+
+        // The pad's B resumes too; Esc is the race's own pause key.
+        canvas.backButton = resume;
     }
 
     static void BuildFailedScreen(Canvas canvas, Ace_IngameUiControl race)

@@ -31,7 +31,7 @@ public static partial class RaceHud
         // The controller goes on first so that it wakes before the screens it finds and hides.
         var race = canvas.gameObject.AddComponent<Ace_IngameUiControl>();
         BuildSound(canvas, race);
-        BuildLevelCaption(canvas, race);
+        BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
         BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
         BuildCountdown(canvas, race);
@@ -71,7 +71,7 @@ public static partial class RaceHud
         return source;
     }
 
-    static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race)
+    static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race, int scene)
     {
         var background = Ui.Panel(canvas, "levenInfoBGImage", Place.At(Anchor.TopLeft, 20f, 20f, 210f, 56f), Panel);
         background.raycastTarget = false;
@@ -80,7 +80,9 @@ public static partial class RaceHud
         race.levelInfo = Caption(background, "levelInfo", string.Empty, Place.Stretch(22f, 0f, 10f, 0f), 30, Color.white, TextAnchor.MiddleLeft);
 
         // Keys and coins stay in view from the countdown on.
-        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, 88f, 210f, 48f), Panel);
+        // The level caption is hidden where there are no levels; the counters take its place.
+        bool levels = scene is < SceneNumbers.FreeDriving or > SceneNumbers.Policeman;
+        var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, levels ? 88f : 20f, 210f, 48f), Panel);
         pickups.raycastTarget = false;
         var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
         AddClip(keys.gameObject, SoundLibrary.Pickup);

@@ -158,6 +158,28 @@ public sealed partial class Ace_IngameUiControl : Behaviour
 
     static string TwoDigits(int value) => value is >= 0 and < 100 ? DigitPairs[value] : ClockText.TwoDigits(value);
 
+    /// <summary>Every "mm:ss" up to 99:59, made once, so the running clocks build no text.</summary>
+    static readonly Lazy<string[]> ClockTexts = new(() =>
+    {
+        var texts = new string[100 * 60];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = DigitPairs[i / 60] + ":" + DigitPairs[i % 60];
+        }
+
+        return texts;
+    });
+
+    /// <summary>The clock as the HUD shows it: minutes + ":" + seconds.</summary>
+    public string clockText
+    {
+        get
+        {
+            int value = clockMinutes * 60 + clockSeconds;
+            return value is >= 0 and < 6000 ? ClockTexts.Value[value] : minutes + ":" + seconds;
+        }
+    }
+
     protected override void Awake()
     {
         Static = this;
@@ -438,7 +460,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
         }
 
         shown = value;
-        target.text = minutes + ":" + seconds;
+        target.text = clockText;
     }
 
     void RefreshDriftBadge()
