@@ -128,7 +128,7 @@ public class BootstrapTests
         Assert.Equal(240f, car.maxspeed, 3);
         Assert.Equal(3600f, car.engineTorque, 3);
         Assert.Equal(2400f, car.brakeTorque, 3);
-        Assert.True(car.GetComponentInChildren<Menu.neonCtrl>(true)!.gameObject.activeSelf);
-        Assert.True(car.GetComponentInChildren<Modes.sirenCtrl>(true)!.gameObject.activeSelf);
+        Assert.True(car.GetComponentInChildren<RampRivals.Menu.neonCtrl>(true)!.gameObject.activeSelf);
+        Assert.True(car.GetComponentInChildren<RampRivals.Modes.sirenCtrl>(true)!.gameObject.activeSelf);
     }
 }
