@@ -98,7 +98,7 @@ public sealed class AI_aırCtrl : Behaviour
 
         if (ai is not null && points is { Count: > 0 })
         {
-            var w = points[Math.Clamp(ai.currentWaypoint, 0, points.Count - 1)];
+            var w = points[Math.Max(0, ai.currentWaypoint) % points.Count];
             transform.SetPositionAndRotation(w.position + (Vector3.UnitY * 2f), w.rotation);
         }
 

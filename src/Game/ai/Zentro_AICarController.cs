@@ -243,8 +243,8 @@ public sealed partial class Zentro_AICarController : Behaviour
                 return;
             }
 
-            // Past the last waypoint the car keeps heading for the last one.
-            var w = points[Math.Min(currentWaypoint, points.Count - 1)];
+            // Past the last waypoint the car drives on round the route again; the index keeps counting.
+            var w = points[currentWaypoint % points.Count];
             var wp = w.position;
             if (navigator is not null && navigator.isOnNavMesh)
             {
@@ -258,7 +258,7 @@ public sealed partial class Zentro_AICarController : Behaviour
                 currentWaypoint++;
             }
 
-            var next = points[Math.Min(currentWaypoint, points.Count - 1)].position;
+            var next = points[currentWaypoint % points.Count].position;
             totalDistance = (1000f * currentWaypoint) - 1000f - (10f * Vector3.Distance(transform.position, next));
         }
 
