@@ -155,7 +155,7 @@ public sealed partial class Zentro_AICarController : Behaviour
         return transform.position + (transform.forward * z);
     }
 
-    void similerUpdate()
+    public void similerUpdate()
     {
         if (RaceOver || isPassFinishPoint || !CanControl)
         {
@@ -173,7 +173,7 @@ public sealed partial class Zentro_AICarController : Behaviour
         }
     }
 
-    void similerFixedUpdate()
+    public void similerFixedUpdate()
     {
         if (!CanControl)
         {

@@ -41,6 +41,7 @@ public sealed class multiAiController : Behaviour
     List<GameObject> spare = new();
     readonly List<(float key, int index)> keys = new();
     readonly string[] rowCache = new string[8];
+    readonly Dictionary<string, string?[]> rowTextCache = new(StringComparer.Ordinal);
     static readonly string[] PlaceTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     protected override void Awake()
@@ -220,8 +221,8 @@ public sealed class multiAiController : Behaviour
             bool ai = controller is not null && controller.thisCarısAi;
             if (k < rowTexts.Length && rowTexts[k] is { } row)
             {
-                string text = PlaceText(k + 1) + "  " + (controller?.playerName ?? string.Empty);
-                if (!string.Equals(rowCache[k], text, StringComparison.Ordinal))
+                string text = RowText(k + 1, controller?.playerName ?? string.Empty);
+                if (!ReferenceEquals(rowCache[k], text))
                 {
                     rowCache[k] = text;
                     row.text = text;
@@ -266,6 +267,23 @@ public sealed class multiAiController : Behaviour
                 posTex = SceneObjects.Find("posText")?.GetComponent<Text>();
             }
         }
+    }
+
+    /// <summary>"place  name", made once per place and name so ranking passes allocate nothing.</summary>
+    string RowText(int place, string playerName)
+    {
+        if (!rowTextCache.TryGetValue(playerName, out var texts))
+        {
+            texts = new string?[10];
+            rowTextCache[playerName] = texts;
+        }
+
+        if (place >= texts.Length)
+        {
+            return PlaceText(place) + "  " + playerName;
+        }
+
+        return texts[place] ??= PlaceText(place) + "  " + playerName;
     }
 
     static string PlaceText(int place) => place < PlaceTexts.Length ? PlaceTexts[place] : place.ToString(CultureInfo.InvariantCulture);
