@@ -139,6 +139,13 @@ public sealed class multiAiController : Behaviour
                 controller.aiCanvasNameAssigmentFonk();
             }
 
+            // The race HUD hides the labels during the countdown and shows them at the start.
+            var label = copy.GetComponentInChildren<aicanvasCtrl>(includeInactive: true);
+            if (label is not null)
+            {
+                Ace_IngameUiControl.Static?.aicanvasCtrls.Add(label.gameObject);
+            }
+
             allEnmys.Add(copy);
         }
     }
