@@ -14,7 +14,8 @@ public sealed class CommandLine
           --data-dir DIR             keep the store, log and screenshots in DIR
                                      (default: $RAMPRIVALS_DATA_DIR, else $XDG_DATA_HOME/ramprivals,
                                      else ~/.local/share/ramprivals)
-          --scene N|NAME             start in scene N (default 0) or a named scene: gallery, test-drive
+          --scene N|NAME             start in scene N (default 0) or a named scene: gallery,
+                                     test-drive, race-flow
           --set KEY=VALUE            write a preference before the first scene loads (repeatable);
                                      whole numbers are int keys, numbers with a point float keys,
                                      anything else text keys

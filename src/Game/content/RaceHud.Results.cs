@@ -141,16 +141,16 @@ public static partial class RaceHud
         var next = Button(row, "PlayAgain1", "NEXT RACE", () => race.OnbuttonClick("PlayAgain1"), Place.At(Anchor.Right, 0f, 0f, 250f, 70f), ButtonGreen);
         next.heartbeat = true;
         race.NextRaceBtn = next.gameObject;
-        DoublingButton(row, race, Place.At(Anchor.Right, -266f, -4f, 230f, 62f));
+        DoublingButton(row, race, Place.At(Anchor.Right, -266f, -4f, 230f, 62f), Place.At(Anchor.BottomRight, -266f, 30f, 230f, 24f));
     }
 
     /// <summary>The "2X" button that doubles the reward by a rewarded video, with its cooldown caption below.</summary>
-    static void DoublingButton(Component parent, Ace_IngameUiControl race, Place place)
+    static void DoublingButton(Component parent, Ace_IngameUiControl race, Place place, Place captionPlace)
     {
         var button = Button(parent, "awardAds", "2X REWARD", () => race.awardAdsFonk(0), place, ButtonGold);
         button.heartbeat = true;
         race.adsButtons.Add(button);
-        var caption = Label(parent, "tewardeTimeCounterText", string.Empty, Place.At(Anchor.BottomRight, place.Position.X, 30f, 330f, 24f), 16, LabelColor, TextAnchor.MiddleCenter);
+        var caption = Label(parent, "tewardeTimeCounterText", string.Empty, captionPlace, 16, LabelColor, TextAnchor.MiddleCenter);
         race.tewardeTimeCounterText.Add(caption);
     }
 

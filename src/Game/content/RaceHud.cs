@@ -109,7 +109,7 @@ public static partial class RaceHud
         race.lapTimeTEXT_InGame = Caption(period, "lapTimeText", "05:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
         period.gameObject.SetActive(freeRide);
 
-        var pause = Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
+        Ui.IconButton(hud, "Pause", IconKind.Pause, () => race.OnbuttonClick("Pause"), Place.At(Anchor.TopRight, -20f, 20f, 68f, 68f));
         var soundButton = Ui.IconButton(hud, "soundBtn", IconKind.SoundOn, null, Place.At(Anchor.TopRight, -100f, 20f, 68f, 68f), ButtonGrey);
         soundButton.transform.Find("Icon")!.gameObject.SetActive(false);
         var on = Ui.Icon(soundButton, "muteon", IconKind.SoundOn, Place.Fill.Inset(0.22f), Color.white);
@@ -120,7 +120,6 @@ public static partial class RaceHud
         soundButton.onClick.AddListener(toggle.Toggle);
         race.muteon = on.gameObject;
         race.muteoff = off.gameObject;
-        _ = pause;
 
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
