@@ -55,6 +55,19 @@ public sealed class RaceCarHooks : IZentroCarHooks
     {
         int c = car.carNumber == 1 ? SavedData.Player1.Get() : SavedData.Player2.Get();
         car.carIndex = c;
+
+        // Garage textures come with the garage; until then a stored texture leaves the paint alone.
+        var neon = car.GetComponentInChildren<neonCtrl>(includeInactive: true);
+        neon?.gameObject.SetActive(true);
+        var siren = car.GetComponentInChildren<sirenCtrl>(includeInactive: true);
+        siren?.gameObject.SetActive(SavedData.Policeman.Get() == 1);
+
+        // A store the garage never seeded has no levels: the car keeps its own tuning rather than zeros.
+        if (SavedData.EngineData.Get() != 1)
+        {
+            return;
+        }
+
         car.maxspeed = SavedData.CarTopSpeedLevel(c).Get();
         car.engineTorque = SavedData.CarTorqueLevel(c).Get();
         car.brakeTorque = SavedData.CarBrakeLevel(c).Get();
@@ -62,12 +75,6 @@ public sealed class RaceCarHooks : IZentroCarHooks
         car.steerAngle = SavedData.CarSteerSensitivityLevel(c).Get();
         car.maxHealt = SavedData.CarMaxHealtLevel(c).Get();
         car.maxDamage = SavedData.CarMaxDamageLevel(c).Get();
-
-        // Garage textures come with the garage; until then a stored texture leaves the paint alone.
-        var neon = car.GetComponentInChildren<neonCtrl>(includeInactive: true);
-        neon?.gameObject.SetActive(true);
-        var siren = car.GetComponentInChildren<sirenCtrl>(includeInactive: true);
-        siren?.gameObject.SetActive(SavedData.Policeman.Get() == 1);
     }
 
     public void Enabled(Zentro_CarController car)

@@ -64,6 +64,9 @@ public sealed class reSpawn : Behaviour
         InvokeRepeating(TrackGround, 0f, 0.5f);
         Invoke(ArmFlipReset, 80f * frame);
         Invoke(BeginFlipCheck, 400f * frame);
+
+        // Scheduled now, idle until the check begins, so nothing is set up in the middle of a race.
+        InvokeRepeating(FlipCheck, 400f * frame, 0.5f);
     }
 
     void ArmFlipReset() => startDelay = true;
@@ -74,7 +77,6 @@ public sealed class reSpawn : Behaviour
     {
         lastCheckPosition = transform.position;
         flipctrlDelatTime = true;
-        InvokeRepeating(FlipCheck, 0f, 0.5f);
     }
 
     static bool RaceOver => Zentro_CarController.hooks?.RaceOver ?? false;
@@ -117,7 +119,7 @@ public sealed class reSpawn : Behaviour
 
     void FlipCheck()
     {
-        if (!startDelay)
+        if (!flipctrlDelatTime || !startDelay)
         {
             return;
         }

@@ -64,6 +64,7 @@ public class MapChoiceTests
 
         Assert.NotNull(GameObject.FindWithTag("Container")?.transform.Find("midlePoint"));
         Assert.NotNull(GameObject.FindWithTag("under"));
+        Assert.NotNull(GameObject.FindWithTag("checkPoint")?.transform.Find("midlePoint"));
         Assert.NotNull(GameObject.FindWithTag("Coin"));
 
         // The car stands on the start.

@@ -10,7 +10,8 @@ namespace RampRivals.Tests.Race;
 
 /// <summary>
 /// The game's scenes in a headless host with a fresh in-memory store: the test road stands in for
-/// every race scene, including the modes and versus levels that have no track of their own yet.
+/// every race scene, the career and free-driving tracks included, so the race flow is tested on one
+/// known straight (the tracks have tests of their own).
 /// </summary>
 sealed class RaceHost : IDisposable
 {
@@ -29,7 +30,7 @@ sealed class RaceHost : IDisposable
         }
 
         var scenes = SceneCatalog.CreateRegistry();
-        foreach (int scene in new[] { SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, 185, 186, SceneNumbers.LastVersus })
+        foreach (int scene in new[] { 2, 3, 4, 5, 6, SceneNumbers.FreeDriving, SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, 185, 186, SceneNumbers.LastVersus })
         {
             scenes.Register(scene, RaceFlowScene.Build);
         }

@@ -29,7 +29,7 @@ public class RaceWindowTests
                 """.Replace("COUNTDOWN", Shot("countdown"), StringComparison.Ordinal)
                    .Replace("DRIVING", Shot("driving"), StringComparison.Ordinal)
                    .Replace("FINISH", Shot("finish"), StringComparison.Ordinal));
-            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "2", "--scenario", scenario], TimeSpan.FromSeconds(120));
+            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "race-flow", "--scenario", scenario], TimeSpan.FromSeconds(120));
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
 
             var countdown = PngImage.Load(Shot("countdown"));

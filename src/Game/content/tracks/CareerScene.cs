@@ -39,9 +39,34 @@ public static class CareerScene
         light.color = theme.SunColor;
     }
 
+    /// <summary>A checkpoint gate half-way along the route (CheckPoint levels have a chain of their own).</summary>
+    static void HalfWay(Transform root, TrackBuilder t, TrackTheme theme)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            if (root.GetChild(i).gameObject.CompareTag(Vehicle.reSpawn.CheckPointTag))
+            {
+                return;
+            }
+        }
+
+        var points = t.Waypoints.transform;
+        int n = points.childCount;
+        if (n < 4)
+        {
+            return;
+        }
+
+        var at = points.GetChild(n / 2);
+        var ahead = points.GetChild((n / 2) + 1).position - at.position;
+        float yaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+        RaceSceneKit.CheckPoint(root, 1, at.position - (Vector3.UnitY * 0.5f), yaw, t.Width, theme);
+    }
+
     /// <summary>The route's start, finish and run-off: the finish sits a straight before the route ends.</summary>
     public static void StartAndFinish(Transform root, TrackBuilder t, TrackTheme theme, float finishSpeed)
     {
+        HalfWay(root, t, theme);
         t.Straight(60f, finishSpeed);
         RaceSceneKit.Finish(root, t.Position, t.Yaw, t.Width, theme);
         t.Straight(90f, 50f);
