@@ -137,6 +137,7 @@ public static partial class RaceHud
         var pos = Caption(position, "posText", "-", Place.Stretch(0f, 26f, 56f, 4f), 54, Gold, TextAnchor.MiddleRight);
         pos.resizeTextForBestFit = false;
         Caption(position, "posOf", "/8", Place.Stretch(96f, 34f, 10f, 10f), 28, LabelColor, TextAnchor.MiddleLeft);
+        Modes.RacingOpponents.Rows(racing);
         racing.gameObject.SetActive(mode == GameModes.Racing.ModeNumber && !versus);
 
         var second = Ui.Node(hud, "2p", Place.Fill);

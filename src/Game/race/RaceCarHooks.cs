@@ -27,6 +27,15 @@ public sealed class RaceCarHooks : IZentroCarHooks
 
     public void StartUp(Zentro_CarController car)
     {
+        if (!car.isMainMenu)
+        {
+            car.thisCarısAi = car.GetComponent<RampRivals.AI.Zentro_AICarController>() is not null;
+            if (car.thisCarısAi)
+            {
+                RampRivals.AI.ComputerCarTuning.Apply(car);
+            }
+        }
+
         if (!car.thisCarısAi && (SavedData.HotPursuit.Get() == 1 || SavedData.Derby.Get() == 1 || SavedData.Mode.Get() == 4))
         {
             car.steerHelperLinearVelStrength = 1f;

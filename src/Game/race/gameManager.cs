@@ -117,6 +117,7 @@ public sealed class gameManager : Behaviour
         Enable<Zentro_CameraConfig>(car);
         Enable<CarRayControl>(car);
 
+        multiAiController.targetPlayer = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
 

@@ -99,6 +99,7 @@ public static class RacingScene
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 30f, 220, theme, 30 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
         RaceSceneKit.Common(theme, late ? new Vector3(-0.6f, -0.45f, 0.35f) : new Vector3(0.4f, -0.8f, 0.45f));
+        RacingOpponents.Build(root, t);
         RaceSceneKit.Bootstrap();
     }
 
