@@ -84,6 +84,9 @@ public static class Program
             ScreenshotAt = options.ScreenshotAt,
             ScreenshotFile = options.ScreenshotFile,
             QuitAfter = options.QuitAfter,
+
+            // Scripted runs step the game like the headless host does, so their timings hold on a busy machine.
+            FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
         var host = new WindowHost(windowOptions, () => new RaylibRenderer());
         return host.Run(scenes, runtime =>

@@ -115,7 +115,7 @@ public sealed class WindowHost
             bool automatedShotDone = options.ScreenshotAt is null;
             while (!Raylib.WindowShouldClose())
             {
-                float dt = Raylib.GetFrameTime();
+                float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     Raylib.ToggleFullscreen();

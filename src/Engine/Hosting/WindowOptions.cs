@@ -23,6 +23,12 @@ public sealed class WindowOptions
 
     public string? ScreenshotFile { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the real frame took, so a
+    /// scripted run plays the same in the window as without one.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Seconds after start at which the window closes by itself, if set.</summary>
     public float? QuitAfter { get; set; }
 }

@@ -20,6 +20,9 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
     static (HeadlessHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive)
     {
         Log.WriteToConsole = false;
+
+        // Computer cars get random tuning offsets and paint: a fixed seed makes each race repeatable.
+        RampRivals.Engine.Random.InitState(300 + level);
         PlayerPrefs.OpenInMemory();
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(3);

@@ -112,14 +112,14 @@ public class CarTemplateTests
         PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost();
         CarTemplates.SeedGarageDefaults();
-        var spec = CarCatalog.Cars[10];
+        var design = CarCatalog.Cars[10];
         Assert.Equal(1, SavedData.EngineData.Get());
-        Assert.Equal((int)spec.Stats.TopSpeed, SavedData.CarTopSpeedLevel(10).Get());
-        Assert.Equal((int)spec.Stats.Torque, SavedData.CarTorqueLevel(10).Get());
-        Assert.Equal((int)spec.Stats.Steer + 20, SavedData.CarSteerSensitivityLevel(10).Get());
-        Assert.Equal(spec.Stats.Traction, SavedData.CarTireTractionLevel(10).Get());
-        Assert.Equal(spec.Stats.Health, SavedData.CarMaxHealtLevel(10).Get());
-        Assert.Equal(spec.Stats.Damage, SavedData.CarMaxDamageLevel(10).Get());
+        Assert.Equal((int)design.Stats.TopSpeed, SavedData.CarTopSpeedLevel(10).Get());
+        Assert.Equal((int)design.Stats.Torque, SavedData.CarTorqueLevel(10).Get());
+        Assert.Equal((int)design.Stats.Steer + 20, SavedData.CarSteerSensitivityLevel(10).Get());
+        Assert.Equal(design.Stats.Traction, SavedData.CarTireTractionLevel(10).Get());
+        Assert.Equal(design.Stats.Health, SavedData.CarMaxHealtLevel(10).Get());
+        Assert.Equal(design.Stats.Damage, SavedData.CarMaxDamageLevel(10).Get());
 
         // An upgraded value survives a second call.
         SavedData.CarTopSpeedLevel(10).Set(999);

@@ -24,6 +24,9 @@ public class CareerLevelsTests(ITestOutputHelper output)
         {
             // A different car on each level, so every template gets driven.
             int car = ((level * 7) + mode) % CarCatalog.Count;
+
+            // The computer cars' offsets and paint are random: seed them so a run can be repeated.
+            Engine.Random.InitState((mode * 100) + level);
             var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
             if (!r.Finished)
             {

@@ -94,11 +94,11 @@ public static class CarTemplates
     }
 
     /// <summary>One car from its row of the list.</summary>
-    public static GameObject Build(int index, CarSpec spec)
+    public static GameObject Build(int index, CarSpec design)
     {
-        var s = spec.Shape;
-        var st = spec.Stats;
-        var root = GameObject.CreateTemplate(spec.Name);
+        var s = design.Shape;
+        var st = design.Stats;
+        var root = GameObject.CreateTemplate(design.Name);
         root.tag = "Player";
         var t = root.transform;
 
@@ -136,8 +136,8 @@ public static class CarTemplates
         car.enabled = false;
 
         AddWheels(t, car, s, st.Mass);
-        AddBody(t, spec);
-        AddMarkers(t, spec);
+        AddBody(t, design);
+        AddMarkers(t, design);
         AddViews(t, s);
 
         var respawn = root.AddComponent<reSpawn>();
@@ -182,9 +182,9 @@ public static class CarTemplates
         }
     }
 
-    static void AddBody(Transform root, CarSpec spec)
+    static void AddBody(Transform root, CarSpec design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         var shape = new CarBodyShape
         {
             length = s.Length,
@@ -197,30 +197,30 @@ public static class CarTemplates
             cabinOffset = s.CabinOffset,
         };
         var body = Drawn("Body", root, Vector3.Zero, MeshBuilder.CarBody(shape),
-            Visuals.Lit(spec.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
+            Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
         body.AddComponent<bodyMatControl>();
 
         // A stripe and bumpers in the trim colour tell cars of one shape apart.
-        var trim = Visuals.Lit(spec.Trim, 0.6f);
+        var trim = Visuals.Lit(design.Trim, 0.6f);
         float waist = s.Clearance + s.Height;
         Drawn("Stripe", root, new Vector3(0f, waist - 0.02f, (s.Length * 0.25f) - 0.1f),
             MeshBuilder.Box(s.Width * 0.22f, 0.03f, s.Length * 0.42f), trim);
         Drawn("FrontBumper", root, new Vector3(0f, s.Clearance + 0.12f, s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
         Drawn("RearBumper", root, new Vector3(0f, s.Clearance + 0.12f, -s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
-        if (spec.Shape.CabinOffset > 0.2f)
+        if (design.Shape.CabinOffset > 0.2f)
         {
             // Pickups get a load bed behind the cab.
             Drawn("Bed", root, new Vector3(0f, waist + 0.12f, -s.Length * 0.28f), MeshBuilder.Box(s.Width * 0.9f, 0.24f, s.Length * 0.36f), trim);
         }
-        else if (spec.Stats.TopSpeed >= 200f)
+        else if (design.Stats.TopSpeed >= 200f)
         {
             Drawn("Spoiler", root, new Vector3(0f, waist + 0.28f, (-s.Length * 0.5f) + 0.25f), MeshBuilder.Box(s.Width * 0.85f, 0.05f, 0.32f), trim);
         }
     }
 
-    static void AddMarkers(Transform root, CarSpec spec)
+    static void AddMarkers(Transform root, CarSpec design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         float halfLength = s.Length * 0.5f;
         float lampY = s.Clearance + (s.Height * 0.6f);
         var lights = Node("Lights", root);
@@ -251,7 +251,7 @@ public static class CarTemplates
         Node("All Audio Sources", root);
 
         var neon = Drawn("Neon", root, new Vector3(0f, 0.12f, 0f), MeshBuilder.Box(s.Width * 0.55f, 0.02f, s.Length * 0.6f),
-            Glow(new Color(spec.Paint.r * 0.5f + 0.3f, spec.Paint.g * 0.5f + 0.3f, 1f)));
+            Glow(new Color(design.Paint.r * 0.5f + 0.3f, design.Paint.g * 0.5f + 0.3f, 1f)));
         neon.AddComponent<neonCtrl>();
         neon.SetActive(false);
 
