@@ -17,6 +17,12 @@ public static class Visuals
         }
 
         go.transform.localPosition = localPosition;
+        return AddMesh(go, mesh, materials);
+    }
+
+    /// <summary>Makes an existing object (in the scene or a template) draw the mesh with the materials.</summary>
+    public static GameObject AddMesh(GameObject go, Mesh mesh, params Material[] materials)
+    {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterials = materials;
         return go;

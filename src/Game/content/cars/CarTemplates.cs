@@ -78,13 +78,8 @@ public static class CarTemplates
         return go;
     }
 
-    static GameObject Drawn(string name, Transform parent, Vector3 localPosition, Mesh mesh, params Material[] materials)
-    {
-        var go = Node(name, parent, localPosition);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterials = materials;
-        return go;
-    }
+    static GameObject Drawn(string name, Transform parent, Vector3 localPosition, Mesh mesh, params Material[] materials) =>
+        Visuals.AddMesh(Node(name, parent, localPosition), mesh, materials);
 
     static Material Glow(Color color)
     {
