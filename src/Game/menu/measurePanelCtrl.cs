@@ -17,7 +17,7 @@ public sealed class measurePanelCtrl : Behaviour
     /// <summary>The open row, -1 for none.</summary>
     public int activeRow = -1;
 
-    /// <summary>Makes row k the open row and closes every other one.</summary>
+    /// <summary>Makes row k the open row (or folds it if it was open) and closes every other one.</summary>
     public void updatePanelOpenBtn(int index)
     {
         for (int i = 0; i < updatePanels.Length; i++)
@@ -30,11 +30,9 @@ public sealed class measurePanelCtrl : Behaviour
 
             if (i == index)
             {
+                // Pressing the open row again folds it away.
                 upBntVox = FindText(row, "upBntVox") ?? upBntVox;
-                if (!row.isOpen)
-                {
-                    row.updatePanelActive();
-                }
+                row.updatePanelActive();
             }
             else if (row.isOpen)
             {
@@ -42,7 +40,7 @@ public sealed class measurePanelCtrl : Behaviour
             }
         }
 
-        activeRow = (uint)index < (uint)updatePanels.Length ? index : -1;
+        activeRow = (uint)index < (uint)updatePanels.Length && updatePanels[index] is { isOpen: true } ? index : -1;
     }
 
     static Text? FindText(Component row, string name)

@@ -145,7 +145,7 @@ public sealed partial class shopManager
         {
             GetDefaultValue();
             openEngineUpdatePanels();
-            measure?.updatePanelOpenBtn(0);
+            OpenFirstRow();
         }
 
         isAOpenPanels(false);
@@ -159,8 +159,14 @@ public sealed partial class shopManager
         ShowOnly(enginePanel);
         GetDefaultValue();
         openEngineUpdatePanels();
-        measure?.updatePanelOpenBtn(0);
+        OpenFirstRow();
         isAOpenPanels(false);
+    }
+
+    void OpenFirstRow()
+    {
+        measure?.allPanelClose();
+        measure?.updatePanelOpenBtn(0);
     }
 
     void ShowOnly(GameObject? panel)
