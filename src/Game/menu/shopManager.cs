@@ -489,7 +489,7 @@ public sealed partial class shopManager : Behaviour
         SetText(turboMaxSpeedText, "Max Speed :+%" + percent);
         SetText(turboAccelerationText, "Accelaration :+%" + percent);
         SetText(turboBrakeText, "Brake :+%" + percent);
-        SetText(turboPriceText, Money(turboPrices));
+        SetText(turboPriceText, "BUY  " + Money(turboPrices));
         ShowTurboPart(true);
     }
 

@@ -7,7 +7,7 @@ namespace RampRivals.Tests.Menu;
 public class GarageRaceTests
 {
     /// <summary>Buys top-speed steps and turbo levels for car 0 in the garage, then races it on the straight.</summary>
-    static float TopSpeedReached(int steps, int turboLevels, out float maxspeed)
+    static float TopSpeedReached(int steps, int turboLevels, out float maxspeed, out float torque, out float brake)
     {
         using var host = new GarageHost(("money", (steps * 5000) + (turboLevels * 50000)));
         GarageHost.Press("Engine");
@@ -32,7 +32,7 @@ public class GarageRaceTests
         host.Host.LoadScene(GarageHost.StraightScene);
         host.Host.Step(2);
         var car = gameManager.Static!.player1Car!;
-        maxspeed = car.maxspeed;
+        (maxspeed, torque, brake) = (car.maxspeed, car.engineTorque, car.brakeTorque);
         Input.Scripted.HoldAxis("Vertical3", 1f);
         float best = 0f;
         float last = -1f;
@@ -54,13 +54,15 @@ public class GarageRaceTests
     }
 
     [Theory]
-    [InlineData(0, 0, 150f)]
-    [InlineData(4, 0, 170f)]
-    [InlineData(4, 1, 187f)]
-    public void The_race_car_drives_with_the_top_speed_bought_in_the_garage(int steps, int turboLevels, float expected)
+    [InlineData(0, 0, 150f, 2000f, 2200f)]
+    [InlineData(4, 0, 170f, 2000f, 2200f)]
+    [InlineData(4, 1, 187f, 2200f, 2420f)]
+    public void The_race_car_drives_with_the_top_speed_bought_in_the_garage(int steps, int turboLevels, float expected, float expectedTorque, float expectedBrake)
     {
-        float reached = TopSpeedReached(steps, turboLevels, out float maxspeed);
+        float reached = TopSpeedReached(steps, turboLevels, out float maxspeed, out float torque, out float brake);
         Assert.Equal(expected, maxspeed, 2);
+        Assert.Equal(expectedTorque, torque, 2);
+        Assert.Equal(expectedBrake, brake, 2);
         Assert.True(reached > expected - 8f && reached <= expected + 1f, "reached " + reached + " km/h with a top speed of " + expected);
         if (steps > 0)
         {

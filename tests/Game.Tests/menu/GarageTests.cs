@@ -308,4 +308,35 @@ public class GarageTests
         Assert.False(brake.isOpen);
         Assert.Equal(brake.fill.fillAmount, brake.update.fillAmount);
     }
+
+    [Theory]
+    [InlineData(false, "MainMenuParent")]
+    [InlineData(true, "PlayerSelectionmenuParent")]
+    public void Leaving_returns_to_the_screen_the_garage_was_opened_from(bool fromCarSelection, string shown)
+    {
+        using var host = new GarageHost();
+        var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
+        menu.MainMenuParent = new GameObject("MainMenuParent");
+        menu.PlayerSelectionmenuParent = new GameObject("PlayerSelectionmenuParent");
+        menu.MainMenuParent.SetActive(false);
+        menu.PlayerSelectionmenuParent.SetActive(false);
+        menu.Garage = GarageHost.Garage.gameObject;
+        MainMenu.Static = menu;
+        MainMenu.garageIsCustomize = fromCarSelection;
+        try
+        {
+            host.Host.Step();
+            GarageHost.Press("GarageBack");
+            host.Host.Step();
+            Assert.True(GarageHost.Shown(shown));
+            Assert.Equal(1, new[] { "MainMenuParent", "PlayerSelectionmenuParent" }.Count(GarageHost.Shown));
+            Assert.False(MainMenu.garageIsCustomize);
+            Assert.False(GarageHost.Shown("Garage"));
+        }
+        finally
+        {
+            MainMenu.Static = null;
+            MainMenu.garageIsCustomize = false;
+        }
+    }
 }

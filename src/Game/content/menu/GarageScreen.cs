@@ -252,7 +252,8 @@ public static class GarageScreen
     {
         var panel = SidePanel(frame, "turboPanel", "TURBO", 470f);
         garage.turboPanel = panel.gameObject;
-        garage.turboLevelText = Caption(panel, "turboLevel", "Level 1", Place.At(Anchor.TopLeft, 28f, 74f, 584f, 56f), 44, Gold, TextAnchor.MiddleLeft);
+        Label(panel, "turboNext", "NEXT UPGRADE", Place.At(Anchor.TopLeft, 30f, 66f, 300f, 22f), 16, LabelColor, TextAnchor.MiddleLeft, bold: true);
+        garage.turboLevelText = Caption(panel, "turboLevel", "Level 1", Place.At(Anchor.TopLeft, 28f, 86f, 584f, 50f), 42, Gold, TextAnchor.MiddleLeft);
         var lines = Ui.Panel(panel, "turboLines", Place.At(Anchor.TopLeft, 20f, 140f, 600f, 160f), Row);
         lines.raycastTarget = false;
         garage.turboMaxSpeedText = Label(lines, "turboMaxSpeed", string.Empty, Place.At(Anchor.TopLeft, 20f, 14f, 560f, 40f), 28, Color.white, TextAnchor.MiddleLeft, bold: true);
