@@ -328,10 +328,16 @@ public sealed partial class shopManager
         return (uint)car < (uint)CarPrices.Length ? CarPrices[car] : 0;
     }
 
-    /// <summary>Buys the shown car when the money covers its price.</summary>
+    /// <summary>Buys the shown car when the money covers its price; the daily-reward car is never sold.</summary>
     public void BuyCarFonk()
     {
         Click();
+        if (PlayerIndex > LastBuyableCar)
+        {
+            BuySound(false);
+            return;
+        }
+
         int price = PriceOf(PlayerIndex);
         if (SavedData.Money.Get() < price)
         {

@@ -87,6 +87,16 @@ sealed class GarageHost : IDisposable
         Host.Step();
     }
 
+    /// <summary>Taps the first pad's B button for one frame.</summary>
+    public void TapPadBack()
+    {
+        Input.Scripted.ConnectGamepad(0);
+        Input.Scripted.HoldGamepadButton(0, GamepadButton.B);
+        Host.Step();
+        Input.Scripted.ReleaseGamepadButton(0, GamepadButton.B);
+        Host.Step();
+    }
+
     public void Dispose()
     {
         Input.Scripted.ReleaseAll();

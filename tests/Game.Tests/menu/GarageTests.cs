@@ -114,7 +114,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Paging_wraps_at_both_ends_shows_only_the_car_and_the_daily_reward_car_is_not_for_sale()
+    public void Paging_wraps_at_both_ends_shows_only_the_car_and_the_daily_reward_car_is_not_sold()
     {
         using var host = new GarageHost();
         var cars = GarageHost.Garage.carTemplates!.transform;
@@ -122,6 +122,9 @@ public class GarageTests
         host.Host.Step();
         Assert.Equal(cars.childCount - 1, Playerselection.PlayerIndex);
         Assert.Equal("Daily Reward", GarageHost.Garage.buyButtonText!.text);
+        GarageHost.Press("BuyCar");
+        Assert.Equal(0, Int("Buyed-" + (cars.childCount - 1)));
+        Assert.Equal(0, Int("buyCounter"));
         for (int i = 0; i < cars.childCount; i++)
         {
             Assert.Equal(i == cars.childCount - 1, cars.GetChild(i).gameObject.activeSelf);
@@ -272,8 +275,10 @@ public class GarageTests
         Assert.False(GarageHost.Shown("Garage"));
     }
 
-    [Fact]
-    public void A_popup_is_closed_by_Esc_before_its_panel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_the_pads_B_closes_a_popup_before_its_panel(bool pad)
     {
         using var host = new GarageHost(("money", 10));
         GarageHost.Press("Engine");
@@ -281,9 +286,24 @@ public class GarageTests
         GarageHost.Press("UpgradeTopSpeed");
         host.Host.Step();
         Assert.True(GarageHost.Shown("notEnoughMoney"));
-        host.Tap(KeyCode.Escape);
+        Back();
         Assert.False(GarageHost.Shown("notEnoughMoney"));
         Assert.True(GarageHost.Shown("enginePanel"));
+        Back();
+        Assert.False(GarageHost.Shown("enginePanel"));
+        Assert.True(GarageHost.Shown("garageBase"));
+
+        void Back()
+        {
+            if (pad)
+            {
+                host.TapPadBack();
+            }
+            else
+            {
+                host.Tap(KeyCode.Escape);
+            }
+        }
     }
 
     [Fact]
