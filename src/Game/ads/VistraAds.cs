@@ -29,7 +29,27 @@ public sealed class VistraAds : Behaviour
     /// <summary>The outcome of the remembered request, handed to the screen that asked.</summary>
     public void rewardedResult(bool result)
     {
-        if (rewardedGM is null || index != 2)
+        if (rewardedGM is null)
+        {
+            return;
+        }
+
+        if (index == 4)
+        {
+            var garage = rewardedGM.GetComponent<Menu.shopManager>();
+            if (result)
+            {
+                garage?.successCallback_rewarded();
+            }
+            else
+            {
+                garage?.errorCallback_rewarded();
+            }
+
+            return;
+        }
+
+        if (index != 2)
         {
             return;
         }

@@ -407,6 +407,9 @@ public sealed class Zentro_CarController : Behaviour
     /// <summary>Silences the car: deactivates its child "All Audio Sources", if it has one.</summary>
     public void allAudioSourceDisable() => transform.Find(Zentro_CarAudio.RootName)?.gameObject.SetActive(false);
 
+    /// <summary>The garage's stored levels of the car this one stands for become its tuning (at the race start-up).</summary>
+    public void getAndAssigmnetData() => RaceCarHooks.LoadStoredValues(this);
+
     /// <summary>
     /// Applies the turbo level L = "turboLevel" + carIndex: top speed, engine torque and brake torque
     /// each grow by 10 × L percent; with show set the turbo part's first child appears.

@@ -47,7 +47,7 @@ public sealed class RaceCarHooks : IZentroCarHooks
             return;
         }
 
-        LoadStoredValues(car);
+        car.getAndAssigmnetData();
     }
 
     /// <summary>The garage's levels for the car's index become the car's tuning.</summary>
