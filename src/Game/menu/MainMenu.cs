@@ -243,9 +243,11 @@ public sealed class MainMenu : Behaviour
         }
     }
 
-    /// <summary>Back to the main menu from any of its panels.</summary>
+    /// <summary>Back to the main menu from any of the scene's screens.</summary>
     public void ShowMainMenu()
     {
+        Show(PlayerSelectionmenuParent, false);
+        Show(Garage, false);
         Show(modeSelectionPanel_game, false);
         Show(modeSelectionPanel_career, false);
         Show(MainMenuParent, true);
