@@ -46,6 +46,11 @@ public static class MainMenuScene
         menu.PlayerSelectionmenuParent = selection.gameObject;
         menu.playerSelection = selection;
         menu.Garage = garage.gameObject;
+
+        // The two screens show the star total in texts of these names, when they have them.
+        menu.totalStartTextInPlayerSelection = FindDeep(selection.transform, "totalStartTextInPlayerSelection")?.GetComponent<Text>();
+        menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
+        menu.garageBase = FindDeep(garage.transform, "garageBase");
     }
 
     static void BuildSound()
