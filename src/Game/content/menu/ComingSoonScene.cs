@@ -57,13 +57,15 @@ public static class ComingSoonScene
         camera.backgroundColor = new Color(0.04f, 0.05f, 0.09f);
         Visuals.Sun(new Vector3(0.3f, -0.8f, 0.5f), 1f);
         var floor = Visuals.Lit(Color.white, 0.6f);
-        floor.mainTexture = ProceduralTextures.Stripes(128, new Color(0.1f, 0.1f, 0.12f), new Color(0.95f, 0.7f, 0.1f), 6, 0.5f);
+        floor.mainTexture = ProceduralTextures.Stripes(128, new Color(0.08f, 0.085f, 0.1f), new Color(0.42f, 0.32f, 0.06f), 4, 0.18f);
         floor.mainTextureScale = new Vector2(8f, 8f);
         Visuals.Mesh("Floor", MeshBuilder.Plane(60f, 60f), null, Vector3.Zero, floor);
-        for (int i = -2; i <= 2; i++)
+        // Road works on either side of the notice.
+        var barrier = Visuals.Lit(new Color(1f, 0.5f, 0.08f), 0.4f);
+        foreach (float x in new[] { -6.6f, -5.1f, 5.1f, 6.6f })
         {
-            var cone = Visuals.Mesh("Barrier" + (i + 2), MeshBuilder.Box(1.4f, 0.9f, 0.3f), null, new Vector3(i * 1.8f, 0.45f, 2f), Visuals.Lit(new Color(1f, 0.5f, 0.08f), 0.4f));
-            cone.transform.localEulerAngles = new Vector3(0f, i * 6f, 0f);
+            var block = Visuals.Mesh("Barrier", MeshBuilder.Box(1.3f, 0.9f, 0.3f), null, new Vector3(x, 0.45f, 1f), barrier);
+            block.transform.localEulerAngles = new Vector3(0f, x * 4f, 0f);
         }
 
         var canvas = Ui.Canvas("comingSoonCanvas");
