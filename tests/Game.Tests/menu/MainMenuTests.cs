@@ -272,6 +272,37 @@ public class MainMenuTests
         Assert.Equal(4, SavedData.Mode.Get());
     }
 
+    [Theory]
+    [InlineData("play", "game")]
+    [InlineData("Play1", "career")]
+    [InlineData("Garage", "garage")]
+    public void A_mouse_click_on_a_menu_button_opens_its_screen(string button, string shown)
+    {
+        using var host = new RaceHost();
+        var menu = OpenMenu(host);
+        var target = GameObject.Find(button)!.GetComponent<Button>()!;
+        Input.Scripted.Click(target.rectTransform.screenRect.center);
+        host.Step(3);
+        Assert.True(Screen(menu, shown)!.activeSelf);
+        Assert.False(menu.MainMenuParent!.activeSelf);
+    }
+
+    [Fact]
+    public void The_first_start_leaves_all_seven_levels_of_every_menu_car_written()
+    {
+        // The car list and the garage's first-run write are built on other branches; with no cars in
+        // the list there is nothing to check yet.
+        using var host = new RaceHost();
+        host.Load(SceneNumbers.MainMenu);
+        var cars = GameObject.Find("Cars")!.transform;
+        for (int i = 0; i < cars.childCount; i++)
+        {
+            Assert.True(SavedData.CarTopSpeedLevel(i).Exists && SavedData.CarTorqueLevel(i).Exists && SavedData.CarBrakeLevel(i).Exists, "car " + i);
+            Assert.True(SavedData.CarTireTractionLevel(i).Exists && SavedData.CarSteerSensitivityLevel(i).Exists, "car " + i);
+            Assert.True(SavedData.CarMaxHealtLevel(i).Exists && SavedData.CarMaxDamageLevel(i).Exists, "car " + i + " has no health or damage level");
+        }
+    }
+
     [Fact]
     public void Every_menu_button_is_named_by_what_it_passes_on()
     {
