@@ -138,15 +138,6 @@ static class MenuShowroom
         Visuals.Mesh("Stand", MeshBuilder.Cylinder(3.3f, 0.14f, 64), null, new Vector3(0f, 0.07f, 0f), Visuals.Lit(new Color(0.16f, 0.17f, 0.21f), 0.75f));
         Visuals.Mesh("StandRing", MeshBuilder.Cylinder(3.45f, 0.08f, 64), null, new Vector3(0f, 0.04f, 0f), orange);
 
-        // Stands for show on either side, far back, so the room does not look empty.
-        Plinth("PlinthLeft", new Vector3(-10f, 0f, 8.5f), blue);
-        Plinth("PlinthRight", new Vector3(10f, 0f, 8.5f), blue);
         return start.transform;
-    }
-
-    static void Plinth(string name, Vector3 at, Material glow)
-    {
-        var plinth = Visuals.Mesh(name, MeshBuilder.Box(4.5f, 0.5f, 2.6f), null, at + new Vector3(0f, 0.25f, 0f), Visuals.Lit(new Color(0.14f, 0.15f, 0.19f), 0.6f));
-        Visuals.Mesh(name + "Edge", MeshBuilder.Box(4.6f, 0.06f, 2.7f), plinth.transform, new Vector3(0f, 0.22f, 0f), glow);
     }
 }

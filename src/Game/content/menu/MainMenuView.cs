@@ -120,7 +120,7 @@ sealed class MainMenuView
         y += ButtonHeight + ButtonGap;
         MenuButton(root, "quickRacing", "BATTLE ARENA", "Pick a car and smash the rest", IconKind.Close, ButtonRed, y);
         y += ButtonHeight + ButtonGap;
-        MenuButton(root, "Play2", "TWO PLAYERS", "Split-screen versus on one computer", IconKind.Plus, ButtonPurple, y);
+        MenuButton(root, "Play2", "TWO PLAYERS", "Split-screen versus on one computer", Face(TwoPlayersIcon), ButtonPurple, y);
         y += ButtonHeight + ButtonGap;
         MenuButton(root, "Garage", "GARAGE", "Upgrade engines, brakes and turbo", IconKind.Gear, ButtonGrey, y);
 
@@ -180,7 +180,10 @@ sealed class MainMenuView
         caption.enabled = false;
     }
 
-    Button MenuButton(Component parent, string name, string caption, string sub, IconKind icon, Color color, float y)
+    Button MenuButton(Component parent, string name, string caption, string sub, IconKind icon, Color color, float y) =>
+        MenuButton(parent, name, caption, sub, Face(icon), color, y);
+
+    Button MenuButton(Component parent, string name, string caption, string sub, Action<Component> icon, Color color, float y)
     {
         var background = Ui.Panel(parent, name, Place.At(Anchor.TopLeft, 44f, y, ButtonWidth, ButtonHeight), color, 14f);
         var button = background.gameObject.AddComponent<Button>();
@@ -188,7 +191,7 @@ sealed class MainMenuView
         button.onClick.AddListener(() => Click(name));
         var tile = Ui.Panel(background, "IconTile", Place.At(Anchor.Left, 8f, 0f, 52f, 52f), IconTile, 10f);
         tile.raycastTarget = false;
-        Ui.Icon(tile, "Icon", icon, Place.Stretch(9f, 9f, 9f, 9f), Color.white);
+        icon(Ui.Node(tile, "Icon", Place.Stretch(9f, 9f, 9f, 9f)));
         var text = Caption(background, "Text", caption, Place.At(Anchor.TopLeft, 74f, 6f, 320f, 34f), 30, Color.white, TextAnchor.MiddleLeft);
         text.outlineWidth = 1.5f;
         var line = Label(background, "Sub", sub, Place.At(Anchor.TopLeft, 75f, 38f, 330f, 22f), 17, new Color(1f, 1f, 1f, 0.82f), TextAnchor.MiddleLeft);
@@ -352,6 +355,15 @@ sealed class MainMenuView
     {
         Piece(face, "head", Sprite.Circle, c, 0.32f, 0.08f, 0.68f, 0.46f);
         Piece(face, "body", Sprite.RoundedRect(10f), c, 0.14f, 0.54f, 0.86f, 0.96f);
+    }
+
+    static void TwoPlayersIcon(Component face, Color c)
+    {
+        var back = new Color(c.r, c.g, c.b, 0.6f);
+        Piece(face, "head2", Sprite.Circle, back, 0.5f, 0.06f, 0.8f, 0.36f);
+        Piece(face, "body2", Sprite.RoundedRect(8f), back, 0.4f, 0.42f, 0.98f, 0.8f);
+        Piece(face, "head1", Sprite.Circle, c, 0.2f, 0.2f, 0.5f, 0.5f);
+        Piece(face, "body1", Sprite.RoundedRect(8f), c, 0.04f, 0.56f, 0.64f, 0.96f);
     }
 
     static void TrophyIcon(Component face, Color c)
