@@ -61,9 +61,16 @@ public static class GameScenarioWorld
         return texts;
     }
 
-    /// <summary>Presses the first shown, interactable button of that name, as a click would.</summary>
+    /// <summary>
+    /// Presses the shown, interactable button of that name, as a click would. Where several screens
+    /// have a button of that name, the one the player could reach (not covered by another screen)
+    /// wins; otherwise the first shown one.
+    /// </summary>
     static bool Press(string name)
     {
+        // Only ask a running interface; creating one here would change the frame's module list mid-loop.
+        Runtime.Current.TryGetModule<UiModule>(out var ui);
+        Button? shown = null;
         foreach (var go in Runtime.Current.AllObjects)
         {
             if (go.name != name || !go.activeInHierarchy || go.IsDestroyed)
@@ -72,13 +79,21 @@ public static class GameScenarioWorld
             }
 
             var button = go.GetComponent<Button>();
-            if (button is not null && button.isActiveAndEnabled && button.IsInteractable())
+            if (button is null || !button.isActiveAndEnabled || !button.IsInteractable())
             {
-                button.Press();
-                return true;
+                continue;
             }
+
+            if (ui is not null && ui.Navigable(button))
+            {
+                shown = button;
+                break;
+            }
+
+            shown ??= button;
         }
 
-        return false;
+        shown?.Press();
+        return shown is not null;
     }
 }

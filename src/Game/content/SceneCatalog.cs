@@ -20,7 +20,7 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(StartUp, StartUpScene.Build);
-        registry.Register(MainMenu, TitleScene.Build);
+        registry.Register(MainMenu, Menu.MainMenuScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
         registry.Register(LoadingScene.SceneNumber, LoadingScene.Build);
         TestDriveScene.Register(registry);
@@ -42,6 +42,8 @@ public static class SceneCatalog
             }
         }
 
+        // Modes still to come say so and go back to the menu; their own scenes replace these.
+        Menu.ComingSoonScene.RegisterWhereMissing(registry);
         return registry;
     }
 

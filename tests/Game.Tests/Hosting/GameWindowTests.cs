@@ -5,12 +5,12 @@ namespace RampRivals.Tests.Hosting;
 public class GameWindowTests
 {
     [WindowFact]
-    public void The_game_opens_its_window_reaches_the_title_scene_and_exits_cleanly()
+    public void The_game_opens_its_window_reaches_the_main_menu_and_exits_cleanly()
     {
         var dir = Directory.CreateTempSubdirectory("rr-window-");
         try
         {
-            var shot = Path.Combine(dir.FullName, "title.png");
+            var shot = Path.Combine(dir.FullName, "menu.png");
             var result = GameProcess.Run(
                 ["--data-dir", dir.FullName, "--screenshot-at", "1.5", shot, "--quit-after", "2"],
                 TimeSpan.FromSeconds(60));

@@ -50,13 +50,13 @@ public class ScenarioTests
         try
         {
             var (exit, runner) = Run("""
-                {"set": {"mode": 3, "bestLapTime4": 61.5, "nickName": "Ace"},
+                {"set": {"keysCount": 3, "bestLapTime4": 61.5, "nickName": "Ace"},
                  "steps": [
                    {"until": {"scene": 1}, "timeout": 5},
-                   {"expect": {"pref": "mode", "equals": 3}},
+                   {"expect": {"pref": "keysCount", "equals": 3}},
                    {"expect": {"pref": "bestLapTime4", "atLeast": 61}},
                    {"expect": {"pref": "nickName", "equals": "Ace"}},
-                   {"expect": {"shown": "Title"}},
+                   {"expect": {"shown": "mainMenuCtrl"}},
                    {"expect": {"hidden": "finish"}},
                    {"hold": "Vertical3", "value": 1}, {"hold": "Space"}, {"wait": 0.5}, {"frames": 3},
                    {"release": "Vertical3"}, {"release": "Space"},
@@ -66,7 +66,7 @@ public class ScenarioTests
                 """.Replace("DUMP", dump.Replace("\\", "\\\\", StringComparison.Ordinal), StringComparison.Ordinal));
 
             Assert.True(exit == 0, runner.Failure);
-            Assert.Equal(3, PlayerPrefs.GetInt("mode"));
+            Assert.Equal(3, PlayerPrefs.GetInt("keysCount"));
             Assert.Equal(61.5f, PlayerPrefs.GetFloat("bestLapTime4"));
             using var written = JsonDocument.Parse(File.ReadAllText(dump));
             Assert.Equal(1, written.RootElement.GetProperty("scene").GetInt32());
