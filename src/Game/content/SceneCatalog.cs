@@ -13,6 +13,7 @@ public static class SceneCatalog
         [GalleryScene.Name] = GalleryScene.SceneNumber,
         [TestDriveScene.Name] = TestDriveScene.SceneNumber,
         [RaceFlowScene.Name] = RaceFlowScene.SceneNumber,
+        [Menu.CarSelectScene.Name] = Menu.CarSelectScene.SceneNumber,
     };
 
     public static SceneRegistry CreateRegistry()
@@ -30,6 +31,7 @@ public static class SceneCatalog
         Modes.RacingScene.Register(registry);
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
+        registry.Register(Menu.CarSelectScene.SceneNumber, Menu.CarSelectScene.Build);
 
         // Race scenes without a track of their own yet open the test road, so every race can be played.
         for (int scene = Race.SceneNumbers.Career(1); scene <= Race.SceneNumbers.FreeDriving; scene++)
