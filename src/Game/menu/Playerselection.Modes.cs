@@ -337,6 +337,8 @@ public sealed partial class Playerselection
     {
         bool versus = SavedData.Multi.Get() == 1;
         SetActive(modeCarousel, !versus);
+        bool owned = (uint)PlayerIndex < (uint)isCarBuyed.Length && isCarBuyed[PlayerIndex];
+        SetActive(levelSelectBtn, owned && SavedData.Mode.Get() != 0);
         if (clickCount == 0)
         {
             SetText(playText, versus ? "PLAYER 1 CAR" : string.Empty);

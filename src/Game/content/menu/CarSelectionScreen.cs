@@ -254,6 +254,7 @@ public static partial class CarSelectionScreen
 
         var quick = Ui.Button(menu, Playerselection.SelectQuickButton, "QUICK START", () => screen.OnButtonClick(Playerselection.SelectQuickButton), Place.At(Anchor.Bottom, 290f, -24f, 230f, 76f), ButtonBlue);
         screen.levelSelectBtn = quick.gameObject;
+        quick.gameObject.SetActive(false);
 
         var buy = Ui.Button(menu, "Buy", string.Empty, () =>
         {
