@@ -47,6 +47,7 @@ public sealed partial class Playerselection
 
     public void OnButtonClick(string name)
     {
+        bool keys;
         switch (name)
         {
             case SelectButton:
@@ -56,18 +57,22 @@ public sealed partial class Playerselection
                 SelectQuick();
                 break;
             case "Back1":
+                keys = FocusShown();
                 SetActive(levelSecPanel, false);
                 clickCount = 0;
                 Initial();
                 Click();
                 SetActive(selectionMenu, true);
+                KeepFocus(keys, playButton?.GetComponent<Button>());
                 break;
             case "vsBack":
+                keys = FocusShown();
                 SetActive(versusLevelSelectionPanel, false);
                 clickCount = 0;
                 SetText(playText, "PLAYER 1 CAR");
                 Click();
                 SetActive(selectionMenu, true);
+                KeepFocus(keys, playButton?.GetComponent<Button>());
                 break;
             case "Back":
                 BackToMainMenu();
@@ -218,8 +223,36 @@ public sealed partial class Playerselection
             return;
         }
 
+        bool keys = FocusShown();
         SetActive(selectionMenu, false);
         panel.SetActive(true);
+        Button? first = null;
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            // The panel's own back button comes first in the tree; a level is the better start.
+            if (button.IsInteractable() && button.GetComponent<BackButton>() is null)
+            {
+                first = button;
+                break;
+            }
+        }
+
+        KeepFocus(keys, first);
+    }
+
+    /// <summary>True while the player steers by keys or a pad (the focus ring shows).</summary>
+    static bool FocusShown() => Runtime.Current.TryGetModule<UiModule>(out var ui) && ui.FocusVisible;
+
+    /// <summary>
+    /// Moves a focus that a hidden button took with it onto the one given, for players on keys or a pad,
+    /// so the next key press carries on from a sensible place. Mouse players see no ring.
+    /// </summary>
+    static void KeepFocus(bool keys, Selectable? preferred)
+    {
+        if (keys && preferred is not null && Runtime.Current.TryGetModule<UiModule>(out var ui))
+        {
+            ui.SetSelected(preferred, visible: true);
+        }
     }
 
     /// <summary>The level routine: writes the level keys, waits a moment and opens the mode's scene.</summary>

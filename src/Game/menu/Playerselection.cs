@@ -164,6 +164,37 @@ public sealed partial class Playerselection : Behaviour
         carInfoPanelUpdateFonk();
     }
 
+    protected override void Update()
+    {
+        // Paging without moving the focus: Q and E, or the pad's bumpers.
+        if (selectionMenu is null || !selectionMenu.activeInHierarchy || EventSystem.isEditingText)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(KeyCode.Q) || AnyPadDown(GamepadButton.LeftBumper))
+        {
+            OnButtonClick("Previous");
+        }
+        else if (Input.GetKeyDown(KeyCode.E) || AnyPadDown(GamepadButton.RightBumper))
+        {
+            OnButtonClick("Next");
+        }
+    }
+
+    static bool AnyPadDown(GamepadButton button)
+    {
+        for (int pad = 0; pad < Input.MaxGamepads; pad++)
+        {
+            if (Input.GetGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     static shopManager? FindGarage() => shopManager.Static ?? FindObjectOfType<shopManager>(includeInactive: true);
 
     /// <summary>Finds every car's body, neon and siren anywhere below it; sirens start switched off.</summary>
@@ -479,6 +510,7 @@ public sealed partial class Playerselection : Behaviour
             return;
         }
 
+        bool keys = FocusShown();
         SavedData.Money.Set(money - pendingPrice);
         SavedData.Player1.Set(PlayerIndex);
         updateValues();
@@ -486,6 +518,7 @@ public sealed partial class Playerselection : Behaviour
         SetActive(buyButton, false);
         SetActive(playButton, true);
         SetActive(garageButton, true);
+        KeepFocus(keys, playButton?.GetComponent<Button>());
         GetDataBuyCar();
         succesBuySoundFonk(true);
         SetActive(lockImage, false);

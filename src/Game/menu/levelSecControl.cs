@@ -123,6 +123,13 @@ public sealed class levelSecControl : Behaviour
         for (int i = 0; i < levelPartCtrls.Count; i++)
         {
             levelPartCtrls[i].SetOpen(i < currentLevel);
+
+            // The newest open level beats gently, so the way on is easy to find.
+            var button = levelPartCtrls[i].GetComponent<Button>();
+            if (button is not null)
+            {
+                button.heartbeat = i == currentLevel - 1 && currentLevel <= levelPartCtrls.Count;
+            }
         }
     }
 }

@@ -48,6 +48,29 @@ public class CarSelectionTests
     }
 
     [Theory]
+    [InlineData(KeyCode.E, null, 1)]
+    [InlineData(KeyCode.Q, null, LastCar)]
+    [InlineData(null, GamepadButton.RightBumper, 1)]
+    [InlineData(null, GamepadButton.LeftBumper, LastCar)]
+    public void Q_and_E_or_the_bumpers_page_the_cars(KeyCode? key, GamepadButton? pad, int expected)
+    {
+        using var host = new CarSelectHost();
+        Input.Scripted.ConnectGamepad(0);
+        if (key is { } k)
+        {
+            Input.Scripted.Hold(k);
+        }
+        else
+        {
+            Input.Scripted.HoldGamepadButton(0, pad!.Value);
+        }
+
+        host.Step(3);
+        Assert.Equal(expected, Playerselection.PlayerIndex);
+        Assert.Equal(expected, ActiveCar());
+    }
+
+    [Theory]
     [InlineData(2, 0, null, null)]
     [InlineData(5, 0, "Buy \n(8000)", null)]
     [InlineData(19, 0, "Buy \n(110000)", null)]

@@ -93,7 +93,7 @@ public static partial class CarSelectionScreen
     {
         var shade = Ui.Image(root, "versusLevelSelectionPanel", Place.Fill, null, Dim);
         screen.versusLevelSelectionPanel = shade.gameObject;
-        var panel = Ui.Panel(shade, "versusPanel", Place.Center(900f, 470f), PanelSolid);
+        var panel = Ui.Panel(shade, "versusPanel", Place.Center(900f, 480f), PanelSolid);
         var control = panel.gameObject.AddComponent<levelSecControl>();
         control.isAVersusModePanel = true;
 
@@ -118,6 +118,8 @@ public static partial class CarSelectionScreen
             Label(background, "trackLabel", "TRACK", Place.Bottom(24f, -8f), 16, LabelColor, TextAnchor.MiddleCenter, bold: true);
             control.levels[v - 1] = background.gameObject;
         }
+
+        Label(panel, "versusHint", "Win a track to open the next one", Place.Bottom(30f, -14f), 18, LabelColor, TextAnchor.MiddleCenter);
 
         shade.gameObject.SetActive(false);
     }

@@ -181,8 +181,8 @@ public static partial class CarSelectionScreen
 
     static void BuildCarControls(Component menu, Playerselection screen)
     {
-        Ui.IconButton(menu, "Previous", IconKind.ArrowLeft, () => screen.OnButtonClick("Previous"), Place.At(Anchor.Center, -300f, -10f, 80f, 80f));
-        Ui.IconButton(menu, "Next", IconKind.ArrowRight, () => screen.OnButtonClick("Next"), Place.At(Anchor.Center, 300f, -10f, 80f, 80f));
+        Ui.IconButton(menu, "Previous", IconKind.ArrowLeft, () => screen.OnButtonClick("Previous"), Place.At(Anchor.Center, -250f, -10f, 80f, 80f));
+        Ui.IconButton(menu, "Next", IconKind.ArrowRight, () => screen.OnButtonClick("Next"), Place.At(Anchor.Center, 250f, -10f, 80f, 80f));
 
         var lockBadge = Ui.Panel(menu, "lockImage", Place.At(Anchor.Top, 0f, 124f, 170f, 40f), new Color(0f, 0f, 0f, 0.6f), 20f);
         lockBadge.raycastTarget = false;
@@ -206,6 +206,7 @@ public static partial class CarSelectionScreen
         var strip = Ui.Panel(menu, "carIndicators", Place.At(Anchor.Bottom, 0f, -116f, (n * spacing) + 16f, 26f), new Color(0f, 0f, 0f, 0.45f), 13f);
         strip.raycastTarget = false;
         var dots = Ui.Node(strip, "dots", Place.Stretch(8f, 0f, 8f, 0f));
+        Label(menu, "pagingHint", "Q / E   or   LB / RB   change car", Place.At(Anchor.Bottom, 0f, -146f, 400f, 24f), 16, LabelColor, TextAnchor.MiddleCenter);
         screen.gösterge = new Image?[n];
         for (int i = 0; i < n; i++)
         {
