@@ -251,4 +251,43 @@ public class CarSelectionTests
         Assert.Equal((150f + (4f * garage.increase_topSpeed)) / scale, Screen.featureMaxBars[0]!.fillAmount, 3);
         Assert.True(Screen.featureMaxBars[0]!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_shown_car_stays_on_its_stand()
+    {
+        using var host = new CarSelectHost(new { player1 = 3 });
+        host.Race.RunFor(2f);
+        host.Press("Next");
+        host.Race.RunFor(2f);
+        var car = Screen.cars[4]!.transform;
+        Assert.Equal(RampRivals.Content.Menu.MenuCars.StandPosition, car.position);
+    }
+
+    [Fact]
+    public void The_shown_car_flashes_its_lights_then_blinks_with_the_horn_until_another_car_is_shown()
+    {
+        using var host = new CarSelectHost(new { player1 = 1 });
+        Screen.allLightAsigment();
+        Assert.Equal(Screen.cars.Length, Screen.allLights.Count);
+        Screen.currentCarLigtOn(1);
+        var lights = Screen.allLights[1];
+        Assert.True(lights.activeSelf);
+        Assert.All(Screen.allLights.Where((_, i) => i != 1), g => Assert.False(g.activeSelf));
+
+        host.Race.RunFor(0.3f);
+        Assert.False(lights.activeSelf);
+        host.Race.RunFor(0.4f);
+        Assert.True(lights.activeSelf);
+        host.Race.RunFor(0.8f);
+        Assert.True(lights.activeSelf);
+
+        // The blink 2.5 s after the flash: the horn sounds, 0.2 s later the lamps go dark for 0.3 s.
+        host.Race.RunFor(2.35f);
+        Assert.False(lights.activeSelf);
+        Assert.True(Screen.hornSound!.isPlaying);
+
+        host.Press("Next");
+        host.Race.RunFor(4f);
+        Assert.False(lights.activeSelf);
+    }
 }
