@@ -17,8 +17,11 @@ public sealed partial class Playerselection : Behaviour
 {
     public const int DailyRewardCar = 33;
 
-    /// <summary>Cars from this index on are not sold for money: the buy button names their source.</summary>
+    /// <summary>Cars from this index on are not sold: the buy button names their source.</summary>
     const int FirstRewardCar = 33;
+
+    /// <summary>Cars from this index on cost gold.</summary>
+    const int FirstGoldCar = 30;
 
     public static Playerselection? Instance;
 
@@ -71,6 +74,7 @@ public sealed partial class Playerselection : Behaviour
     public Text? buyInfoText;
     public GameObject? carFeaturesPanel;
     public GameObject? notEnoughMoneyPanel;
+    public Text? notEnoughMoneyText;
     public Text? carNameText;
     public Text? totalBuyedCarText;
     public Text? moneyText;
@@ -453,7 +457,9 @@ public sealed partial class Playerselection : Behaviour
         {
             int price = i < CarPrices.Length ? CarPrices[i] : 0;
             SetText(buyButtonText, "Buy \n(" + Number(price) + ")");
-            SetIcon(buyIcon, 0);
+
+            // The icon names what the price is counted in: money, gold, keys or the player level.
+            SetIcon(buyIcon, i >= FirstGoldCar ? 1 : IsKeyCar(i) ? 2 : IsLevelCar(i) ? 3 : 0);
             SetActive(buyInfoPanel, false);
             return;
         }
@@ -473,7 +479,50 @@ public sealed partial class Playerselection : Behaviour
         }
     }
 
-    /// <summary>Tries to buy the shown car for money; too little money shows the note and the failure sound.</summary>
+    static bool IsLevelCar(int i) => i is >= 20 and <= 22;
+
+    static bool IsKeyCar(int i) => i is >= 23 and <= 25;
+
+    /// <summary>Money buys the cars below 30, gold the ones from 30 on.</summary>
+    static IntPref BalanceFor(int i) => i >= FirstGoldCar ? SavedData.GoldValue : SavedData.Money;
+
+    /// <summary>
+    /// The buy button: the level and key cars open once the player level or the keys reach their
+    /// number; the others are bought.
+    /// </summary>
+    public void BuyShownCar()
+    {
+        int i = PlayerIndex;
+        if (!IsLevelCar(i) && !IsKeyCar(i))
+        {
+            BuyCarFonk();
+            return;
+        }
+
+        bool keys = FocusShown();
+        if (IsLevelCar(i))
+        {
+            levelCarCheckedBuy();
+        }
+        else
+        {
+            keysCarCheckedBuy();
+        }
+
+        if (!isCarBuyed[i])
+        {
+            int needed = CarPrices[i];
+            ShowNotEnoughMoney(IsLevelCar(i) ? "REACH PLAYER LEVEL " + Number(needed) : "COLLECT " + Number(needed) + " KEYS");
+            succesBuySoundFonk(false);
+            return;
+        }
+
+        SavedData.Player1.Set(i);
+        newCarOpenedSoundFonk();
+        ShowOwnedControls(keys);
+    }
+
+    /// <summary>Tries to buy the shown car; too little money shows the note and the failure sound.</summary>
     public void BuyCarFonk()
     {
         int i = PlayerIndex;
@@ -482,9 +531,9 @@ public sealed partial class Playerselection : Behaviour
             return;
         }
 
-        if (SavedData.Money.Get() < CarPrices[i])
+        if (BalanceFor(i).Get() < CarPrices[i])
         {
-            ShowNotEnoughMoney();
+            ShowNotEnoughMoney(i >= FirstGoldCar ? "NOT ENOUGH GOLD" : "NOT ENOUGH MONEY");
             succesBuySoundFonk(false);
             return;
         }
@@ -503,7 +552,8 @@ public sealed partial class Playerselection : Behaviour
             return;
         }
 
-        int money = SavedData.Money.Get();
+        var balance = BalanceFor(PlayerIndex);
+        int money = balance.Get();
         if (money < pendingPrice)
         {
             succesBuySoundFonk(false);
@@ -511,10 +561,17 @@ public sealed partial class Playerselection : Behaviour
         }
 
         bool keys = FocusShown();
-        SavedData.Money.Set(money - pendingPrice);
+        balance.Set(money - pendingPrice);
         SavedData.Player1.Set(PlayerIndex);
         updateValues();
         SavedData.Buyed(PlayerIndex).Set(1);
+        ShowOwnedControls(keys);
+        FindGarage()?.buyWeaponCounter();
+    }
+
+    /// <summary>The shown car has just become the player's: play controls instead of the buy button.</summary>
+    void ShowOwnedControls(bool keys)
+    {
         SetActive(buyButton, false);
         SetActive(playButton, true);
         SetActive(garageButton, true);
@@ -529,16 +586,17 @@ public sealed partial class Playerselection : Behaviour
             SetActive(levelSelectBtn, true);
         }
 
-        FindGarage()?.buyWeaponCounter();
+        carInfoPanelUpdateFonk();
     }
 
-    void ShowNotEnoughMoney()
+    void ShowNotEnoughMoney(string note)
     {
         if (notEnoughMoneyPanel is null)
         {
             return;
         }
 
+        SetText(notEnoughMoneyText, note);
         notEnoughMoneyPanel.SetActive(true);
         CancelInvoke(nameof(HideNotEnoughMoney));
         Invoke(nameof(HideNotEnoughMoney), notEnoughMoneySeconds);

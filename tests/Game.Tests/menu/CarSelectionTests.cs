@@ -115,6 +115,30 @@ public class CarSelectionTests
         Assert.Equal(moneyAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf("moneyText"));
     }
 
+    [Theory]
+    [InlineData(30, 1_000_000, 99, false, "NOT ENOUGH GOLD")]
+    [InlineData(30, 0, 100, true, null)]
+    [InlineData(32, 0, 450, true, null)]
+    [InlineData(20, 0, 0, false, "REACH PLAYER LEVEL 5")]
+    [InlineData(21, 0, 0, true, null)]
+    [InlineData(23, 0, 0, false, "COLLECT 10 KEYS")]
+    [InlineData(25, 0, 0, true, null)]
+    public void Gold_cars_cost_gold_and_level_and_key_cars_open_from_the_buy_button_at_their_number(int car, int money, int gold, bool opened, string? note)
+    {
+        using var host = new CarSelectHost(new { player1 = car, money, GOLD_VALUE = gold, LB_level = car == 21 ? 12 : 4, keysCount = car == 25 ? 40 : 9 });
+        Assert.Equal("Buy \n(" + Screen.CarPrices[car] + ")", Caption("Buy"));
+
+        host.Press("Buy");
+
+        Assert.Equal(opened, Screen.isCarBuyed[car]);
+        Assert.Equal(opened ? 1 : 0, PlayerPrefs.GetInt("Buyed-" + car));
+        Assert.Equal(note, Shown("notEnoughMoneyPanel") ? TextOf("noMoneyText") : null);
+        Assert.Equal(money, PlayerPrefs.GetInt("money"));
+        int goldCost = opened && car >= 30 ? Screen.CarPrices[car] : 0;
+        Assert.Equal(gold - goldCost, PlayerPrefs.GetInt("GOLD_VALUE"));
+        Assert.Equal(opened, Shown(Playerselection.SelectButton));
+    }
+
     [Fact]
     public void The_daily_reward_car_is_not_for_sale_and_the_confirmation_reads_the_money_again()
     {

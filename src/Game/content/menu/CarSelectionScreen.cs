@@ -260,7 +260,7 @@ public static partial class CarSelectionScreen
         var buy = Ui.Button(menu, "Buy", string.Empty, () =>
         {
             screen.OnButtonClick("Buy");
-            screen.BuyCarFonk();
+            screen.BuyShownCar();
         }, Place.At(Anchor.Bottom, 0f, -20f, 300f, 84f), ButtonGold);
         var caption = buy.GetComponentInChildren<Text>()!;
         caption.lineSpacing = 0.95f;
@@ -283,10 +283,10 @@ public static partial class CarSelectionScreen
 
     static void BuildNotEnoughMoney(Component root, Playerselection screen)
     {
-        var note = Ui.Panel(root, "notEnoughMoneyPanel", Place.At(Anchor.Center, 0f, 150f, 420f, 70f), new Color(0.55f, 0.08f, 0.08f, 0.95f));
+        var note = Ui.Panel(root, "notEnoughMoneyPanel", Place.At(Anchor.Center, 0f, 150f, 480f, 70f), new Color(0.55f, 0.08f, 0.08f, 0.95f));
         note.raycastTarget = false;
         Ui.Icon(note, "noMoneyIcon", IconKind.Coin, Place.At(Anchor.Left, 18f, 0f, 40f, 40f), Gold);
-        Caption(note, "noMoneyText", "NOT ENOUGH MONEY", Place.Stretch(64f, 0f, 12f, 0f), 30, Color.white);
+        screen.notEnoughMoneyText = Caption(note, "noMoneyText", "NOT ENOUGH MONEY", Place.Stretch(64f, 0f, 12f, 0f), 28, Color.white);
         screen.notEnoughMoneyPanel = note.gameObject;
         note.gameObject.SetActive(false);
     }
