@@ -282,6 +282,29 @@ public sealed partial class Playerselection
         SavedData.ZombieCurrentLevel(SavedData.Mode.Get()).Set(level);
     }
 
+    /// <summary>The portal advertisement's hook: remember the level and start it.</summary>
+    public void zindleGamesAds(int level)
+    {
+        sceenIndex = level;
+        levelSelectSountFonk(level);
+    }
+
+    /// <summary>After an advertisement before a level, played or not: sound back on, then the level.</summary>
+    public void successCallback() => AfterAdvertisement();
+
+    public void errorCallback() => AfterAdvertisement();
+
+    void AfterAdvertisement()
+    {
+        if (SavedData.Sound.Get() == 1)
+        {
+            Engine.Audio.AudioListener.pause = false;
+            Engine.Audio.AudioListener.volume = 1f;
+        }
+
+        levelSelectSountFonk(sceenIndex);
+    }
+
     /// <summary>Opens a scene through the loading scene.</summary>
     public void openSubScreen(int scene)
     {

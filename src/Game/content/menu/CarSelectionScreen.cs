@@ -206,7 +206,7 @@ public static partial class CarSelectionScreen
         var strip = Ui.Panel(menu, "carIndicators", Place.At(Anchor.Bottom, 0f, -116f, (n * spacing) + 16f, 26f), new Color(0f, 0f, 0f, 0.45f), 13f);
         strip.raycastTarget = false;
         var dots = Ui.Node(strip, "dots", Place.Stretch(8f, 0f, 8f, 0f));
-        Label(menu, "pagingHint", "Q / E   or   LB / RB   change car", Place.At(Anchor.Bottom, 0f, -146f, 400f, 24f), 16, LabelColor, TextAnchor.MiddleCenter);
+        Caption(menu, "pagingHint", "Q / E   or   LB / RB   change car", Place.At(Anchor.Bottom, 0f, -146f, 400f, 24f), 17, new Color(0.85f, 0.88f, 0.95f));
         screen.gösterge = new Image?[n];
         for (int i = 0; i < n; i++)
         {
