@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.AI;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
@@ -33,6 +34,12 @@ public static class MenuCars
             {
                 body.isKinematic = true;
                 body.useGravity = false;
+            }
+
+            var progress = car.GetComponent<WayPointCtrl>();
+            if (progress is not null)
+            {
+                progress.enabled = false;
             }
 
             var controller = car.GetComponent<Zentro_CarController>();
