@@ -274,6 +274,12 @@ public class CarSelectionTests
         var garage = EngineObject.FindObjectOfType<shopManager>(includeInactive: true)!;
         Assert.Equal((150f + (4f * garage.increase_topSpeed)) / scale, Screen.featureMaxBars[0]!.fillAmount, 3);
         Assert.True(Screen.featureMaxBars[0]!.gameObject.activeSelf);
+
+        // Without a garage there is nothing to upgrade with: only the current bars show.
+        EngineObject.DestroyImmediate(garage.gameObject);
+        Screen.carInfoPanelUpdateFonk();
+        Assert.All(Screen.featureMaxBars, bar => Assert.False(bar!.gameObject.activeSelf));
+        Assert.Equal(level / scale, Screen.featureBars[0]!.fillAmount, 3);
     }
 
     [Fact]

@@ -291,4 +291,20 @@ public class ModeAndLevelTests
         Input.Scripted.Release(KeyCode.Escape);
         host.Step();
     }
+
+    [Fact]
+    public void A_level_chosen_on_the_screen_is_the_race_that_starts_after_the_loading_scene()
+    {
+        using var host = new CarSelectHost(new { derby = 1, player1 = 1 });
+        host.Press("Next");
+        host.Press("NextMode");
+        host.Press(Playerselection.SelectButton);
+        host.Press("1");
+
+        Assert.True(host.Race.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Career(3), 10f), "the race never opened");
+        host.Step();
+        Assert.Equal(3, PlayerPrefs.GetInt("mode"));
+        Assert.Equal(1, PlayerPrefs.GetInt("sceenName"));
+        Assert.Equal(2, gameManager.Static!.player1Index);
+    }
 }
