@@ -163,6 +163,7 @@ public sealed partial class Playerselection : Behaviour
         }
 
         updateValues();
+        SetActive(notEnoughMoneyPanel, false);
         ShowStoredMode();
         checkCarIsBuy();
         carInfoPanelUpdateFonk();
