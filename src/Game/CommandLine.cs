@@ -15,7 +15,7 @@ public sealed class CommandLine
                                      (default: $RAMPRIVALS_DATA_DIR, else $XDG_DATA_HOME/ramprivals,
                                      else ~/.local/share/ramprivals)
           --scene N|NAME             start in scene N (default 0) or a named scene: gallery,
-                                     test-drive, race-flow
+                                     test-drive, race-flow, garage, car-select
           --set KEY=VALUE            write a preference before the first scene loads (repeatable);
                                      whole numbers are int keys, numbers with a point float keys,
                                      anything else text keys

@@ -14,6 +14,7 @@ public static class SceneCatalog
         [TestDriveScene.Name] = TestDriveScene.SceneNumber,
         [RaceFlowScene.Name] = RaceFlowScene.SceneNumber,
         [Menu.GarageShowroom.Name] = Menu.GarageShowroom.SceneNumber,
+        [Menu.CarSelectScene.Name] = Menu.CarSelectScene.SceneNumber,
     };
 
     public static SceneRegistry CreateRegistry()
@@ -32,6 +33,7 @@ public static class SceneCatalog
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
         registry.Register(Menu.GarageShowroom.SceneNumber, Menu.GarageShowroom.Build);
+        registry.Register(Menu.CarSelectScene.SceneNumber, Menu.CarSelectScene.Build);
 
         // Race scenes without a track of their own yet open the test road, so every race can be played.
         for (int scene = Race.SceneNumbers.Career(1); scene <= Race.SceneNumbers.FreeDriving; scene++)
