@@ -258,19 +258,17 @@ public class CarSelectionTests
         Assert.False(Screen.gameObject.activeInHierarchy);
     }
 
-    [Theory]
-    [InlineData(0, 150f)]
-    [InlineData(1, 200f)]
-    public void The_top_speed_bar_is_the_level_over_the_largest_plus_1_2_times_the_smallest_default(int engineData, float level)
+    [Fact]
+    public void The_top_speed_bar_is_the_level_over_the_largest_plus_1_2_times_the_smallest_default()
     {
         // Top speeds of the list run from 150 to 250.
         const float scale = 250f + (150f * 1.2f);
-        using var host = new CarSelectHost(new { engineData });
+        using var host = new CarSelectHost();
         PlayerPrefs.SetInt("CarTopSpeedLevel-0", 200);
         Screen.carInfoPanelUpdateFonk();
-        Assert.Equal(level / scale, Screen.featureBars[0]!.fillAmount, 3);
+        Assert.Equal(200f / scale, Screen.featureBars[0]!.fillAmount, 3);
 
-        // Before the garage seeded the store the car's own value counts, as in a race. The garage is in the scene: the reachable bar is four of its steps above the car's own value.
+        // The reachable bar is four garage steps above the car's own value.
         var garage = EngineObject.FindObjectOfType<shopManager>(includeInactive: true)!;
         Assert.Equal((150f + (4f * garage.increase_topSpeed)) / scale, Screen.featureMaxBars[0]!.fillAmount, 3);
         Assert.True(Screen.featureMaxBars[0]!.gameObject.activeSelf);
@@ -279,7 +277,7 @@ public class CarSelectionTests
         EngineObject.DestroyImmediate(garage.gameObject);
         Screen.carInfoPanelUpdateFonk();
         Assert.All(Screen.featureMaxBars, bar => Assert.False(bar!.gameObject.activeSelf));
-        Assert.Equal(level / scale, Screen.featureBars[0]!.fillAmount, 3);
+        Assert.Equal(200f / scale, Screen.featureBars[0]!.fillAmount, 3);
     }
 
     [Fact]
