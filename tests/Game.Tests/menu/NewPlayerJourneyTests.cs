@@ -1,0 +1,66 @@
+using System.Text.Json;
+using RampRivals.Automation;
+using RampRivals.Content;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Storage;
+
+namespace RampRivals.Tests.Menu;
+
+/// <summary>A new player's first session: menu, a Racing level, the pay-out, and the first upgrade.</summary>
+public sealed class NewPlayerJourneyTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("journey-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void From_an_empty_store_a_won_race_pays_money_the_menu_shows_and_the_garage_spends_on_an_upgrade()
+    {
+        Log.WriteToConsole = false;
+        RampRivals.Engine.Random.InitState(7);
+        PlayerPrefs.OpenInMemory();
+        string home = Path.Combine(dir, "home.json");
+        string garage = Path.Combine(dir, "garage.json");
+        var scenario = Scenario.Parse($$$"""
+            {"steps": [
+              {"until": {"scene": 1}, "timeout": 20},
+              {"expect": {"pref": "sound", "equals": 1}},
+              {"expect": {"pref": "derby", "equals": 1}},
+              {"press": "Back"},
+              {"press": "Play1"},
+              {"press": "racing"},
+              {"press": "Select"},
+              {"press": "1"},
+              {"until": {"scene": 4}, "timeout": 30},
+              {"frames": 3},
+              {"autopilot": true},
+              {"until": {"shown": "finish"}, "timeout": 300},
+              {"expect": {"pref": "zombie_currentLevel3", "equals": 2}},
+              {"press": "Home"},
+              {"until": {"scene": 1}, "timeout": 30},
+              {"frames": 3},
+              {"dump": {{{JsonSerializer.Serialize(home)}}}},
+              {"press": "GarageBtn"},
+              {"press": "Engine"},
+              {"press": "UpgradeTopSpeed"},
+              {"dump": {{{JsonSerializer.Serialize(garage)}}}}
+            ]}
+            """);
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        host.LoadScene(SceneCatalog.StartUp);
+        Assert.Equal(0, host.RunUntilQuit(400f));
+
+        using var back = JsonDocument.Parse(File.ReadAllText(home));
+        int money = back.RootElement.GetProperty("prefs").GetProperty("money").GetInt32();
+        Assert.True(money >= 5000, $"the race paid {money}, not enough for an upgrade");
+        Assert.Equal(money.ToString(System.Globalization.CultureInfo.InvariantCulture), back.RootElement.GetProperty("texts").GetProperty("moneyText").GetString());
+
+        using var after = JsonDocument.Parse(File.ReadAllText(garage));
+        var prefs = after.RootElement.GetProperty("prefs");
+        Assert.Equal(money - 5000, prefs.GetProperty("money").GetInt32());
+        Assert.Equal(150 + 5, prefs.GetProperty("CarTopSpeedLevel-0").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("updateCounter").GetInt32());
+    }
+}
