@@ -29,6 +29,7 @@ public static class Program
         {
             Title = "Render probe",
             VSync = false,
+            FixedFrameTime = 1f / 60f,
             ScreenshotAt = 0.6f,
             ScreenshotFile = Path.GetFullPath(args[1]),
             QuitAfter = 0.7f,

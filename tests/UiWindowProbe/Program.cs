@@ -17,6 +17,9 @@ var options = new WindowOptions
     Height = int.Parse(size[1], CultureInfo.InvariantCulture),
     Title = "interface check",
     VSync = false,
+
+    // Counted in frames, not wall time, so the click lands before the shot on a busy machine too.
+    FixedFrameTime = 1f / 60f,
     ScreenshotAt = 1.2f,
     ScreenshotFile = shot,
     QuitAfter = 1.5f,
