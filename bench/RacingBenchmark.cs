@@ -72,18 +72,32 @@ public class RacingBenchmark
         }
     }
 
-    /// <summary>Quick figures without the harness: "race" on the command line.</summary>
+    /// <summary>
+    /// Quick figures without the harness: "race" on the command line. The timing starts after a lap
+    /// (60 s), when the coins are picked up and the physics library's contact tables have grown to
+    /// the pack's peak, so the allocation figure is the steady state's; frames that allocated at all
+    /// are counted too.
+    /// </summary>
     public static int Quick()
     {
         var drivers = new List<Zentro_AICarController>();
         using var host = Start(drivers);
-        host.RunFor(10f);
+        float warmUp = float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_WARMUP"), System.Globalization.CultureInfo.InvariantCulture, out var w) ? w : 60f;
+        host.RunFor(warmUp);
         const int frames = 3000;
+        int allocatingFrames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long last = bytes;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             host.Runtime.Frame(FrameTime);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != last)
+            {
+                allocatingFrames++;
+                last = now;
+            }
         }
 
         watch.Stop();
@@ -120,7 +134,7 @@ public class RacingBenchmark
 
         Console.WriteLine($"simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
         Console.WriteLine($"one AI tick for {drivers.Count} cars: {tickWatch.Elapsed.TotalMilliseconds * 1000.0 / ticks:0.0} us");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames");
+        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after {warmUp:0} s ({allocatingFrames} frames allocated anything)");
         return 0;
     }
 }

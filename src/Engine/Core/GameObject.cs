@@ -8,6 +8,12 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Goes up whenever a component is added or removed, so lookups kept elsewhere know to redo themselves.</summary>
+    internal int componentsVersion;
+
+    /// <summary>The interface's lookups for this object, kept by the UI module.</summary>
+    internal UI.UiParts? uiParts;
     string objectName;
     int objectLayer;
     bool activeSelfFlag = true;
@@ -115,6 +121,7 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         runtime?.OnComponentAdded(component);
     }
 

@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace RampRivals.Engine;
 
-/// <summary>Which per-frame handlers a behaviour type overrides, found once per type.</summary>
+/// <summary>
+/// Which per-frame and contact handlers a behaviour type overrides, found once per type when its
+/// first behaviour is made, so no handler call ever looks a type up.
+/// </summary>
 internal readonly struct HandlerMask
 {
     static readonly ConcurrentDictionary<Type, HandlerMask> Cache = new();
@@ -12,13 +15,25 @@ internal readonly struct HandlerMask
     public readonly bool FixedUpdate;
     public readonly bool LateUpdate;
     public readonly bool OnGUI;
+    public readonly bool CollisionEnter;
+    public readonly bool CollisionStay;
+    public readonly bool CollisionExit;
+    public readonly bool TriggerEnter;
+    public readonly bool TriggerExit;
 
     HandlerMask(Type type)
     {
-        Update = Overrides(type, "Update");
-        FixedUpdate = Overrides(type, "FixedUpdate");
-        LateUpdate = Overrides(type, "LateUpdate");
-        OnGUI = Overrides(type, "OnGUI");
+        Update = Overrides(type, "Update", Type.EmptyTypes);
+        FixedUpdate = Overrides(type, "FixedUpdate", Type.EmptyTypes);
+        LateUpdate = Overrides(type, "LateUpdate", Type.EmptyTypes);
+        OnGUI = Overrides(type, "OnGUI", Type.EmptyTypes);
+        Type[] collision = [typeof(Physics.Collision)];
+        Type[] collider = [typeof(Physics.Collider)];
+        CollisionEnter = Overrides(type, "OnCollisionEnter", collision);
+        CollisionStay = Overrides(type, "OnCollisionStay", collision);
+        CollisionExit = Overrides(type, "OnCollisionExit", collision);
+        TriggerEnter = Overrides(type, "OnTriggerEnter", collider);
+        TriggerExit = Overrides(type, "OnTriggerExit", collider);
     }
 
     public bool Has(HandlerList list) => list switch
@@ -31,9 +46,9 @@ internal readonly struct HandlerMask
 
     public static HandlerMask For(Type type) => Cache.GetOrAdd(type, static t => new HandlerMask(t));
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, Type[] arguments)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, arguments);
         return info is not null && info.DeclaringType != typeof(Behaviour);
     }
 }

@@ -302,6 +302,7 @@ public sealed partial class Runtime
         c.OnRemoved();
         c.IsDestroyed = true;
         go.components.Remove(c);
+        go.componentsVersion++;
     }
 
     void DestroyTree(GameObject root)
@@ -338,6 +339,7 @@ public sealed partial class Runtime
             c.IsDestroyed = true;
         }
 
+        go.componentsVersion++;
         go.IsDestroyed = true;
     }
 

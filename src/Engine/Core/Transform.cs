@@ -10,7 +10,9 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent, with ordered children.
-/// World values are cached and recomputed when this transform or an ancestor changes.
+/// World values are cached and recomputed when this transform or an ancestor changes. A move marks
+/// the subtree only down to parts that are already waiting for a recompute, so a car moved several
+/// times a frame does not walk all its parts each time.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -23,11 +25,36 @@ public sealed class Transform : Component
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
 
-    /// <summary>Changes whenever this transform or an ancestor moves; physics uses it to spot teleports.</summary>
-    public int Version { get; private set; }
+    // Own moves; the version adds the ancestors' counts, so a move up the chain shows below too.
+    int ownVersion;
+    int changeSeenAt;
+    bool changeForced;
 
-    /// <summary>Set on every change; game code may clear it to watch for the next one.</summary>
-    public bool hasChanged { get; set; }
+    /// <summary>Changes whenever this transform or an ancestor moves; physics uses it to spot teleports.</summary>
+    public int Version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (var p = parentTransform; p is not null; p = p.parentTransform)
+            {
+                v += p.ownVersion;
+            }
+
+            return v;
+        }
+    }
+
+    /// <summary>Set on every change of this transform or an ancestor; game code may clear it to watch for the next one.</summary>
+    public bool hasChanged
+    {
+        get => changeForced || Version != changeSeenAt;
+        set
+        {
+            changeForced = value;
+            changeSeenAt = Version;
+        }
+    }
 
     public Transform? parent
     {
@@ -267,10 +294,14 @@ public sealed class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        int oldVersion = Version;
 
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+
+        // The version goes on from where it was under the old parent, so it never repeats.
+        ownVersion = oldVersion - (newParent?.Version ?? 0);
 
         if (worldPositionStays)
         {
@@ -385,12 +416,22 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
+        ownVersion++;
+        MarkWorldDirty();
+    }
+
+    void MarkWorldDirty()
+    {
         worldDirty = true;
-        hasChanged = true;
-        Version++;
-        foreach (var c in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            c.MarkDirty();
+            // A part waiting for a recompute has all its own parts waiting too: reading any of them
+            // would have recomputed it first.
+            var c = children[i];
+            if (!c.worldDirty)
+            {
+                c.MarkWorldDirty();
+            }
         }
     }
 

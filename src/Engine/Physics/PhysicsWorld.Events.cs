@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2.Dynamics;
 
 namespace RampRivals.Engine.Physics;
@@ -15,7 +14,6 @@ public sealed partial class PhysicsWorld
     readonly List<TriggerPair> triggerList = new();
     readonly Stack<TriggerPair> triggerPool = new();
     readonly List<PendingEvent> events = new();
-    readonly Dictionary<Type, EventHandlers> handlerCache = new();
 
     enum EventKind
     {
@@ -46,40 +44,6 @@ public sealed partial class PhysicsWorld
         public Collider Second = null!;
         public int LastSeen;
         public bool Fresh;
-    }
-
-    /// <summary>Which contact handlers a behaviour type overrides.</summary>
-    readonly struct EventHandlers
-    {
-        public readonly bool Enter;
-        public readonly bool Stay;
-        public readonly bool Exit;
-        public readonly bool TriggerEnter;
-        public readonly bool TriggerExit;
-
-        public EventHandlers(Type type)
-        {
-            Enter = Overrides(type, "OnCollisionEnter", typeof(Collision));
-            Stay = Overrides(type, "OnCollisionStay", typeof(Collision));
-            Exit = Overrides(type, "OnCollisionExit", typeof(Collision));
-            TriggerEnter = Overrides(type, "OnTriggerEnter", typeof(Collider));
-            TriggerExit = Overrides(type, "OnTriggerExit", typeof(Collider));
-        }
-
-        public bool Has(EventKind kind) => kind switch
-        {
-            EventKind.CollisionEnter => Enter,
-            EventKind.CollisionStay => Stay,
-            EventKind.CollisionExit => Exit,
-            EventKind.TriggerEnter => TriggerEnter,
-            _ => TriggerExit,
-        };
-
-        static bool Overrides(Type type, string name, Type argument)
-        {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument]);
-            return m is not null && m.DeclaringType != typeof(Behaviour);
-        }
     }
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -383,7 +347,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             // Contact messages reach disabled behaviours too, so that a contact can switch one on.
-            if (list[i] is not Behaviour b || b.IsDestroyed || !b.awoken || !HandlersOf(b).Has(e.Kind))
+            if (list[i] is not Behaviour b || b.IsDestroyed || !b.awoken || !Handles(b.handlers, e.Kind))
             {
                 continue;
             }
@@ -416,15 +380,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    EventHandlers HandlersOf(Behaviour b)
+    static bool Handles(in HandlerMask h, EventKind kind) => kind switch
     {
-        var type = b.GetType();
-        if (!handlerCache.TryGetValue(type, out var h))
-        {
-            h = new EventHandlers(type);
-            handlerCache[type] = h;
-        }
-
-        return h;
-    }
+        EventKind.CollisionEnter => h.CollisionEnter,
+        EventKind.CollisionStay => h.CollisionStay,
+        EventKind.CollisionExit => h.CollisionExit,
+        EventKind.TriggerEnter => h.TriggerEnter,
+        _ => h.TriggerExit,
+    };
 }

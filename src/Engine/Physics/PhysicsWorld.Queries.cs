@@ -9,7 +9,8 @@ namespace RampRivals.Engine.Physics;
 // Ray casts, sphere casts and overlap tests against the world's colliders.
 public sealed partial class PhysicsWorld
 {
-    readonly List<IDynamicTreeProxy> candidates = new();
+    // Sized for a pack of cars on road pieces, so a busy step never grows it.
+    readonly List<IDynamicTreeProxy> candidates = new(128);
     readonly List<RaycastHit> hitBuffer = new();
     readonly List<Collider> overlapBuffer = new();
     DynamicTree.RayCastFilterPre rayPre = null!;

@@ -82,7 +82,7 @@ public abstract class Selectable : Behaviour
 
         for (var t = transform; t is not null; t = t.parent)
         {
-            var group = t.gameObject.GetComponent<CanvasGroup>();
+            var group = UiParts.Of(t.gameObject).Group;
             if (group is null)
             {
                 continue;

@@ -192,8 +192,9 @@ public sealed partial class UiModule : RuntimeModule
             return;
         }
 
-        var selectable = go.GetComponent<Selectable>();
-        var group = go.GetComponent<CanvasGroup>();
+        var parts = UiParts.Of(go);
+        var selectable = parts.Selectable;
+        var group = parts.Group;
         if (group is not null)
         {
             state = group.ignoreParentGroups
@@ -201,12 +202,12 @@ public sealed partial class UiModule : RuntimeModule
                 : state with { Alpha = state.Alpha * group.alpha, Blocks = state.Blocks && group.blocksRaycasts };
         }
 
-        var rt = go.GetComponent<RectTransform>();
+        var rt = parts.Rect;
         Rect rect = parentRect;
         float scale = parentScale;
         if (rt is not null)
         {
-            go.GetComponent<VerticalLayoutGroup>()?.Arrange(rt);
+            parts.Layout?.Arrange(rt);
             rect = rt.Place(parentRect, parentScale, selectable?.VisualScale ?? 1f, out scale);
             rt.screenRect = rect;
             rt.pixelScale = scale;
@@ -223,7 +224,7 @@ public sealed partial class UiModule : RuntimeModule
 
         DrawGraphics(go, rect, scale, state, draw, selectable);
 
-        bool clips = go.GetComponent<ScrollRect>() is not null || go.GetComponent<RectMask>() is not null || selectable is InputField;
+        bool clips = parts.Clips || selectable is InputField;
         if (clips)
         {
             var clip = state.Clipped ? Draw2D.Intersect(state.Clip, rect) : rect;

@@ -79,6 +79,16 @@ public sealed class multiAiController : Behaviour
         orderPlayer = allPlayers;
         spare = new List<GameObject>(allPlayers.Count);
         InvokeRepeating(orderFonk, 0f, 0.5f);
+
+        // Every car's row text for every place now, so no ranking pass makes one mid-race.
+        foreach (var car in allPlayers)
+        {
+            string playerName = (car ? car.GetComponent<Zentro_CarController>()?.playerName : null) ?? string.Empty;
+            for (int place = 1; place <= allPlayers.Count; place++)
+            {
+                RowText(place, playerName);
+            }
+        }
     }
 
     void FindRows()

@@ -117,6 +117,65 @@ public class ObjectModelTests
         Assert.True(Vector3.Distance(new Vector3(2, 0, 0), child.position) < 1e-4f);
     }
 
+    /// <summary>
+    /// A part deep in a hierarchy follows every move of any ancestor, whether or not it was read in
+    /// between; its version and change flag move with them, and a version never repeats after a
+    /// move to another parent.
+    /// </summary>
+    [Fact]
+    public void Deep_parts_follow_repeated_ancestor_moves_with_or_without_reads_between()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("car").transform;
+        var body = new GameObject("body").transform;
+        var wheel = new GameObject("wheel").transform;
+        var bolt = new GameObject("bolt").transform;
+        body.SetParent(root, false);
+        wheel.SetParent(body, false);
+        bolt.SetParent(wheel, false);
+        wheel.localPosition = new Vector3(1f, 0f, 0f);
+        bolt.localPosition = new Vector3(0f, 0f, 0.5f);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            int before = bolt.Version;
+            Assert.True(seen.Add(before));
+            root.position = new Vector3(i, 0f, 0f);
+            if (i % 2 == 0)
+            {
+                // Read between two moves of the root: the second move must still reach the bolt.
+                int last = Math.Max(i - 1, 0);
+                var between = new Vector3(i, last, 0f) + Vector3.Transform(new Vector3(1f, 0f, 0.5f), Quat.Euler(0f, 90f * last, 0f));
+                Assert.True(Vector3.Distance(between, bolt.position) < 1e-4f, i + ": " + bolt.position);
+            }
+
+            root.rotation = Quat.Euler(0f, 90f * i, 0f);
+            body.localPosition = new Vector3(0f, i, 0f);
+            var expected = new Vector3(i, i, 0f) + Vector3.Transform(new Vector3(1f, 0f, 0.5f), Quat.Euler(0f, 90f * i, 0f));
+            Assert.True(Vector3.Distance(expected, bolt.position) < 1e-4f, i + ": " + bolt.position);
+            Assert.NotEqual(before, bolt.Version);
+            Assert.True(bolt.hasChanged);
+            bolt.hasChanged = false;
+            Assert.False(bolt.hasChanged);
+        }
+
+        // Moving a part up the tree changes nothing above it.
+        int rootVersion = root.Version;
+        wheel.localPosition = Vector3.Zero;
+        Assert.Equal(rootVersion, root.Version);
+        Assert.True(bolt.hasChanged);
+
+        // Moved to a parent that has hardly moved: the version goes on and never comes back.
+        var stand = new GameObject("stand").transform;
+        foreach (var parent in new[] { stand, root, null, stand })
+        {
+            bolt.SetParent(parent, true);
+            Assert.True(seen.Add(bolt.Version));
+            stand.localScale = new Vector3(2f, 2f, 2f);
+            Assert.True(seen.Add(bolt.Version) || parent != stand);
+        }
+    }
+
     [Fact]
     public void Find_by_name_path_and_tag_sees_only_active_objects()
     {

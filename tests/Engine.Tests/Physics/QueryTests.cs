@@ -57,6 +57,57 @@ public class QueryTests
         Assert.Equal("zone", hit.collider!.name);
     }
 
+    /// <summary>
+    /// Turned, scaled and sheared boxes and scaled balls are hit on their surface, not short of it,
+    /// with the normal square to the face; rays come from every side and along each face's normal.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f)]
+    [InlineData(2f, 1f, 30f, 0f)]
+    [InlineData(1.5f, 0.5f, 45f, 20f)]
+    [InlineData(3f, 2f, 70f, -35f)]
+    public void Rays_hit_placed_boxes_and_balls_exactly_on_their_surface(float scaleX, float scaleY, float parentYaw, float childYaw)
+    {
+        using var scene = new PhysicsTestScene();
+        var parent = new GameObject("parent");
+        parent.transform.SetPositionAndRotation(new Vector3(3f, 4f, -2f), Quat.Euler(0f, parentYaw, 0f));
+        parent.transform.localScale = new Vector3(scaleX, scaleY, 1f);
+        var child = new GameObject("block");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localRotation = Quat.Euler(0f, childYaw, 10f);
+        var box = child.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 2f, 3f);
+        box.center = new Vector3(0.25f, 0f, -0.5f);
+        var world = child.transform.localToWorldMatrix;
+        Matrix4x4.Invert(world, out var inverse);
+        var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var face in faces)
+        {
+            var onFace = Vector3.Transform(box.center + face * box.size * 0.5f, world);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(face, Matrix4x4.Transpose(inverse)));
+            Assert.True(PhysicsApi.Raycast(onFace + normal * 10f, -normal, out var hit, 50f));
+            Assert.Same(box, hit.collider);
+            Assert.InRange(hit.distance, 10f - 2e-5f, 10f + 2e-5f);
+            Assert.True(Vector3.Distance(onFace, hit.point) < 2e-5f, face + ": " + hit.point + " against " + onFace);
+            Assert.True(Vector3.Dot(normal, hit.normal) > 0.99999f, face + ": " + hit.normal + " against " + normal);
+        }
+
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(-20f, 1f, 5f);
+        ball.transform.localScale = new Vector3(scaleX, scaleY, 1f);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.radius = 0.75f;
+        float radius = 0.75f * MathF.Max(scaleX, MathF.Max(scaleY, 1f));
+        foreach (var face in faces)
+        {
+            var along = Vector3.Normalize(face + new Vector3(0.2f, 0.1f, 0.3f));
+            Assert.True(PhysicsApi.Raycast(ball.transform.position + along * 10f, -along, out var hit, 50f));
+            Assert.Same(sphere, hit.collider);
+            Assert.InRange(hit.distance, 10f - radius - 2e-5f, 10f - radius + 2e-5f);
+            Assert.True(Vector3.Dot(along, hit.normal) > 0.99999f);
+        }
+    }
+
     [Fact]
     public void Rays_miss_colliders_they_start_inside_and_mesh_faces_seen_from_behind()
     {

@@ -58,6 +58,17 @@ public class PointerTests : UiTestBase
         Step();
         ClickAt(new Vector2(640, 360));
         Assert.Single(clicks); // texts do not catch the pointer, the panel still does
+
+        // Without its group the panel blocks again, and again lets through once a new group says so.
+        panel.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+        EngineObject.Destroy(panel.GetComponent<CanvasGroup>());
+        Step();
+        ClickAt(new Vector2(640, 360));
+        Assert.Single(clicks);
+        panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        Step();
+        ClickAt(new Vector2(640, 360));
+        Assert.Equal(["behind", "behind"], clicks);
     }
 
     [Fact]

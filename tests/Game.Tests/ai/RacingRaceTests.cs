@@ -117,6 +117,44 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A race under way, seven computer cars lapping with physics, drivers, labels, ranking and the
+    /// HUD, allocates nothing from frame to frame once warm (after a lap the physics library's contact
+    /// tables have grown to the pack's peak). The coins come off the road first: a pickup rightly
+    /// writes the store and changes the counter's text; the finish comes off so the pack keeps lapping.
+    /// </summary>
+    [Theory]
+    [InlineData(13)]
+    [InlineData(31)]
+    public void Race_frames_allocate_nothing_once_the_pack_is_under_way(int level)
+    {
+        var (host, _, drivers) = Load(level, 0, drive: false);
+        using (host)
+        {
+            foreach (var coin in EngineObject.FindObjectsOfType<coinCtrl>())
+            {
+                EngineObject.Destroy(coin.gameObject);
+            }
+
+            EngineObject.DestroyImmediate(GameObject.Find("LevelFinish"));
+            host.RunFor(60f);
+            var travelled = new float[drivers.Count];
+            for (int i = 0; i < drivers.Count; i++)
+            {
+                travelled[i] = drivers[i].totalDistance;
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFor(10f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, allocated + " bytes allocated in 10 s of racing");
+            for (int i = 0; i < drivers.Count; i++)
+            {
+                Assert.True(drivers[i].totalDistance - travelled[i] > 50f, drivers[i].name + " was not racing");
+            }
+        }
+    }
+
     /// <summary>With the player parked the race never ends: every computer car must get round.</summary>
     [Theory]
     [InlineData(1)]
