@@ -104,7 +104,7 @@ public sealed class CameraConfigTests : IDisposable
     Zentro_CameraConfig Open(bool multi = false, Action? extra = null)
     {
         host = BootstrapScene.Open(extra, ("multi", multi ? 1 : 0), ("player1", 3));
-        Chase = Assert.Single(EngineObject.FindObjectsOfType<Zentro_Camera>(includeInactive: true));
+        Chase = EngineObject.FindObjectsOfType<Zentro_Camera>(includeInactive: true).Single(c => c.name == "ZentroCamera1p");
         return gameManager.Static!.player1Obj!.GetComponent<Zentro_CameraConfig>()!;
     }
 
@@ -303,5 +303,45 @@ public sealed class CameraConfigTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime, 6);
         Assert.False(config.isFarAwayMode);
+    }
+    [Fact]
+    public void Two_cars_in_one_scene_each_have_their_own_camera_number_and_half()
+    {
+        Zentro_Camera? secondChase = null;
+        GameObject? second = null;
+        Open(multi: true, extra: () =>
+        {
+            // Player two's car as a versus scene holds it, with its own chase camera.
+            secondChase = SplitScreen.CreateChaseCamera(2);
+            var holder = new GameObject("2P");
+            second = EngineObject.Instantiate(RampRivals.Content.Cars.CarTemplates.Container.transform.GetChild(9).gameObject,
+                new Vector3(-10f, 0.3f, 0f), Quaternion.Identity, holder.transform);
+            second.GetComponent<RampRivals.Vehicle.reSpawn>()!.carNumber = 2;
+            second.GetComponent<Zentro_CarController>()!.carNumber = 2;
+            second.SetActive(true);
+            secondChase.SetTarget(second.GetComponent<Zentro_CarController>()!);
+            second.GetComponent<Zentro_CameraConfig>()!.enabled = true;
+        });
+        var one = gameManager.Static!.player1Obj!.GetComponent<Zentro_CameraConfig>()!;
+        var two = second!.GetComponent<Zentro_CameraConfig>()!;
+        Assert.Equal((1, KeyCode.C, "Camera"), (one.carNumber, one.camKey, one.CameraButton));
+        Assert.Equal((2, KeyCode.Q, "Camera2"), (two.carNumber, two.camKey, two.CameraButton));
+        Assert.Same(secondChase!.gameObject, two.currentCam);
+        Assert.All(two.viewsCamera, v => Assert.Equal("2", v!.GetComponent<cameraSetting>()!.carNumber));
+        Assert.Equal(2.75f * two.MaxBoundsExtent(two.transform), secondChase.TPSDistance, 3);
+        Assert.Equal(2.75f * one.MaxBoundsExtent(one.transform), Chase.TPSDistance, 3);
+        Assert.NotEqual(Chase.TPSDistance, secondChase.TPSDistance);
+
+        // Each car's far-away shot plays on its own player's half.
+        one.farAwayCamFonk();
+        two.farAwayCamFonk();
+        host!.Step(1);
+        Assert.Equal(SplitScreen.PlayerOneViewport, one.farAwayCam!.GetComponent<Camera>()!.rect);
+        Assert.Equal(SplitScreen.PlayerTwoViewport, two.farAwayCam!.GetComponent<Camera>()!.rect);
+        Assert.False(secondChase.gameObject.activeSelf);
+        Assert.False(Chase.gameObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        host.Step(90);
+        Assert.True(secondChase.gameObject.activeSelf && Chase.gameObject.activeSelf);
     }
 }
