@@ -2,6 +2,7 @@ using System.Numerics;
 using RampRivals.Cameras;
 using RampRivals.Content;
 using RampRivals.Engine;
+using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
@@ -203,6 +204,7 @@ public sealed class CameraConfigTests : IDisposable
         Assert.Equal(0.25f, Time.timeScale);
         Assert.Equal(0.005f, Time.fixedDeltaTime, 6);
         Assert.Equal("far", Shown(config));
+        Assert.Same(config.farAwayCam, host!.Runtime.Module<AudioModule>().ActiveListener?.gameObject);
 
         // A second trigger and the view key do nothing while it runs. Frames are 0.02 s of real time.
         config.farAwayCamFonk();
@@ -294,13 +296,23 @@ public sealed class CameraConfigTests : IDisposable
         Assert.Equal(Zentro_CameraMode.CINEMATIC, Chase.cameraMode);
     }
 
-    [Fact]
-    public void Leaving_the_race_during_the_shot_restores_normal_speed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_race_during_the_shot_restores_normal_speed(bool sceneChange)
     {
         var config = Open();
         config.farAwayCamFonk();
         Assert.Equal(0.25f, Time.timeScale);
-        config.enabled = false;
+        if (sceneChange)
+        {
+            host!.LoadScene(BootstrapScene.Number);
+        }
+        else
+        {
+            config.enabled = false;
+        }
+
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime, 6);
         Assert.False(config.isFarAwayMode);
@@ -339,6 +351,8 @@ public sealed class CameraConfigTests : IDisposable
         host!.Step(1);
         Assert.Equal(SplitScreen.PlayerOneViewport, one.farAwayCam!.GetComponent<Camera>()!.rect);
         Assert.Equal(SplitScreen.PlayerTwoViewport, two.farAwayCam!.GetComponent<Camera>()!.rect);
+        Assert.True(one.farAwayCam.GetComponent<AudioListener>()!.enabled);
+        Assert.False(two.farAwayCam.GetComponent<AudioListener>()!.enabled);
         Assert.False(secondChase.gameObject.activeSelf);
         Assert.False(Chase.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);

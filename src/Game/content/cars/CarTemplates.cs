@@ -282,7 +282,9 @@ public static class CarTemplates
             view.AddComponent<cameraSetting>();
             if (name == "farAwayCam")
             {
+                // The chase camera and its ears are hidden during the shot: the car is heard from here.
                 view.AddComponent<FarAwayShot>();
+                view.AddComponent<Engine.Audio.AudioListener>();
             }
 
             view.SetActive(false);
