@@ -89,6 +89,51 @@ public sealed class CameraSizingTests : IDisposable
     }
 }
 
+public sealed class TemplateViewsTests : IDisposable
+{
+    readonly HeadlessHost host;
+
+    public TemplateViewsTests()
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        host = new HeadlessHost(frameTime: 0.02f);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Every_car_has_a_roof_a_nose_and_a_high_view_and_a_far_away_camera_sized_to_it()
+    {
+        var templates = RampRivals.Content.Cars.CarTemplates.Container.transform;
+        for (int i = 0; i < templates.childCount; i++)
+        {
+            var car = EngineObject.Instantiate(templates.GetChild(i).gameObject, new Vector3(i * 20f, 0f, 0f), Quaternion.Identity);
+            car.SetActive(true);
+            var config = car.GetComponent<Zentro_CameraConfig>()!;
+            config.enabled = true;
+            string name = car.name;
+            var body = config.combinedBounds;
+            Assert.InRange(config.distance, 4.5f, 8f);
+            Assert.All(config.viewsCamera, v => Assert.NotNull(v));
+            Assert.NotNull(config.farAwayCam!.GetComponent<FarAwayShot>());
+            var (roof, nose, high) = (config.viewsCamera[0]!.transform, config.viewsCamera[1]!.transform, config.viewsCamera[2]!.transform);
+
+            // Car space: x right, y up, z ahead; the views all look ahead, slightly down.
+            Assert.True(roof.position.Y >= body.max.Y - 0.05f && MathF.Abs(roof.position.Z - body.center.Z) < body.extents.Z, name + " roof view");
+            Assert.True(nose.position.Z >= body.max.Z - 0.05f && nose.position.Y < body.max.Y, name + " nose view");
+            Assert.True(high.position.Z < body.min.Z - 3f && high.position.Y > body.max.Y + 2f, name + " high view");
+            foreach (var view in new[] { roof, nose, high })
+            {
+                Assert.InRange(view.forward.Z, 0.95f, 1f);
+                Assert.InRange(view.forward.Y, -0.3f, 0f);
+            }
+
+            EngineObject.DestroyImmediate(car);
+        }
+    }
+}
+
 /// <summary>The real race bootstrap with a car from the templates, its views and its far-away camera.</summary>
 public sealed class CameraConfigTests : IDisposable
 {
