@@ -60,7 +60,8 @@ public sealed class reSpawn : Behaviour
 
     protected override void Start()
     {
-        float frame = Time.deltaTime;
+        // A scene's first frame can take no time at all; the delays still count in real frames then.
+        float frame = Time.deltaTime > 0f ? Time.deltaTime : Time.fixedDeltaTime;
         InvokeRepeating(TrackGround, 0f, 0.5f);
         Invoke(ArmFlipReset, 80f * frame);
         Invoke(BeginFlipCheck, 400f * frame);
