@@ -31,6 +31,7 @@ namespace RampRivals.Engine;
 /// | Handbrake2 | Right Ctrl            | 2nd | A            |
 /// | Boost2     | Right Shift           | 2nd | X            |
 /// | Reset2     | Backspace, Keypad 0   | 2nd | Y            |
+/// | Camera2    | Right Alt, Keypad 1   | 2nd | RB           |
 ///
 /// Player one's driving buttons follow the first pad only, so that in versus the second pad never
 /// pulls player one's handbrake; the single-player axes (…3) accept any pad.
@@ -62,6 +63,7 @@ public static class InputBindings
         Button("Handbrake2", [KeyCode.RightControl], 1, GamepadButton.A),
         Button("Boost2", [KeyCode.RightShift], 1, GamepadButton.X),
         Button("Reset2", [KeyCode.Backspace, KeyCode.Keypad0], 1, GamepadButton.Y),
+        Button("Camera2", [KeyCode.RightAlt, KeyCode.Keypad1], 1, GamepadButton.RightBumper),
     ];
 
     static AxisBinding Steering(string name, KeyCode[] negative, KeyCode[] positive, int pad) => new(name)

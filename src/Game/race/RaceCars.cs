@@ -56,6 +56,16 @@ public static class RaceCars
     public static void FinishViewFor(int carNumber)
     {
         string number = carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        // The finish view is the chase camera's: bring it back from an extra view or a far-away shot.
+        foreach (var config in EngineObject.FindObjectsOfType<Zentro_CameraConfig>())
+        {
+            if (config.carNumber == carNumber)
+            {
+                config.ShowChaseView();
+            }
+        }
+
         foreach (var chase in EngineObject.FindObjectsOfType<Zentro_Camera>())
         {
             if (chase.carNumber == number)

@@ -280,6 +280,11 @@ public static class CarTemplates
             camera.fieldOfView = 60f;
             camera.farClipPlane = 2000f;
             view.AddComponent<cameraSetting>();
+            if (name == "farAwayCam")
+            {
+                view.AddComponent<FarAwayShot>();
+            }
+
             view.SetActive(false);
         }
     }

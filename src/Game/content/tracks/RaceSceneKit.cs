@@ -53,9 +53,7 @@ public static class RaceSceneKit
         var mirror = new GameObject("Mirror");
         mirror.transform.SetParent(mirrors.transform, false);
         mirror.SetActive(false);
-        var chase = Zentro_Camera.Create("ZentroCamera1p");
-        chase.gameObject.AddComponent<cameraInfo>();
-        chase.cameraComponent!.gameObject.tag = Camera.MainCameraTag;
+        SplitScreen.CreateChaseCamera(1);
         new GameObject("Sky").AddComponent<DynamicSkyForDemo>();
     }
 
