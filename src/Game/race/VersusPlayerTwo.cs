@@ -1,6 +1,5 @@
 using RampRivals.Cameras;
 using RampRivals.Engine;
-using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 using RampRivals.Vehicle;
 
@@ -98,21 +97,6 @@ public sealed class VersusPlayerTwo : Behaviour
         finishCtrl.car2 = car;
         Ace_IngameUiControl.car2 = controller;
         Zentro_DashboardInputs.car2 = controller;
-        SplitScreen(GameObject.Find("ZentroCamera1p")?.GetComponent<Zentro_Camera>(), chase);
-    }
-
-    // Until the race cameras split the screen themselves: player one right, player two left.
-    static void SplitScreen(Zentro_Camera? one, Zentro_Camera? two)
-    {
-        if (one?.cameraComponent is { } first)
-        {
-            first.rect = new Rect(0.5f, 0f, 1f, 1f);
-        }
-
-        if (two?.cameraComponent is { } second)
-        {
-            second.rect = new Rect(-0.5f, 0f, 1f, 1f);
-        }
     }
 
     static void Enable<T>(GameObject car)

@@ -4,7 +4,6 @@ using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
-using RampRivals.Platform;
 using RampRivals.Race;
 
 namespace RampRivals.Content.Modes;
@@ -160,10 +159,8 @@ public static class VersusScene
         var spawn = new GameObject(PlayerTwoStartName);
         spawn.transform.SetParent(part.transform, false);
         spawn.transform.SetPositionAndRotation(start, Quat.Euler(0f, yaw, 0f));
-        var chase = Zentro_Camera.Create(VersusPlayerTwo.CameraName);
+        var chase = Cameras.SplitScreen.CreateChaseCamera(VersusPlayerTwo.CarNumber);
         chase.transform.SetParent(part.transform, false);
-        chase.carNumber = "2";
-        chase.gameObject.AddComponent<Cameras.cameraInfo>().carNumber = VersusPlayerTwo.CarNumber;
         var two = part.AddComponent<VersusPlayerTwo>();
         two.carTemplates = CarTemplates.Container;
         two.startPoint = spawn.transform;
