@@ -4,6 +4,7 @@ using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
+using RampRivals.Platform;
 using RampRivals.Race;
 
 namespace RampRivals.Content.Modes;
@@ -18,6 +19,9 @@ public static class VersusScene
 {
     /// <summary>How far each car starts from the middle of the road.</summary>
     public const float LaneOffset = 3.2f;
+
+    /// <summary>How far the split-screen views see, in metres.</summary>
+    public const float ViewDistance = 700f;
 
     public const string StartAreaName = "StartArea";
     public const string PlayerTwoStartName = "StartSpawnPoint2P";
@@ -57,7 +61,7 @@ public static class VersusScene
         else
         {
             RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 6000f, theme, 140f, track.Seed);
-            RaceSceneKit.Trees(root, t.Waypoints, 0f, 16f, 200, theme, track.Seed);
+            RaceSceneKit.Trees(root, t.Waypoints, 0f, 16f, 140, theme, track.Seed);
             RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
         }
 
@@ -65,7 +69,18 @@ public static class VersusScene
         RaceSceneKit.Bootstrap();
 
         // After the bootstrap, so that player two's car wakes once the race is set up.
-        PlayerTwoPart(t.StartPosition - (right * LaneOffset) + (Vector3.UnitY * 0.4f), t.StartYaw);
+        var second = PlayerTwoPart(t.StartPosition - (right * LaneOffset) + (Vector3.UnitY * 0.4f), t.StartYaw);
+
+        // Two views draw every frame: they see as far as the fog lets anything show, and no further.
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = ViewDistance - 50f;
+        foreach (var camera in new[] { GameObject.Find("ZentroCamera1p")?.GetComponent<Zentro_Camera>(), second })
+        {
+            if (camera?.cameraComponent is { } view)
+            {
+                view.farClipPlane = ViewDistance;
+            }
+        }
     }
 
     /// <summary>Lays the track's pattern again and again until it is long enough; the bends keep it heading away from the start.</summary>
@@ -153,7 +168,7 @@ public static class VersusScene
     }
 
     /// <summary>"2P": player two's start, chase camera and car maker; single play removes it whole.</summary>
-    static void PlayerTwoPart(Vector3 start, float yaw)
+    static Zentro_Camera PlayerTwoPart(Vector3 start, float yaw)
     {
         var part = new GameObject(VersusPlayerTwo.PartName);
         var spawn = new GameObject(PlayerTwoStartName);
@@ -164,5 +179,6 @@ public static class VersusScene
         var two = part.AddComponent<VersusPlayerTwo>();
         two.carTemplates = CarTemplates.Container;
         two.startPoint = spawn.transform;
+        return chase;
     }
 }
