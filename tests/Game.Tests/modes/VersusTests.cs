@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Automation;
 using RampRivals.Cameras;
 using RampRivals.Content.Modes;
 using RampRivals.Engine;
@@ -73,6 +74,34 @@ public class VersusTests
             Assert.True(tracks.Add((points, (int)finish.X)), "level " + level + " repeats another level's track");
             Assert.True(Vector3.Distance(start.position, finish) > 300f, "level " + level + ": the finish is too near the start");
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Two_cars_on_the_autopilot_race_every_level_to_a_winner(int level)
+    {
+        using var host = new VersusHost(frameTime: 0.02f);
+        host.Open(level);
+        var one = Autopilot.Engage(VersusHost.Car1.gameObject, true);
+        var two = Autopilot.Engage(VersusHost.Car2.gameObject, true);
+        Assert.True(host.RunUntil(() => finishCtrl.isOver, 150f),
+            $"level {level}: nobody finished; car one at {VersusHost.Car1.transform.position} ({one.target}/{one.route!.waypoints.Count}), car two at {VersusHost.Car2.transform.position} ({two.target})");
+        Assert.True(Time.timeSinceLevelLoad > 20f, $"level {level}: over after {Time.timeSinceLevelLoad:F1} s, too soon for a whole track");
+        int winner = GameObject.Find("LevelFinish")!.GetComponent<finishCtrl>()!.numberrr;
+        Assert.True(host.RunUntil(() => VersusHost.Shown("VersusModePanel"), 10f));
+        Assert.Equal("PLAYER " + winner + " WON", VersusHost.TextOf("VersusModeInfoTitleText"));
+        Assert.True(one.resets + two.resets <= 2, $"level {level}: the autopilots needed {one.resets} and {two.resets} resets");
     }
 
     [Theory]
