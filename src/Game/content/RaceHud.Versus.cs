@@ -39,7 +39,7 @@ public static partial class RaceHud
         }
 
         // The screen's middle: a thin divider, with the level caption on top of it.
-        var below = new Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(6f, -76f));
+        var below = new Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(6f, -76f));
         var divider = Ui.Image(canvas, "splitDivider", below, null, new Color(0.02f, 0.03f, 0.06f, 0.9f));
         divider.raycastTarget = false;
         divider.transform.SetAsFirstSibling();
