@@ -70,13 +70,17 @@ public static partial class RaceHud
     static void BuildVersusInfo(Canvas canvas)
     {
         int level = SceneManager.CurrentScene - (SceneNumbers.FirstVersus - 1);
-        var panel = Ui.Panel(canvas, "versusInfoPanel", Place.At(Anchor.Top, 0f, 92f, 1060f, 250f), PanelSolid);
+        var panel = Ui.Panel(canvas, "versusInfoPanel", Place.At(Anchor.Bottom, 0f, -96f, 1060f, 276f), PanelSolid);
         panel.raycastTarget = false;
-        Caption(panel, "versusInfoTitle", "LEVEL " + level + "  -  " + Modes.VersusTracks.ForLevel(level).Name, Place.Top(52f, 14f), 38, Gold);
-        Label(panel, "versusInfoGoal", "FIRST CAR ACROSS THE FINISH LINE WINS", Place.Top(28f, 66f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
-        InfoColumn(panel, "P2", "PLAYER 2  -  LEFT", PlayerTwoColor, Place.Stretch(24f, 104f, 536f, 18f),
+
+        // The level number comes from the scene the menu asked the loading scene for.
+        var title = Caption(panel, "versusInfoTitle", "LEVEL " + level, Place.Top(46f, 12f), 38, Gold);
+        title.gameObject.AddComponent<startLevelTextCtrl>();
+        Caption(panel, "versusInfoTrack", Modes.VersusTracks.ForLevel(level).Name, Place.Top(30f, 58f), 24, Color.white);
+        Label(panel, "versusInfoGoal", "FIRST CAR ACROSS THE FINISH LINE WINS", Place.Top(24f, 92f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        InfoColumn(panel, "P2", "PLAYER 2  -  LEFT", PlayerTwoColor, Place.Stretch(24f, 126f, 536f, 16f),
             "ARROW KEYS", "RIGHT CTRL", "RIGHT SHIFT", "BACKSPACE", "SECOND PAD");
-        InfoColumn(panel, "P1", "PLAYER 1  -  RIGHT", PlayerOneColor, Place.Stretch(536f, 104f, 24f, 18f),
+        InfoColumn(panel, "P1", "PLAYER 1  -  RIGHT", PlayerOneColor, Place.Stretch(536f, 126f, 24f, 16f),
             "W A S D", "SPACE", "LEFT SHIFT", "R", "FIRST PAD");
         panel.gameObject.AddComponent<VersusInfoPanel>();
     }

@@ -178,6 +178,24 @@ public class VersusTests
         Assert.Equal(2, SavedData.CurrentLevelVS.Get());
     }
 
+    [Fact]
+    public void The_next_button_opens_the_next_level_through_the_loading_scene_with_both_players_again()
+    {
+        using var host = new VersusHost(player1: 2, player2: 5, unlocked: 3);
+        host.Open(3);
+        host.Step(30);
+        GameObject.Find("LevelFinish")!.GetComponent<finishCtrl>()!.OnCarEnter(VersusHost.Car2.gameObject);
+        Assert.True(host.RunUntil(() => VersusHost.Shown("VersusModePanel"), 10f));
+        Assert.True(GameScenarioWorld.Create(null).Press("PlayAgain1"), "no next button");
+
+        Assert.True(host.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Versus(4) && Ace_IngameUiControl.car2 is not null, 20f), "level 4 never opened");
+        host.Step(2);
+        Assert.Equal(SceneNumbers.Versus(4), SavedData.LoadingScreenValue.Get());
+        Assert.Equal((2, 5), (VersusHost.Car1.carIndex, VersusHost.Car2.carIndex));
+        Assert.Equal("LEVEL 4", VersusHost.TextOf("versusInfoTitle"));
+        Assert.Equal(4, SavedData.CurrentLevelVS.Get());
+    }
+
     [Theory]
     [InlineData("Vertical", 1)]
     [InlineData("Vertical2", 2)]
@@ -244,7 +262,8 @@ public class VersusTests
         using var host = new VersusHost();
         host.Open(4);
         Assert.True(VersusHost.Shown("versusInfoPanel"));
-        Assert.Equal("LEVEL 4  -  " + VersusTracks.ForLevel(4).Name, VersusHost.TextOf("versusInfoTitle"));
+        Assert.Equal("LEVEL 4", VersusHost.TextOf("versusInfoTitle"));
+        Assert.Equal(VersusTracks.ForLevel(4).Name, VersusHost.TextOf("versusInfoTrack"));
         Assert.Equal(["ARROW KEYS", "RIGHT CTRL", "RIGHT SHIFT", "BACKSPACE"], Enumerable.Range(0, 4).Select(i => VersusHost.TextOf("P2Key" + i)));
         Assert.Equal(["W A S D", "SPACE", "LEFT SHIFT", "R"], Enumerable.Range(0, 4).Select(i => VersusHost.TextOf("P1Key" + i)));
         host.Step(5 * 60);

@@ -31,7 +31,7 @@ public class VersusWindowTests
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
 
             var start = PngImage.Load(Shot("start"));
-            Assert.True(Count(start, 420, 120, 860, 150, IsGold) > 300, "no gold level title on the info panel");
+            Assert.True(Count(start, 520, 360, 760, 400, IsGold) > 300, "no gold level title on the info panel");
 
             var racing = PngImage.Load(Shot("racing"));
             Assert.True(IsDark(racing[640, 400]), "no divider between the halves: " + racing[640, 400]);
