@@ -13,10 +13,10 @@ namespace RampRivals.Cameras;
 public sealed class FarAwayShot : Behaviour
 {
     /// <summary>Where the shot stands relative to the car: x right, y up, z ahead.</summary>
-    public Vector3 offset = new(10f, 2.5f, 22f);
+    public Vector3 offset = new(11f, 4f, 18f);
 
     /// <summary>How much of the view's height the car fills, roughly (the zoom aims for it).</summary>
-    public float framing = 6f;
+    public float framing = 14f;
 
     [NotCloned]
     Transform? car;
@@ -47,14 +47,26 @@ public sealed class FarAwayShot : Behaviour
         var target = car.position + Vector3.UnitY;
         spot = car.position + Vector3.Transform(offset, Quat.Euler(0f, yaw, 0f));
 
-        // Come in closer when the spot is behind a wall or inside a hill.
-        var toSpot = spot - target;
-        float length = toSpot.Length();
+        // Something in the way (a ramp's lip, a wall, a hill): climb a little, then come in closer.
         var body = car.GetComponent<Rigidbody>();
-        if (length > 0.1f && Physics.Raycast(target, toSpot / length, out var hit, length, Physics.DefaultRaycastLayers, body,
-                QueryTriggerInteraction.Ignore))
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            spot = target + (toSpot / length * MathF.Max(2f, hit.distance - 0.5f));
+            var toSpot = spot - target;
+            float length = toSpot.Length();
+            if (length < 0.1f || !Physics.Raycast(target, toSpot / length, out var hit, length, Physics.DefaultRaycastLayers, body,
+                    QueryTriggerInteraction.Ignore))
+            {
+                break;
+            }
+
+            if (attempt < 2)
+            {
+                spot += Vector3.UnitY * 4f;
+            }
+            else
+            {
+                spot = target + (toSpot / length * MathF.Max(2f, hit.distance - 0.5f));
+            }
         }
 
         Film();

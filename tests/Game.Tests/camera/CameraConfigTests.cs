@@ -247,6 +247,7 @@ public sealed class CameraConfigTests : IDisposable
             trigger = freeResultTemasCtrl.Place(null, BootstrapScene.ManagerPosition, 0f, new Vector3(12f, 6f, 12f)));
         Assert.True(trigger!.doOnce);
         Assert.True(config.isFarAwayMode);
+        Assert.InRange(Vector3.Distance(config.farAwayCam!.transform.position, config.transform.position), 15f, 35f);
         host!.Step(100);
         Assert.False(config.isFarAwayMode);
         Assert.Equal(1f, Time.timeScale);

@@ -20,6 +20,11 @@ public static class SkyCourse
         float width = t.Width;
         t.Gap(flight * 0.55f, drop + kickHeight);
         t.Width = landingWidth;
+
+        // The touch-down is filmed from beside the deck in slow motion, the first time through. The
+        // volume starts low over the deck: slow motion steps the air control more often per second,
+        // which would pull a car still high in the air down short of the deck.
+        Cameras.freeResultTemasCtrl.Place(t.Pieces.parent, t.Ahead(17f, 0f, 3f), t.Yaw, new Vector3(landingWidth + 4f, 6f, 30f));
         t.Landing(MathF.Max(landingLength, (flight * 0.6f) + 45f), speed * 0.8f);
         t.Width = width;
     }
