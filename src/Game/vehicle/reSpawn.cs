@@ -19,6 +19,9 @@ public sealed class reSpawn : Behaviour
     public const string UnderTag = "under";
     public const string MidlePointName = "midlePoint";
 
+    /// <summary>How far from the middle of the road each versus player is put back.</summary>
+    public const float VersusLane = 2.5f;
+
     public int carNumber = 1;
     public int mode;
     public Vector3 centerPoint;
@@ -198,6 +201,12 @@ public sealed class reSpawn : Behaviour
         }
 
         var (position, rotation) = Placement();
+        if (SavedData.Multi.Get() == 1)
+        {
+            // Two players put back on the same piece at once must not land on each other: each keeps to its lane.
+            position += Vector3.Transform(Vector3.UnitX, rotation) * (carNumber == 1 ? VersusLane : -VersusLane);
+        }
+
         if (rb is not null)
         {
             rb.position = position;

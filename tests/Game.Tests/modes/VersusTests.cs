@@ -257,6 +257,27 @@ public class VersusTests
     }
 
     [Fact]
+    public void Both_players_put_back_at_once_land_in_their_own_lanes()
+    {
+        using var host = new VersusHost();
+        host.Open(5);
+        host.Step(30);
+        Input.Scripted.HoldAxis("Vertical", 1f);
+        Input.Scripted.HoldAxis("Vertical2", 1f);
+        host.Step(300);
+        Input.Scripted.Hold(KeyCode.R);
+        Input.Scripted.Hold(KeyCode.Backspace);
+        host.Step(1);
+        Input.Scripted.ReleaseAll();
+        var one = VersusHost.Car1.transform;
+        var two = VersusHost.Car2.transform;
+        Assert.Equal((1, 1), (one.GetComponent<reSpawn>()!.resetCount, two.GetComponent<reSpawn>()!.resetCount));
+        Assert.True(Vector3.Dot(one.position - two.position, one.right) > 4f, $"the cars were put back on top of each other: {one.position} and {two.position}");
+        host.Step(120);
+        Assert.True(VersusHost.Car1.groundedWheels == 4 && VersusHost.Car2.groundedWheels == 4, "a car did not land on its wheels");
+    }
+
+    [Fact]
     public void The_info_panel_shows_both_players_controls_until_the_race_has_run_a_few_seconds()
     {
         using var host = new VersusHost();
