@@ -15,7 +15,7 @@ namespace RampRivals.Bench;
 /// Timed run of a real split-screen versus race in a window at 1280 × 720: both cars on the
 /// autopilot along the level's route, the whole frame (physics, behaviours, both views and the HUD)
 /// counted. Prints frames per second and bytes allocated per frame after warm-up.
-/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- versus [LEVEL]
+/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- versus [LEVEL] [nomsaa]
 /// </summary>
 public static class VersusBenchmark
 {
@@ -39,8 +39,12 @@ public static class VersusBenchmark
         SavedData.Sound.Set(0);
         SavedData.Player1.Set(1);
         SavedData.Player2.Set(3);
+        // As the game's window: multisampled unless asked otherwise ("nomsaa").
+        bool msaa = !(args.Length > 2 && args[2] == "nomsaa") && RenderSettings.antiAliasing >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(msaa ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "Versus benchmark");
+        Console.WriteLine(msaa ? "4x multisampling, as the game's window" : "no multisampling");
         Raylib.SetTargetFPS(0);
         var runtime = new Runtime(SceneCatalog.CreateRegistry());
         var renderer = new RaylibRenderer();
