@@ -2,6 +2,7 @@ using System.Numerics;
 using RampRivals.Cameras;
 using RampRivals.Content;
 using RampRivals.Engine;
+using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
@@ -85,6 +86,51 @@ public sealed class CameraSizingTests : IDisposable
         config.enabled = true;
         Assert.Equal(10f, config.distance);
         Assert.Equal(5f, config.height);
+    }
+}
+
+public sealed class TemplateViewsTests : IDisposable
+{
+    readonly HeadlessHost host;
+
+    public TemplateViewsTests()
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        host = new HeadlessHost(frameTime: 0.02f);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Every_car_has_a_roof_a_nose_and_a_high_view_and_a_far_away_camera_sized_to_it()
+    {
+        var templates = RampRivals.Content.Cars.CarTemplates.Container.transform;
+        for (int i = 0; i < templates.childCount; i++)
+        {
+            var car = EngineObject.Instantiate(templates.GetChild(i).gameObject, new Vector3(i * 20f, 0f, 0f), Quaternion.Identity);
+            car.SetActive(true);
+            var config = car.GetComponent<Zentro_CameraConfig>()!;
+            config.enabled = true;
+            string name = car.name;
+            var body = config.combinedBounds;
+            Assert.InRange(config.distance, 4.5f, 8f);
+            Assert.All(config.viewsCamera, v => Assert.NotNull(v));
+            Assert.NotNull(config.farAwayCam!.GetComponent<FarAwayShot>());
+            var (roof, nose, high) = (config.viewsCamera[0]!.transform, config.viewsCamera[1]!.transform, config.viewsCamera[2]!.transform);
+
+            // Car space: x right, y up, z ahead; the views all look ahead, slightly down.
+            Assert.True(roof.position.Y >= body.max.Y - 0.05f && MathF.Abs(roof.position.Z - body.center.Z) < body.extents.Z, name + " roof view");
+            Assert.True(nose.position.Z >= body.max.Z - 0.05f && nose.position.Y < body.max.Y, name + " nose view");
+            Assert.True(high.position.Z < body.min.Z - 3f && high.position.Y > body.max.Y + 2f, name + " high view");
+            foreach (var view in new[] { roof, nose, high })
+            {
+                Assert.InRange(view.forward.Z, 0.95f, 1f);
+                Assert.InRange(view.forward.Y, -0.3f, 0f);
+            }
+
+            EngineObject.DestroyImmediate(car);
+        }
     }
 }
 
@@ -203,6 +249,7 @@ public sealed class CameraConfigTests : IDisposable
         Assert.Equal(0.25f, Time.timeScale);
         Assert.Equal(0.005f, Time.fixedDeltaTime, 6);
         Assert.Equal("far", Shown(config));
+        Assert.Same(config.farAwayCam, host!.Runtime.Module<AudioModule>().ActiveListener?.gameObject);
 
         // A second trigger and the view key do nothing while it runs. Frames are 0.02 s of real time.
         config.farAwayCamFonk();
@@ -294,13 +341,23 @@ public sealed class CameraConfigTests : IDisposable
         Assert.Equal(Zentro_CameraMode.CINEMATIC, Chase.cameraMode);
     }
 
-    [Fact]
-    public void Leaving_the_race_during_the_shot_restores_normal_speed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_race_during_the_shot_restores_normal_speed(bool sceneChange)
     {
         var config = Open();
         config.farAwayCamFonk();
         Assert.Equal(0.25f, Time.timeScale);
-        config.enabled = false;
+        if (sceneChange)
+        {
+            host!.LoadScene(BootstrapScene.Number);
+        }
+        else
+        {
+            config.enabled = false;
+        }
+
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime, 6);
         Assert.False(config.isFarAwayMode);
@@ -339,6 +396,8 @@ public sealed class CameraConfigTests : IDisposable
         host!.Step(1);
         Assert.Equal(SplitScreen.PlayerOneViewport, one.farAwayCam!.GetComponent<Camera>()!.rect);
         Assert.Equal(SplitScreen.PlayerTwoViewport, two.farAwayCam!.GetComponent<Camera>()!.rect);
+        Assert.True(one.farAwayCam.GetComponent<AudioListener>()!.enabled);
+        Assert.False(two.farAwayCam.GetComponent<AudioListener>()!.enabled);
         Assert.False(secondChase.gameObject.activeSelf);
         Assert.False(Chase.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);

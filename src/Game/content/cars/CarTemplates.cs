@@ -268,7 +268,7 @@ public static class CarTemplates
         float top = s.Clearance + s.Height + s.CabinHeight;
         foreach (var (name, position, euler) in new[]
                  {
-                     ("View-1", new Vector3(0f, top - 0.15f, s.CabinOffset + (s.CabinLength * 0.2f)), new Vector3(4f, 0f, 0f)),
+                     ("View-1", new Vector3(0f, top + 0.1f, s.CabinOffset + (s.CabinLength * 0.5f) - 0.1f), new Vector3(5f, 0f, 0f)),
                      ("View-2", new Vector3(0f, s.Clearance + s.Height + 0.1f, (s.Length * 0.5f) + 0.1f), new Vector3(2f, 0f, 0f)),
                      ("View-3", new Vector3(0f, top + 3.5f, -s.Length * 2.2f), new Vector3(14f, 0f, 0f)),
                      ("farAwayCam", new Vector3(9f, 1.2f, 14f), new Vector3(0f, 210f, 0f)),
@@ -282,7 +282,9 @@ public static class CarTemplates
             view.AddComponent<cameraSetting>();
             if (name == "farAwayCam")
             {
+                // The chase camera and its ears are hidden during the shot: the car is heard from here.
                 view.AddComponent<FarAwayShot>();
+                view.AddComponent<Engine.Audio.AudioListener>();
             }
 
             view.SetActive(false);
