@@ -277,6 +277,23 @@ public class VersusTests
         Assert.True(VersusHost.Car1.groundedWheels == 4 && VersusHost.Car2.groundedWheels == 4, "a car did not land on its wheels");
     }
 
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(2, -0.5f)]
+    public void A_far_away_shot_stays_on_its_players_half_at_full_speed(int player, float viewportX)
+    {
+        using var host = new VersusHost();
+        host.Open(5);
+        host.Step(30);
+        var car = player == 1 ? VersusHost.Car1 : VersusHost.Car2;
+        var config = car.GetComponent<Zentro_CameraConfig>()!;
+        config.farAwayCamFonk();
+        host.Step(3);
+        Assert.True(config.farAwayCam!.activeInHierarchy);
+        Assert.Equal(new Rect(viewportX, 0f, 1f, 1f), config.farAwayCam.GetComponentInChildren<Camera>(includeInactive: true)!.rect);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void The_info_panel_shows_both_players_controls_until_the_race_has_run_a_few_seconds()
     {
