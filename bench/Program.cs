@@ -4,12 +4,17 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "race" quick race figures; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
         {
             return RenderBenchmark.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "versus")
+        {
+            return VersusBenchmark.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "race")

@@ -41,6 +41,7 @@ public static partial class RaceHud
         BuildClickToContinue(canvas, race);
         BuildPayout(race);
         canvas.gameObject.AddComponent<RaceKeys>();
+        canvas.gameObject.AddComponent<GameController>();
         return race;
     }
 
@@ -142,6 +143,7 @@ public static partial class RaceHud
 
         var second = Ui.Node(hud, "2p", Place.Fill);
         Ui.IconButton(second, "P2rotate", IconKind.Retry, () => race.OnbuttonClick("P2rotate"), Place.At(Anchor.BottomLeft, 28f, -48f, 76f, 76f), ButtonGold);
+        BuildVersusHud(canvas, hud, second, versus);
     }
 
     static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(clip);

@@ -30,6 +30,7 @@ public static class SceneCatalog
         registry.Register(Race.SceneNumbers.Career(Modes.FlyScene.Mode), Modes.FlyScene.Build);
         registry.Register(Race.SceneNumbers.Career(Modes.CheckPointScene.Mode), Modes.CheckPointScene.Build);
         Modes.RacingScene.Register(registry);
+        Modes.VersusScene.Register(registry);
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
         registry.Register(Menu.GarageShowroom.SceneNumber, Menu.GarageShowroom.Build);

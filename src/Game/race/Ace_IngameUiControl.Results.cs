@@ -122,10 +122,11 @@ public sealed partial class Ace_IngameUiControl
 
         if (multi)
         {
-            SetShown(gamefinishmenuparent, true);
-            SetShown(VersusModePanel, true);
+            // The map panels go first: showing the results panel would rate and pay the run.
             SetShown(normalMapPanel, false);
             SetShown(lastMapPanel, false);
+            SetShown(gamefinishmenuparent, true);
+            SetShown(VersusModePanel, true);
             if (number is "1" or "2")
             {
                 SetText(VersusModeInfoTitleText, "PLAYER " + number + " WON");

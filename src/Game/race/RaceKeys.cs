@@ -12,6 +12,7 @@ public sealed class RaceKeys : Behaviour
 {
     public const string PauseButton = "Pause";
     public const string ResetButton = "Reset";
+    public const string ResetButton2 = "Reset2";
 
     protected override void Update()
     {
@@ -28,9 +29,16 @@ public sealed class RaceKeys : Behaviour
             return;
         }
 
-        if (Input.GetButtonDown(ResetButton) && !race.ismenuactive && gameManager.startGame && !finishCtrl.isOver)
+        bool driving = !race.ismenuactive && gameManager.startGame && !finishCtrl.isOver;
+        if (Input.GetButtonDown(ResetButton) && driving)
         {
             race.OnbuttonClick("P1rotate");
+        }
+
+        // Player two's own reset key (Backspace, Keypad 0 or the second pad's Y) in versus.
+        if (race.multi && Input.GetButtonDown(ResetButton2) && driving)
+        {
+            race.OnbuttonClick("P2rotate");
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class reSpawn : Behaviour
     public const string UnderTag = "under";
     public const string MidlePointName = "midlePoint";
 
+    /// <summary>How far from the middle of the road each versus player is put back.</summary>
+    public const float VersusLane = 2.5f;
+
     public int carNumber = 1;
     public int mode;
     public Vector3 centerPoint;
@@ -60,7 +63,8 @@ public sealed class reSpawn : Behaviour
 
     protected override void Start()
     {
-        float frame = Time.deltaTime;
+        // A scene's first frame can take no time at all; the delays still count in real frames then.
+        float frame = Time.deltaTime > 0f ? Time.deltaTime : Time.fixedDeltaTime;
         InvokeRepeating(TrackGround, 0f, 0.5f);
         Invoke(ArmFlipReset, 80f * frame);
         Invoke(BeginFlipCheck, 400f * frame);
@@ -197,6 +201,12 @@ public sealed class reSpawn : Behaviour
         }
 
         var (position, rotation) = Placement();
+        if (SavedData.Multi.Get() == 1)
+        {
+            // Two players put back on the same piece at once must not land on each other: each keeps to its lane.
+            position += Vector3.Transform(Vector3.UnitX, rotation) * (carNumber == 1 ? VersusLane : -VersusLane);
+        }
+
         if (rb is not null)
         {
             rb.position = position;

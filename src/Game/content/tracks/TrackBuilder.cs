@@ -161,12 +161,16 @@ public sealed class TrackBuilder
     /// <summary>Road behind the start, off the route, so the first view is of tarmac, not the slab's end.</summary>
     public void Apron(float length)
     {
-        var keep = (Position, Yaw, Length, holdSafe);
+        var keep = (Position, Yaw, Length, holdSafe, safePosition, safeYaw);
         Position = StartPosition - (Heading(StartYaw) * length);
         Yaw = StartYaw;
         holdSafe = true;
+
+        // A car put back from the apron goes to the start, not to wherever the route last ended.
+        safePosition = StartPosition;
+        safeYaw = StartYaw;
         Segment(length, 0f, 0f, 0f, route: false);
-        (Position, Yaw, Length, holdSafe) = keep;
+        (Position, Yaw, Length, holdSafe, safePosition, safeYaw) = keep;
     }
 
     void Segment(float length, float rise, float speed, float overlap, bool accent = false, bool route = true)
