@@ -41,6 +41,7 @@ public static partial class RaceHud
         BuildClickToContinue(canvas, race);
         BuildPayout(race);
         canvas.gameObject.AddComponent<RaceKeys>();
+        MinimapHud.Build();
         return race;
     }
 
@@ -124,9 +125,17 @@ public static partial class RaceHud
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
 
+        // With a minimap in the corner the hint moves to its right, on two lines.
+        bool minimap = Cameras.Minimap.Present(mode, versus);
         var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
-            Place.At(Anchor.BottomLeft, 22f, -14f, 900f, 26f), 17, new Color(1f, 1f, 1f, 0.55f));
+            minimap ? Place.At(Anchor.BottomLeft, 240f, -10f, 440f, 50f) : Place.At(Anchor.BottomLeft, 22f, -14f, 900f, 26f), 17, new Color(1f, 1f, 1f, 0.55f));
         hint.shadow = true;
+        if (minimap)
+        {
+            hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        }
+
+        DashboardHud.Build(hud, 1, leftSide: false);
 
         BuildBadges(hud, race);
 
@@ -142,6 +151,10 @@ public static partial class RaceHud
 
         var second = Ui.Node(hud, "2p", Place.Fill);
         Ui.IconButton(second, "P2rotate", IconKind.Retry, () => race.OnbuttonClick("P2rotate"), Place.At(Anchor.BottomLeft, 28f, -48f, 76f, 76f), ButtonGold);
+        if (versus)
+        {
+            DashboardHud.Build(second, 2, leftSide: true);
+        }
     }
 
     static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(clip);
