@@ -55,6 +55,7 @@ public sealed class Minimap : Behaviour
     /// <summary>The "mode" key as the map woke.</summary>
     public int mode;
 
+    bool removed;
     float pitch = 90f;
     float roll;
     float yaw;
@@ -83,6 +84,7 @@ public sealed class Minimap : Behaviour
         mode = SavedData.Mode.Get();
         if (!Present(mode, SavedData.Multi.Get() == 1))
         {
+            removed = true;
             Destroy(gameObject);
             return;
         }
@@ -95,6 +97,11 @@ public sealed class Minimap : Behaviour
 
     protected override void Start()
     {
+        if (removed)
+        {
+            return;
+        }
+
         if (SavedData.Free.Get() == 1)
         {
             isFreeDriving = true;
@@ -117,7 +124,7 @@ public sealed class Minimap : Behaviour
 
     protected override void LateUpdate()
     {
-        if (cam is null)
+        if (cam is null || removed)
         {
             return;
         }
