@@ -9,7 +9,7 @@ namespace RampRivals.Cameras;
 /// <summary>
 /// The plan the minimap shows: every road slab of the scene as a grey band with pale edges, and every
 /// fixed obstacle (ramps, the loop, containers) as an orange footprint, flattened into one mesh far
-/// below the world on the map's layer. One mesh keeps the map camera to three draw calls.
+/// below the world on the map's layer. One mesh keeps the map camera to a handful of draw calls.
 /// </summary>
 public static class MinimapMap
 {
@@ -19,6 +19,11 @@ public static class MinimapMap
     public const float RoadY = -150f;
     const float EdgeY = -151f;
     const float ObstacleY = -149f;
+    const float GridY = -155f;
+
+    /// <summary>Grid lines every so many metres, so the ground is seen to move under the car.</summary>
+    const float GridStep = 50f;
+    const float GridMargin = 400f;
 
     /// <summary>Anything wider than this is ground or scenery, not an obstacle.</summary>
     const float LargestObstacle = 120f;
@@ -29,12 +34,15 @@ public static class MinimapMap
     public static readonly Color Road = new(0.36f, 0.38f, 0.42f);
     public static readonly Color Edge = new(0.88f, 0.9f, 0.94f);
     public static readonly Color Obstacle = new(1f, 0.55f, 0.12f);
+    public static readonly Color Grid = new(0.2f, 0.31f, 0.21f);
 
     /// <summary>Builds the plan from the scene's colliders; returns the map object, or null when nothing was found.</summary>
     public static GameObject? Build(int layer)
     {
         var w = new MeshWriter();
         int pieces = 0;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
         foreach (var collider in EngineObject.FindObjectsOfType<Collider>())
         {
             if (collider.isTrigger || collider.attachedRigidbody is not null || collider.gameObject.layer == layer)
@@ -50,6 +58,9 @@ public static class MinimapMap
             var m = collider.transform.localToWorldMatrix;
             if (collider.CompareTag(reSpawn.ContainerTag))
             {
+                var at = collider.bounds.center;
+                lo = Vector2.Min(lo, new Vector2(at.X, at.Z));
+                hi = Vector2.Max(hi, new Vector2(at.X, at.Z));
                 w.SubMesh = 1;
                 Footprint(w, m, centre, size + new Vector3(EdgeWidth * 2f, 0f, 0f), EdgeY);
                 w.SubMesh = 0;
@@ -74,6 +85,12 @@ public static class MinimapMap
             return null;
         }
 
+        if (lo.X <= hi.X)
+        {
+            w.SubMesh = 3;
+            GridLines(w, lo - new Vector2(GridMargin), hi + new Vector2(GridMargin));
+        }
+
         var go = new GameObject(Name) { layer = layer };
         go.AddComponent<MeshFilter>().sharedMesh = w.ToMesh(Name);
         go.AddComponent<MeshRenderer>().sharedMaterials =
@@ -81,6 +98,7 @@ public static class MinimapMap
             new Material(LightingModel.Emissive, Road),
             new Material(LightingModel.Emissive, Edge),
             new Material(LightingModel.Emissive, Obstacle),
+            new Material(LightingModel.Emissive, Grid),
         ];
         return go;
     }
@@ -113,6 +131,31 @@ public static class MinimapMap
         var b = Flat(Vector3.Transform(centre + new Vector3(hx, 0f, -hz), m), y);
         var c = Flat(Vector3.Transform(centre + new Vector3(hx, 0f, hz), m), y);
         var d = Flat(Vector3.Transform(centre + new Vector3(-hx, 0f, hz), m), y);
+        w.AddFlatTriangle(a, b, c, Vector3.UnitY, Vector2.Zero, Vector2.UnitX, Vector2.One);
+        w.AddFlatTriangle(a, c, d, Vector3.UnitY, Vector2.Zero, Vector2.One, Vector2.UnitY);
+    }
+
+    static void GridLines(MeshWriter w, Vector2 lo, Vector2 hi)
+    {
+        float x0 = MathF.Floor(lo.X / GridStep) * GridStep;
+        float z0 = MathF.Floor(lo.Y / GridStep) * GridStep;
+        const float half = 0.8f;
+        for (float x = x0; x <= hi.X; x += GridStep)
+        {
+            Quad(w, new Vector3(x - half, GridY, lo.Y), new Vector3(x + half, GridY, hi.Y));
+        }
+
+        for (float z = z0; z <= hi.Y; z += GridStep)
+        {
+            Quad(w, new Vector3(lo.X, GridY, z - half), new Vector3(hi.X, GridY, z + half));
+        }
+    }
+
+    /// <summary>An axis-aligned flat quad between two corners.</summary>
+    static void Quad(MeshWriter w, Vector3 a, Vector3 c)
+    {
+        var b = new Vector3(c.X, a.Y, a.Z);
+        var d = new Vector3(a.X, a.Y, c.Z);
         w.AddFlatTriangle(a, b, c, Vector3.UnitY, Vector2.Zero, Vector2.UnitX, Vector2.One);
         w.AddFlatTriangle(a, c, d, Vector3.UnitY, Vector2.Zero, Vector2.One, Vector2.UnitY);
     }
