@@ -125,17 +125,13 @@ public static partial class RaceHud
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
 
-        // With a minimap in the corner the hint moves to its right, on two lines; in versus the
-        // info panel lists both players' keys and the corners hold player two's instruments.
+        // The hint wraps rather than run under the instrument cluster; with a minimap in the corner it
+        // moves to the map's right. In versus the info panel lists both players' keys instead.
         bool minimap = Cameras.Minimap.Present(mode, versus);
         var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
-            minimap ? Place.At(Anchor.BottomLeft, 240f, -10f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -14f, 900f, 26f), 17, new Color(1f, 1f, 1f, 0.55f));
+            minimap ? Place.At(Anchor.BottomLeft, 240f, -8f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -8f, 690f, 50f), 17, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
         hint.shadow = true;
-        if (minimap)
-        {
-            hint.horizontalOverflow = HorizontalWrapMode.Wrap;
-        }
-
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.SetActive(!versus);
 
         DashboardHud.Build(hud, 1, leftSide: false);
