@@ -15,6 +15,26 @@ public static class DashboardTexts
     static readonly string?[] Mph = new string?[Cached];
     static readonly string?[] Gears = new string?[32];
 
+    /// <summary>
+    /// Makes the texts of every engine speed and road speed up to these limits now, as a race starts,
+    /// so the refresh never allocates while the car accelerates.
+    /// </summary>
+    public static void Warm(float maxRpm, float maxKmh)
+    {
+        int rpm = Math.Clamp(Whole(maxRpm), 0, Cached - 1);
+        for (int i = 0; i <= rpm; i++)
+        {
+            Plain[i] ??= i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        int kmh = Math.Clamp(Whole(maxKmh), 0, Cached - 1);
+        for (int i = 0; i <= kmh; i++)
+        {
+            Kmh[i] ??= i.ToString(CultureInfo.InvariantCulture) + "\nKMH";
+            Mph[i] ??= i.ToString(CultureInfo.InvariantCulture) + "\nMPH";
+        }
+    }
+
     /// <summary>Engine speed with no decimals.</summary>
     public static string Rpm(float rpm) => Number(Whole(rpm), Plain, string.Empty);
 

@@ -63,6 +63,8 @@ public sealed class Zentro_UIDashboardDisplay : Behaviour
     public DashboardDial? speedDial;
     public DashboardDial? rpmDial;
 
+    Action? refresh;
+    bool started;
     Zentro_CarController? dialsFor;
     Zentro_Units dialUnits;
 
@@ -103,11 +105,22 @@ public sealed class Zentro_UIDashboardDisplay : Behaviour
     protected override void Start()
     {
         SetDisplayType(displayType);
-        InvokeRepeating(similer_LateUpdate, 0.2f, 0.1f);
+        refresh ??= similer_LateUpdate;
+        InvokeRepeating(refresh, 0.2f, 0.1f);
+        started = true;
         var canvas = GetComponent<Canvas>();
         if (canvas is not null)
         {
             canvas.enabled = true;
+        }
+    }
+
+    /// <summary>Hiding the race HUD (pause, results) stops the refresh; it starts again when shown.</summary>
+    protected override void OnEnable()
+    {
+        if (started && refresh is not null)
+        {
+            InvokeRepeating(refresh, 0.2f, 0.1f);
         }
     }
 
@@ -239,9 +252,10 @@ public sealed class Zentro_UIDashboardDisplay : Behaviour
         }
     }
 
-    /// <summary>Sizes the dials' scales to the car: its top speed and its rev limit.</summary>
+    /// <summary>Sizes the dials' scales to the car, its top speed and its rev limit, and makes the readouts' texts.</summary>
     void ConfigureDials(Zentro_CarController car)
     {
+        DashboardTexts.Warm(car.maxEngineRPM, car.maxspeed * 1.6f);
         if (speedDial is not null)
         {
             float top = settings.DisplaySpeed(car.maxspeed);

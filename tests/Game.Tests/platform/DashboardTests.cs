@@ -161,6 +161,20 @@ public sealed class DashboardTests : IDisposable
     }
 
     [Fact]
+    public void The_refresh_runs_again_after_the_dashboard_was_hidden_and_shown()
+    {
+        var hud = display.transform.parent!.gameObject;
+        hud.SetActive(false);
+        scene.Steps(10);
+        hud.SetActive(true);
+        scene.Steps(2);
+        Inputs.enabled = false;
+        Inputs.RPM = 4321f;
+        scene.Steps(30);
+        Assert.Equal("4321", display.RPMLabel!.text);
+    }
+
+    [Fact]
     public void Without_dashboard_inputs_the_display_switches_itself_off()
     {
         var bare = new GameObject("bare").AddComponent<Zentro_UIDashboardDisplay>();
