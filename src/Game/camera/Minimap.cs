@@ -130,7 +130,15 @@ public sealed class Minimap : Behaviour
         }
 
         KeepMapLayerToItself();
-        if (isFreeDriving)
+
+        // The map is part of the driving view: it goes with it under the pause menu and the results.
+        bool shown = DrivingViewShown();
+        if (cam.enabled != shown)
+        {
+            cam.enabled = shown;
+        }
+
+        if (isFreeDriving && shown)
         {
             ZoomKeys();
         }
@@ -215,9 +223,16 @@ public sealed class Minimap : Behaviour
         }
     }
 
+    /// <summary>Whether the race's driving HUD is up (always, in a scene without one).</summary>
+    static bool DrivingViewShown()
+    {
+        var panel = Ace_IngameUiControl.Static?.gamePlayPanel;
+        return panel is null || panel.IsDestroyed || panel.activeInHierarchy;
+    }
+
     protected override void OnGUI()
     {
-        if (!isFreeDriving || cam is null)
+        if (!isFreeDriving || cam is null || !cam.enabled)
         {
             return;
         }

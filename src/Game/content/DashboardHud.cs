@@ -59,12 +59,12 @@ public static class DashboardHud
         var inner = Ui.Panel(shell, "clusterFace", Place.Stretch(2f, 2f, 2f, 2f), ClusterBack, 28f);
         inner.raycastTarget = false;
 
-        var rpm = Dial_(gauges, "rpmGauge", 0f);
+        var rpm = MakeDial(gauges, "rpmGauge", 0f);
         display.rpmDial = rpm;
         rpm.glow = new Color(1f, 0.62f, 0.12f, 0.9f);
         display.RPMLabel = Readout(rpm, "RPMLabel", "0", 40f, 22);
 
-        var speed = Dial_(gauges, "speedGauge", Width - Dial);
+        var speed = MakeDial(gauges, "speedGauge", Width - Dial);
         display.speedDial = speed;
         display.KMHLabel = Readout(speed, "KMHLabel", "0\nKMH", 52f, 20);
         display.KMHLabel.lineSpacing = 0.9f;
@@ -98,7 +98,7 @@ public static class DashboardHud
         display.Headlights = made[6];
     }
 
-    static DashboardDial Dial_(RectTransform parent, string name, float x)
+    static DashboardDial MakeDial(RectTransform parent, string name, float x)
     {
         var dial = Ui.Make(parent, name, Place.At(Anchor.TopLeft, x, 0f, Dial, Dial)).gameObject.AddComponent<DashboardDial>();
         dial.raycastTarget = false;

@@ -90,6 +90,25 @@ public class MinimapTests
     }
 
     [Fact]
+    public void The_map_and_its_buttons_go_with_the_driving_view_under_the_pause_menu()
+    {
+        using var race = new RaceHost(new { mode = 0, free = 1 });
+        race.Load(SceneNumbers.FreeDriving);
+        race.Step(5);
+        var map = Map!;
+        RaceHost.Press("Pause");
+        race.Step(3);
+        Assert.False(map.cam!.enabled);
+        Input.Scripted.Click(Minimap.PlusRect(Minimap.ScreenRect(1280f, 720f)).center);
+        race.Step(3);
+        Assert.Equal(225f, map.cam.orthographicSize);
+
+        RaceHost.Press("Resume");
+        race.Step(3);
+        Assert.True(map.cam.enabled);
+    }
+
+    [Fact]
     public void Outside_free_driving_the_map_has_no_zoom_and_keeps_the_scene_s_limits()
     {
         using var race = new RaceHost(new { mode = 0 });
