@@ -27,9 +27,6 @@ public sealed class Minimap : Behaviour
 
     public const float ZoomStep = 20f;
 
-    /// <summary>The player ring's height on the map: over the roads, under the icons.</summary>
-    const float CircleY = -120f;
-
     /// <summary>The car the map follows.</summary>
     public static Transform? target;
 
@@ -43,7 +40,7 @@ public sealed class Minimap : Behaviour
     /// <summary>The map's backdrop under the camera, scaled with the zoom.</summary>
     public Transform? depthPlane;
 
-    /// <summary>The ring round the player at the map's centre.</summary>
+    /// <summary>The ring round the player at the map's centre (the camera is always over the player).</summary>
     public Transform? playerCircle;
 
     /// <summary>Zoom limits as orthographic half-heights.</summary>
@@ -154,10 +151,6 @@ public sealed class Minimap : Behaviour
             }
 
             transform.SetPositionAndRotation(new Vector3(p.X, Height, p.Z), Quat.Euler(pitch, yaw, roll));
-            if (playerCircle is not null && playerCircle.parent is null)
-            {
-                playerCircle.position = new Vector3(p.X, CircleY, p.Z);
-            }
         }
 
         float w = Draw2D.Backend.ScreenWidth;

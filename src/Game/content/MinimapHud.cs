@@ -43,7 +43,11 @@ public static class MinimapHud
         plane.AddComponent<MeshRenderer>().sharedMaterial = new Material(LightingModel.Emissive, MinimapMap.Ground);
         map.depthPlane = plane.transform;
 
+        // Under the icons, over the roads; turned so the flat ring faces the camera.
         var circle = new GameObject("playerCircle") { layer = Minimap.Layer };
+        circle.transform.SetParent(go.transform, false);
+        circle.transform.localPosition = new Vector3(0f, 0f, Minimap.Height + 120f);
+        circle.transform.localRotation = Quat.Euler(-90f, 0f, 0f);
         circle.AddComponent<MeshFilter>().sharedMesh = Ring(0.17f, 0.2f, 40);
         circle.AddComponent<MeshRenderer>().sharedMaterial = new Material(LightingModel.Emissive, new Color(1f, 1f, 1f));
         map.playerCircle = circle.transform;
