@@ -28,6 +28,7 @@ public class MinimapTests
         race.Step();
         Assert.True(present == (Map is not null), "mode " + (Map?.mode ?? -1) + " multi " + SavedData.Multi.Get());
         Assert.Equal(present, GameObject.Find(MinimapMap.Name) is not null);
+        Assert.Equal(present, GameObject.Find("playerCircle") is not null);
         var hint = GameObject.Find("controlsHint")?.GetComponent<RectTransform>() ?? SceneObjects.Find("controlsHint")!.GetComponent<RectTransform>()!;
         Assert.Equal(present ? 240f : 22f, hint.anchoredPosition.X);
     }
@@ -168,6 +169,11 @@ public class MinimapTests
         var player = FindIcon(Minimap.target!);
         Assert.Equal(MinimapIcon.Player, player.icon);
         Assert.Equal(Minimap.Layer, player.gameObject.layer);
+
+        // A car that joins in the first second is marked as an opponent.
+        var rival = RampRivals.Content.TestDriveCar.Build(new Vector3(20f, 1f, 0f), Quaternion.Identity, Color.blue, visuals: false);
+        race.RunFor(1.2f);
+        Assert.Equal(MinimapIcon.Opponent, FindIcon(rival.transform).icon);
 
         foreach (int presses in new[] { 0, 5, 30 })
         {
