@@ -70,6 +70,9 @@ public static class RaceFlowScene
 
         finishCtrl.car1 = car.gameObject;
         Ace_IngameUiControl.car1 = car;
+        Zentro_DashboardInputs.car1 = car;
+        Zentro_UIDashboardDisplay.car1 = car;
+        Cameras.Minimap.target = car.transform;
         RaceHud.Build();
     }
 

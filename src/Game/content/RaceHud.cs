@@ -42,6 +42,7 @@ public static partial class RaceHud
         BuildPayout(race);
         canvas.gameObject.AddComponent<RaceKeys>();
         canvas.gameObject.AddComponent<GameController>();
+        MinimapHud.Build();
         return race;
     }
 
@@ -125,9 +126,16 @@ public static partial class RaceHud
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
 
+        // The hint wraps rather than run under the instrument cluster; with a minimap in the corner it
+        // moves to the map's right. In versus the info panel lists both players' keys instead.
+        bool minimap = Cameras.Minimap.Present(mode, versus);
         var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
-            Place.At(Anchor.BottomLeft, 22f, -14f, 900f, 26f), 17, new Color(1f, 1f, 1f, 0.55f));
+            minimap ? Place.At(Anchor.BottomLeft, 240f, -8f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -8f, 690f, 50f), 17, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
         hint.shadow = true;
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        hint.gameObject.SetActive(!versus);
+
+        DashboardHud.Build(hud, 1, leftSide: false);
 
         BuildBadges(hud, race);
 
@@ -144,6 +152,10 @@ public static partial class RaceHud
         var second = Ui.Node(hud, "2p", Place.Fill);
         Ui.IconButton(second, "P2rotate", IconKind.Retry, () => race.OnbuttonClick("P2rotate"), Place.At(Anchor.BottomLeft, 28f, -48f, 76f, 76f), ButtonGold);
         BuildVersusHud(canvas, hud, second, versus);
+        if (versus)
+        {
+            DashboardHud.Build(second, 2, leftSide: true);
+        }
     }
 
     static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(clip);

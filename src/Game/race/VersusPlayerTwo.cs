@@ -97,6 +97,7 @@ public sealed class VersusPlayerTwo : Behaviour
         finishCtrl.car2 = car;
         Ace_IngameUiControl.car2 = controller;
         Zentro_DashboardInputs.car2 = controller;
+        Zentro_UIDashboardDisplay.car2 = controller;
     }
 
     static void Enable<T>(GameObject car)

@@ -120,6 +120,9 @@ public sealed class gameManager : Behaviour
         multiAiController.targetPlayer = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
+        Zentro_DashboardInputs.car1 = controller;
+        Zentro_UIDashboardDisplay.car1 = controller;
+        Minimap.target = car.transform;
 
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
     }
