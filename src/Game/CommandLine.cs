@@ -45,6 +45,9 @@ public sealed class CommandLine
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>True when --size was given: it wins over the size the options screen stored.</summary>
+    public bool SizeGiven { get; private set; }
+
     public float? ScreenshotAt { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
@@ -115,6 +118,7 @@ public sealed class CommandLine
 
                     options.Width = w;
                     options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 case "--screenshot-at":
                     if (!TryParseSeconds(Next(), out var at))

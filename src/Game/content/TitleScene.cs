@@ -10,6 +10,7 @@ public static class TitleScene
     public static void Build()
     {
         new GameObject("Title").AddComponent<TitleScreen>();
+        GameSound.Build();
         Visuals.Camera("Main Camera", new Vector3(0f, 2.6f, -8f), new Vector3(0f, 1.2f, 0f), 42f);
         Visuals.Sun(new Vector3(0.4f, -0.8f, 0.45f), 1.1f);
 
