@@ -98,6 +98,7 @@ public static class Program
             // Scripted runs step the game like the headless host does, so their timings hold on a busy machine.
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
+        OptionsPanel.offerFirstTimeHelp = scenario is null;
         var host = new WindowHost(windowOptions, () => new RaylibRenderer());
         return host.Run(scenes, runtime =>
         {

@@ -76,12 +76,6 @@ public sealed class Scenario
     /// </summary>
     public void ApplyPreferences()
     {
-        // Scripted runs skip the first-time driving help, which waits for a player, unless they set it themselves.
-        if (!Engine.Storage.PlayerPrefs.HasKey(Race.SavedData.InfoData.Key))
-        {
-            Race.SavedData.InfoData.Set(1);
-        }
-
         foreach (var (key, value) in Preferences)
         {
             if (value.ValueKind == JsonValueKind.String)

@@ -248,10 +248,16 @@ public static class OptionsPanel
         Label(parent, name + "Pad", pad, Place.At(Anchor.TopLeft, 440f, y, 180f, 40f), 22, Color.white);
     }
 
+    /// <summary>
+    /// Whether race scenes get the first-time information. It waits for a person, so only a window
+    /// played by one offers it; headless and scripted runs leave it out.
+    /// </summary>
+    public static bool offerFirstTimeHelp { get; set; }
+
     /// <summary>Adds the first-time information to a race scene once it is built (the race HUD is there).</summary>
     internal static void OfferInfo(int scene)
     {
-        if (Ace_IngameUiControl.Static is not null && SceneManager.CurrentScene == scene)
+        if (offerFirstTimeHelp && Ace_IngameUiControl.Static is not null && SceneManager.CurrentScene == scene)
         {
             BuildInfo();
         }

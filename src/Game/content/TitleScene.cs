@@ -49,6 +49,12 @@ public static class TitleScene
 
         protected override void OnGUI()
         {
+            // Drawn straight to the screen, the title would cover the options panel.
+            if (global::RampRivals.Menu.OptionsSystem.Static is { isOpen: true })
+            {
+                return;
+            }
+
             float w = Draw2D.ScreenWidth;
             float h = Draw2D.ScreenHeight;
             float scale = MathF.Min(w / 1280f, h / 720f);

@@ -128,7 +128,7 @@ public static class GameSettings
         string suffix = first ? string.Empty : "2";
         return
         [
-            ("Steer", AxisKeys(first ? "Horizontal" : "Horizontal2"), "Left stick"),
+            ("Steer", AxisKeys(first ? "Horizontal" : "Horizontal2"), "Stick"),
             ("Brake / gas", AxisKeys(first ? "Vertical" : "Vertical2"), "LT / RT"),
             ("Handbrake", ButtonKeys("Handbrake" + suffix), ButtonPad("Handbrake" + suffix)),
             ("Boost", ButtonKeys("Boost" + suffix), ButtonPad("Boost" + suffix)),

@@ -178,7 +178,7 @@ public class OptionsTests
     [Fact]
     public void The_options_survive_scene_loads_and_a_second_one_destroys_itself()
     {
-        using var host = Menu(new { infoData = 1, mode = 1 });
+        using var host = Menu(new { mode = 1 });
         var first = Options;
         host.Load(SceneNumbers.Career(1));
         Assert.Same(first, OptionsSystem.Static);
@@ -197,11 +197,15 @@ public class OptionsTests
     [Fact]
     public void In_a_race_O_opens_the_options_and_holds_the_race_and_Esc_closes_them_without_pausing()
     {
-        using var host = new RaceHost(new { mode = 1, infoData = 1 });
+        using var host = new RaceHost(new { mode = 1 });
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         Assert.False(Options.isOpen);
         Assert.True(RaceHost.Shown("optionsBtn"));
+
+        // Headless runs leave the first-time help out, even on a store that never saw it.
+        Assert.False(RaceHost.Shown("infoPanelFirst"));
+        Assert.Equal(0, SavedData.InfoData.Get());
 
         Tap(host, KeyCode.O);
         Assert.True(Options.isOpen);
@@ -246,7 +250,20 @@ public class OptionsTests
     [Fact]
     public void The_information_panel_shows_once_holds_the_race_frozen_until_start_and_later_hides_at_once()
     {
-        using var host = new RaceHost(new { mode = 1, infoData = 0 });
+        OptionsPanel.offerFirstTimeHelp = true;
+        try
+        {
+            FirstTimeHelp();
+        }
+        finally
+        {
+            OptionsPanel.offerFirstTimeHelp = false;
+        }
+    }
+
+    static void FirstTimeHelp()
+    {
+        using var host = new RaceHost(new { mode = 1 });
         host.Load(SceneNumbers.Career(1));
         Assert.True(RaceHost.Shown("infoPanelFirst"));
         Assert.True(RaceHost.Shown("desktopInfo"));
@@ -274,7 +291,7 @@ public class OptionsTests
     [Fact]
     public void The_menu_plays_its_tune_quietly_behind_the_car_selection_and_races_play_theirs()
     {
-        using var host = Menu(new { sound = 1, infoData = 1, mode = 1 });
+        using var host = Menu(new { sound = 1, mode = 1 });
         var sound = SoundController.Static!;
         Assert.Same(sound.mainClip, sound.bgSound!.clip);
         Assert.Equal(SoundController.MenuVolume, sound.bgSound.volume);

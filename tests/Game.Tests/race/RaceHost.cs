@@ -29,12 +29,6 @@ sealed class RaceHost : IDisposable
             }
         }
 
-        // The first-time driving help waits for a player; tests that want it set "infoData" to 0.
-        if (!PlayerPrefs.HasKey(SavedData.InfoData.Key))
-        {
-            SavedData.InfoData.Set(1);
-        }
-
         var scenes = SceneCatalog.CreateRegistry();
         foreach (int scene in new[] { 2, 3, 4, 5, 6, SceneNumbers.FreeDriving, SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, 185, 186, SceneNumbers.LastVersus })
         {
