@@ -28,7 +28,8 @@ public sealed class CommandLine
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
 
-        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race.
+        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
+        O opens the options (size, full screen and vsync chosen there are kept).
         """;
 
     public bool ShowHelp { get; private set; }
