@@ -11,8 +11,16 @@ using RampRivals.Tests.Race;
 
 namespace RampRivals.Tests.Menu;
 
-public class OptionsTests
+public sealed class OptionsTests : IDisposable
 {
+    /// <summary>Quality, the window and the control scheme are process-wide: later tests get the defaults back.</summary>
+    public void Dispose()
+    {
+        RenderSettings.Reset();
+        DisplaySettings.Reset();
+        Zentro_Settings.SetMobileController((int)Zentro_MobileController.SteeringWheel);
+    }
+
     static OptionsSystem Options => OptionsSystem.Static ?? throw new InvalidOperationException("no options in this scene");
 
     static RaceHost Menu(object? prefs = null)
