@@ -28,7 +28,8 @@ public sealed class CommandLine
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
 
-        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race.
+        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
+        O opens the options (size, full screen and vsync chosen there are kept).
         """;
 
     public bool ShowHelp { get; private set; }
@@ -44,6 +45,9 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
+
+    /// <summary>True when --size was given: it wins over the size the options screen stored.</summary>
+    public bool SizeGiven { get; private set; }
 
     public float? ScreenshotAt { get; private set; }
 
@@ -115,6 +119,7 @@ public sealed class CommandLine
 
                     options.Width = w;
                     options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 case "--screenshot-at":
                     if (!TryParseSeconds(Next(), out var at))

@@ -62,6 +62,9 @@ public static class Program
         {
             PreferenceArguments.Apply(options.Preferences);
             scenario?.ApplyPreferences();
+
+            // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
+            Menu.GameSettings.ApplyStored();
             return options.Headless
                 ? RunHeadless(scenes, firstScene, options, scenario)
                 : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
@@ -75,11 +78,18 @@ public static class Program
 
     static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory)
     {
+        // The command line wins over the window the options panel stored.
+        if (options.SizeGiven)
+        {
+            DisplaySettings.SetResolution(options.Width, options.Height);
+        }
+
         var windowOptions = new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = DisplaySettings.width,
+            Height = DisplaySettings.height,
+            Fullscreen = options.Fullscreen || DisplaySettings.fullScreen,
+            VSync = DisplaySettings.vSync,
             ScreenshotDirectory = dataDirectory,
             ScreenshotAt = options.ScreenshotAt,
             ScreenshotFile = options.ScreenshotFile,
@@ -88,6 +98,7 @@ public static class Program
             // Scripted runs step the game like the headless host does, so their timings hold on a busy machine.
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
+        OptionsPanel.offerFirstTimeHelp = scenario is null;
         var host = new WindowHost(windowOptions, () => new RaylibRenderer());
         return host.Run(scenes, runtime =>
         {

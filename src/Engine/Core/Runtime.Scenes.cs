@@ -66,6 +66,7 @@ public sealed partial class Runtime
         {
             try
             {
+                Scenes.BeforeEachScene?.Invoke(sceneNumber);
                 builder();
             }
             catch (Exception e)

@@ -15,6 +15,12 @@ public sealed class SceneRegistry
     public bool TryGet(int sceneNumber, out SceneBuilder builder) => builders.TryGetValue(sceneNumber, out builder!);
 
     public IEnumerable<int> SceneNumbers => builders.Keys;
+
+    /// <summary>
+    /// Runs before every scene's builder, with the scene number, for what the game wants in each scene
+    /// without every builder adding it (long-lived objects that make themselves at the first load).
+    /// </summary>
+    public Action<int>? BeforeEachScene { get; set; }
 }
 
 /// <summary>Scene changes for game code; the swap happens at the end of the frame.</summary>

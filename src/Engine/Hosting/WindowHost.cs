@@ -5,6 +5,7 @@ namespace RampRivals.Engine.Hosting;
 /// <summary>
 /// Runs the game in a Raylib window: 1280×720 by default, resizable, vsync at 60 frames per second.
 /// Esc belongs to the game, F11 toggles full screen and F12 writes a screenshot into the data directory.
+/// Changes the game asks for in <see cref="DisplaySettings"/> are applied at the start of a frame.
 /// </summary>
 /// <remarks>
 /// Raylib itself writes "screenshotNNN.png" into the working directory on F12 and restarts the count
@@ -100,6 +101,8 @@ public sealed class WindowHost
             Raylib.ToggleFullscreen();
         }
 
+        DisplaySettings.Opened(options.Fullscreen, options.Width, options.Height, options.VSync);
+
         var runtime = new Runtime(scenes);
         Runtime = runtime;
         Input.Backend = new RaylibInputBackend();
@@ -118,7 +121,12 @@ public sealed class WindowHost
                 float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    Raylib.ToggleFullscreen();
+                    DisplaySettings.fullScreen = !DisplaySettings.fullScreen;
+                }
+
+                if (DisplaySettings.pendingChanges > 0)
+                {
+                    ApplyDisplaySettings();
                 }
 
                 bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -178,6 +186,42 @@ public sealed class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>Brings the window to what <see cref="DisplaySettings"/> asks for.</summary>
+    static void ApplyDisplaySettings()
+    {
+        DisplaySettings.MarkApplied();
+        if (DisplaySettings.vSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        int w = DisplaySettings.width;
+        int h = DisplaySettings.height;
+        bool isFull = Raylib.IsWindowFullscreen();
+        bool sizeChanged = Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h;
+
+        // A full-screen window takes the video mode of its size: leave full screen to resize it.
+        if (isFull && (sizeChanged || !DisplaySettings.fullScreen))
+        {
+            Raylib.ToggleFullscreen();
+            isFull = false;
+        }
+
+        if (sizeChanged)
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (DisplaySettings.fullScreen && !isFull)
+        {
+            Raylib.ToggleFullscreen();
+        }
     }
 
     static void GiveScreenshotsDatedNames()

@@ -24,6 +24,7 @@ namespace RampRivals.Engine;
 /// | Submit     | Enter, Keypad Enter   | any | A            |
 /// | Cancel     | Esc                   | any | B            |
 /// | Pause      | Esc                   | any | Start        |
+/// | Options    | O                     | any | Back/Select  |
 /// | Handbrake  | Space                 | 1st | A            |
 /// | Boost      | Left Shift            | 1st | X            |
 /// | Reset      | R                     | 1st | Y            |
@@ -56,6 +57,7 @@ public static class InputBindings
         Button("Submit", [KeyCode.Return, KeyCode.KeypadEnter], Input.AnyGamepad, GamepadButton.A),
         Button("Cancel", [KeyCode.Escape], Input.AnyGamepad, GamepadButton.B),
         Button("Pause", [KeyCode.Escape], Input.AnyGamepad, GamepadButton.Start),
+        Button("Options", [KeyCode.O], Input.AnyGamepad, GamepadButton.Back),
         Button("Handbrake", [KeyCode.Space], 0, GamepadButton.A),
         Button("Boost", [KeyCode.LeftShift], 0, GamepadButton.X),
         Button("Reset", [KeyCode.R], 0, GamepadButton.Y),

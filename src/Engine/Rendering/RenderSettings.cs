@@ -17,6 +17,7 @@ public static class RenderSettings
     static QualityLevel quality = QualityLevel.High;
     static float renderScaleValue = 1f;
     static float particleDensityValue = 1f;
+    static float detailCullingValue;
 
     static RenderSettings() => ResetLook();
 
@@ -45,21 +46,38 @@ public static class RenderSettings
     /// <summary>The light used for shading; when null the brightest enabled light, else a default sun.</summary>
     public static Light? sun { get; set; }
 
-    /// <summary>Sets render scale, particle density and highlights together.</summary>
+    /// <summary>
+    /// Sets render scale, particle density, highlights, detail culling and the wanted multisampling
+    /// together. Multisampling is a window setting: it takes effect the next time a window opens.
+    /// </summary>
     public static QualityLevel qualityLevel
     {
         get => quality;
         set
         {
             quality = value;
-            (renderScaleValue, particleDensityValue, specularHighlights) = value switch
+            (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing) = value switch
             {
-                QualityLevel.Low => (0.5f, 0.5f, false),
-                QualityLevel.Medium => (0.75f, 0.75f, true),
-                _ => (1f, 1f, true),
+                QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0),
+                QualityLevel.Medium => (0.75f, 0.75f, true, 0.005f, 4),
+                _ => (1f, 1f, true, 0f, 4),
             };
         }
     }
+
+    /// <summary>
+    /// Objects that look smaller than this (their bounding radius over their distance from the camera)
+    /// are not drawn; 0 draws everything. Far-away props go first, the road and big shapes stay.
+    /// </summary>
+    public static float detailCulling
+    {
+        get => detailCullingValue;
+        set => detailCullingValue = Math.Clamp(value, 0f, 0.2f);
+    }
+
+    /// <summary>True when an object of that bounding radius at that distance is too small to draw.</summary>
+    public static bool IsDetailCulled(float radius, float distance) =>
+        detailCullingValue > 0f && radius < distance * detailCullingValue;
 
     /// <summary>Fraction of the window's resolution the 3D picture is drawn at (0.25 to 1), then scaled up.</summary>
     public static float renderScale

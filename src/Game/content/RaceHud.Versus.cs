@@ -24,10 +24,10 @@ public static partial class RaceHud
     {
         var first = Ui.Node(hud, "1p", Place.Fraction(0.5f, 0f, 1f, 1f));
         first.gameObject.SetActive(versus);
-        PlayerHalf(first, "P1", "PLAYER 1", PlayerOneControls, PlayerOneColor, Anchor.BottomLeft, 24f);
+        PlayerHalf(first, "P1", "PLAYER 1", PlayerOneControls, PlayerOneColor);
 
         var left = Ui.Node(second, "2pHalf", Place.Fraction(0f, 0f, 0.5f, 1f));
-        PlayerHalf(left, "P2", "PLAYER 2", PlayerTwoControls, PlayerTwoColor, Anchor.BottomRight, -24f);
+        PlayerHalf(left, "P2", "PLAYER 2", PlayerTwoControls, PlayerTwoColor);
         if (second.transform.Find("P2rotate") is { } reset)
         {
             Label(reset, "resetKey2", "BKSP", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
@@ -55,14 +55,15 @@ public static partial class RaceHud
         BuildVersusInfo(canvas);
     }
 
-    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color, Anchor hintCorner, float hintX)
+    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color)
     {
         var tag = Ui.Panel(half, prefix + "Tag", Place.At(Anchor.Top, 0f, 16f, 190f, 46f), Panel);
         tag.raycastTarget = false;
         Accent(tag, color);
         Caption(tag, prefix + "Name", title, Place.Stretch(14f, 0f, 4f, 0f), 26, color);
-        var hint = Label(half, prefix + "Controls", controls, Place.At(hintCorner, hintX, -14f, 440f, 24f), 15, new Color(1f, 1f, 1f, 0.6f),
-            hintCorner == Anchor.BottomLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        // Under the name tag: the bottom of each half belongs to the instrument cluster.
+        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, 0f, 66f, 440f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
+            TextAnchor.MiddleCenter);
         hint.shadow = true;
     }
 

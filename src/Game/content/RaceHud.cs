@@ -48,17 +48,7 @@ public static partial class RaceHud
 
     static void BuildSound(Canvas canvas, Ace_IngameUiControl race)
     {
-        var library = SoundLibrary.Default;
-        var go = new GameObject("SoundController");
-        var click = go.AddComponent<AudioSource>();
-        click.ignoreListenerPause = true;
-        var effects = go.AddComponent<AudioSource>();
-        effects.ignoreListenerPause = true;
-        var sound = go.AddComponent<SoundController>();
-        sound.ClickSound = library.Get(SoundLibrary.Click);
-        sound.audioSources = [click, effects];
-        sound.bgSound = GameObject.Find("BG_MUSIC")?.GetComponent<AudioSource>();
-
+        GameSound.Build();
         race.geriSayimSource = [Sound(canvas, "tickSound", SoundLibrary.CountdownTick), Sound(canvas, "startSound", SoundLibrary.CountdownStart)];
         race.succesRewardedAdsSound = Sound(canvas, "successSound", SoundLibrary.Success);
         race.failRewardedAdsSound = Sound(canvas, "failSound", SoundLibrary.Failure);

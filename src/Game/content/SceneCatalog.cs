@@ -19,7 +19,8 @@ public static class SceneCatalog
 
     public static SceneRegistry CreateRegistry()
     {
-        var registry = new SceneRegistry();
+        // Every scene gets the options gear and panel; the first one made lives for the whole run.
+        var registry = new SceneRegistry { BeforeEachScene = OptionsPanel.Ensure };
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, Menu.MainMenuScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);

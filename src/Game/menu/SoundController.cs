@@ -5,12 +5,20 @@ using RampRivals.Race;
 namespace RampRivals.Menu;
 
 /// <summary>
-/// The interface click and the background music of a scene. The race screens call it for the click
-/// and to switch the music off and on around the pause menu and the results.
+/// The interface click, one-shot effects and the background music of a scene: the menu tune in the
+/// menu, turned down while the car selection screen is shown, the race tune elsewhere. The race
+/// screens call it for the click and to switch the music off and on around the pause menu and the results.
 /// </summary>
 public sealed class SoundController : Behaviour
 {
+    public const float MenuVolume = 0.7f;
+    public const float CarSelectionVolume = 0.05f;
+    public const float RaceVolume = 0.5f;
+
     public static SoundController? Static;
+
+    /// <summary>The car selection screen's root; while it is shown the menu music plays quietly.</summary>
+    public GameObject? playerSectionMenu;
 
     public AudioClip? ClickSound;
 
@@ -37,15 +45,34 @@ public sealed class SoundController : Behaviour
         });
         if (bgSound is not null)
         {
-            bool menu = SceneManager.CurrentScene == SceneNumbers.StartUp;
+            bool menu = IsMenuScene(SceneManager.CurrentScene);
             bgSound.clip = (menu ? mainClip : ingameClip) ?? bgSound.clip;
-            bgSound.volume = menu ? 0.7f : 0.5f;
+            bgSound.volume = menu ? MenuVolume : RaceVolume;
             bgSound.Stop();
             bgSound.Play();
         }
 
         AudioListener.pause = SavedData.Sound.Get() != 1;
     }
+
+    protected override void OnDisable()
+    {
+        if (Static == this)
+        {
+            Static = null;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (bgSound is not null && IsMenuScene(SceneManager.CurrentScene))
+        {
+            bgSound.volume = playerSectionMenu is { activeInHierarchy: true } ? CarSelectionVolume : MenuVolume;
+        }
+    }
+
+    /// <summary>The start-up scene and the main menu play the menu tune.</summary>
+    public static bool IsMenuScene(int scene) => scene is SceneNumbers.StartUp or SceneNumbers.MainMenu;
 
     public void PlayClickSound()
     {

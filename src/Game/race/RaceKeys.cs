@@ -22,7 +22,14 @@ public sealed class RaceKeys : Behaviour
             return;
         }
 
-        EventSystem.sendNavigationEvents = race.MenuShown;
+        // The options panel and the first-time information take the keys while they are shown.
+        bool panelKeys = Menu.OptionsSystem.TakesKeys;
+        EventSystem.sendNavigationEvents = race.MenuShown || panelKeys;
+        if (panelKeys)
+        {
+            return;
+        }
+
         if (Input.GetButtonDown(PauseButton) && CanPause(race))
         {
             race.OnbuttonClick(race.ismenuactive ? "Resume" : "Pause");

@@ -141,6 +141,12 @@ public static class SavedData
     public static readonly IntPref InfoData = new("infoData", 0);
     public static readonly IntPref SelectionMode = new("selectionMode", 0);
 
+    // Desktop window settings of the options panel; absent keys keep the command line's window.
+    public static readonly IntPref FullScreen = new("fullScreen", 0);
+    public static readonly IntPref ScreenWidth = new("screenWidth", 1280);
+    public static readonly IntPref ScreenHeight = new("screenHeight", 720);
+    public static readonly IntPref VSync = new("vSync", 1);
+
     // Online account and profile.
     public static readonly IntPref LoginType = new("LOGIN_TYPE", 0);
     public static readonly TextPref EmailAccount = new("email_account", "");

@@ -28,8 +28,7 @@ public class ComingSoonSceneTests
     [InlineData(SceneNumbers.HotChase, "HOT CHASE", "button")]
     [InlineData(SceneNumbers.BattleArena, "BATTLE ARENA", "escape")]
     [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "pad")]
-    [InlineData(SceneNumbers.FirstVersus, "VERSUS LEVEL 1", "wait")]
-    [InlineData(SceneNumbers.LastVersus, "VERSUS LEVEL 12", "button")]
+    [InlineData(SceneNumbers.HotChase, "HOT CHASE", "wait")]
     public void A_mode_still_to_come_says_so_and_returns_to_the_menu(int scene, string title, string how)
     {
         using var host = OpenScene(scene);
@@ -69,13 +68,13 @@ public class ComingSoonSceneTests
     public void The_stand_in_is_registered_only_where_a_scene_is_missing()
     {
         var registry = new SceneRegistry();
-        SceneBuilder versus = static () => { };
-        registry.Register(SceneNumbers.Versus(3), versus);
+        SceneBuilder arena = static () => { };
+        registry.Register(SceneNumbers.BattleArena, arena);
         ComingSoonScene.RegisterWhereMissing(registry);
 
-        Assert.True(registry.TryGet(SceneNumbers.Versus(3), out var kept));
-        Assert.Same(versus, kept);
-        foreach (int scene in new[] { SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, SceneNumbers.FirstVersus, SceneNumbers.LastVersus })
+        Assert.True(registry.TryGet(SceneNumbers.BattleArena, out var kept));
+        Assert.Same(arena, kept);
+        foreach (int scene in new[] { SceneNumbers.HotChase, SceneNumbers.Policeman })
         {
             Assert.True(registry.Contains(scene), "no scene " + scene);
         }

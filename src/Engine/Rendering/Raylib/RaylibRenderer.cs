@@ -408,7 +408,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             }
 
             var bounds = renderer.bounds;
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) ||
+                RenderSettings.IsDetailCulled(bounds.extents.Length(), Vector3.Distance(bounds.center, camPosition)))
             {
                 continue;
             }

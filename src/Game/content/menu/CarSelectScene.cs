@@ -20,7 +20,7 @@ public static class CarSelectScene
     {
         BuildShowroom();
         var canvas = Ui.Canvas("Canvas");
-        BuildSound();
+        GameSound.Build();
         var cars = MenuCars.Build();
         CarSelectionScreen.Build(canvas.transform, cars);
         GarageScreen.Build(canvas.transform, cars).gameObject.SetActive(false);
@@ -47,15 +47,5 @@ public static class CarSelectScene
         glow.SetColor(Material.EmissionProperty, new Color(0.85f, 0.38f, 0.06f));
         Visuals.Mesh("StandRing", MeshBuilder.Cylinder(3.45f, 0.12f, 56), stand.transform, new Vector3(0f, -0.05f, 0f), glow);
         Visuals.Mesh("BackWall", MeshBuilder.Box(40f, 12f, 0.4f), null, new Vector3(0f, 5.8f, 14f), Visuals.Lit(new Color(0.11f, 0.12f, 0.17f), 0.2f));
-    }
-
-    static void BuildSound()
-    {
-        var go = new GameObject("SoundController");
-        var click = go.AddComponent<AudioSource>();
-        var effects = go.AddComponent<AudioSource>();
-        var sound = go.AddComponent<SoundController>();
-        sound.ClickSound = SoundLibrary.Default.Get(SoundLibrary.Click);
-        sound.audioSources = [click, effects];
     }
 }

@@ -24,11 +24,6 @@ public static class ComingSoonScene
         {
             Register(registry, scene);
         }
-
-        for (int scene = SceneNumbers.FirstVersus; scene <= SceneNumbers.LastVersus; scene++)
-        {
-            Register(registry, scene);
-        }
     }
 
     static void Register(SceneRegistry registry, int scene)
@@ -46,7 +41,6 @@ public static class ComingSoonScene
         SceneNumbers.HotChase => "HOT CHASE",
         SceneNumbers.BattleArena => "BATTLE ARENA",
         SceneNumbers.Policeman => "MR. POLICEMAN",
-        >= SceneNumbers.FirstVersus and <= SceneNumbers.LastVersus => "VERSUS LEVEL " + (scene - SceneNumbers.FirstVersus + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => "THIS MODE",
     };
 

@@ -29,12 +29,7 @@ public static class GarageShowroom
         var stand = Visuals.Mesh("Stand", MeshBuilder.Cylinder(3.4f, 0.2f, 56), null, new Vector3(0f, -0.1f, 0f), Visuals.Lit(new Color(0.18f, 0.19f, 0.23f), 0.6f));
         Visuals.Mesh("StandRing", MeshBuilder.Cylinder(3.55f, 0.12f, 56), stand.transform, new Vector3(0f, -0.04f, 0f), Visuals.Lit(new Color(1f, 0.55f, 0.1f)));
 
-        var sound = new GameObject("SoundController");
-        var click = sound.AddComponent<AudioSource>();
-        var effects = sound.AddComponent<AudioSource>();
-        var controller = sound.AddComponent<SoundController>();
-        controller.ClickSound = SoundLibrary.Default.Get(SoundLibrary.Click);
-        controller.audioSources = [click, effects];
+        GameSound.Build();
 
         var cars = Cars();
         var canvas = Ui.Canvas("Canvas");

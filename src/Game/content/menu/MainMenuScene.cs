@@ -16,8 +16,6 @@ public static class MainMenuScene
     {
         var camStart = MenuShowroom.Build();
         var cars = MenuCars.Build();
-        BuildSound();
-
         var canvas = Ui.Canvas("Canvas");
 
         // Added first so that it wakes first: the car selection screen needs the garage's instance
@@ -27,6 +25,7 @@ public static class MainMenuScene
         var view = MainMenuView.Build(canvas);
         var selection = CarSelectionScreen.Build(canvas.transform, cars);
         var garage = GarageScreen.Build(canvas.transform, cars);
+        GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
 
         screens.mainMenuRoot = view.Root;
@@ -51,19 +50,6 @@ public static class MainMenuScene
         menu.totalStartTextInPlayerSelection = FindDeep(selection.transform, "totalStartTextInPlayerSelection")?.GetComponent<Text>();
         menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
         menu.garageBase = FindDeep(garage.transform, "garageBase");
-    }
-
-    static void BuildSound()
-    {
-        var library = SoundLibrary.Default;
-        var go = new GameObject("SoundController");
-        var click = go.AddComponent<AudioSource>();
-        click.ignoreListenerPause = true;
-        var effects = go.AddComponent<AudioSource>();
-        effects.ignoreListenerPause = true;
-        var sound = go.AddComponent<SoundController>();
-        sound.ClickSound = library.Get(SoundLibrary.Click);
-        sound.audioSources = [click, effects];
     }
 
     /// <summary>The first object of that name below a root, depth first; null when there is none.</summary>

@@ -124,9 +124,9 @@ sealed class MainMenuView
         y += ButtonHeight + ButtonGap;
         MenuButton(root, "Garage", "GARAGE", "Upgrade engines, brakes and turbo", IconKind.Gear, ButtonGrey, y);
 
-        var more = Ui.Button(root, "More", "MORE GAMES", () => Click("More"), Place.At(Anchor.BottomRight, -28f, -24f, 210f, 50f), new Color(0.2f, 0.23f, 0.32f, 0.92f));
+        var more = Ui.Button(root, "More", "MORE GAMES", () => Click("More"), Place.At(Anchor.BottomRight, -84f, -24f, 210f, 50f), new Color(0.2f, 0.23f, 0.32f, 0.92f));
         more.GetComponentInChildren<Text>()!.resizeTextMaxSize = 22;
-        var hint = Label(root, "menuHint", "ARROWS / PAD  MOVE     ENTER / A  SELECT     ESC / B  BACK", Place.At(Anchor.BottomRight, -260f, -34f, 640f, 30f), 17, LabelColor, TextAnchor.MiddleRight);
+        var hint = Label(root, "menuHint", "ARROWS / PAD  MOVE     ENTER / A  SELECT     ESC / B  BACK", Place.At(Anchor.BottomRight, -316f, -34f, 640f, 30f), 17, LabelColor, TextAnchor.MiddleRight);
         hint.shadow = true;
     }
 

@@ -1,0 +1,61 @@
+using RampRivals.Engine;
+using RampRivals.Engine.Audio;
+using RampRivals.Menu;
+
+namespace RampRivals.Content;
+
+/// <summary>The scene's <see cref="SoundController"/> with its clips, its two one-shot sources and the music source.</summary>
+public static class GameSound
+{
+    public const string MusicObject = "BG_MUSIC";
+
+    /// <summary>The effects <see cref="SoundController.playSoundFromName"/> plays by index.</summary>
+    public static readonly string[] Effects =
+    [
+        SoundLibrary.Success,
+        SoundLibrary.Failure,
+        SoundLibrary.Coin,
+        SoundLibrary.Pickup,
+        SoundLibrary.Crash,
+        SoundLibrary.Horn,
+    ];
+
+    /// <summary>
+    /// Builds it for the scene being loaded; uses the scene's "BG_MUSIC" source or makes one. Menus pass
+    /// the car selection root, whose showing turns the music down.
+    /// </summary>
+    public static SoundController Build(GameObject? carSelectionRoot = null)
+    {
+        using var batch = Runtime.Current.Batch();
+        var library = SoundLibrary.Default;
+        var go = new GameObject("SoundController");
+
+        // Clicks and effects go on under the pause menu; the listener volume still silences them when sound is off.
+        var click = go.AddComponent<AudioSource>();
+        click.ignoreListenerPause = true;
+        var effects = go.AddComponent<AudioSource>();
+        effects.ignoreListenerPause = true;
+        var sound = go.AddComponent<SoundController>();
+        sound.ClickSound = library.Get(SoundLibrary.Click);
+        sound.audioSources = [click, effects];
+        var clips = new AudioClip?[Effects.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            clips[i] = library.Get(Effects[i]);
+        }
+
+        sound.Clips = clips;
+        sound.mainClip = library.Get(SoundLibrary.MenuMusic);
+        sound.ingameClip = library.Get(SoundLibrary.RaceMusic);
+        var music = GameObject.Find(MusicObject)?.GetComponent<AudioSource>();
+        if (music is null)
+        {
+            music = new GameObject(MusicObject).AddComponent<AudioSource>();
+        }
+
+        music.loop = true;
+        sound.bgSound = music;
+        sound.playerSectionMenu = carSelectionRoot;
+        return sound;
+    }
+}

@@ -1,0 +1,39 @@
+using RampRivals.Engine.Hosting;
+
+namespace RampRivals.Engine.Tests.Display;
+
+public sealed class DisplaySettingsTests : IDisposable
+{
+    public DisplaySettingsTests() => DisplaySettings.Reset();
+
+    public void Dispose() => DisplaySettings.Reset();
+
+    [Fact]
+    public void Only_real_changes_wait_for_the_window_and_opening_a_window_settles_them()
+    {
+        DisplaySettings.fullScreen = false;
+        DisplaySettings.vSync = true;
+        DisplaySettings.SetResolution(1280, 720);
+        Assert.Equal(0, DisplaySettings.pendingChanges);
+
+        DisplaySettings.fullScreen = true;
+        DisplaySettings.SetResolution(1920, 1080);
+        Assert.Equal(2, DisplaySettings.pendingChanges);
+        Assert.Equal(3, DisplaySettings.ResolutionIndex());
+
+        DisplaySettings.Opened(false, 1600, 900, false);
+        Assert.Equal(0, DisplaySettings.pendingChanges);
+        Assert.Equal((false, false, 1600, 900), (DisplaySettings.fullScreen, DisplaySettings.vSync, DisplaySettings.width, DisplaySettings.height));
+    }
+
+    [Theory]
+    [InlineData(100, 100, 640, 360, -1)]
+    [InlineData(1366, 768, 1366, 768, 1)]
+    [InlineData(1000, 700, 1000, 700, -1)]
+    public void Sizes_are_raised_to_the_smallest_window_and_found_in_the_list(int w, int h, int keptW, int keptH, int index)
+    {
+        DisplaySettings.SetResolution(w, h);
+        Assert.Equal((keptW, keptH), (DisplaySettings.width, DisplaySettings.height));
+        Assert.Equal(index, DisplaySettings.ResolutionIndex());
+    }
+}
