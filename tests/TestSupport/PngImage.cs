@@ -41,6 +41,21 @@ public sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>How many pixels of the box from (x0, y0) up to (x1, y1), ends excluded, pass the test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                n += test(this[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

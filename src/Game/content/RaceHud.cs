@@ -49,18 +49,9 @@ public static partial class RaceHud
     static void BuildSound(Canvas canvas, Ace_IngameUiControl race)
     {
         GameSound.Build();
-        race.geriSayimSource = [Sound(canvas, "tickSound", SoundLibrary.CountdownTick), Sound(canvas, "startSound", SoundLibrary.CountdownStart)];
-        race.succesRewardedAdsSound = Sound(canvas, "successSound", SoundLibrary.Success);
-        race.failRewardedAdsSound = Sound(canvas, "failSound", SoundLibrary.Failure);
-    }
-
-    static AudioSource Sound(Component parent, string name, string clip)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        var source = go.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Default.Get(clip);
-        return source;
+        race.geriSayimSource = [SoundSource(canvas, "tickSound", SoundLibrary.CountdownTick), SoundSource(canvas, "startSound", SoundLibrary.CountdownStart)];
+        race.succesRewardedAdsSound = SoundSource(canvas, "successSound", SoundLibrary.Success);
+        race.failRewardedAdsSound = SoundSource(canvas, "failSound", SoundLibrary.Failure);
     }
 
     static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race, int scene)

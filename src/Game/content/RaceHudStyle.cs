@@ -72,6 +72,27 @@ static class RaceHudStyle
     }
 
     /// <summary>A coloured strip on the left edge of a panel, to tell the badges apart at a glance.</summary>
+    /// <summary>A bar that fills from the left, drawn as a rounded rectangle; starts empty.</summary>
+    public static Image FillBar(Component parent, string name, Color color, float radius)
+    {
+        var bar = Ui.Image(parent, name, Place.Fill, Sprite.RoundedRect(radius), color);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        return bar;
+    }
+
+    /// <summary>A sound source of its own name under a parent, holding one clip of the game's library.</summary>
+    public static Engine.Audio.AudioSource SoundSource(Component parent, string name, string clip)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var source = go.AddComponent<Engine.Audio.AudioSource>();
+        source.clip = Engine.Audio.SoundLibrary.Default.Get(clip);
+        return source;
+    }
+
     public static void Accent(Component parent, Color color) =>
         Ui.Image(parent, "Accent", new Place(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 0f)), Sprite.RoundedRect(5f), color).raycastTarget = false;
 }

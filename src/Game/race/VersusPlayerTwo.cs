@@ -47,50 +47,8 @@ public sealed class VersusPlayerTwo : Behaviour
         var car = Instantiate(carTemplates.transform.GetChild(index).gameObject, at.position, at.rotation);
         car.transform.SetParent(transform, true);
 
-        // The number goes on before the car wakes: its stats, camera set-up and reset key follow it.
         var controller = car.GetComponent<Zentro_CarController>();
-        var respawn = car.GetComponent<reSpawn>();
-        if (controller is not null)
-        {
-            controller.carNumber = CarNumber;
-        }
-
-        if (respawn is not null)
-        {
-            respawn.carNumber = CarNumber;
-        }
-
-        var cameraObject = GameObject.Find(CameraName);
-        var chase = cameraObject?.GetComponent<Zentro_Camera>();
-        if (chase is not null)
-        {
-            chase.carNumber = "2";
-            if (controller is not null)
-            {
-                chase.SetTarget(controller);
-            }
-        }
-
-        if (cameraObject is not null)
-        {
-            var info = cameraObject.GetComponent<cameraInfo>() ?? cameraObject.AddComponent<cameraInfo>();
-            info.carNumber = CarNumber;
-        }
-
-        car.SetActive(true);
-        if (respawn is not null)
-        {
-            respawn.enabled = true;
-        }
-
-        if (controller is not null)
-        {
-            controller.enabled = true;
-        }
-
-        Enable<airControl>(car);
-        Enable<Zentro_CameraConfig>(car);
-        Enable<CarRayControl>(car);
+        PlayerCarStart.Start(car, GameObject.Find(CameraName), CarNumber);
 
         player2Obj = car;
         player2Car = controller;
@@ -98,15 +56,5 @@ public sealed class VersusPlayerTwo : Behaviour
         Ace_IngameUiControl.car2 = controller;
         Zentro_DashboardInputs.car2 = controller;
         Zentro_UIDashboardDisplay.car2 = controller;
-    }
-
-    static void Enable<T>(GameObject car)
-        where T : Behaviour
-    {
-        var part = car.GetComponent<T>();
-        if (part is not null)
-        {
-            part.enabled = true;
-        }
     }
 }

@@ -87,36 +87,10 @@ public sealed class gameManager : Behaviour
         {
             Log.Error("gameManager: the scene has no ZentroCamera1p");
         }
-        else
-        {
-            if (controller is not null)
-            {
-                cameraObject.GetComponent<Zentro_Camera>()?.SetTarget(controller);
-            }
 
-            var info = cameraObject.GetComponent<cameraInfo>() ?? cameraObject.AddComponent<cameraInfo>();
-            info.carNumber = 1;
-        }
-
-        car.SetActive(true);
+        PlayerCarStart.Start(car, cameraObject, 1);
 
         // The managers of later modes take the car's transform here as they arrive.
-        var respawn = car.GetComponent<reSpawn>();
-        if (respawn is not null)
-        {
-            respawn.carNumber = 1;
-            respawn.enabled = true;
-        }
-
-        if (controller is not null)
-        {
-            controller.enabled = true;
-        }
-
-        Enable<airControl>(car);
-        Enable<Zentro_CameraConfig>(car);
-        Enable<CarRayControl>(car);
-
         multiAiController.targetPlayer = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
@@ -125,16 +99,6 @@ public sealed class gameManager : Behaviour
         Minimap.target = car.transform;
 
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
-    }
-
-    static void Enable<T>(GameObject car)
-        where T : Behaviour
-    {
-        var part = car.GetComponent<T>();
-        if (part is not null)
-        {
-            part.enabled = true;
-        }
     }
 
     void ClearStatics()

@@ -7,19 +7,6 @@ public class CameraWindowTests
     /// <summary>The pink car (template 4) against sky, grass, rocks, kerbs and tarmac.</summary>
     static bool IsPaint((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G is >= 80 and <= 190 && c.B > 140 && c.R - c.G > 60;
 
-    static int Count(PngImage image, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += IsPaint(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     [WindowFact]
     public void A_stunt_race_shows_the_car_from_each_view_and_films_a_landing_from_beside_the_deck()
@@ -52,9 +39,9 @@ public class CameraWindowTests
             var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "3", "--scenario", scenario], TimeSpan.FromSeconds(280));
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
             var shots = names.ToDictionary(n => n, n => PngImage.Load(Shot(n)));
-            int Middle(string n) => Count(shots[n], 400, 200, 880, 460);
-            int Bottom(string n) => Count(shots[n], 0, 560, 1280, 720);
-            int All(string n) => Count(shots[n], 0, 0, 1280, 720);
+            int Middle(string n) => shots[n].Count(400, 200, 880, 460, IsPaint);
+            int Bottom(string n) => shots[n].Count(0, 560, 1280, 720, IsPaint);
+            int All(string n) => shots[n].Count(0, 0, 1280, 720, IsPaint);
 
             // Chase camera: the car big in the middle of the picture.
             Assert.True(Middle("chase") > 5000, "chase view: car pixels in the middle " + Middle("chase"));

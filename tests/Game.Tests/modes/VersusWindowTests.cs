@@ -31,12 +31,12 @@ public class VersusWindowTests
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
 
             var start = PngImage.Load(Shot("start"));
-            Assert.True(Count(start, 520, 360, 760, 400, IsGold) > 300, "no gold level title on the info panel");
+            Assert.True(start.Count(520, 360, 760, 400, IsGold) > 300, "no gold level title on the info panel");
 
             var racing = PngImage.Load(Shot("racing"));
             Assert.True(IsDark(racing[640, 400]), "no divider between the halves: " + racing[640, 400]);
-            Assert.True(Count(racing, 260, 25, 400, 52, IsBlue) > 150, "no blue PLAYER 2 tag on the left half");
-            Assert.True(Count(racing, 880, 25, 1040, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
+            Assert.True(racing.Count(260, 25, 400, 52, IsBlue) > 150, "no blue PLAYER 2 tag on the left half");
+            Assert.True(racing.Count(880, 25, 1040, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
             Assert.True(racing.CountColours() > 200, "the race looks flat");
             Assert.True(Differ(racing, 0, 640), "both halves show the same picture");
         }
@@ -46,19 +46,6 @@ public class VersusWindowTests
         }
     }
 
-    static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     /// <summary>Whether the left half and the right half differ in a good share of their pixels.</summary>
     static bool Differ(PngImage image, int left, int right)

@@ -51,22 +51,22 @@ public class DashboardWindowTests
                 Assert.True(IsDark(shot[centre - 45, 600]), "no dark dial face at x " + centre + ": " + shot[centre - 45, 600]);
                 var rim = shot[centre, 495];
                 Assert.True(rim.R > 120 && Math.Abs(rim.R - rim.B) < 40, "no chrome rim over the dial at x " + centre + ": " + rim);
-                Assert.True(Count(shot, centre - 80, 500, centre + 80, 660, IsNeedle) > 40, "no needle on the dial at x " + centre);
+                Assert.True(shot.Count(centre - 80, 500, centre + 80, 660, IsNeedle) > 40, "no needle on the dial at x " + centre);
             }
 
-            Assert.True(Count(shot, 910, 570, 985, 650, IsGold) > 150, "no gold gear letter in the middle of the cluster");
-            Assert.True(Count(shot, 790, 560, 830, 600, IsGold) == 0, "gold where the rev counter's hub is");
+            Assert.True(shot.Count(910, 570, 985, 650, IsGold) > 150, "no gold gear letter in the middle of the cluster");
+            Assert.True(shot.Count(790, 560, 830, 600, IsGold) == 0, "gold where the rev counter's hub is");
 
             // Free driving: the framed map in the lower left with the player's arrow at its centre,
             // the road on it, and zooming in makes the road wider on the map.
             var wide = PngImage.Load(Shot("wide"));
             var close = PngImage.Load(Shot("close"));
             Assert.True(IsGold(wide[9, 600]), "no gold frame line round the map: " + wide[9, 600]);
-            Assert.True(Count(wide, 100, 596, 124, 620, IsArrow) > 20, "no player arrow in the middle of the map");
+            Assert.True(wide.Count(100, 596, 124, 620, IsArrow) > 20, "no player arrow in the middle of the map");
             var ground = wide[40, 530];
             Assert.True(ground.G > ground.R && ground.G > ground.B && ground.G < 110, "no dark green map ground: " + ground);
-            int roadWide = Count(wide, 12, 508, 212, 708, IsMapRoad);
-            int roadClose = Count(close, 12, 508, 212, 708, IsMapRoad);
+            int roadWide = wide.Count(12, 508, 212, 708, IsMapRoad);
+            int roadClose = close.Count(12, 508, 212, 708, IsMapRoad);
             Assert.True(roadWide > 300, "no road on the map: " + roadWide);
             Assert.True(roadClose > roadWide * 3 / 2, "zooming in did not widen the road: " + roadWide + " then " + roadClose);
         }
@@ -76,19 +76,6 @@ public class DashboardWindowTests
         }
     }
 
-    static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     static bool IsDark((byte R, byte G, byte B, byte A) c) => c.R < 40 && c.G < 40 && c.B < 50;
 

@@ -33,7 +33,7 @@ public class RaceWindowTests
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
 
             var countdown = PngImage.Load(Shot("countdown"));
-            Assert.True(Count(countdown, 560, 320, 720, 470, IsGold) > 800, "no gold countdown digit in the middle");
+            Assert.True(countdown.Count(560, 320, 720, 470, IsGold) > 800, "no gold countdown digit in the middle");
             Assert.True(IsDark(countdown[400, 150]), "no info panel behind the level caption: " + countdown[400, 150]);
 
             var driving = PngImage.Load(Shot("driving"));
@@ -42,7 +42,7 @@ public class RaceWindowTests
             Assert.True(pause.B > pause.R + 80, "no blue pause button at the top right: " + pause);
 
             var finish = PngImage.Load(Shot("finish"));
-            Assert.True(Count(finish, 500, 140, 560, 195, IsGold) > 300 && Count(finish, 610, 130, 670, 195, IsGold) > 300 && Count(finish, 720, 140, 780, 195, IsGold) > 300,
+            Assert.True(finish.Count(500, 140, 560, 195, IsGold) > 300 && finish.Count(610, 130, 670, 195, IsGold) > 300 && finish.Count(720, 140, 780, 195, IsGold) > 300,
                 "the finish screen shows no three gold stars");
             var next = finish[970, 616];
             Assert.True(next.G > next.R + 60 && next.G > next.B + 40, "no green next-race button: " + next);
@@ -54,19 +54,6 @@ public class RaceWindowTests
         }
     }
 
-    static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     static bool IsGold((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G > 140 && c.B < 110;
 

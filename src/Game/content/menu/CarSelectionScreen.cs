@@ -107,19 +107,10 @@ public static partial class CarSelectionScreen
 
     static void BuildSounds(Component root, Playerselection screen)
     {
-        screen.successSound = Sound(root, "successSound", SoundLibrary.Success);
-        screen.failSound = Sound(root, "failSound", SoundLibrary.Failure);
-        screen.newCarOpenedSound = Sound(root, "newCarOpenedSound", SoundLibrary.Coin);
-        screen.hornSound = Sound(root, "hornSound", SoundLibrary.Horn);
-    }
-
-    static AudioSource Sound(Component parent, string name, string clip)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        var source = go.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Default.Get(clip);
-        return source;
+        screen.successSound = SoundSource(root, "successSound", SoundLibrary.Success);
+        screen.failSound = SoundSource(root, "failSound", SoundLibrary.Failure);
+        screen.newCarOpenedSound = SoundSource(root, "newCarOpenedSound", SoundLibrary.Coin);
+        screen.hornSound = SoundSource(root, "hornSound", SoundLibrary.Horn);
     }
 
     static void BuildTopBar(Component menu, Playerselection screen)
@@ -160,24 +151,14 @@ public static partial class CarSelectionScreen
             Label(row, "label", FeatureNames[q], Place.Top(20f), 17, LabelColor, TextAnchor.MiddleLeft, bold: true);
             var track = Ui.Panel(row, "bar", Place.At(Anchor.TopLeft, 0f, 24f, 276f, 14f), Track, 7f);
             track.raycastTarget = false;
-            var reachable = FillImage(track, "maxFill", FeatureColors[q] with { a = 0.3f });
-            var fill = FillImage(track, "fill", FeatureColors[q]);
+            var reachable = FillBar(track, "maxFill", FeatureColors[q] with { a = 0.3f }, 7f);
+            var fill = FillBar(track, "fill", FeatureColors[q], 7f);
             screen.featureMaxBars[q] = reachable;
             screen.featureBars[q] = fill;
         }
     }
 
     static readonly Color Track = new(0.02f, 0.03f, 0.06f, 0.9f);
-
-    static Image FillImage(Component parent, string name, Color color)
-    {
-        var fill = Ui.Image(parent, name, Place.Fill, Sprite.RoundedRect(7f), color);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
-        return fill;
-    }
 
     static void BuildCarControls(Component menu, Playerselection screen)
     {

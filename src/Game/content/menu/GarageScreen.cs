@@ -130,20 +130,10 @@ public static class GarageScreen
     {
         var track = Ui.Panel(parent, name, place, Ui.Theme.track, 5f);
         track.raycastTarget = false;
-        limit = Bar(track, "limit", LimitColor);
-        preview = Bar(track, "update", PreviewColor);
-        fill = Bar(track, "fill", Sky);
+        limit = FillBar(track, "limit", LimitColor, 5f);
+        preview = FillBar(track, "update", PreviewColor, 5f);
+        fill = FillBar(track, "fill", Sky, 5f);
         return track;
-    }
-
-    static Image Bar(Component track, string name, Color color)
-    {
-        var bar = Ui.Image(track, name, Place.Fill, Sprite.RoundedRect(5f), color);
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0f;
-        bar.raycastTarget = false;
-        return bar;
     }
 
     static void Pager(Component root, shopManager garage)
