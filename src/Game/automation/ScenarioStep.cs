@@ -81,6 +81,7 @@ public abstract class ScenarioStep
         }
     }
 
+    /// <summary>Counts the time the player sees go by, so a wait ends under a pause or a slow-motion shot too.</summary>
     sealed class Wait(float seconds) : ScenarioStep
     {
         double until = -1;
@@ -89,10 +90,10 @@ public abstract class ScenarioStep
         {
             if (until < 0)
             {
-                until = Time.timeAsDouble + seconds;
+                until = Time.unscaledTime + seconds;
             }
 
-            return Time.timeAsDouble >= until - 1e-6;
+            return Time.unscaledTime >= until - 1e-6;
         }
     }
 

@@ -216,16 +216,22 @@ public sealed class Minimap : Behaviour
         }
     }
 
-    /// <summary>Whether the race's driving HUD is up (always, in a scene without one).</summary>
+    /// <summary>Whether the race's driving HUD is up (always, in a scene without one) and not under the options.</summary>
     static bool DrivingViewShown()
     {
+        if (Menu.OptionsSystem.Static is { isOpen: true })
+        {
+            return false;
+        }
+
         var panel = Ace_IngameUiControl.Static?.gamePlayPanel;
         return panel is null || panel.IsDestroyed || panel.activeInHierarchy;
     }
 
     protected override void OnGUI()
     {
-        if (!isFreeDriving || cam is null || !cam.enabled)
+        // Drawn after every canvas, the frame and buttons would sit on top of the options panel.
+        if (!isFreeDriving || cam is null || !cam.enabled || Menu.OptionsSystem.Static is { isOpen: true })
         {
             return;
         }
