@@ -20,7 +20,7 @@ public static class OptionsPanel
     public static readonly Place GearPlace = Place.At(Anchor.TopRight, -184f, 28f, 52f, 52f);
 
     /// <summary>In the menu the top right holds the counters, so the gear sits in the bottom right corner.</summary>
-    public static readonly Place MenuGearPlace = Place.At(Anchor.BottomRight, -16f, -22f, 52f, 52f);
+    public static readonly Place MenuGearPlace = Place.At(Anchor.BottomRight, -10f, -10f, 46f, 46f);
 
     static readonly Color Highlight = Gold;
 

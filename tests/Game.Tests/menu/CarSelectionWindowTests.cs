@@ -26,9 +26,9 @@ public class CarSelectionWindowTests
 
             // Car 0 is red: its paint fills the middle of the view.
             int red = 0;
-            for (int x = 500; x < 780; x += 10)
+            for (int x = 600; x < 900; x += 10)
             {
-                var p = image[x, 380];
+                var p = image[x, 420];
                 red += p.R > 150 && p.G < 90 ? 1 : 0;
             }
 

@@ -271,9 +271,4 @@ public static partial class CarSelectionScreen
         screen.notEnoughMoneyPanel = note.gameObject;
         note.gameObject.SetActive(false);
     }
-
-    /// <summary>The display stand's camera view as the menu scene sets it up: the car stands at the origin.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 2.3f, -9.6f);
-
-    public static readonly Vector3 CameraTarget = new(0f, 0.45f, 0f);
 }
