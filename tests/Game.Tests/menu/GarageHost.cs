@@ -31,18 +31,7 @@ sealed class GarageHost : IDisposable
         PlayerPrefs.OpenInMemory();
         foreach (var (key, value) in prefs)
         {
-            switch (value)
-            {
-                case int i:
-                    PlayerPrefs.SetInt(key, i);
-                    break;
-                case float f:
-                    PlayerPrefs.SetFloat(key, f);
-                    break;
-                default:
-                    PlayerPrefs.SetString(key, value.ToString()!);
-                    break;
-            }
+            Race.RaceHost.Set(key, value);
         }
 
         Playerselection.PlayerIndex = 0;
