@@ -93,6 +93,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
 
         initialised = false;
+        preparedRuntime = null;
+        preparedObjects = 0;
         Draw2D.Reset();
         bool context = Raylib.IsWindowReady();
         if (context)
