@@ -13,6 +13,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "reveal")
+        {
+            return RevealProbe.Run(Path.GetFullPath(args[1]));
+        }
+
         if (args.Length is < 2 or > 3 || !Scenes.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png [low|medium|high]");

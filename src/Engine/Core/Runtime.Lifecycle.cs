@@ -7,7 +7,15 @@ public sealed partial class Runtime
     {
         go.sceneNumber = CurrentScene;
         objects.Add(go);
+        ObjectsCreated++;
     }
+
+    /// <summary>
+    /// How many objects were ever created in this runtime. New objects are appended to
+    /// <see cref="AllObjects"/>, so the last (ObjectsCreated - earlier count) entries, at most, are the
+    /// ones created since an earlier reading.
+    /// </summary>
+    internal int ObjectsCreated { get; private set; }
 
     /// <summary>
     /// Defers Awake and OnEnable of everything created until the returned scope ends, so that a builder

@@ -69,6 +69,15 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(Math.Abs(width - height) <= 3, $"cube {width} × {height} pixels");
     }
 
+    [WindowFact]
+    public void Things_drawn_for_the_first_time_allocate_nothing_a_lamp_switched_on_and_scenery_turned_to()
+    {
+        var file = Path.Combine(folder, "reveal.txt");
+        RunProbe("reveal", file);
+
+        Assert.Equal("allocated 0", File.ReadAllText(file).Trim());
+    }
+
     static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80;
 
     static int Extent(PngImage shot, int x, int y, int dx, int dy)
@@ -84,8 +93,16 @@ public sealed class RendererWindowTests : IDisposable
 
     PngImage Render(string scene)
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "RenderProbe", "RampRivals.RenderProbe.dll");
         var file = Path.Combine(folder, scene + ".png");
+        RunProbe(scene, file);
+        var shot = PngImage.Load(file);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    static void RunProbe(string scene, string file)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "RenderProbe", "RampRivals.RenderProbe.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -106,8 +123,5 @@ public sealed class RendererWindowTests : IDisposable
 
         process.WaitForExit();
         Assert.True(process.ExitCode == 0 && File.Exists(file), $"probe exit {process.ExitCode}: {output.Result} {errors.Result}");
-        var shot = PngImage.Load(file);
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        return shot;
     }
 }

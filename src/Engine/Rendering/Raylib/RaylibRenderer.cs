@@ -32,6 +32,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     RlMaterial surfaceMaterial;
     Texture2D? particleDot;
     RenderTexture? sceneTarget;
+    Runtime? preparedRuntime;
+    int preparedObjects;
     bool initialised;
 
     /// <summary>Triangles sent to the GPU in the last frame (for the benchmark and the overlay).</summary>
@@ -54,6 +56,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         surfaceMaterial = Raylib.LoadMaterialDefault();
         surfaceMaterial.Shader = shaders.Surface;
         particleDot = ProceduralTextures.SoftDot(64);
+        RaylibTextures.Resolve(particleDot);
         initialised = true;
     }
 
@@ -68,6 +71,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         FlushReleased();
         meshes!.Sweep();
         RaylibTextures.Sweep();
+        PrepareNewObjects(runtime);
         TrianglesDrawn = 0;
         DrawCalls = 0;
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -89,6 +93,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
 
         initialised = false;
+        preparedRuntime = null;
+        preparedObjects = 0;
         Draw2D.Reset();
         bool context = Raylib.IsWindowReady();
         if (context)
@@ -123,6 +129,77 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             else if (item is Mesh m)
             {
                 meshes?.Release(m);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of objects created since the last frame, hidden ones too, so
+    /// that nothing is uploaded (and nothing allocated) the first time it comes into view or is
+    /// switched on: a lamp first lit, scenery first reached. Objects are appended in creation order,
+    /// so only the tail of the list is looked at, and only in frames after objects were created.
+    /// </summary>
+    void PrepareNewObjects(Runtime runtime)
+    {
+        if (!ReferenceEquals(runtime, preparedRuntime))
+        {
+            preparedRuntime = runtime;
+            preparedObjects = 0;
+        }
+
+        int created = runtime.ObjectsCreated;
+        int fresh = created - preparedObjects;
+        if (fresh == 0)
+        {
+            return;
+        }
+
+        preparedObjects = created;
+        var objects = runtime.AllObjects;
+        for (int i = Math.Max(0, objects.Count - fresh); i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = go.components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer renderer when !renderer.IsDestroyed:
+                        if (renderer.mesh is { } mesh)
+                        {
+                            meshes!.Resolve(mesh);
+                        }
+
+                        PrepareTextures(renderer.sharedMaterials);
+                        break;
+                    case TrailRenderer trail when !trail.IsDestroyed:
+                        PrepareTexture(trail.sharedMaterial?.mainTexture);
+                        break;
+                    case ParticleSystem system when !system.IsDestroyed:
+                        PrepareTexture(system.texture);
+                        break;
+                }
+            }
+        }
+
+        static void PrepareTextures(Material[] materials)
+        {
+            for (int m = 0; m < materials.Length; m++)
+            {
+                PrepareTexture(materials[m]?.mainTexture);
+            }
+        }
+
+        static void PrepareTexture(Texture? texture)
+        {
+            if (texture is not null)
+            {
+                RaylibTextures.Resolve(texture);
             }
         }
     }
