@@ -4,6 +4,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
+using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.TestSupport;
 
@@ -15,6 +16,9 @@ public class TestDriveSceneTests
     public void Flat_out_from_the_start_the_car_clears_the_gap_in_a_long_jump_and_lands_on_its_wheels()
     {
         Log.WriteToConsole = false;
+
+        // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
+        PlayerPrefs.OpenInMemory();
         Zentro_CarController.hooks = null;
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
@@ -68,6 +72,9 @@ public class TestDriveSceneTests
     public void The_banked_curve_carries_the_car_round_at_90_km_h_on_four_wheels()
     {
         Log.WriteToConsole = false;
+
+        // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
+        PlayerPrefs.OpenInMemory();
         Zentro_CarController.hooks = null;
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
