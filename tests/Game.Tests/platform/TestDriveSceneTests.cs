@@ -12,8 +12,8 @@ namespace RampRivals.Tests.Platform;
 
 public class TestDriveSceneTests
 {
-    [Fact]
-    public void Flat_out_from_the_start_the_car_clears_the_gap_in_a_long_jump_and_lands_on_its_wheels()
+    /// <summary>The test-drive scene headless, on a fresh store and without race hooks.</summary>
+    static HeadlessHost LoadTestDrive()
     {
         Log.WriteToConsole = false;
 
@@ -22,8 +22,15 @@ public class TestDriveSceneTests
         Zentro_CarController.hooks = null;
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
-        using var host = new HeadlessHost(scenes, 1f / 60f);
+        var host = new HeadlessHost(scenes, 1f / 60f);
         host.LoadScene(TestDriveScene.SceneNumber);
+        return host;
+    }
+
+    [Fact]
+    public void Flat_out_from_the_start_the_car_clears_the_gap_in_a_long_jump_and_lands_on_its_wheels()
+    {
+        using var host = LoadTestDrive();
         Assert.Equal(TestDriveScene.SceneNumber, SceneCatalog.Resolve(TestDriveScene.Name));
         var car = GameObject.FindObjectOfType<Zentro_CarController>()!;
         var chase = GameObject.Find("ZentroCamera1p")!.GetComponent<Zentro_Camera>()!;
@@ -71,15 +78,7 @@ public class TestDriveSceneTests
     [Fact]
     public void The_banked_curve_carries_the_car_round_at_90_km_h_on_four_wheels()
     {
-        Log.WriteToConsole = false;
-
-        // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
-        PlayerPrefs.OpenInMemory();
-        Zentro_CarController.hooks = null;
-        var scenes = new SceneRegistry();
-        TestDriveScene.Register(scenes);
-        using var host = new HeadlessHost(scenes, 1f / 60f);
-        host.LoadScene(TestDriveScene.SceneNumber);
+        using var host = LoadTestDrive();
         var car = GameObject.FindObjectOfType<Zentro_CarController>()!;
         car.transform.SetPositionAndRotation(TestDriveScene.BankedCurveCentre + new Vector3(-60f, 0.1f, -60f), Quaternion.Identity);
         car.externalController = true;
