@@ -2,8 +2,8 @@ namespace RampRivals.Engine.Rendering;
 
 /// <summary>
 /// Textures painted in code: the garage's patterns and a few helpers. All tile seamlessly unless said
-/// otherwise; (0, 0) is the bottom-left corner, so on a car body from <see cref="MeshBuilder.CarBody"/>
-/// the left edge is at the nose and the bottom at the sills.
+/// otherwise; (0, 0) is the bottom-left corner, so on a car body whose UVs project from the
+/// side, the left edge is at the nose and the bottom at the sills.
 /// </summary>
 public static class ProceduralTextures
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
@@ -35,8 +36,8 @@ public static class GalleryScene
         var car = new GameObject("Car");
         car.transform.position = new Vector3(0f, 0f, 4f);
         car.transform.eulerAngles = new Vector3(0f, 35f, 0f);
-        Visuals.Mesh("Body", MeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.1f, 0.45f, 0.95f), 0.8f), Visuals.Lit(new Color(0.08f, 0.1f, 0.14f), 0.9f));
-        var wheel = MeshBuilder.Wheel();
+        Visuals.Mesh("Body", CarMeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.1f, 0.45f, 0.95f), 0.8f), Visuals.Lit(new Color(0.08f, 0.1f, 0.14f), 0.9f));
+        var wheel = CarMeshBuilder.Wheel();
         foreach (var (x, z) in new[] { (-0.82f, 1.35f), (0.82f, 1.35f), (-0.82f, -1.3f), (0.82f, -1.3f) })
         {
             Visuals.Mesh("Wheel", wheel, car.transform, new Vector3(x, 0.34f, z), Visuals.Lit(new Color(0.06f, 0.06f, 0.06f)), Visuals.Lit(new Color(0.75f, 0.76f, 0.8f), 0.7f));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RampRivals.Content.Cars;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
@@ -107,10 +108,10 @@ public static partial class CarSelectionScreen
 
     static void BuildSounds(Component root, Playerselection screen)
     {
-        screen.successSound = SoundSource(root, "successSound", SoundLibrary.Success);
-        screen.failSound = SoundSource(root, "failSound", SoundLibrary.Failure);
-        screen.newCarOpenedSound = SoundSource(root, "newCarOpenedSound", SoundLibrary.Coin);
-        screen.hornSound = SoundSource(root, "hornSound", SoundLibrary.Horn);
+        screen.successSound = SoundSource(root, "successSound", SoundBank.Success);
+        screen.failSound = SoundSource(root, "failSound", SoundBank.Failure);
+        screen.newCarOpenedSound = SoundSource(root, "newCarOpenedSound", SoundBank.Coin);
+        screen.hornSound = SoundSource(root, "hornSound", SoundBank.Horn);
     }
 
     static void BuildTopBar(Component menu, Playerselection screen)
