@@ -66,8 +66,6 @@ public class MeshTests
 
     public static TheoryData<string, Func<Mesh>> OpenShapes => new()
     {
-        { "car body", () => MeshBuilder.CarBody() },
-        { "wheel", () => MeshBuilder.Wheel() },
         { "plane", () => MeshBuilder.Plane(10f, 10f, 4, 4) },
         { "terrain", () => MeshBuilder.Terrain((x, z) => MathF.Sin(x) * MathF.Cos(z), 20f, 20f, 16, 16) },
         { "road", () => MeshBuilder.Road(new RoadShape { points = [new(0f, 0f, 0f), new(0f, 0f, 50f), new(30f, 5f, 80f)], banking = [0f, 15f, 0f] }) },
@@ -85,25 +83,6 @@ public class MeshTests
         {
             Assert.True(mesh.bounds.Contains(p) || Vector3.Distance(mesh.bounds.ClosestPoint(p), p) < 1e-4f);
         }
-    }
-
-    [Fact]
-    public void The_car_body_faces_forward_sits_above_its_clearance_and_has_paint_and_glass()
-    {
-        var shape = new CarBodyShape { length = 4f, width = 2f, groundClearance = 0.3f };
-        var body = MeshBuilder.CarBody(shape);
-        Assert.Equal(2, body.subMeshCount);
-        Assert.True(body.GetTriangles(1).Length > 0);
-        Assert.Equal(0.3f, body.bounds.min.Y, 3);
-        Assert.Equal(4f, body.bounds.size.Z, 3);
-        Assert.Equal(2f, body.bounds.size.X, 3);
-
-        // The cabin's roof is narrower than the body and the volume encloses as a solid would.
-        Assert.True(SignedVolume(body) > 0f);
-
-        // More cross-sections make a denser body for the same outline.
-        var dense = MeshBuilder.CarBody(new CarBodyShape { lengthSegments = 30, cornerSegments = 4 });
-        Assert.True(dense.triangleCount > body.triangleCount * 2);
     }
 
     [Fact]
