@@ -65,10 +65,10 @@ public static class ProbeScenes
 
         var paints = new[]
         {
-            (new Color(0.85f, 0.1f, 0.1f), ProceduralTextures.Flames(256, new Color(0.85f, 0.1f, 0.1f), new Color(1f, 0.95f, 0.4f), new Color(1f, 0.4f, 0.05f))),
+            (new Color(0.85f, 0.1f, 0.1f), ProceduralTextures.Stripes(256, new Color(0.85f, 0.1f, 0.1f), new Color(1f, 0.95f, 0.4f), 3, 0.25f, horizontal: true)),
             (new Color(0.1f, 0.3f, 0.9f), ProceduralTextures.Stripes(128, new Color(0.1f, 0.3f, 0.9f), Color.white, 1, 0.2f, horizontal: false)),
-            (new Color(0.2f, 0.2f, 0.2f), ProceduralTextures.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.35f, 0.35f, 0.38f))),
-            (new Color(0.4f, 0.45f, 0.3f), ProceduralTextures.Camouflage(128, [new Color(0.25f, 0.3f, 0.18f), new Color(0.45f, 0.42f, 0.3f), new Color(0.15f, 0.17f, 0.12f), new Color(0.55f, 0.55f, 0.42f)])),
+            (new Color(0.2f, 0.2f, 0.2f), ProceduralTextures.Noise(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.35f, 0.35f, 0.38f), 32f)),
+            (new Color(0.4f, 0.45f, 0.3f), ProceduralTextures.Noise(128, new Color(0.25f, 0.3f, 0.18f), new Color(0.55f, 0.55f, 0.42f), 4f)),
             (new Color(1f, 1f, 1f), ProceduralTextures.Checks(128, Color.white, new Color(0.1f, 0.1f, 0.1f), 8)),
         };
         var glass = new Material(LightingModel.Transparent, new Color(0.15f, 0.2f, 0.28f, 0.75f)) { smoothness = 0.9f };

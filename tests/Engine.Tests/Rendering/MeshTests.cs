@@ -164,10 +164,8 @@ public class MeshTests
     [Theory]
     [InlineData("stripes")]
     [InlineData("checks")]
-    [InlineData("carbon")]
-    [InlineData("camouflage")]
     [InlineData("noise")]
-    public void Garage_patterns_tile_without_a_seam_and_use_their_colours(string pattern)
+    public void Patterns_tile_without_a_seam_and_use_their_colours(string pattern)
     {
         var a = new Color(0.8f, 0.1f, 0.1f);
         var b = new Color(0.1f, 0.1f, 0.8f);
@@ -175,8 +173,6 @@ public class MeshTests
         {
             "stripes" => ProceduralTextures.Stripes(64, a, b, 4),
             "checks" => ProceduralTextures.Checks(64, a, b, 8),
-            "carbon" => ProceduralTextures.Carbon(64, a, b),
-            "camouflage" => ProceduralTextures.Camouflage(64, [a, b, Color.green]),
             _ => ProceduralTextures.Noise(64, a, b),
         };
 
@@ -191,25 +187,5 @@ public class MeshTests
 
         Assert.True(across <= inside + 0.35f, $"seam {across} against {inside}");
         Assert.True(tex.GetPixels().Distinct().Count() > 1);
-    }
-
-    [Fact]
-    public void Flames_start_hot_at_the_left_and_leave_the_background_at_the_right()
-    {
-        var background = new Color(0f, 0f, 1f);
-        var tex = ProceduralTextures.Flames(128, background, new Color(1f, 1f, 0f), new Color(1f, 0f, 0f));
-        int hot = 0;
-        for (int y = 0; y < 128; y++)
-        {
-            Assert.Equal(background, tex.GetPixel(127, y));
-            var root = tex.GetPixel(2, y);
-            if (root.r > 0.9f && root.g > 0.5f)
-            {
-                hot++;
-            }
-        }
-
-        Assert.True(hot > 100, "flames cover the left edge: " + hot);
-        Assert.Throws<ArgumentException>(() => ProceduralTextures.Camouflage(8, [Color.red]));
     }
 }
