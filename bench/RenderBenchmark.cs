@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using RampRivals.Content;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
@@ -125,8 +127,8 @@ public static class RenderBenchmark
         var kerb = new Material(LightingModel.Lit, new Color(0.6f, 0.55f, 0.5f));
         AddRenderer("Track", trackMesh, null, asphalt, kerb);
 
-        var body = MeshBuilder.CarBody(new CarBodyShape { lengthSegments = 14, cornerSegments = 4 });
-        var wheel = MeshBuilder.Wheel(segments: 24);
+        var body = CarMeshBuilder.CarBody(new CarBodyShape { lengthSegments = 14, cornerSegments = 4 });
+        var wheel = CarMeshBuilder.Wheel(segments: 24);
         var glass = new Material(LightingModel.Transparent, new Color(0.15f, 0.2f, 0.28f, 0.75f)) { smoothness = 0.9f };
         var tyre = new Material(LightingModel.Lit, new Color(0.08f, 0.08f, 0.08f));
         var rim = new Material(LightingModel.Lit, new Color(0.75f, 0.75f, 0.78f)) { smoothness = 0.8f };

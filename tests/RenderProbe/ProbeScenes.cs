@@ -65,10 +65,10 @@ public static class ProbeScenes
 
         var paints = new[]
         {
-            (new Color(0.85f, 0.1f, 0.1f), ProceduralTextures.Flames(256, new Color(0.85f, 0.1f, 0.1f), new Color(1f, 0.95f, 0.4f), new Color(1f, 0.4f, 0.05f))),
+            (new Color(0.85f, 0.1f, 0.1f), ProceduralTextures.Stripes(256, new Color(0.85f, 0.1f, 0.1f), new Color(1f, 0.95f, 0.4f), 3, 0.25f, horizontal: true)),
             (new Color(0.1f, 0.3f, 0.9f), ProceduralTextures.Stripes(128, new Color(0.1f, 0.3f, 0.9f), Color.white, 1, 0.2f, horizontal: false)),
-            (new Color(0.2f, 0.2f, 0.2f), ProceduralTextures.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.35f, 0.35f, 0.38f))),
-            (new Color(0.4f, 0.45f, 0.3f), ProceduralTextures.Camouflage(128, [new Color(0.25f, 0.3f, 0.18f), new Color(0.45f, 0.42f, 0.3f), new Color(0.15f, 0.17f, 0.12f), new Color(0.55f, 0.55f, 0.42f)])),
+            (new Color(0.2f, 0.2f, 0.2f), ProceduralTextures.Noise(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.35f, 0.35f, 0.38f), 32f)),
+            (new Color(0.4f, 0.45f, 0.3f), ProceduralTextures.Noise(128, new Color(0.25f, 0.3f, 0.18f), new Color(0.55f, 0.55f, 0.42f), 4f)),
             (new Color(1f, 1f, 1f), ProceduralTextures.Checks(128, Color.white, new Color(0.1f, 0.1f, 0.1f), 8)),
         };
         var glass = new Material(LightingModel.Transparent, new Color(0.15f, 0.2f, 0.28f, 0.75f)) { smoothness = 0.9f };
@@ -82,13 +82,49 @@ public static class ProbeScenes
         AddMesh("Neon", MeshBuilder.Cylinder(0.15f, 4f, 12), new Vector3(6f, 2f, 9f), neon);
         AddMesh("Ball", MeshBuilder.Sphere(1.2f), new Vector3(9f, 1.2f, 12f), new Material(LightingModel.Lit, new Color(0.9f, 0.85f, 0.8f)) { smoothness = 0.9f });
 
-        ParticlePresets.Create(ParticlePreset.Smoke, new Vector3(-3f, 0.5f, 6f));
-        ParticlePresets.Create(ParticlePreset.Fire, new Vector3(0f, 0.3f, 7f));
-        var explosion = ParticlePresets.Create(ParticlePreset.Explosion, new Vector3(4f, 1.5f, 11f));
-        explosion.loop = true;
-        explosion.duration = 0.6f;
-        ParticlePresets.Create(ParticlePreset.NeonGlow, new Vector3(6f, 2f, 9f));
-        ParticlePresets.Create(ParticlePreset.Sparks, new Vector3(2.5f, 0.3f, 4f)).emitAxis = new Vector3(1f, 1f, -1f);
+        // Particles in both blends, in world and local space, with a burst and stretched sparks.
+        AddParticles("Smoke", new Vector3(-3f, 0.5f, 6f), ParticleBlend.Alpha, new Color(0.5f, 0.5f, 0.52f, 0.5f), s =>
+        {
+            s.emissionRate = 20f;
+            s.startLifetime = new MinMax(2f, 3.5f);
+            s.startSpeed = new MinMax(0.8f, 1.8f);
+            s.startSize = new MinMax(0.6f, 1f);
+            s.endSizeMultiplier = 3f;
+        });
+        AddParticles("Fire", new Vector3(0f, 0.3f, 7f), ParticleBlend.Additive, new Color(1f, 0.6f, 0.2f, 0.9f), s =>
+        {
+            s.emissionRate = 45f;
+            s.startLifetime = new MinMax(0.45f, 0.9f);
+            s.startSpeed = new MinMax(1.5f, 3f);
+            s.endSizeMultiplier = 0.25f;
+        });
+        AddParticles("Burst", new Vector3(4f, 1.5f, 11f), ParticleBlend.Additive, new Color(1f, 0.7f, 0.3f, 0.35f), s =>
+        {
+            s.emissionRate = 0f;
+            s.duration = 0.6f;
+            s.bursts = [new ParticleBurst(0f, 90)];
+            s.shape = ParticleShape.Sphere;
+            s.startSpeed = new MinMax(4f, 10f);
+            s.startSize = new MinMax(1f, 2.2f);
+            s.drag = 2.5f;
+        });
+        AddParticles("Glow", new Vector3(6f, 2f, 9f), ParticleBlend.Additive, new Color(0.2f, 0.9f, 1f, 0.5f), s =>
+        {
+            s.shape = ParticleShape.Sphere;
+            s.shapeRadius = 0.8f;
+            s.startSpeed = new MinMax(0.05f, 0.2f);
+            s.simulationSpace = ParticleSimulationSpace.Local;
+        });
+        AddParticles("Sparks", new Vector3(2.5f, 0.3f, 4f), ParticleBlend.Additive, new Color(1f, 0.8f, 0.4f, 1f), s =>
+        {
+            s.emissionRate = 60f;
+            s.emitAxis = new Vector3(1f, 1f, -1f);
+            s.startLifetime = new MinMax(0.3f, 0.6f);
+            s.startSpeed = new MinMax(5f, 10f);
+            s.startSize = new MinMax(0.05f, 0.1f);
+            s.gravityModifier = 1f;
+            s.velocityStretch = 0.04f;
+        });
 
         var skid = new GameObject("Skid");
         skid.transform.position = new Vector3(-2f, 0.08f, -2f);
@@ -107,19 +143,35 @@ public static class ProbeScenes
         new GameObject("Overlay").AddComponent<Overlay>().minimap = minimapTexture;
     }
 
+    /// <summary>A stand-in car of boxes on four cylinder wheels: paint and glass sub-meshes are the game's business.</summary>
     static void AddCar(Vector3 position, Quaternion rotation, Material paint, Material glass)
     {
-        var body = AddMesh("Car", MeshBuilder.CarBody(), position, paint, glass);
+        var body = AddMesh("Car", MeshBuilder.Box(1.8f, 0.65f, 4.2f), position + new Vector3(0f, 0.575f, 0f), paint);
         body.transform.rotation = rotation;
+        var cabin = AddMesh("Cabin", MeshBuilder.Box(1.4f, 0.5f, 2.1f), Vector3.Zero, glass);
+        cabin.transform.SetParent(body.transform, false);
+        cabin.transform.localPosition = new Vector3(0f, 0.57f, -0.25f);
         var tyre = new Material(LightingModel.Lit, new Color(0.08f, 0.08f, 0.08f)) { smoothness = 0.1f };
-        var rim = new Material(LightingModel.Lit, new Color(0.75f, 0.75f, 0.78f)) { smoothness = 0.8f };
-        var wheel = MeshBuilder.Wheel();
+        var wheel = MeshBuilder.Cylinder(0.34f, 0.24f, 20);
         foreach (var (x, z) in new[] { (-0.82f, 1.35f), (0.82f, 1.35f), (-0.82f, -1.3f), (0.82f, -1.3f) })
         {
-            var w = AddMesh("Wheel", wheel, Vector3.Zero, tyre, rim);
+            var w = AddMesh("Wheel", wheel, Vector3.Zero, tyre);
             w.transform.SetParent(body.transform, false);
-            w.transform.localPosition = new Vector3(x, 0.34f, z);
+            w.transform.localPosition = new Vector3(x, -0.24f, z);
+            w.transform.localRotation = Quat.Euler(0f, 0f, 90f);
         }
+    }
+
+    static void AddParticles(string name, Vector3 position, ParticleBlend blend, Color color, Action<ParticleSystem> setup)
+    {
+        using var batch = Runtime.Current.Batch();
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var system = go.AddComponent<ParticleSystem>();
+        system.blend = blend;
+        system.startColor = color;
+        system.endColor = new Color(color.r, color.g, color.b, 0f);
+        setup(system);
     }
 
     static void AddSun()

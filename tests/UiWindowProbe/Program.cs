@@ -60,16 +60,28 @@ sealed class ProbeRenderer : IFrameRenderer
 
 static class ProbeScreen
 {
+    /// <summary>A plain sine of whole cycles, so it also loops without a click.</summary>
+    static AudioClip Tone(string name, float hz, double seconds)
+    {
+        var data = new float[Synth.Samples(seconds)];
+        for (int i = 0; i < data.Length; i++)
+        {
+            data[i] = 0.5f * Synth.Sine(hz * (double)i / Synth.Rate);
+        }
+
+        return AudioClip.Create(name, data);
+    }
+
     public static void Build()
     {
         var canvas = Ui.Canvas("probeCanvas");
         var marker = Ui.Image(canvas, "marker", Place.At(Anchor.TopLeft, 0, 0, 200, 100), null, Color.red);
         Ui.Image(canvas, "corner", Place.At(Anchor.BottomRight, 0, 0, 200, 100), null, Color.blue);
 
-        var click = SoundLibrary.Default.Get(SoundLibrary.Click);
+        var click = Tone("click", 1200f, 0.05);
         var sfx = canvas.gameObject.AddComponent<AudioSource>();
         var music = canvas.gameObject.AddComponent<AudioSource>();
-        music.clip = SoundLibrary.Default.Get(SoundLibrary.MenuMusic);
+        music.clip = Tone("music", 220f, 1.0);
         music.loop = true;
         music.volume = 0.3f;
         music.Play();

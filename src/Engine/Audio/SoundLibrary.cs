@@ -1,59 +1,14 @@
 namespace RampRivals.Engine.Audio;
 
 /// <summary>
-/// Clips by name. The built-in sounds are made the first time they are asked for (or all at once by
-/// <see cref="Preload"/> at start-up); games may register recipes of their own under new names.
+/// Clips by name, each made from its recipe the first time it is asked for (or all at once by
+/// <see cref="Preload"/> at start-up). The engine has no sounds of its own: the game registers them.
 /// </summary>
 public sealed class SoundLibrary
 {
-    public const string Engine = "engine";
-    public const string Skid = "skid";
-    public const string Crash = "crash";
-    public const string Click = "click";
-    public const string Success = "success";
-    public const string Failure = "failure";
-    public const string Horn = "horn";
-    public const string Siren = "siren";
-    public const string CountdownTick = "countdownTick";
-    public const string CountdownStart = "countdownStart";
-    public const string Explosion = "explosion";
-    public const string Pickup = "pickup";
-    public const string Coin = "coin";
-    public const string MenuMusic = "menuMusic";
-    public const string RaceMusic = "raceMusic";
-
-    static SoundLibrary? shared;
-
     readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     readonly object gate = new();
-
-    public SoundLibrary(bool withBuiltIns = true)
-    {
-        if (!withBuiltIns)
-        {
-            return;
-        }
-
-        recipes[Engine] = SoundRecipes.EngineLoop;
-        recipes[Skid] = SoundRecipes.SkidLoop;
-        recipes[Crash] = SoundRecipes.Crash;
-        recipes[Click] = SoundRecipes.Click;
-        recipes[Success] = SoundRecipes.Success;
-        recipes[Failure] = SoundRecipes.Failure;
-        recipes[Horn] = SoundRecipes.Horn;
-        recipes[Siren] = SoundRecipes.SirenLoop;
-        recipes[CountdownTick] = SoundRecipes.CountdownTick;
-        recipes[CountdownStart] = SoundRecipes.CountdownStart;
-        recipes[Explosion] = SoundRecipes.Explosion;
-        recipes[Pickup] = SoundRecipes.Pickup;
-        recipes[Coin] = SoundRecipes.Coin;
-        recipes[MenuMusic] = MusicRecipes.Menu;
-        recipes[RaceMusic] = MusicRecipes.Race;
-    }
-
-    /// <summary>The library the game shares; its clips live as long as the process.</summary>
-    public static SoundLibrary Default => shared ??= new SoundLibrary();
 
     /// <summary>Every name a clip can be asked for.</summary>
     public IReadOnlyCollection<string> Names

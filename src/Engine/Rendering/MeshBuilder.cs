@@ -169,7 +169,8 @@ public static partial class MeshBuilder
         }
     }
 
-    internal static void AddCylinder(MeshWriter w, Vector3 center, Vector3 axis, float radius, float height, int segments, bool caps)
+    /// <summary>Writes a cylinder round <paramref name="axis"/> into a mesh being built; the open tube when not <paramref name="caps"/>.</summary>
+    public static void AddCylinder(MeshWriter w, Vector3 center, Vector3 axis, float radius, float height, int segments, bool caps)
     {
         segments = Math.Max(3, segments);
         axis = Vector3.Normalize(axis);
@@ -207,7 +208,8 @@ public static partial class MeshBuilder
         AddDisc(w, bottom, -axis, u, v, radius, segments);
     }
 
-    internal static void AddDisc(MeshWriter w, Vector3 center, Vector3 normal, Vector3 u, Vector3 v, float radius, int segments)
+    /// <summary>Writes a flat disc facing <paramref name="normal"/>, spanned by <paramref name="u"/> and <paramref name="v"/>, into a mesh being built.</summary>
+    public static void AddDisc(MeshWriter w, Vector3 center, Vector3 normal, Vector3 u, Vector3 v, float radius, int segments)
     {
         int hub = w.AddVertex(center, normal, new Vector2(0.5f, 0.5f));
         int ring = w.VertexCount;

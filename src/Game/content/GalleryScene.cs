@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
@@ -35,8 +36,8 @@ public static class GalleryScene
         var car = new GameObject("Car");
         car.transform.position = new Vector3(0f, 0f, 4f);
         car.transform.eulerAngles = new Vector3(0f, 35f, 0f);
-        Visuals.Mesh("Body", MeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.1f, 0.45f, 0.95f), 0.8f), Visuals.Lit(new Color(0.08f, 0.1f, 0.14f), 0.9f));
-        var wheel = MeshBuilder.Wheel();
+        Visuals.Mesh("Body", CarMeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.1f, 0.45f, 0.95f), 0.8f), Visuals.Lit(new Color(0.08f, 0.1f, 0.14f), 0.9f));
+        var wheel = CarMeshBuilder.Wheel();
         foreach (var (x, z) in new[] { (-0.82f, 1.35f), (0.82f, 1.35f), (-0.82f, -1.3f), (0.82f, -1.3f) })
         {
             Visuals.Mesh("Wheel", wheel, car.transform, new Vector3(x, 0.34f, z), Visuals.Lit(new Color(0.06f, 0.06f, 0.06f)), Visuals.Lit(new Color(0.75f, 0.76f, 0.8f), 0.7f));
@@ -46,9 +47,9 @@ public static class GalleryScene
         {
             ProceduralTextures.Stripes(128, new Color(0.9f, 0.9f, 0.9f), new Color(0.85f, 0.1f, 0.1f)),
             ProceduralTextures.Checks(128, Color.black, Color.white),
-            ProceduralTextures.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.25f, 0.25f, 0.28f)),
-            ProceduralTextures.Camouflage(128, [new Color(0.3f, 0.35f, 0.2f), new Color(0.45f, 0.4f, 0.25f), new Color(0.15f, 0.18f, 0.12f)]),
-            ProceduralTextures.Flames(128, new Color(0.1f, 0.1f, 0.12f), new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.2f, 0.05f)),
+            PaintPatterns.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.25f, 0.25f, 0.28f)),
+            PaintPatterns.Camouflage(128, [new Color(0.3f, 0.35f, 0.2f), new Color(0.45f, 0.4f, 0.25f), new Color(0.15f, 0.18f, 0.12f)]),
+            PaintPatterns.Flames(128, new Color(0.1f, 0.1f, 0.12f), new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.2f, 0.05f)),
         };
         var crate = MeshBuilder.Box(1.6f, 1.6f, 1.6f);
         for (int i = 0; i < textures.Length; i++)

@@ -1,3 +1,4 @@
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Menu;
@@ -12,12 +13,12 @@ public static class GameSound
     /// <summary>The effects <see cref="SoundController.playSoundFromName"/> plays by index.</summary>
     public static readonly string[] Effects =
     [
-        SoundLibrary.Success,
-        SoundLibrary.Failure,
-        SoundLibrary.Coin,
-        SoundLibrary.Pickup,
-        SoundLibrary.Crash,
-        SoundLibrary.Horn,
+        SoundBank.Success,
+        SoundBank.Failure,
+        SoundBank.Coin,
+        SoundBank.Pickup,
+        SoundBank.Crash,
+        SoundBank.Horn,
     ];
 
     /// <summary>
@@ -27,7 +28,7 @@ public static class GameSound
     public static SoundController Build(GameObject? carSelectionRoot = null)
     {
         using var batch = Runtime.Current.Batch();
-        var library = SoundLibrary.Default;
+        var library = SoundBank.Library;
         var go = new GameObject("SoundController");
 
         // Clicks and effects go on under the pause menu; the listener volume still silences them when sound is off.
@@ -36,7 +37,7 @@ public static class GameSound
         var effects = go.AddComponent<AudioSource>();
         effects.ignoreListenerPause = true;
         var sound = go.AddComponent<SoundController>();
-        sound.ClickSound = library.Get(SoundLibrary.Click);
+        sound.ClickSound = library.Get(SoundBank.Click);
         sound.audioSources = [click, effects];
         var clips = new AudioClip?[Effects.Length];
         for (int i = 0; i < clips.Length; i++)
@@ -45,8 +46,8 @@ public static class GameSound
         }
 
         sound.Clips = clips;
-        sound.mainClip = library.Get(SoundLibrary.MenuMusic);
-        sound.ingameClip = library.Get(SoundLibrary.RaceMusic);
+        sound.mainClip = library.Get(SoundBank.MenuMusic);
+        sound.ingameClip = library.Get(SoundBank.RaceMusic);
         var music = GameObject.Find(MusicObject)?.GetComponent<AudioSource>();
         if (music is null)
         {

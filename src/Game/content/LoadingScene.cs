@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
@@ -49,8 +50,8 @@ public static class LoadingScene
         car.transform.SetParent(stand.transform, false);
         car.transform.localPosition = new Vector3(0f, 0.1f, 0f);
         car.transform.localEulerAngles = new Vector3(0f, 35f, 0f);
-        Visuals.Mesh("Body", MeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.95f, 0.45f, 0.08f), 0.8f), Visuals.Lit(new Color(0.06f, 0.08f, 0.12f), 0.9f));
-        var wheel = MeshBuilder.Wheel();
+        Visuals.Mesh("Body", CarMeshBuilder.CarBody(), car.transform, Vector3.Zero, Visuals.Lit(new Color(0.95f, 0.45f, 0.08f), 0.8f), Visuals.Lit(new Color(0.06f, 0.08f, 0.12f), 0.9f));
+        var wheel = CarMeshBuilder.Wheel();
         var tyre = Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.1f);
         var rim = Visuals.Lit(new Color(0.78f, 0.79f, 0.84f), 0.8f);
         foreach (var (x, z) in new[] { (-0.82f, 1.35f), (0.82f, 1.35f), (-0.82f, -1.3f), (0.82f, -1.3f) })
@@ -63,7 +64,7 @@ public static class LoadingScene
         var spinner = new GameObject("LoadinBg");
         spinner.transform.position = new Vector3(2.6f, 1.35f, 0f);
         spinner.AddComponent<LoadingRotation>();
-        var big = Visuals.Mesh("Tyre", MeshBuilder.Wheel(1.1f, 0.55f, 0.72f, 40), spinner.transform, Vector3.Zero, tyre, Visuals.Lit(new Color(1f, 0.72f, 0.15f), 0.85f));
+        var big = Visuals.Mesh("Tyre", CarMeshBuilder.Wheel(1.1f, 0.55f, 0.72f, 40), spinner.transform, Vector3.Zero, tyre, Visuals.Lit(new Color(1f, 0.72f, 0.15f), 0.85f));
         big.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
     }
 

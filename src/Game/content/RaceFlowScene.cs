@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Cameras;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
@@ -41,14 +42,14 @@ public static class RaceFlowScene
         }
 
         new GameObject("BG_MUSIC").AddComponent<AudioSource>().loop = true;
-        new GameObject("startPoint").AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(SoundLibrary.Pickup);
+        new GameObject("startPoint").AddComponent<AudioSource>().clip = SoundBank.Get(SoundBank.Pickup);
         var mirrors = new GameObject("Mirrors");
         new GameObject("Mirror").transform.SetParent(mirrors.transform, false);
         mirrors.transform.GetChild(0).gameObject.SetActive(false);
 
         // The bootstrap wakes before the HUD, as in every race scene.
         var manager = new GameObject("GameManager");
-        manager.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(SoundLibrary.CountdownTick);
+        manager.AddComponent<AudioSource>().clip = SoundBank.Get(SoundBank.CountdownTick);
         manager.AddComponent<gameManager>();
         Zentro_CarController.hooks = RaceCarHooks.Instance;
         SceneManager.ClearOnUnload(static () =>

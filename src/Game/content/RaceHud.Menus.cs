@@ -1,3 +1,4 @@
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
@@ -31,7 +32,7 @@ public static partial class RaceHud
     static void BuildFailedScreen(Canvas canvas, Ace_IngameUiControl race)
     {
         var screen = Ui.Image(canvas, "failed", Place.Fill, null, Dim);
-        screen.gameObject.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(SoundLibrary.Failure);
+        screen.gameObject.AddComponent<AudioSource>().clip = SoundBank.Get(SoundBank.Failure);
         screen.gameObject.AddComponent<failedPanelCtrl>();
         race.failedMenu = screen.gameObject;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
@@ -49,9 +50,9 @@ public static partial class RaceHud
     static void BuildSound(Canvas canvas, Ace_IngameUiControl race)
     {
         GameSound.Build();
-        race.geriSayimSource = [SoundSource(canvas, "tickSound", SoundLibrary.CountdownTick), SoundSource(canvas, "startSound", SoundLibrary.CountdownStart)];
-        race.succesRewardedAdsSound = SoundSource(canvas, "successSound", SoundLibrary.Success);
-        race.failRewardedAdsSound = SoundSource(canvas, "failSound", SoundLibrary.Failure);
+        race.geriSayimSource = [SoundSource(canvas, "tickSound", SoundBank.CountdownTick), SoundSource(canvas, "startSound", SoundBank.CountdownStart)];
+        race.succesRewardedAdsSound = SoundSource(canvas, "successSound", SoundBank.Success);
+        race.failRewardedAdsSound = SoundSource(canvas, "failSound", SoundBank.Failure);
     }
 
     static void BuildLevelCaption(Canvas canvas, Ace_IngameUiControl race, int scene)
@@ -68,9 +69,9 @@ public static partial class RaceHud
         var pickups = Ui.Panel(canvas, "pickups", Place.At(Anchor.TopLeft, 20f, levels ? 88f : 20f, 210f, 48f), Panel);
         pickups.raycastTarget = false;
         var keys = Counter(pickups, "keysText", IconKind.Key, new Color(0.92f, 0.92f, 1f), Place.Stretch(14f, 6f, 110f, 6f), 26);
-        AddClip(keys.gameObject, SoundLibrary.Pickup);
+        AddClip(keys.gameObject, SoundBank.Pickup);
         var coins = Counter(pickups, "CoinText", IconKind.Coin, Gold, Place.Stretch(110f, 6f, 10f, 6f), 26);
-        AddClip(coins.gameObject, SoundLibrary.Coin);
+        AddClip(coins.gameObject, SoundBank.Coin);
     }
 
     static void BuildDrivingHud(Canvas canvas, Ace_IngameUiControl race, int scene, int mode, bool versus)
@@ -139,7 +140,7 @@ public static partial class RaceHud
         }
     }
 
-    static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundLibrary.Default.Get(clip);
+    static void AddClip(GameObject go, string clip) => go.AddComponent<AudioSource>().clip = SoundBank.Get(clip);
 
     static void BuildBadges(Component hud, Ace_IngameUiControl race)
     {

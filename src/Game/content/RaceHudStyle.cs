@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 
@@ -89,7 +90,7 @@ static class RaceHudStyle
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
         var source = go.AddComponent<Engine.Audio.AudioSource>();
-        source.clip = Engine.Audio.SoundLibrary.Default.Get(clip);
+        source.clip = SoundBank.Get(clip);
         return source;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
@@ -61,7 +62,7 @@ public static class TestDriveCar
             wheelsRoot.transform.SetParent(root.transform, false);
             var models = new GameObject("WheelModels");
             models.transform.SetParent(root.transform, false);
-            var wheelMesh = visuals ? MeshBuilder.Wheel(WheelRadius, 0.26f) : null;
+            var wheelMesh = visuals ? CarMeshBuilder.Wheel(WheelRadius, 0.26f) : null;
             foreach (var (cornerName, x, z, front, _) in Corners)
             {
                 var go = new GameObject(cornerName);
@@ -102,7 +103,7 @@ public static class TestDriveCar
     static void AddBody(Transform root, Color paint)
     {
         var shape = new CarBodyShape { length = 4.2f, width = 1.8f, height = 0.62f, groundClearance = 0.3f };
-        Visuals.Mesh("Body", MeshBuilder.CarBody(shape), root, Vector3.Zero,
+        Visuals.Mesh("Body", CarMeshBuilder.CarBody(shape), root, Vector3.Zero,
             Visuals.Lit(paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
     }
 

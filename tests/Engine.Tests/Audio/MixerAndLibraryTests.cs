@@ -96,65 +96,9 @@ public class MixerAndLibraryTests
     }
 
     [Fact]
-    public void Every_built_in_sound_is_made_audible_within_full_scale()
-    {
-        var library = new SoundLibrary();
-        library.Preload();
-        Assert.Equal(15, library.Names.Count);
-        foreach (var name in library.Names)
-        {
-            var clip = library.Get(name)!;
-            Assert.Equal(AudioClip.DefaultFrequency, clip.frequency);
-            float peak = 0f;
-            foreach (float s in clip.Data)
-            {
-                Assert.True(float.IsFinite(s), name);
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-
-            Assert.InRange(peak, 0.3f, 1f);
-            Assert.InRange(clip.length, 0.03f, 30f);
-        }
-
-        Assert.Same(library.Get(SoundLibrary.Coin), library.Get(SoundLibrary.Coin));
-        Assert.Null(library.Get("no such sound"));
-    }
-
-    [Theory]
-    [InlineData(SoundLibrary.Engine)]
-    [InlineData(SoundLibrary.Skid)]
-    [InlineData(SoundLibrary.Siren)]
-    [InlineData(SoundLibrary.MenuMusic)]
-    [InlineData(SoundLibrary.RaceMusic)]
-    public void Loops_join_without_a_jump(string name)
-    {
-        // Where the end meets the start, the wave bends no more sharply than anywhere inside the clip.
-        var data = SoundLibrary.Default.Get(name)!.Data;
-        float sharpest = 0f;
-        for (int i = 2; i < data.Length; i++)
-        {
-            sharpest = MathF.Max(sharpest, MathF.Abs(data[i] - 2f * data[i - 1] + data[i - 2]));
-        }
-
-        float seam = MathF.Max(MathF.Abs(data[0] - 2f * data[^1] + data[^2]), MathF.Abs(data[1] - 2f * data[0] + data[^1]));
-        Assert.True(seam <= sharpest, $"seam {seam} vs sharpest {sharpest}");
-    }
-
-    [Theory]
-    [InlineData(SoundLibrary.Click)]
-    [InlineData(SoundLibrary.Crash)]
-    [InlineData(SoundLibrary.CountdownStart)]
-    public void One_shots_start_and_end_in_silence(string name)
-    {
-        var data = SoundLibrary.Default.Get(name)!.Data;
-        Assert.Equal(0f, data[0], 4);
-        Assert.Equal(0f, data[^1], 4);
-    }
-
-    [Fact]
     public void Recipes_registered_by_the_game_are_made_on_first_use()
     {
-        var library = new SoundLibrary(withBuiltIns: false);
+        var library = new SoundLibrary();
         int made = 0;
         library.Register("beep", () =>
         {

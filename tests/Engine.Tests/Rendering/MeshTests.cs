@@ -66,8 +66,6 @@ public class MeshTests
 
     public static TheoryData<string, Func<Mesh>> OpenShapes => new()
     {
-        { "car body", () => MeshBuilder.CarBody() },
-        { "wheel", () => MeshBuilder.Wheel() },
         { "plane", () => MeshBuilder.Plane(10f, 10f, 4, 4) },
         { "terrain", () => MeshBuilder.Terrain((x, z) => MathF.Sin(x) * MathF.Cos(z), 20f, 20f, 16, 16) },
         { "road", () => MeshBuilder.Road(new RoadShape { points = [new(0f, 0f, 0f), new(0f, 0f, 50f), new(30f, 5f, 80f)], banking = [0f, 15f, 0f] }) },
@@ -85,25 +83,6 @@ public class MeshTests
         {
             Assert.True(mesh.bounds.Contains(p) || Vector3.Distance(mesh.bounds.ClosestPoint(p), p) < 1e-4f);
         }
-    }
-
-    [Fact]
-    public void The_car_body_faces_forward_sits_above_its_clearance_and_has_paint_and_glass()
-    {
-        var shape = new CarBodyShape { length = 4f, width = 2f, groundClearance = 0.3f };
-        var body = MeshBuilder.CarBody(shape);
-        Assert.Equal(2, body.subMeshCount);
-        Assert.True(body.GetTriangles(1).Length > 0);
-        Assert.Equal(0.3f, body.bounds.min.Y, 3);
-        Assert.Equal(4f, body.bounds.size.Z, 3);
-        Assert.Equal(2f, body.bounds.size.X, 3);
-
-        // The cabin's roof is narrower than the body and the volume encloses as a solid would.
-        Assert.True(SignedVolume(body) > 0f);
-
-        // More cross-sections make a denser body for the same outline.
-        var dense = MeshBuilder.CarBody(new CarBodyShape { lengthSegments = 30, cornerSegments = 4 });
-        Assert.True(dense.triangleCount > body.triangleCount * 2);
     }
 
     [Fact]
@@ -185,10 +164,8 @@ public class MeshTests
     [Theory]
     [InlineData("stripes")]
     [InlineData("checks")]
-    [InlineData("carbon")]
-    [InlineData("camouflage")]
     [InlineData("noise")]
-    public void Garage_patterns_tile_without_a_seam_and_use_their_colours(string pattern)
+    public void Patterns_tile_without_a_seam_and_use_their_colours(string pattern)
     {
         var a = new Color(0.8f, 0.1f, 0.1f);
         var b = new Color(0.1f, 0.1f, 0.8f);
@@ -196,8 +173,6 @@ public class MeshTests
         {
             "stripes" => ProceduralTextures.Stripes(64, a, b, 4),
             "checks" => ProceduralTextures.Checks(64, a, b, 8),
-            "carbon" => ProceduralTextures.Carbon(64, a, b),
-            "camouflage" => ProceduralTextures.Camouflage(64, [a, b, Color.green]),
             _ => ProceduralTextures.Noise(64, a, b),
         };
 
@@ -212,25 +187,5 @@ public class MeshTests
 
         Assert.True(across <= inside + 0.35f, $"seam {across} against {inside}");
         Assert.True(tex.GetPixels().Distinct().Count() > 1);
-    }
-
-    [Fact]
-    public void Flames_start_hot_at_the_left_and_leave_the_background_at_the_right()
-    {
-        var background = new Color(0f, 0f, 1f);
-        var tex = ProceduralTextures.Flames(128, background, new Color(1f, 1f, 0f), new Color(1f, 0f, 0f));
-        int hot = 0;
-        for (int y = 0; y < 128; y++)
-        {
-            Assert.Equal(background, tex.GetPixel(127, y));
-            var root = tex.GetPixel(2, y);
-            if (root.r > 0.9f && root.g > 0.5f)
-            {
-                hot++;
-            }
-        }
-
-        Assert.True(hot > 100, "flames cover the left edge: " + hot);
-        Assert.Throws<ArgumentException>(() => ProceduralTextures.Camouflage(8, [Color.red]));
     }
 }

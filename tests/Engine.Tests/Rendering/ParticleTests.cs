@@ -191,22 +191,6 @@ public sealed class ParticleTests : IDisposable
         Assert.True(system.particleCount > 400);
     }
 
-    [Theory]
-    [InlineData(ParticlePreset.Smoke)]
-    [InlineData(ParticlePreset.Fire)]
-    [InlineData(ParticlePreset.Explosion)]
-    [InlineData(ParticlePreset.NeonGlow)]
-    [InlineData(ParticlePreset.Sparks)]
-    public void Presets_play_at_once_and_stay_within_their_pools(ParticlePreset preset)
-    {
-        var system = ParticlePresets.Create(preset, new Vector3(1f, 2f, 3f));
-        Assert.True(system.isPlaying);
-        host.RunFor(0.5f);
-        Assert.True(system.particleCount > 0, preset + " made particles");
-        Assert.True(system.particleCount <= system.maxParticles);
-        Assert.Equal(new Vector3(1f, 2f, 3f), system.transform.position);
-    }
-
     [Fact]
     public void A_trail_adds_points_as_it_moves_drops_them_after_its_time_and_starts_apart_after_a_pause()
     {

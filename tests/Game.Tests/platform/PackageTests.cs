@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
@@ -13,7 +14,7 @@ public class PackageTests
         using var scene = new CarTestScene();
         var car = RampRivals.Content.TestDriveCar.Build(Vector3.Zero, Quaternion.Identity, Color.red, visuals: true);
         var model = GameObject.CreateTemplate("Spoked");
-        model.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Wheel(0.34f, 0.3f);
+        model.AddComponent<MeshFilter>().sharedMesh = CarMeshBuilder.Wheel(0.34f, 0.3f);
         model.AddComponent<MeshRenderer>();
         Zentro_Settings.Instance.wheels.Add(model);
         Assert.True(Zentro_Customization.ChangeWheels(car, 1));

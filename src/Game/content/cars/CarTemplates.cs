@@ -160,7 +160,7 @@ public static class CarTemplates
         float x = (s.Width * 0.5f) + 0.02f;
         float front = s.Length * 0.32f;
         float rear = -s.Length * 0.31f;
-        var mesh = MeshBuilder.Wheel(r, 0.26f, r * 0.65f);
+        var mesh = CarMeshBuilder.Wheel(r, 0.26f, r * 0.65f);
         var tyre = Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.2f);
         var rim = Visuals.Lit(new Color(0.8f, 0.8f, 0.84f), 0.8f);
         foreach (var (name, wx, wz, isFront) in new[]
@@ -191,7 +191,7 @@ public static class CarTemplates
             cabinHeight = s.CabinHeight,
             cabinOffset = s.CabinOffset,
         };
-        var body = Drawn("Body", root, Vector3.Zero, MeshBuilder.CarBody(shape),
+        var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(shape),
             Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
         body.AddComponent<bodyMatControl>();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RampRivals.Content.Cars;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
@@ -90,9 +91,9 @@ public static partial class CarSelectionScreen
         {
             ProceduralTextures.Stripes(128, new Color(0.9f, 0.9f, 0.9f), new Color(0.85f, 0.1f, 0.1f)),
             ProceduralTextures.Checks(128, Color.black, Color.white),
-            ProceduralTextures.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.25f, 0.25f, 0.28f)),
-            ProceduralTextures.Camouflage(128, [new Color(0.3f, 0.35f, 0.2f), new Color(0.45f, 0.4f, 0.25f), new Color(0.15f, 0.18f, 0.12f)]),
-            ProceduralTextures.Flames(128, new Color(0.1f, 0.1f, 0.12f), new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.2f, 0.05f)),
+            PaintPatterns.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.25f, 0.25f, 0.28f)),
+            PaintPatterns.Camouflage(128, [new Color(0.3f, 0.35f, 0.2f), new Color(0.45f, 0.4f, 0.25f), new Color(0.15f, 0.18f, 0.12f)]),
+            PaintPatterns.Flames(128, new Color(0.1f, 0.1f, 0.12f), new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.2f, 0.05f)),
         };
         var materials = new Material?[textures.Length];
         for (int i = 0; i < textures.Length; i++)
@@ -107,10 +108,10 @@ public static partial class CarSelectionScreen
 
     static void BuildSounds(Component root, Playerselection screen)
     {
-        screen.successSound = SoundSource(root, "successSound", SoundLibrary.Success);
-        screen.failSound = SoundSource(root, "failSound", SoundLibrary.Failure);
-        screen.newCarOpenedSound = SoundSource(root, "newCarOpenedSound", SoundLibrary.Coin);
-        screen.hornSound = SoundSource(root, "hornSound", SoundLibrary.Horn);
+        screen.successSound = SoundSource(root, "successSound", SoundBank.Success);
+        screen.failSound = SoundSource(root, "failSound", SoundBank.Failure);
+        screen.newCarOpenedSound = SoundSource(root, "newCarOpenedSound", SoundBank.Coin);
+        screen.hornSound = SoundSource(root, "hornSound", SoundBank.Horn);
     }
 
     static void BuildTopBar(Component menu, Playerselection screen)

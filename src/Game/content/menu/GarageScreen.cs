@@ -1,4 +1,5 @@
 using RampRivals.Content.Cars;
+using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
@@ -74,15 +75,15 @@ public static class GarageScreen
         AudioSource Source(string name, string clip)
         {
             var source = Ui.Make(root, name, Place.At(Anchor.TopLeft, 0f, 0f, 0f, 0f)).gameObject.AddComponent<AudioSource>();
-            source.clip = SoundLibrary.Default.Get(clip);
+            source.clip = SoundBank.Get(clip);
             source.playOnAwake = false;
             return source;
         }
 
-        garage.adsPointSound = Source("adsPointSound", SoundLibrary.Coin);
-        garage.successSound = Source("successSound", SoundLibrary.Success);
-        garage.failureSound = Source("failureSound", SoundLibrary.Failure);
-        garage.newCarSound = Source("newCarSound", SoundLibrary.Pickup);
+        garage.adsPointSound = Source("adsPointSound", SoundBank.Coin);
+        garage.successSound = Source("successSound", SoundBank.Success);
+        garage.failureSound = Source("failureSound", SoundBank.Failure);
+        garage.newCarSound = Source("newCarSound", SoundBank.Pickup);
     }
 
     static void TopBar(Component root, shopManager garage)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.Rendering;
 
-namespace RampRivals.Engine.Rendering;
+namespace RampRivals.Content;
 
 public enum ParticlePreset
 {

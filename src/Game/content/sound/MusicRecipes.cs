@@ -1,6 +1,6 @@
 using static RampRivals.Engine.Audio.Synth;
 
-namespace RampRivals.Engine.Audio;
+namespace RampRivals.Content.Sound;
 
 /// <summary>
 /// The two music loops: a relaxed one for the menus and a driving one for races. Each is a few bars

@@ -1,6 +1,8 @@
 using System.Numerics;
+using RampRivals.Engine.Rendering;
+using static RampRivals.Engine.Rendering.MeshBuilder;
 
-namespace RampRivals.Engine.Rendering;
+namespace RampRivals.Content.Cars;
 
 /// <summary>The few numbers a bevelled car body is made from; lengths in metres.</summary>
 public sealed class CarBodyShape
@@ -44,7 +46,8 @@ public sealed class CarBodyShape
     public int lengthSegments = 6;
 }
 
-public static partial class MeshBuilder
+/// <summary>The meshes of the game's cars: a body made from a few numbers, and the wheels.</summary>
+public static class CarMeshBuilder
 {
     /// <summary>
     /// A car body from a few numbers: a bevelled lower body and a tapered cabin on top, facing +z with

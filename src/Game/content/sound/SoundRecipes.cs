@@ -1,6 +1,6 @@
 using static RampRivals.Engine.Audio.Synth;
 
-namespace RampRivals.Engine.Audio;
+namespace RampRivals.Content.Sound;
 
 /// <summary>
 /// The game's sound effects, made from waveforms and noise. Loops are built from whole cycles and

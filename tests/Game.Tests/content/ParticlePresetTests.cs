@@ -1,0 +1,41 @@
+using System.Numerics;
+using RampRivals.Content;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Tests.Content;
+
+public sealed class ParticlePresetTests : IDisposable
+{
+    readonly HeadlessHost host;
+
+    public ParticlePresetTests()
+    {
+        Log.WriteToConsole = false;
+        RenderSettings.Reset();
+        host = new HeadlessHost(frameTime: 0.02f);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        RenderSettings.Reset();
+    }
+
+    [Theory]
+    [InlineData(ParticlePreset.Smoke)]
+    [InlineData(ParticlePreset.Fire)]
+    [InlineData(ParticlePreset.Explosion)]
+    [InlineData(ParticlePreset.NeonGlow)]
+    [InlineData(ParticlePreset.Sparks)]
+    public void Presets_play_at_once_and_stay_within_their_pools(ParticlePreset preset)
+    {
+        var system = ParticlePresets.Create(preset, new Vector3(1f, 2f, 3f));
+        Assert.True(system.isPlaying);
+        host.RunFor(0.5f);
+        Assert.True(system.particleCount > 0, preset + " made particles");
+        Assert.True(system.particleCount <= system.maxParticles);
+        Assert.Equal(new Vector3(1f, 2f, 3f), system.transform.position);
+    }
+}
