@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Engine.Hosting;
 
 namespace RampRivals;
 
@@ -20,7 +21,8 @@ public sealed class CommandLine
                                      whole numbers are int keys, numbers with a point float keys,
                                      anything else text keys
           --fullscreen               start in full screen (F11 toggles)
-          --size WIDTHxHEIGHT        window size (default 1280x720)
+          --size WIDTHxHEIGHT        window size (default 1280x720; 640x360 to 8192x8192, and no
+                                     larger than the screen)
           --screenshot-at SECONDS FILE
                                      write a screenshot of the window after SECONDS to FILE
           --quit-after SECONDS       close after SECONDS of real time
@@ -111,9 +113,13 @@ public sealed class CommandLine
                     break;
                 case "--size":
                     var size = Next()?.Split('x');
-                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 320 || h < 240)
+                    if (size is not { Length: 2 } ||
+                        !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                        w < DisplaySettings.MinWidth || h < DisplaySettings.MinHeight || w > DisplaySettings.MaxSide || h > DisplaySettings.MaxSide)
                     {
-                        error = "--size needs WIDTHxHEIGHT, at least 320x240";
+                        error = "--size needs WIDTHxHEIGHT from " + DisplaySettings.MinWidth + "x" + DisplaySettings.MinHeight +
+                            " to " + DisplaySettings.MaxSide + "x" + DisplaySettings.MaxSide + " (a window larger than the screen is shrunk to it)";
                         return null;
                     }
 
@@ -124,7 +130,7 @@ public sealed class CommandLine
                 case "--screenshot-at":
                     if (!TryParseSeconds(Next(), out var at))
                     {
-                        error = "--screenshot-at needs SECONDS and FILE";
+                        error = "--screenshot-at needs SECONDS (0 to " + LongestRun + ", a day) and FILE";
                         return null;
                     }
 
@@ -140,7 +146,7 @@ public sealed class CommandLine
                 case "--quit-after":
                     if (!TryParseSeconds(Next(), out var quit))
                     {
-                        error = "--quit-after needs SECONDS";
+                        error = "--quit-after needs SECONDS (0 to " + LongestRun + ", a day)";
                         return null;
                     }
 
@@ -173,6 +179,9 @@ public sealed class CommandLine
         return options;
     }
 
+    /// <summary>Longest time --quit-after and --screenshot-at accept: a day; anything longer is a typing mistake.</summary>
+    public const float LongestRun = 86400f;
+
     static bool TryParseSeconds(string? text, out float seconds) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f && float.IsFinite(seconds);
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f && seconds <= LongestRun;
 }

@@ -59,6 +59,28 @@ public class GameWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_window_larger_than_the_screen_opens_shrunk_to_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-bigwindow-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "big.png");
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--size", "8192x8192", "--screenshot-at", "1.5", shot, "--quit-after", "2"],
+                TimeSpan.FromSeconds(90));
+
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            var image = PngImage.Load(shot);
+            Assert.True(image.Width < 8192 && image.Height < 8192, "the window kept " + image.Width + "x" + image.Height);
+            Assert.Contains("larger than the screen", File.ReadAllText(Path.Combine(dir.FullName, "ramprivals.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_how_to_run_it_and_fails()
     {
