@@ -29,6 +29,9 @@ public sealed class CommandLine
           --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
+          --list-names               run without a window and print the names of the buttons and
+                                     texts of the scene (after 2 s, --quit-after SECONDS or the
+                                     end of --scenario FILE), for use in scenario steps
 
         Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
         O opens the options (size, full screen and vsync chosen there are kept).
@@ -60,6 +63,9 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
 
     public string? ScenarioFile { get; private set; }
+
+    /// <summary>Print the names a scenario can use, then exit; always without a window.</summary>
+    public bool ListNames { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -164,13 +170,16 @@ public sealed class CommandLine
                 case "--headless":
                     options.Headless = true;
                     break;
+                case "--list-names":
+                    options.ListNames = true;
+                    break;
                 default:
                     error = "unknown option " + arg;
                     return null;
             }
         }
 
-        if (options.Headless && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
+        if (options.Headless && !options.ListNames && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
         {
             error = "--headless needs --quit-after or --scenario";
             return null;

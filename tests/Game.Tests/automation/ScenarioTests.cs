@@ -99,6 +99,27 @@ public class ScenarioTests
         Assert.Equal(0, PlayerPrefs.GetInt("locked"));
     }
 
+    [Fact]
+    public void The_names_a_scenario_can_use_are_listed_with_what_they_show()
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(Scenes());
+        host.LoadScene(ButtonScene);
+        host.Step(2);
+        GameObject.Find("posText")!.SetActive(false);
+        var lines = SceneNames.List(host.Runtime).ToList();
+
+        Assert.Equal("scene 50", lines[0]);
+        Assert.Contains("  Pause  \"PAUSE\"", lines);
+        Assert.Contains("  Locked  \"LOCKED\"  (cannot be pressed now)", lines);
+        Assert.Contains("  posText  \"1/8\"  (hidden)", lines);
+        Assert.True(lines.IndexOf("  Pause  \"PAUSE\"") < lines.FindIndex(l => l.StartsWith("texts", StringComparison.Ordinal)));
+
+        // A button's caption is read through the button, so its label object is not listed on its own.
+        Assert.DoesNotContain(lines, l => l.Contains("\"PAUSE\"", StringComparison.Ordinal) && !l.StartsWith("  Pause", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": 1}}]}""", "step 1", "(it is absent)")]
     [InlineData("""{"steps": [{"frames": 1}, {"until": {"shown": "finish"}, "timeout": 0.5}]}""", "step 2", "timed out after 0.5 s")]
@@ -168,6 +189,28 @@ public class ScenarioTests
 
 public class HeadlessScenarioProcessTests
 {
+    [Fact]
+    public void The_game_lists_the_names_of_a_scene_without_a_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-names-");
+        try
+        {
+            var result = RampRivals.TestSupport.GameProcess.Run(
+                ["--list-names", "--data-dir", dir.FullName],
+                TimeSpan.FromSeconds(60),
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(result.ExitCode == 0, result.Errors);
+            var lines = result.Output.Split('\n', StringSplitOptions.TrimEntries);
+            Assert.Equal("scene 1", lines[0]);
+            Assert.Contains("GarageBtn  \"GARAGE\"", lines);
+            Assert.Contains("moneyText  \"0\"", lines);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{"set": {"money": 5}, "steps": [{"until": {"scene": 1}, "timeout": 5}, {"expect": {"pref": "money", "equals": 5}}]}""", 0, "")]
     [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": 1}}]}""", 1, "scenario: step 1")]
