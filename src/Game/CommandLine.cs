@@ -24,8 +24,10 @@ public sealed class CommandLine
           --size WIDTHxHEIGHT        window size (default 1280x720; 640x360 to 8192x8192, and no
                                      larger than the screen)
           --screenshot-at SECONDS FILE
-                                     write a screenshot of the window after SECONDS to FILE
-          --quit-after SECONDS       close after SECONDS of real time
+                                     write a screenshot of the window after SECONDS (at most
+                                     86400) to FILE
+          --quit-after SECONDS       close after SECONDS (at most 86400): real seconds in a window,
+                                     the game clock's (60 frames each) headless or in a scenario
           --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)

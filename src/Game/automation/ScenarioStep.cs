@@ -243,6 +243,10 @@ public abstract class ScenarioStep
         }
     }
 
+    /// <summary>
+    /// Waits for a condition. The timeout counts the clock the host advances, which in a scenario is
+    /// 1/60 s a frame in both hosts: a frame budget, so a busy machine does not fail a step sooner.
+    /// </summary>
     sealed class Until(ScenarioCondition condition, float timeout) : ScenarioStep
     {
         double deadline = -1;

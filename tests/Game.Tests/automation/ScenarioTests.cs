@@ -99,6 +99,29 @@ public class ScenarioTests
         Assert.Equal(0, PlayerPrefs.GetInt("locked"));
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void An_until_timeout_is_counted_on_the_game_clock_however_long_frames_take(float frameTime)
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(Scenes(), frameTime);
+        var runner = host.Runtime.Module<ScenarioRunner>();
+        runner.Begin(Scenario.Parse("""{"steps": [{"load": 50}, {"until": {"shown": "finish"}, "timeout": 2}]}"""), GameScenarioWorld.Create(null));
+        host.LoadScene(SceneCatalog.StartUp);
+        int frames = 0;
+        while (!host.Runtime.QuitRequested && frames < 10000)
+        {
+            host.Step();
+            frames++;
+        }
+
+        Assert.Contains("timed out after 2 s", runner.Failure, StringComparison.Ordinal);
+        // The load takes a frame or two before the timeout starts; beyond them, exactly 2 s of frames.
+        Assert.InRange(frames * frameTime, 2f, 2f + 3f * frameTime);
+    }
+
     [Fact]
     public void The_names_a_scenario_can_use_are_listed_with_what_they_show()
     {
