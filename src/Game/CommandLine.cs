@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Engine.Hosting;
 
 namespace RampRivals;
 
@@ -20,13 +21,19 @@ public sealed class CommandLine
                                      whole numbers are int keys, numbers with a point float keys,
                                      anything else text keys
           --fullscreen               start in full screen (F11 toggles)
-          --size WIDTHxHEIGHT        window size (default 1280x720)
+          --size WIDTHxHEIGHT        window size (default 1280x720; 640x360 to 8192x8192, and no
+                                     larger than the screen)
           --screenshot-at SECONDS FILE
-                                     write a screenshot of the window after SECONDS to FILE
-          --quit-after SECONDS       close after SECONDS of real time
+                                     write a screenshot of the window after SECONDS (at most
+                                     86400) to FILE
+          --quit-after SECONDS       close after SECONDS (at most 86400): real seconds in a window,
+                                     the game clock's (60 frames each) headless or in a scenario
           --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
+          --list-names               run without a window and print the names of the buttons and
+                                     texts of the scene (after 2 s, --quit-after SECONDS or the
+                                     end of --scenario FILE), for use in scenario steps
 
         Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
         O opens the options (size, full screen and vsync chosen there are kept).
@@ -58,6 +65,9 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
 
     public string? ScenarioFile { get; private set; }
+
+    /// <summary>Print the names a scenario can use, then exit; always without a window.</summary>
+    public bool ListNames { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -111,9 +121,13 @@ public sealed class CommandLine
                     break;
                 case "--size":
                     var size = Next()?.Split('x');
-                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 320 || h < 240)
+                    if (size is not { Length: 2 } ||
+                        !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                        w < DisplaySettings.MinWidth || h < DisplaySettings.MinHeight || w > DisplaySettings.MaxSide || h > DisplaySettings.MaxSide)
                     {
-                        error = "--size needs WIDTHxHEIGHT, at least 320x240";
+                        error = "--size needs WIDTHxHEIGHT from " + DisplaySettings.MinWidth + "x" + DisplaySettings.MinHeight +
+                            " to " + DisplaySettings.MaxSide + "x" + DisplaySettings.MaxSide + " (a window larger than the screen is shrunk to it)";
                         return null;
                     }
 
@@ -124,7 +138,7 @@ public sealed class CommandLine
                 case "--screenshot-at":
                     if (!TryParseSeconds(Next(), out var at))
                     {
-                        error = "--screenshot-at needs SECONDS and FILE";
+                        error = "--screenshot-at needs SECONDS (0 to " + LongestRun + ", a day) and FILE";
                         return null;
                     }
 
@@ -140,7 +154,7 @@ public sealed class CommandLine
                 case "--quit-after":
                     if (!TryParseSeconds(Next(), out var quit))
                     {
-                        error = "--quit-after needs SECONDS";
+                        error = "--quit-after needs SECONDS (0 to " + LongestRun + ", a day)";
                         return null;
                     }
 
@@ -158,13 +172,16 @@ public sealed class CommandLine
                 case "--headless":
                     options.Headless = true;
                     break;
+                case "--list-names":
+                    options.ListNames = true;
+                    break;
                 default:
                     error = "unknown option " + arg;
                     return null;
             }
         }
 
-        if (options.Headless && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
+        if (options.Headless && !options.ListNames && options.QuitAfter is null && options.ScenarioFile is null && !options.ShowHelp)
         {
             error = "--headless needs --quit-after or --scenario";
             return null;
@@ -173,6 +190,9 @@ public sealed class CommandLine
         return options;
     }
 
+    /// <summary>Longest time --quit-after and --screenshot-at accept: a day; anything longer is a typing mistake.</summary>
+    public const float LongestRun = 86400f;
+
     static bool TryParseSeconds(string? text, out float seconds) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f && float.IsFinite(seconds);
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f && seconds <= LongestRun;
 }

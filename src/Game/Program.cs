@@ -9,8 +9,11 @@ namespace RampRivals;
 
 public static class Program
 {
-    /// <summary>Longest a headless scenario may run, in seconds of game-clock real time.</summary>
+    /// <summary>Longest a headless scenario may run, in seconds of the game clock (1/60 s a frame).</summary>
     const float HeadlessScenarioLimit = 3600f;
+
+    /// <summary>Seconds --list-names lets the first scene run, so a start-up scene has handed over.</summary>
+    const float ListNamesAfter = 2f;
 
     public static int Main(string[] args)
     {
@@ -49,7 +52,8 @@ public static class Program
             }
         }
 
-        if (!options.Headless && !WindowHost.HasDisplay())
+        bool headless = options.Headless || options.ListNames;
+        if (!headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 2;
@@ -65,7 +69,7 @@ public static class Program
 
             // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
             Menu.GameSettings.ApplyStored();
-            return options.Headless
+            return headless
                 ? RunHeadless(scenes, firstScene, options, scenario)
                 : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
         }
@@ -120,19 +124,30 @@ public static class Program
         }
 
         host.LoadScene(firstScene);
+        int exitCode;
         if (scenario is null)
         {
-            host.RunFor(options.QuitAfter ?? 0f);
-            return 0;
+            host.RunFor(options.QuitAfter ?? (options.ListNames ? ListNamesAfter : 0f));
+            exitCode = 0;
         }
-
-        var exitCode = host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit);
-        if (exitCode is null)
+        else if (host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit) is { } finished)
+        {
+            exitCode = finished;
+        }
+        else
         {
             Console.Error.WriteLine("scenario: did not finish in time");
-            return 1;
+            exitCode = 1;
         }
 
-        return exitCode.Value;
+        if (options.ListNames)
+        {
+            foreach (var line in SceneNames.List(host.Runtime))
+            {
+                Console.WriteLine(line);
+            }
+        }
+
+        return exitCode;
     }
 }

@@ -6,6 +6,15 @@ public class CommandLineTests
 {
     [Theory]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
+    [InlineData(new[] { "--size", "639x360" }, "from 640x360 to 8192x8192")]
+    [InlineData(new[] { "--size", "100000x100000" }, "from 640x360 to 8192x8192")]
+    [InlineData(new[] { "--size", "1280x8193" }, "from 640x360 to 8192x8192")]
+    [InlineData(new[] { "--size", "-1280x720" }, "--size")]
+    [InlineData(new[] { "--quit-after", "1e30" }, "--quit-after needs SECONDS (0 to 86400, a day)")]
+    [InlineData(new[] { "--quit-after", "86401" }, "--quit-after needs SECONDS")]
+    [InlineData(new[] { "--quit-after", "NaN" }, "--quit-after needs SECONDS")]
+    [InlineData(new[] { "--quit-after", "-1" }, "--quit-after needs SECONDS")]
+    [InlineData(new[] { "--screenshot-at", "1e30", "x.png" }, "--screenshot-at needs SECONDS (0 to 86400, a day)")]
     [InlineData(new[] { "--set", "novalue" }, "--set")]
     [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
     [InlineData(new[] { "--scenario" }, "--scenario")]
@@ -15,6 +24,15 @@ public class CommandLineTests
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_largest_size_and_the_longest_run_are_accepted()
+    {
+        var options = CommandLine.Parse(["--size", "8192x4320", "--quit-after", "86400", "--screenshot-at", "86400", "x.png"], out var error);
+        Assert.True(options is not null, error);
+        Assert.Equal((8192, 4320), (options.Width, options.Height));
+        Assert.Equal(86400f, options.QuitAfter);
     }
 
     [Fact]

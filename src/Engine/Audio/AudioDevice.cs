@@ -35,6 +35,11 @@ public static class AudioDevice
             return false;
         }
 
+        if (AlsaErrors.Swallowed > 0)
+        {
+            Log.Info("The sound library reported " + AlsaErrors.Swallowed + " errors while looking for a device.");
+        }
+
         backend = opened;
         Log.Info("Sound device opened (" + opened.Name + ").");
         return true;

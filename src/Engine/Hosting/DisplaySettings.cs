@@ -11,6 +11,12 @@ public static class DisplaySettings
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    /// <summary>
+    /// Largest side a window may ask for. The X protocol cannot even express sizes past 32767, and no
+    /// screen sold is wider than 8K; the host also shrinks a window to its monitor when it opens.
+    /// </summary>
+    public const int MaxSide = 8192;
+
     /// <summary>The window sizes an options screen offers, smallest first.</summary>
     public static readonly (int Width, int Height)[] Resolutions =
     [
@@ -60,11 +66,11 @@ public static class DisplaySettings
 
     public static int height => heightValue;
 
-    /// <summary>Asks for a window size; sizes below 640×360 are raised to it.</summary>
+    /// <summary>Asks for a window size; sizes below 640×360 are raised to it, sides past 8192 cut to it.</summary>
     public static void SetResolution(int newWidth, int newHeight)
     {
-        newWidth = Math.Max(MinWidth, newWidth);
-        newHeight = Math.Max(MinHeight, newHeight);
+        newWidth = Math.Clamp(newWidth, MinWidth, MaxSide);
+        newHeight = Math.Clamp(newHeight, MinHeight, MaxSide);
         if (newWidth != widthValue || newHeight != heightValue)
         {
             widthValue = newWidth;
@@ -91,8 +97,8 @@ public static class DisplaySettings
     public static void Opened(bool isFullScreen, int openedWidth, int openedHeight, bool isVSync)
     {
         fullScreenValue = isFullScreen;
-        widthValue = Math.Max(MinWidth, openedWidth);
-        heightValue = Math.Max(MinHeight, openedHeight);
+        widthValue = Math.Clamp(openedWidth, MinWidth, MaxSide);
+        heightValue = Math.Clamp(openedHeight, MinHeight, MaxSide);
         vSyncValue = isVSync;
         pendingChanges = 0;
     }

@@ -96,12 +96,13 @@ public sealed class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
+        var (width, height) = FitToMonitor(options.Width, options.Height);
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
         }
 
-        DisplaySettings.Opened(options.Fullscreen, options.Width, options.Height, options.VSync);
+        DisplaySettings.Opened(options.Fullscreen, width, height, options.VSync);
 
         var runtime = new Runtime(scenes);
         Runtime = runtime;
@@ -186,6 +187,28 @@ public sealed class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Shrinks a window larger than its monitor to the monitor, so a size asked for on a big screen
+    /// still opens whole on a small one. Returns the size the window has.
+    /// </summary>
+    static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight))
+        {
+            return (width, height);
+        }
+
+        int fittedWidth = Math.Min(width, monitorWidth);
+        int fittedHeight = Math.Min(height, monitorHeight);
+        Log.Info("The window of " + width + "x" + height + " is larger than the screen; it opens at " + fittedWidth + "x" + fittedHeight + ".");
+        Raylib.SetWindowSize(fittedWidth, fittedHeight);
+        Raylib.SetWindowPosition(0, 0);
+        return (fittedWidth, fittedHeight);
     }
 
     /// <summary>Brings the window to what <see cref="DisplaySettings"/> asks for.</summary>

@@ -34,6 +34,14 @@ public sealed class Scenario
                 throw new ScenarioFormatException("a scenario is a JSON object with \"set\" and \"steps\"");
             }
 
+            foreach (var field in root.EnumerateObject())
+            {
+                if (field.Name is not ("set" or "steps"))
+                {
+                    throw new ScenarioFormatException("unknown field \"" + field.Name + "\" (a scenario has \"set\" and \"steps\")");
+                }
+            }
+
             var preferences = new List<(string, JsonElement)>();
             if (root.TryGetProperty("set", out var set))
             {
@@ -46,7 +54,14 @@ public sealed class Scenario
                 {
                     if (p.Value.ValueKind is not (JsonValueKind.Number or JsonValueKind.String))
                     {
-                        throw new ScenarioFormatException("the value of \"" + p.Name + "\" must be a number or a text");
+                        throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" must be a number or a text, not " + p.Value.GetRawText());
+                    }
+
+                    // A whole number too big for an int key would quietly become a float key.
+                    if (p.Value.ValueKind == JsonValueKind.Number &&
+                        (IsWholeNumber(p.Value) ? !p.Value.TryGetInt32(out _) : !(p.Value.TryGetDouble(out var d) && float.IsFinite((float)d))))
+                    {
+                        throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
                     }
 
                     preferences.Add((p.Name, p.Value.Clone()));
@@ -63,7 +78,7 @@ public sealed class Scenario
 
                 foreach (var step in list.EnumerateArray())
                 {
-                    steps.Add(ScenarioStep.Parse(step));
+                    steps.Add(ScenarioStep.Parse(step, steps.Count + 1));
                 }
             }
 

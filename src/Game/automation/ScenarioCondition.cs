@@ -15,70 +15,105 @@ public abstract class ScenarioCondition
     /// <summary>What the condition asks, and what the game shows now, for failure messages.</summary>
     public abstract string Describe(ScenarioWorld world);
 
-    public static ScenarioCondition Parse(JsonElement element)
+    static readonly string[] Kinds = ["shown", "hidden", "text", "pref", "scene"];
+
+    /// <summary>Reads a condition of a step; <paramref name="where"/> names the step in messages.</summary>
+    public static ScenarioCondition Parse(JsonElement element, string where)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            throw new ScenarioFormatException("a condition must be an object");
+            throw new ScenarioFormatException(where + ": a condition must be an object, not " + element.GetRawText());
         }
 
-        if (element.TryGetProperty("shown", out var shown))
+        string? kind = null;
+        string? comparison = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
         {
-            return new Shown(Text(shown, "shown"), true);
-        }
-
-        if (element.TryGetProperty("hidden", out var hidden))
-        {
-            return new Shown(Text(hidden, "hidden"), false);
-        }
-
-        if (element.TryGetProperty("text", out var text))
-        {
-            var name = Text(text, "text");
-            if (element.TryGetProperty("equals", out var equals))
+            if (!seen.Add(p.Name))
             {
-                return new TextIs(name, Text(equals, "equals"), exact: true);
+                throw new ScenarioFormatException(where + ": \"" + p.Name + "\" is given twice in the condition");
             }
 
-            if (element.TryGetProperty("contains", out var contains))
+            if (Array.IndexOf(Kinds, p.Name) >= 0)
             {
-                return new TextIs(name, Text(contains, "contains"), exact: false);
-            }
-
-            throw new ScenarioFormatException("a text condition needs \"equals\" or \"contains\"");
-        }
-
-        if (element.TryGetProperty("pref", out var pref))
-        {
-            var key = Text(pref, "pref");
-            foreach (var (word, comparison) in new[] { ("equals", 0), ("atLeast", 1), ("atMost", -1) })
-            {
-                if (element.TryGetProperty(word, out var value))
+                if (kind is not null)
                 {
-                    return new PrefIs(key, value.Clone(), comparison, word);
+                    throw new ScenarioFormatException(where + ": a condition is one of " + string.Join(", ", Kinds) + ", not both \"" + kind + "\" and \"" + p.Name + "\"");
                 }
+
+                kind = p.Name;
             }
-
-            throw new ScenarioFormatException("a pref condition needs \"equals\", \"atLeast\" or \"atMost\"");
-        }
-
-        if (element.TryGetProperty("scene", out var scene))
-        {
-            if (!scene.TryGetInt32(out var number))
+            else if (p.Name is "equals" or "contains" or "atLeast" or "atMost")
             {
-                throw new ScenarioFormatException("\"scene\" needs a scene number");
-            }
+                if (comparison is not null)
+                {
+                    throw new ScenarioFormatException(where + ": a condition compares once, not with both \"" + comparison + "\" and \"" + p.Name + "\"");
+                }
 
-            return new SceneIs(number);
+                comparison = p.Name;
+            }
+            else
+            {
+                throw new ScenarioFormatException(where + ": unknown condition " + element.GetRawText());
+            }
         }
 
-        throw new ScenarioFormatException("unknown condition " + element.GetRawText());
+        switch (kind)
+        {
+            case "shown" or "hidden":
+                NoComparison(where, kind, comparison);
+                return new Shown(Text(element.GetProperty(kind), where, kind), kind == "shown");
+            case "scene":
+                NoComparison(where, kind, comparison);
+                var scene = element.GetProperty(kind);
+                if (scene.ValueKind != JsonValueKind.Number || !scene.TryGetInt32(out var number))
+                {
+                    throw new ScenarioFormatException(where + ": \"scene\" needs a scene number, not " + scene.GetRawText());
+                }
+
+                return new SceneIs(number);
+            case "text":
+                var name = Text(element.GetProperty(kind), where, kind);
+                if (comparison is not ("equals" or "contains"))
+                {
+                    throw new ScenarioFormatException(where + ": a text condition needs \"equals\" or \"contains\"");
+                }
+
+                return new TextIs(name, Text(element.GetProperty(comparison), where, comparison), exact: comparison == "equals");
+            case "pref":
+                var key = Text(element.GetProperty(kind), where, kind);
+                if (comparison is not ("equals" or "atLeast" or "atMost"))
+                {
+                    throw new ScenarioFormatException(where + ": a pref condition needs \"equals\", \"atLeast\" or \"atMost\"");
+                }
+
+                var value = element.GetProperty(comparison);
+                bool isNumber = value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d);
+                if (!isNumber && !(comparison == "equals" && value.ValueKind == JsonValueKind.String))
+                {
+                    throw new ScenarioFormatException(where + ": \"" + comparison + "\" needs " +
+                        (comparison == "equals" ? "a number or a text" : "a number") + ", not " + value.GetRawText());
+                }
+
+                return new PrefIs(key, value.Clone(), comparison == "equals" ? 0 : comparison == "atLeast" ? 1 : -1, comparison);
+            default:
+                throw new ScenarioFormatException(where + ": unknown condition " + element.GetRawText());
+        }
     }
 
-    static string Text(JsonElement element, string what) =>
+    static void NoComparison(string where, string kind, string? comparison)
+    {
+        if (comparison is not null)
+        {
+            throw new ScenarioFormatException(where + ": a \"" + kind + "\" condition takes no \"" + comparison + "\"");
+        }
+    }
+
+    static string Text(JsonElement element, string where, string what) =>
         element.ValueKind == JsonValueKind.String
             ? element.GetString()!
-            : throw new ScenarioFormatException("\"" + what + "\" needs a text");
+            : throw new ScenarioFormatException(where + ": \"" + what + "\" needs a text, not " + element.GetRawText());
 
     sealed class Shown(string name, bool shown) : ScenarioCondition
     {

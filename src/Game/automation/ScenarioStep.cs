@@ -7,56 +7,121 @@ namespace RampRivals.Automation;
 /// <summary>One step of a scenario. A step runs over one or more frames until it is done or fails.</summary>
 public abstract class ScenarioStep
 {
+    /// <summary>Longest wait or timeout a step may ask for: a day.</summary>
+    public const float LongestSeconds = 86400f;
+
+    static readonly string[] Kinds = ["load", "wait", "frames", "hold", "release", "autopilot", "press", "until", "expect", "screenshot", "dump"];
+
     /// <summary>The step as written in the file, for messages.</summary>
     public string Source { get; private set; } = "";
 
     /// <summary>Called once per frame until it returns true; sets a failure to stop the scenario.</summary>
     public abstract bool Run(ScenarioWorld world, ref string? failure);
 
-    public static ScenarioStep Parse(JsonElement element)
+    /// <summary>
+    /// Reads step <paramref name="number"/> (counted from 1). Every field is checked for its type, so a
+    /// mistake in the file stops the run before it starts, naming the step.
+    /// </summary>
+    public static ScenarioStep Parse(JsonElement element, int number)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            throw new ScenarioFormatException("a step must be an object: " + element.GetRawText());
+            throw new ScenarioFormatException("step " + number + " must be an object, not " + element.GetRawText());
         }
 
-        ScenarioStep step = FirstProperty(element) switch
+        string? kind = null;
+        string? first = null;
+        foreach (var p in element.EnumerateObject())
         {
-            "load" => new Load(Int(element, "load")),
-            "wait" => new Wait(Seconds(element, "wait")),
-            "frames" => new Frames(Int(element, "frames")),
-            "hold" => new Hold(Name(element, "hold"), element.TryGetProperty("value", out var v) ? (float)v.GetDouble() : 1f),
-            "release" => new Hold(Name(element, "release"), 0f, down: false),
-            "autopilot" => new Autopilot(element.GetProperty("autopilot").ValueKind == JsonValueKind.True),
-            "press" => new Press(Name(element, "press")),
-            "until" => new Until(ScenarioCondition.Parse(element.GetProperty("until")), element.TryGetProperty("timeout", out var t) ? (float)t.GetDouble() : 10f),
-            "expect" => new Expect(ScenarioCondition.Parse(element.GetProperty("expect"))),
-            "screenshot" => new Screenshot(Name(element, "screenshot")),
-            "dump" => new Dump(Name(element, "dump")),
-            var other => throw new ScenarioFormatException("unknown step \"" + other + "\""),
+            first ??= p.Name;
+            if (Array.IndexOf(Kinds, p.Name) >= 0)
+            {
+                if (kind is not null && kind != p.Name)
+                {
+                    throw new ScenarioFormatException("step " + number + " is both \"" + kind + "\" and \"" + p.Name + "\"; give each its own step");
+                }
+
+                kind = p.Name;
+            }
+        }
+
+        if (kind is null)
+        {
+            throw new ScenarioFormatException(first is null
+                ? "step " + number + " is empty"
+                : "step " + number + ": unknown step \"" + first + "\" (steps are " + string.Join(", ", Kinds) + ")");
+        }
+
+        var where = "step " + number + " (" + kind + ")";
+        string? companion = kind switch
+        {
+            "hold" => "value",
+            "until" => "timeout",
+            _ => null,
+        };
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!seen.Add(p.Name))
+            {
+                throw new ScenarioFormatException(where + ": \"" + p.Name + "\" is given twice");
+            }
+
+            if (p.Name != kind && p.Name != companion)
+            {
+                throw new ScenarioFormatException(where + ": unknown field \"" + p.Name + "\"" +
+                    (companion is null ? string.Empty : " (it may have \"" + companion + "\")"));
+            }
+        }
+
+        var value = element.GetProperty(kind);
+        ScenarioStep step = kind switch
+        {
+            "load" => new Load(Whole(value, where, kind, "a scene number")),
+            "wait" => new Wait(Seconds(value, where, kind)),
+            "frames" => new Frames(Whole(value, where, kind, "a number of frames")),
+            "hold" => new Hold(Name(value, where, kind), element.TryGetProperty("value", out var v) ? Number(v, where, "value") : 1f),
+            "release" => new Hold(Name(value, where, kind), 0f, down: false),
+            "autopilot" => new Autopilot(Flag(value, where, kind)),
+            "press" => new Press(Name(value, where, kind)),
+            "until" => new Until(ScenarioCondition.Parse(value, where), element.TryGetProperty("timeout", out var t) ? Seconds(t, where, "timeout") : 10f),
+            "expect" => new Expect(ScenarioCondition.Parse(value, where)),
+            "screenshot" => new Screenshot(Name(value, where, kind)),
+            _ => new Dump(Name(value, where, kind)),
         };
         step.Source = element.GetRawText();
         return step;
     }
 
-    static string FirstProperty(JsonElement element)
+    static ScenarioFormatException Wrong(string where, string field, string wanted, JsonElement value) =>
+        new(where + ": \"" + field + "\" needs " + wanted + ", not " + value.GetRawText());
+
+    static int Whole(JsonElement e, string where, string field, string wanted) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var value) && value >= 0
+            ? value
+            : throw Wrong(where, field, wanted + " (a whole number from 0)", e);
+
+    static float Seconds(JsonElement e, string where, string field) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var value) && value >= 0 && value <= LongestSeconds
+            ? (float)value
+            : throw Wrong(where, field, "seconds (a number from 0 to " + LongestSeconds + ")", e);
+
+    static float Number(JsonElement e, string where, string field) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var value) && float.IsFinite((float)value)
+            ? (float)value
+            : throw Wrong(where, field, "a number", e);
+
+    static bool Flag(JsonElement e, string where, string field) => e.ValueKind switch
     {
-        foreach (var p in element.EnumerateObject())
-        {
-            return p.Name;
-        }
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Wrong(where, field, "true or false", e),
+    };
 
-        throw new ScenarioFormatException("an empty step");
-    }
-
-    static int Int(JsonElement e, string name) =>
-        e.GetProperty(name).TryGetInt32(out var value) && value >= 0 ? value : throw new ScenarioFormatException("\"" + name + "\" needs a whole number");
-
-    static float Seconds(JsonElement e, string name) =>
-        e.GetProperty(name).TryGetDouble(out var value) && value >= 0 ? (float)value : throw new ScenarioFormatException("\"" + name + "\" needs seconds");
-
-    static string Name(JsonElement e, string name) =>
-        e.GetProperty(name).ValueKind == JsonValueKind.String ? e.GetProperty(name).GetString()! : throw new ScenarioFormatException("\"" + name + "\" needs a name");
+    static string Name(JsonElement e, string where, string field) =>
+        e.ValueKind == JsonValueKind.String && e.GetString() is { Length: > 0 } name
+            ? name
+            : throw Wrong(where, field, "a name", e);
 
     sealed class Load(int scene) : ScenarioStep
     {
@@ -178,6 +243,10 @@ public abstract class ScenarioStep
         }
     }
 
+    /// <summary>
+    /// Waits for a condition. The timeout counts the clock the host advances, which in a scenario is
+    /// 1/60 s a frame in both hosts: a frame budget, so a busy machine does not fail a step sooner.
+    /// </summary>
     sealed class Until(ScenarioCondition condition, float timeout) : ScenarioStep
     {
         double deadline = -1;

@@ -143,6 +143,7 @@ public static class GameSettings
         ("Pause", ButtonKeys("Pause"), ButtonPad("Pause")),
         ("Options", ButtonKeys("Options"), ButtonPad("Options")),
         ("Full screen", "F11", "-"),
+        ("Screenshot", "F12", "-"),
     ];
 
     static string AxisKeys(string name) =>

@@ -30,7 +30,9 @@ public sealed class DisplaySettingsTests : IDisposable
     [InlineData(100, 100, 640, 360, -1)]
     [InlineData(1366, 768, 1366, 768, 1)]
     [InlineData(1000, 700, 1000, 700, -1)]
-    public void Sizes_are_raised_to_the_smallest_window_and_found_in_the_list(int w, int h, int keptW, int keptH, int index)
+    [InlineData(100000, 100000, 8192, 8192, -1)]
+    [InlineData(8192, 4320, 8192, 4320, -1)]
+    public void Sizes_are_kept_between_the_smallest_and_the_largest_window_and_found_in_the_list(int w, int h, int keptW, int keptH, int index)
     {
         DisplaySettings.SetResolution(w, h);
         Assert.Equal((keptW, keptH), (DisplaySettings.width, DisplaySettings.height));

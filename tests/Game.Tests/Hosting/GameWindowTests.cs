@@ -59,6 +59,55 @@ public class GameWindowTests
         }
     }
 
+    [WindowFact]
+    public void Without_a_sound_card_the_player_reads_one_line_about_sound_and_nothing_from_the_sound_library()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-nosound-");
+        try
+        {
+            // A home whose sound set-up names a card that is not there, as on a machine without one.
+            var home = Directory.CreateDirectory(Path.Combine(dir.FullName, "home")).FullName;
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--quit-after", "1"],
+                TimeSpan.FromSeconds(60),
+                new Dictionary<string, string?> { ["HOME"] = home, ["PULSE_SERVER"] = "unix:" + Path.Combine(dir.FullName, "no-such-socket") });
+
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            var printed = result.Output + result.Errors;
+            Assert.DoesNotContain("ALSA", printed, StringComparison.Ordinal);
+            Assert.DoesNotContain("AUDIO:", printed, StringComparison.Ordinal);
+            var soundLines = printed.Split('\n').Count(line => line.Contains("sound", StringComparison.OrdinalIgnoreCase));
+            Assert.True(soundLines <= 1, "more than one line about sound:\n" + printed);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_window_larger_than_the_screen_opens_shrunk_to_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-bigwindow-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "big.png");
+            var result = GameProcess.Run(
+                ["--data-dir", dir.FullName, "--size", "8192x8192", "--screenshot-at", "1.5", shot, "--quit-after", "2"],
+                TimeSpan.FromSeconds(90));
+
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            var image = PngImage.Load(shot);
+            Assert.True(image.Width < 8192 && image.Height < 8192, "the window kept " + image.Width + "x" + image.Height);
+            Assert.Contains("larger than the screen", File.ReadAllText(Path.Combine(dir.FullName, "ramprivals.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_how_to_run_it_and_fails()
     {

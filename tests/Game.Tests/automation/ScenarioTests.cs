@@ -100,6 +100,50 @@ public class ScenarioTests
     }
 
     [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void An_until_timeout_is_counted_on_the_game_clock_however_long_frames_take(float frameTime)
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(Scenes(), frameTime);
+        var runner = host.Runtime.Module<ScenarioRunner>();
+        runner.Begin(Scenario.Parse("""{"steps": [{"load": 50}, {"until": {"shown": "finish"}, "timeout": 2}]}"""), GameScenarioWorld.Create(null));
+        host.LoadScene(SceneCatalog.StartUp);
+        int frames = 0;
+        while (!host.Runtime.QuitRequested && frames < 10000)
+        {
+            host.Step();
+            frames++;
+        }
+
+        Assert.Contains("timed out after 2 s", runner.Failure, StringComparison.Ordinal);
+        // The load takes a frame or two before the timeout starts; beyond them, exactly 2 s of frames.
+        Assert.InRange(frames * frameTime, 2f, 2f + 3f * frameTime);
+    }
+
+    [Fact]
+    public void The_names_a_scenario_can_use_are_listed_with_what_they_show()
+    {
+        Log.WriteToConsole = false;
+        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(Scenes());
+        host.LoadScene(ButtonScene);
+        host.Step(2);
+        GameObject.Find("posText")!.SetActive(false);
+        var lines = SceneNames.List(host.Runtime).ToList();
+
+        Assert.Equal("scene 50", lines[0]);
+        Assert.Contains("  Pause  \"PAUSE\"", lines);
+        Assert.Contains("  Locked  \"LOCKED\"  (cannot be pressed now)", lines);
+        Assert.Contains("  posText  \"1/8\"  (hidden)", lines);
+        Assert.True(lines.IndexOf("  Pause  \"PAUSE\"") < lines.FindIndex(l => l.StartsWith("texts", StringComparison.Ordinal)));
+
+        // A button's caption is read through the button, so its label object is not listed on its own.
+        Assert.DoesNotContain(lines, l => l.Contains("\"PAUSE\"", StringComparison.Ordinal) && !l.StartsWith("  Pause", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": 1}}]}""", "step 1", "(it is absent)")]
     [InlineData("""{"steps": [{"frames": 1}, {"until": {"shown": "finish"}, "timeout": 0.5}]}""", "step 2", "timed out after 0.5 s")]
     [InlineData("""{"steps": [{"expect": {"scene": 4}}]}""", "step 1", "(it is 0)")]
@@ -126,13 +170,75 @@ public class ScenarioTests
         var e = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(json));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("""{"steps": [{"frames": 1}, {"hold": "Vertical3", "value": "x"}]}""", "step 2 (hold): \"value\" needs a number, not \"x\"")]
+    [InlineData("""{"steps": [{"until": {"scene": 1}, "timeout": "x"}]}""", "step 1 (until): \"timeout\" needs seconds")]
+    [InlineData("""{"steps": [{"wait": "soon"}]}""", "step 1 (wait): \"wait\" needs seconds")]
+    [InlineData("""{"steps": [{"wait": -1}]}""", "step 1 (wait): \"wait\" needs seconds")]
+    [InlineData("""{"steps": [{"wait": 1e30}]}""", "step 1 (wait): \"wait\" needs seconds")]
+    [InlineData("""{"steps": [{"load": "2"}]}""", "step 1 (load): \"load\" needs a scene number")]
+    [InlineData("""{"steps": [{"load": 2.5}]}""", "step 1 (load): \"load\" needs a scene number")]
+    [InlineData("""{"steps": [{"frames": true}]}""", "step 1 (frames): \"frames\" needs a number of frames")]
+    [InlineData("""{"steps": [{"autopilot": "yes"}]}""", "step 1 (autopilot): \"autopilot\" needs true or false, not \"yes\"")]
+    [InlineData("""{"steps": [{"autopilot": 1}]}""", "step 1 (autopilot): \"autopilot\" needs true or false")]
+    [InlineData("""{"steps": [{"press": 3}]}""", "step 1 (press): \"press\" needs a name, not 3")]
+    [InlineData("""{"steps": [{"release": ""}]}""", "step 1 (release): \"release\" needs a name")]
+    [InlineData("""{"steps": [{"screenshot": null}]}""", "step 1 (screenshot): \"screenshot\" needs a name")]
+    [InlineData("""{"steps": [{"dump": ["a"]}]}""", "step 1 (dump): \"dump\" needs a name")]
+    [InlineData("""{"steps": [{"hold": "Space", "valu": 1}]}""", "step 1 (hold): unknown field \"valu\"")]
+    [InlineData("""{"steps": [{"wait": 1, "timeout": 2}]}""", "step 1 (wait): unknown field \"timeout\"")]
+    [InlineData("""{"steps": [{"wait": 1, "frames": 2}]}""", "step 1 is both \"wait\" and \"frames\"")]
+    [InlineData("""{"steps": [{"timeout": 5, "until": {"scene": "1"}}]}""", "step 1 (until): \"scene\" needs a scene number, not \"1\"")]
+    [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": "5"}}]}""", "step 1 (expect): \"atLeast\" needs a number, not \"5\"")]
+    [InlineData("""{"steps": [{"expect": {"pref": "money", "equals": true}}]}""", "step 1 (expect): \"equals\" needs a number or a text")]
+    [InlineData("""{"steps": [{"expect": {"pref": 7, "equals": 1}}]}""", "step 1 (expect): \"pref\" needs a text, not 7")]
+    [InlineData("""{"steps": [{"expect": {"text": "a", "equals": 1}}]}""", "step 1 (expect): \"equals\" needs a text, not 1")]
+    [InlineData("""{"steps": [{"expect": {"text": "a", "equals": "b", "contains": "c"}}]}""", "step 1 (expect): a condition compares once")]
+    [InlineData("""{"steps": [{"expect": {"shown": "a", "hidden": "b"}}]}""", "step 1 (expect): a condition is one of")]
+    [InlineData("""{"steps": [{"expect": {"shown": "a", "equals": "b"}}]}""", "step 1 (expect): a \"shown\" condition takes no \"equals\"")]
+    [InlineData("""{"steps": [{"until": "finish"}]}""", "step 1 (until): a condition must be an object")]
+    [InlineData("""{"steps": [{}]}""", "step 1 is empty")]
+    [InlineData("""{"steps": [7]}""", "step 1 must be an object")]
+    [InlineData("""{"steps": {"wait": 1}}""", "\"steps\" must be a list")]
+    [InlineData("""{"step": [{"wait": 1}]}""", "unknown field \"step\"")]
+    [InlineData("""{"set": {"money": 3000000000}}""", "\"money\" is out of range")]
+    public void Every_field_of_a_scenario_is_checked_and_a_mistake_names_its_step(string json, string reason)
+    {
+        var e = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(json));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
 }
 
 public class HeadlessScenarioProcessTests
 {
+    [Fact]
+    public void The_game_lists_the_names_of_a_scene_without_a_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-names-");
+        try
+        {
+            var result = RampRivals.TestSupport.GameProcess.Run(
+                ["--list-names", "--data-dir", dir.FullName],
+                TimeSpan.FromSeconds(60),
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(result.ExitCode == 0, result.Errors);
+            var lines = result.Output.Split('\n', StringSplitOptions.TrimEntries);
+            Assert.Equal("scene 1", lines[0]);
+            Assert.Contains("GarageBtn  \"GARAGE\"", lines);
+            Assert.Contains("moneyText  \"0\"", lines);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{"set": {"money": 5}, "steps": [{"until": {"scene": 1}, "timeout": 5}, {"expect": {"pref": "money", "equals": 5}}]}""", 0, "")]
     [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": 1}}]}""", 1, "scenario: step 1")]
+    [InlineData("""{"steps": [{"hold": "Vertical3", "value": "x"}]}""", 64, "step 1 (hold): \"value\" needs a number")]
+    [InlineData("""{"steps": [{"autopilot": "yes"}]}""", 64, "step 1 (autopilot)")]
     public void The_game_runs_a_scenario_without_a_window_and_exits_with_its_result(string json, int expectedExit, string expectedError)
     {
         var dir = Directory.CreateTempSubdirectory("rr-scenario-");
@@ -146,6 +252,7 @@ public class HeadlessScenarioProcessTests
                 new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
             Assert.True(result.ExitCode == expectedExit, result.Errors);
             Assert.Contains(expectedError, result.Errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
         }
         finally
         {
