@@ -155,29 +155,128 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>With the player parked the race never ends: every computer car must get round.</summary>
+    /// <summary>
+    /// With the player parked the race never ends: on every circuit scene every computer car must get
+    /// round. A car counts only when it came by every waypoint before the line, in route order, and then
+    /// crossed the line; the test watches the positions itself rather than trusting the driver's counter.
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(13)]
-    [InlineData(19)]
-    [InlineData(25)]
-    [InlineData(31)]
-    public void Every_computer_car_gets_round_each_circuit(int level)
+    [InlineData(1, 12)]
+    [InlineData(2, 13)]
+    [InlineData(3, 14)]
+    [InlineData(19, 15)]
+    [InlineData(20, 16)]
+    [InlineData(21, 17)]
+    public void Every_computer_car_gets_round_each_circuit(int level, int scene)
     {
         var (host, _, drivers) = Load(level, level % 6, drive: false);
         using (host)
         {
-            host.RunUntil(() => Finished(drivers) == drivers.Count, 200f);
-            var sb = new System.Text.StringBuilder();
-            foreach (var d in drivers)
+            Assert.Equal(scene, SceneManager.CurrentScene);
+            var route = EngineObject.FindObjectOfType<Zentro_WaypointsContainer>()!.waypoints;
+            int lapEnd = LastWaypointBeforeLine(route);
+            var next = new int[drivers.Count];
+            var atLine = new int[drivers.Count];
+            Array.Fill(atLine, -1);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            host.RunUntil(() =>
             {
+                bool all = true;
+                for (int i = 0; i < drivers.Count; i++)
+                {
+                    var d = drivers[i];
+                    if (atLine[i] >= 0)
+                    {
+                        continue;
+                    }
+
+                    var p = d.transform.position;
+                    if (next[i] < route.Count)
+                    {
+                        var w = route[next[i]].position;
+                        float dx = w.X - p.X;
+                        float dz = w.Z - p.Z;
+                        if ((dx * dx) + (dz * dz) < 40f * 40f)
+                        {
+                            next[i]++;
+                        }
+                    }
+
+                    if (d.isPassFinishPoint)
+                    {
+                        atLine[i] = next[i];
+                    }
+                    else
+                    {
+                        all = false;
+                    }
+                }
+
+                return all;
+            }, 200f);
+            clock.Stop();
+
+            int round = 0;
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < drivers.Count; i++)
+            {
+                var d = drivers[i];
                 var p = d.transform.position;
-                sb.Append($" [{d.name} wp {d.currentWaypoint} ({p.X:0},{p.Y:0},{p.Z:0}) {d.isPassFinishPoint}]");
+                bool ok = atLine[i] > lapEnd && !d.isDead;
+                round += ok ? 1 : 0;
+                sb.Append($" [{d.name} came by {next[i]}/{lapEnd + 1} at ({p.X:0},{p.Y:0},{p.Z:0}) line {atLine[i]}]");
             }
 
-            output.WriteLine(sb.ToString());
-            Assert.True(Finished(drivers) == drivers.Count, sb.ToString());
+            output.WriteLine($"scene {scene}: {round} of {drivers.Count} round in {RampRivals.Engine.Time.time:0} s of game time, {clock.Elapsed.TotalSeconds:0.0} s real;{sb}");
+            Assert.True(round == drivers.Count, sb.ToString());
         }
+    }
+
+    /// <summary>
+    /// The drivable grid of every circuit joins each waypoint to the next by a way not much longer than
+    /// the straight line: nothing on the road cuts it (a tyre wall across the chicane once sent the
+    /// computer cars the wrong way round to the finish).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(21)]
+    public void The_drivable_grid_joins_each_waypoint_of_a_circuit_to_the_next(int level)
+    {
+        var (host, _, _) = Load(level, 0, drive: false);
+        using (host)
+        {
+            var grid = NavWorld.Current!;
+            var route = EngineObject.FindObjectOfType<Zentro_WaypointsContainer>()!.waypoints;
+            var path = new int[256];
+            for (int i = 0; i + 1 < route.Count; i++)
+            {
+                var a = route[i].position;
+                var b = route[i + 1].position;
+                int n = grid.FindPath(grid.NearestWalkable(a), grid.NearestWalkable(b), path);
+                float straight = Vector3.Distance(a with { Y = 0f }, b with { Y = 0f });
+                Assert.True(n > 0, $"scene {SceneManager.CurrentScene}: no way from waypoint {i} to {i + 1}");
+                Assert.True(n * NavWorld.CellSize < (straight * 1.5f) + 10f, $"scene {SceneManager.CurrentScene}: waypoint {i} to {i + 1} is {n} cells for {straight:0} m");
+            }
+        }
+    }
+
+    /// <summary>The index of the last waypoint that lies before the finish line, seen along the line's heading.</summary>
+    static int LastWaypointBeforeLine(List<Transform> route)
+    {
+        var line = GameObject.Find("LevelFinish")!.transform;
+        var forward = line.forward;
+        for (int i = route.Count - 1; i >= 0; i--)
+        {
+            if (Vector3.Dot(route[i].position - line.position, forward) < 0f)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }
