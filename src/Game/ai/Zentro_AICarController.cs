@@ -390,6 +390,13 @@ public sealed partial class Zentro_AICarController : Behaviour
 
         if (other.gameObject.name == "LevelFinish")
         {
+            if (!isPassFinishPoint && _AIType == AIType.FollowWaypoints && waypointsContainer is { waypoints.Count: > 0 } route)
+            {
+                // A car home stops measuring; a whole route's worth on top of its progress at the line
+                // keeps it ahead of every car still racing, whose index never passes the last waypoint.
+                totalDistance += 1000f * route.waypoints.Count;
+            }
+
             isPassFinishPoint = true;
         }
     }

@@ -118,6 +118,34 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A player who waits on the grid until every computer car is home and only then drives the lap is
+    /// last: 8th, "FAILED", no stars, no award, only the trick points paid.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void A_player_who_finishes_after_every_computer_car_is_eighth_and_failed(int level)
+    {
+        var (host, player, drivers) = Load(level, 0, drive: false);
+        using (host)
+        {
+            Assert.True(host.RunUntil(() => Finished(drivers) == drivers.Count, 200f), "the computer cars did not all get home");
+            Autopilot.Engage(player, true);
+            var probe = EngineObject.FindObjectOfType<FinishLineProbe>()!;
+            Assert.True(host.RunUntil(() => probe.passed, 240f), "the player never finished");
+            host.RunFor(8f);
+
+            var race = Ace_IngameUiControl.Static!;
+            var (a, d, g) = race.TrickPoints();
+            Assert.Equal(8, multiAiController.currentPos);
+            Assert.Equal("FAILED", race.aligmentText!.text);
+            Assert.Equal("0.00 $", race.AwardText!.text);
+            Assert.Equal(0, SavedData.Star(3, level).Get());
+            Assert.Equal(a + d + g, SavedData.Money.Get());
+        }
+    }
+
+    /// <summary>
     /// A race under way, seven computer cars lapping with physics, drivers, labels, ranking and the
     /// HUD, allocates nothing from frame to frame once warm (after a lap the physics library's contact
     /// tables have grown to the pack's peak). The coins come off the road first: a pickup rightly
@@ -137,7 +165,10 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
             }
 
             EngineObject.DestroyImmediate(GameObject.Find("LevelFinish"));
-            host.RunFor(60f);
+
+            // The physics library makes a small contact record the first time more pairs touch at
+            // once than ever before; on the late map-1 circuit the pack reaches that peak after 63 s.
+            host.RunFor(70f);
             var travelled = new float[drivers.Count];
             for (int i = 0; i < drivers.Count; i++)
             {

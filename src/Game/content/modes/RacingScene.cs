@@ -16,6 +16,9 @@ public static class RacingScene
 {
     public const int Mode = 3;
 
+    /// <summary>How far the finish line lies behind the start, in metres.</summary>
+    const float FinishBehindStart = 10f;
+
     /// <summary>The six circuit scenes: three for levels 1 to 18, three for 19 to 36.</summary>
     public static readonly int[] MapScenes = [12, 13, 14, 15, 16, 17];
 
@@ -92,7 +95,7 @@ public static class RacingScene
             t.Turn(90f, radius, corner);
         }
 
-        RaceSceneKit.Finish(root, t.StartPosition - (t.Forward * 10f), t.StartYaw, t.Width, theme);
+        RaceSceneKit.Finish(root, t.StartPosition - (t.Forward * FinishBehindStart), t.StartYaw, t.Width, theme);
         RaceSceneKit.Start(root, t.StartPosition, t.StartYaw, t.Width, theme);
         var start = new GameObject("cars1p");
         start.transform.SetParent(root, false);
@@ -105,6 +108,9 @@ public static class RacingScene
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 30f, 220, theme, 30 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
         RaceSceneKit.Common(theme, late ? new Vector3(-0.6f, -0.45f, 0.35f) : new Vector3(0.4f, -0.8f, 0.45f));
+        // The route ends well past the line, beyond the pass radius, so every car still heads for its
+        // last waypoint when it crosses and the progress of all cars is measured alike up to the line.
+        t.RouteBeyondStart(FinishBehindStart + 45f);
         RacingOpponents.Build(root, t);
         RaceSceneKit.Bootstrap();
     }
