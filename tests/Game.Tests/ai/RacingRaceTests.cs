@@ -17,7 +17,7 @@ namespace RampRivals.Tests.AI;
 public sealed class RacingRaceTests(ITestOutputHelper output)
 {
     /// <summary>Loads Racing level n with car c; the player's car drives itself when asked.</summary>
-    static (HeadlessHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive)
+    static (HeadlessHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive, int derby = 0)
     {
         Log.WriteToConsole = false;
 
@@ -30,6 +30,7 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
         SavedData.SceenName.Set(level);
         SavedData.Player1.Set(car);
         SavedData.NickName.Set("Tester");
+        SavedData.Derby.Set(derby);
         var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(SceneNumbers.Career(3));
         host.Step(3);
@@ -118,6 +119,67 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// The menu leaves "derby" at 1; a Racing race started after it still races: the computer cars
+    /// follow the route, nobody looks for a chase target, and the log stays quiet.
+    /// </summary>
+    [Fact]
+    public void A_Racing_race_with_derby_left_at_1_follows_the_route_without_a_chase_target()
+    {
+        var lines = new List<string>();
+        void Listen(LogLevel level, string message) => lines.Add(message);
+        Log.MessageLogged += Listen;
+        try
+        {
+            var (host, _, drivers) = Load(2, 0, drive: false, derby: 1);
+            using (host)
+            {
+                host.RunFor(20f);
+                foreach (var d in drivers)
+                {
+                    Assert.Equal(AIType.FollowWaypoints, d._AIType);
+                    Assert.False(d.arenaMode, d.name);
+                    Assert.True(d.currentWaypoint > 5, d.name + " did not drive the route");
+                }
+            }
+
+            Assert.DoesNotContain("Target Chase Couldn't Found!", lines);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+    }
+
+    /// <summary>
+    /// Airborne computer cars are pulled down to the road: the road pieces lie on the layer "road", so
+    /// the air tick's ray down finds them.
+    /// </summary>
+    [Fact]
+    public void An_airborne_computer_car_finds_the_road_layer_below_it()
+    {
+        var (host, _, drivers) = Load(1, 0, drive: false);
+        using (host)
+        {
+            int road = LayerMask.NameToLayer("road");
+            Assert.True(road >= 0, "no layer is named road");
+            foreach (var piece in GameObject.FindGameObjectsWithTag(RampRivals.Vehicle.reSpawn.ContainerTag))
+            {
+                Assert.Equal(road, piece.layer);
+            }
+
+            Assert.Equal(LayerMask.NameToLayer("terrain"), GameObject.Find("Ground")!.layer);
+            var car = drivers[0];
+            var air = car.GetComponent<AI_aırCtrl>()!;
+            Assert.Equal(1 << road, air.layer_mask);
+            car.transform.position += new Vector3(0f, 12f, 0f);
+            air.AirTick();
+            Assert.False(air.allWheelIsGrpund);
+            Assert.NotNull(air.hit.collider);
+            Assert.Equal(road, air.hit.collider!.gameObject.layer);
+        }
+    }
+
+    /// <summary>
     /// A player who waits on the grid until every computer car is home and only then drives the lap is
     /// last: 8th, "FAILED", no stars, no award, only the trick points paid.
     /// </summary>
@@ -166,9 +228,10 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
 
             EngineObject.DestroyImmediate(GameObject.Find("LevelFinish"));
 
-            // The physics library makes a small contact record the first time more pairs touch at
-            // once than ever before; on the late map-1 circuit the pack reaches that peak after 63 s.
-            host.RunFor(70f);
+            // The physics library makes a small contact record (40 bytes) the first time more pairs
+            // touch at once than ever before; the pack reaches that peak late in its first lap (up to
+            // 78 s on these two circuits), so the window starts after it.
+            host.RunFor(80f);
             var travelled = new float[drivers.Count];
             for (int i = 0; i < drivers.Count; i++)
             {

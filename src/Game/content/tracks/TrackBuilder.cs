@@ -28,6 +28,7 @@ public sealed class TrackBuilder
 
     public TrackBuilder(Transform parent, Vector3 start, float yaw, float width, TrackTheme theme)
     {
+        TrackLayers.Name();
         var road = new GameObject("Road");
         road.transform.SetParent(parent, false);
         pieces = road.transform;
@@ -212,6 +213,7 @@ public sealed class TrackBuilder
         var piece = new GameObject("RoadContainer (" + pieceCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")")
         {
             tag = reSpawn.ContainerTag,
+            layer = TrackLayers.Road,
         };
         piece.transform.SetParent(pieces, false);
         piece.transform.SetPositionAndRotation(middle, rotation);
