@@ -179,6 +179,26 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>The finish switches the race's wide view on, and it watches the player's car.</summary>
+    [Fact]
+    public void Crossing_the_line_switches_on_the_cinematic_camera_watching_the_player()
+    {
+        var (host, player, _) = Load(2, 0, drive: true);
+        using (host)
+        {
+            var race = Ace_IngameUiControl.Static!;
+            var view = race.cinematicCamera;
+            Assert.NotNull(view);
+            var probe = EngineObject.FindObjectOfType<FinishLineProbe>()!;
+            Assert.True(host.RunUntil(() => probe.passed, 240f), "the player never finished");
+            host.Step(30);
+
+            Assert.True(view!.activeInHierarchy);
+            var look = Vector3.Normalize(player.transform.position - view.transform.position);
+            Assert.True(Vector3.Dot(view.transform.forward, look) > 0.99f, "the view does not watch the car");
+        }
+    }
+
     /// <summary>
     /// A player who waits on the grid until every computer car is home and only then drives the lap is
     /// last: 8th, "FAILED", no stars, no award, only the trick points paid.

@@ -67,7 +67,8 @@ public static class RaceSceneKit
         manager.carTemplates = CarTemplates.Container;
 
         // The race controller and its screens wake after the bootstrap, as the race needs.
-        RaceHud.Build();
+        var race = RaceHud.Build();
+        race.cinematicCamera = FinishCinematicCamera.Create();
         return manager;
     }
 
