@@ -47,16 +47,18 @@ public sealed class WayPointCtrl : Behaviour
             return;
         }
 
-        int index = Math.Clamp(currentWaypoint, 0, points.Count - 1);
-        var local = transform.InverseTransformPoint(points[index].position);
-        if (local.Length() < nextWaypointPassRadius)
+        // The index stops at the last waypoint: counting on past it would add 1000 every tick while
+        // the car stays near it, and the player would lead cars that are already home.
+        int last = points.Count - 1;
+        currentWaypoint = Math.Clamp(currentWaypoint, 0, last);
+        var local = transform.InverseTransformPoint(points[currentWaypoint].position);
+        if (local.Length() < nextWaypointPassRadius && currentWaypoint < last)
         {
             currentWaypoint++;
             countTimer = 3f;
         }
 
-        index = Math.Clamp(currentWaypoint, 0, points.Count - 1);
-        totalDistance = (1000f * currentWaypoint) - 1000f - (10f * Vector3.Distance(transform.position, points[index].position));
+        totalDistance = (1000f * currentWaypoint) - 1000f - (10f * Vector3.Distance(transform.position, points[currentWaypoint].position));
     }
 
     protected override void Update()

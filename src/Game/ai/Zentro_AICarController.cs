@@ -116,13 +116,16 @@ public sealed partial class Zentro_AICarController : Behaviour
         sideRayLength = 4;
         smoothedSteer = true;
 
-        if (SavedData.Derby.Get() == 1)
+        // The arena and policeman flags are the menu's leftovers in a career race (the menu's start-up
+        // sets "derby"); only outside the career modes do they say what this race is.
+        bool careerRace = SavedData.Mode.Get() is >= 1 and <= 5;
+        if (!careerRace && SavedData.Derby.Get() == 1)
         {
             arenaMode = true;
             policeManMode = false;
         }
 
-        if (SavedData.Policeman.Get() == 1)
+        if (!careerRace && SavedData.Policeman.Get() == 1)
         {
             arenaMode = false;
             policeManMode = true;
@@ -216,7 +219,7 @@ public sealed partial class Zentro_AICarController : Behaviour
         {
             if (!targetChase)
             {
-                Log.Error("Target Chase Couldn't Found!");
+                LogOnce.Error("Target Chase Couldn't Found!");
                 Stop();
                 return;
             }
@@ -230,7 +233,7 @@ public sealed partial class Zentro_AICarController : Behaviour
         {
             if (waypointsContainer is null)
             {
-                Log.Error("Waypoints Container Couldn't Found!");
+                LogOnce.Error("Waypoints Container Couldn't Found!");
                 Stop();
                 return;
             }
@@ -238,7 +241,7 @@ public sealed partial class Zentro_AICarController : Behaviour
             var points = waypointsContainer.waypoints;
             if (points.Count == 0)
             {
-                Log.Error("Waypoints Container Doesn't Have Any Waypoints!");
+                LogOnce.Error("Waypoints Container Doesn't Have Any Waypoints!");
                 Stop();
                 return;
             }
@@ -390,6 +393,13 @@ public sealed partial class Zentro_AICarController : Behaviour
 
         if (other.gameObject.name == "LevelFinish")
         {
+            if (!isPassFinishPoint && _AIType == AIType.FollowWaypoints && waypointsContainer is { waypoints.Count: > 0 } route)
+            {
+                // A car home stops measuring; a whole route's worth on top of its progress at the line
+                // keeps it ahead of every car still racing, whose index never passes the last waypoint.
+                totalDistance += 1000f * route.waypoints.Count;
+            }
+
             isPassFinishPoint = true;
         }
     }

@@ -74,7 +74,7 @@ public static class RaceFlowScene
         Zentro_DashboardInputs.car1 = car;
         Zentro_UIDashboardDisplay.car1 = car;
         Cameras.Minimap.target = car.transform;
-        RaceHud.Build();
+        RaceHud.Build().cinematicCamera = Cameras.FinishCinematicCamera.Create();
     }
 
     static void Ground()

@@ -97,6 +97,8 @@ public sealed class gameManager : Behaviour
         Zentro_DashboardInputs.car1 = controller;
         Zentro_UIDashboardDisplay.car1 = controller;
         Minimap.target = car.transform;
+        FinishCinematicCamera.targets.Clear();
+        FinishCinematicCamera.targets.Add(car.transform);
 
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
     }

@@ -135,6 +135,33 @@ public sealed class OpponentsManagerTests : IDisposable
         Assert.Equal(5, progress.currentWaypoint);
     }
 
+    /// <summary>
+    /// A player standing by the last waypoint is worth that waypoint and no more, however long he
+    /// stays: the count never runs past the end of the route.
+    /// </summary>
+    [Fact]
+    public void The_players_progress_stops_at_the_last_waypoint()
+    {
+        var route = new GameObject("Waypoints").AddComponent<Zentro_WaypointsContainer>();
+        foreach (float z in new[] { 100f, 200f, 300f })
+        {
+            var p = new GameObject("w");
+            p.transform.SetParent(route.transform, false);
+            p.transform.position = new Vector3(0f, 0f, z);
+            route.waypoints.Add(p.transform);
+        }
+
+        var player = Car("me", false, 0f);
+        player.transform.position = new Vector3(0f, 0f, 290f);
+        var progress = player.GetComponent<WayPointCtrl>()!;
+        progress.waypointsContainer = route;
+        progress.currentWaypoint = 2;
+        host.RunFor(2f);
+
+        Assert.Equal(2, progress.currentWaypoint);
+        Assert.Equal((1000f * 2) - 1000f - 100f, progress.totalDistance, 1f);
+    }
+
     [Theory]
     [InlineData(1, 3)]
     [InlineData(0, 1)]

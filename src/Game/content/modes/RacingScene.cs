@@ -16,6 +16,9 @@ public static class RacingScene
 {
     public const int Mode = 3;
 
+    /// <summary>How far the finish line lies behind the start, in metres.</summary>
+    const float FinishBehindStart = 10f;
+
     /// <summary>The six circuit scenes: three for levels 1 to 18, three for 19 to 36.</summary>
     public static readonly int[] MapScenes = [12, 13, 14, 15, 16, 17];
 
@@ -65,6 +68,7 @@ public static class RacingScene
 
         var t = new TrackBuilder(root, Vector3.Zero, 0f, 20f, theme);
         float straight = 220f;
+        float startStraight = 0f;
         float corner = Track.CornerSpeed(radius);
         float s = Track.CornerSpeed(120f);
         for (int side = 0; side < 4; side++)
@@ -74,6 +78,11 @@ public static class RacingScene
             {
                 // A chicane splits each long straight; the one on the far side undoes its shift.
                 float rest = (run - (2f * radius) - 160f) * 0.5f;
+                if (side == 0)
+                {
+                    startStraight = rest * 0.5f;
+                }
+
                 t.Straight(side == 0 ? rest * 0.5f : rest, straight);
                 t.Turn(chicane, 120f, s).Turn(-chicane, 120f, s);
                 t.Straight(side == 0 ? rest * 1.5f : rest, straight);
@@ -86,25 +95,31 @@ public static class RacingScene
             t.Turn(90f, radius, corner);
         }
 
-        RaceSceneKit.Finish(root, t.StartPosition - (t.Forward * 10f), t.StartYaw, t.Width, theme);
+        RaceSceneKit.Finish(root, t.StartPosition - (t.Forward * FinishBehindStart), t.StartYaw, t.Width, theme);
         RaceSceneKit.Start(root, t.StartPosition, t.StartYaw, t.Width, theme);
         var start = new GameObject("cars1p");
         start.transform.SetParent(root, false);
         start.transform.position = t.StartPosition;
         start.AddComponent<cars1pPosCtrl>();
         Extras.Pickups(root, t.Waypoints, Mode, level, MapScenes[(late ? 3 : 0) + map - 1]);
-        Stands(root, t, theme);
+        Stands(root, t, theme, startStraight);
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false, every: 3);
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 5000f, theme, 150f, 30 + map);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 30f, 220, theme, 30 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
         RaceSceneKit.Common(theme, late ? new Vector3(-0.6f, -0.45f, 0.35f) : new Vector3(0.4f, -0.8f, 0.45f));
+        // The route ends well past the line, beyond the pass radius, so every car still heads for its
+        // last waypoint when it crosses and the progress of all cars is measured alike up to the line.
+        t.RouteBeyondStart(FinishBehindStart + 45f);
         RacingOpponents.Build(root, t);
         RaceSceneKit.Bootstrap();
     }
 
-    /// <summary>A grandstand and tyre walls along the start straight.</summary>
-    static void Stands(Transform root, TrackBuilder t, TrackTheme theme)
+    /// <summary>
+    /// A grandstand and a tyre wall along the start straight. The wall ends before the chicane: the
+    /// chicane swings right across where a longer wall would stand, and cars met it head on.
+    /// </summary>
+    static void Stands(Transform root, TrackBuilder t, TrackTheme theme, float startStraight)
     {
         var stand = new GameObject("Grandstand");
         stand.transform.SetParent(root, false);
@@ -119,10 +134,11 @@ public static class RacingScene
         Visuals.Mesh("Roof", MeshBuilder.Box(18f, 0.4f, 84f), stand.transform, new Vector3(-6f, 9f, 0f), frame);
         var wall = new GameObject("TyreWall");
         wall.transform.SetParent(root, false);
-        wall.transform.SetPositionAndRotation(t.StartPosition + (t.Right * 14f) + (t.Forward * 60f), Quat.Euler(0f, t.StartYaw, 0f));
+        float length = MathF.Max(10f, startStraight - 5f);
+        wall.transform.SetPositionAndRotation(t.StartPosition + (t.Right * 14f) + (t.Forward * (length * 0.5f)), Quat.Euler(0f, t.StartYaw, 0f));
         var box = wall.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.2f, 1.2f, 160f);
+        box.size = new Vector3(1.2f, 1.2f, length);
         box.center = new Vector3(0f, 0.6f, 0f);
-        Visuals.Mesh("Tyres", MeshBuilder.Box(1.2f, 1.2f, 160f), wall.transform, new Vector3(0f, 0.6f, 0f), Visuals.Lit(new Color(0.08f, 0.08f, 0.08f), 0.1f));
+        Visuals.Mesh("Tyres", MeshBuilder.Box(1.2f, 1.2f, length), wall.transform, new Vector3(0f, 0.6f, 0f), Visuals.Lit(new Color(0.08f, 0.08f, 0.08f), 0.1f));
     }
 }

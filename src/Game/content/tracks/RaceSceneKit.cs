@@ -67,7 +67,8 @@ public static class RaceSceneKit
         manager.carTemplates = CarTemplates.Container;
 
         // The race controller and its screens wake after the bootstrap, as the race needs.
-        RaceHud.Build();
+        var race = RaceHud.Build();
+        race.cinematicCamera = FinishCinematicCamera.Create();
         return manager;
     }
 
@@ -190,7 +191,8 @@ public static class RaceSceneKit
     /// <summary>Solid ground with a mesh, its top at the given height.</summary>
     public static void Ground(Transform parent, Vector3 centre, float size, TrackTheme theme, float hills = 0f, int seed = 1)
     {
-        var go = new GameObject("Ground");
+        TrackLayers.Name();
+        var go = new GameObject("Ground") { layer = TrackLayers.Terrain };
         go.transform.SetParent(parent, false);
         go.transform.position = centre;
         var box = go.AddComponent<BoxCollider>();

@@ -28,6 +28,7 @@ public sealed class TrackBuilder
 
     public TrackBuilder(Transform parent, Vector3 start, float yaw, float width, TrackTheme theme)
     {
+        TrackLayers.Name();
         var road = new GameObject("Road");
         road.transform.SetParent(parent, false);
         pieces = road.transform;
@@ -158,6 +159,30 @@ public sealed class TrackBuilder
     public Vector3 Ahead(float forward, float right = 0f, float up = 0f) =>
         Position + (Forward * forward) + (Right * right) + (Vector3.UnitY * up);
 
+    /// <summary>
+    /// On a closed lap: the route goes on past the start over the lap's first waypoints (copied pose
+    /// for pose, so a nearest-waypoint search still finds the earlier ones first) until its last point
+    /// lies at least that far ahead of the start, along the start heading.
+    /// </summary>
+    public void RouteBeyondStart(float distance)
+    {
+        var route = Waypoints.transform;
+        int lap = route.childCount;
+        var forward = Heading(StartYaw);
+        for (int i = 0; i < lap; i++)
+        {
+            var from = route.GetChild(i);
+            var point = new GameObject("Waypoint " + route.childCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            point.transform.SetParent(route, false);
+            point.transform.SetPositionAndRotation(from.position, from.rotation);
+            point.AddComponent<RouteHint>().speed = from.GetComponent<RouteHint>()?.speed ?? 0f;
+            if (Vector3.Dot(from.position - StartPosition, forward) >= distance)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>Road behind the start, off the route, so the first view is of tarmac, not the slab's end.</summary>
     public void Apron(float length)
     {
@@ -188,6 +213,7 @@ public sealed class TrackBuilder
         var piece = new GameObject("RoadContainer (" + pieceCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")")
         {
             tag = reSpawn.ContainerTag,
+            layer = TrackLayers.Road,
         };
         piece.transform.SetParent(pieces, false);
         piece.transform.SetPositionAndRotation(middle, rotation);
