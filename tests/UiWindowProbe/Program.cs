@@ -26,8 +26,8 @@ var options = new WindowOptions
     ScreenshotDirectory = Path.GetDirectoryName(shot)!,
 };
 
-var host = new WindowHost(options, () => new ProbeRenderer());
-return host.Run(new SceneRegistry(), _ => ProbeScreen.Build());
+var host = new WindowHost(options, new SceneRegistry(), () => new ProbeRenderer());
+return host.Run(_ => ProbeScreen.Build());
 
 sealed class ProbeRenderer : IFrameRenderer
 {
