@@ -53,7 +53,6 @@ sealed class ProbeRenderer : IFrameRenderer
         // The host closes the window before disposing the renderer: the font's GPU memory went with
         // the window, so the backend is not disposed here (doing so would free it twice).
         AudioDevice.Close();
-        Draw2D.Reset();
         backend = null;
     }
 }
