@@ -39,14 +39,15 @@ public static class VersusBenchmark
         SavedData.Sound.Set(0);
         SavedData.Player1.Set(1);
         SavedData.Player2.Set(3);
+        var runtime = new Runtime(SceneCatalog.CreateRegistry());
+
         // As the game's window: multisampled unless asked otherwise ("nomsaa").
-        bool msaa = !(args.Length > 2 && args[2] == "nomsaa") && RenderSettings.antiAliasing >= 2;
+        bool msaa = !(args.Length > 2 && args[2] == "nomsaa") && runtime.RenderSettings.antiAliasing >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "Versus benchmark");
         Console.WriteLine(msaa ? "4x multisampling, as the game's window" : "no multisampling");
         Raylib.SetTargetFPS(0);
-        var runtime = new Runtime(SceneCatalog.CreateRegistry());
         var renderer = new RaylibRenderer();
         renderer.Initialize();
         try

@@ -66,9 +66,6 @@ public static class Program
         {
             PreferenceArguments.Apply(options.Preferences);
             scenario?.ApplyPreferences();
-
-            // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
-            Menu.GameSettings.ApplyStored();
             return headless
                 ? RunHeadless(scenes, firstScene, options, scenario)
                 : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
@@ -82,18 +79,8 @@ public static class Program
 
     static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory)
     {
-        // The command line wins over the window the options panel stored.
-        if (options.SizeGiven)
-        {
-            DisplaySettings.SetResolution(options.Width, options.Height);
-        }
-
         var windowOptions = new WindowOptions
         {
-            Width = DisplaySettings.width,
-            Height = DisplaySettings.height,
-            Fullscreen = options.Fullscreen || DisplaySettings.fullScreen,
-            VSync = DisplaySettings.vSync,
             ScreenshotDirectory = dataDirectory,
             ScreenshotAt = options.ScreenshotAt,
             ScreenshotFile = options.ScreenshotFile,
@@ -103,8 +90,22 @@ public static class Program
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
         OptionsPanel.offerFirstTimeHelp = scenario is null;
-        var host = new WindowHost(windowOptions, () => new RaylibRenderer());
-        return host.Run(scenes, runtime =>
+        var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer());
+
+        // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
+        Menu.GameSettings.ApplyStored();
+
+        // The command line wins over the window the options panel stored.
+        if (options.SizeGiven)
+        {
+            DisplaySettings.SetResolution(options.Width, options.Height);
+        }
+
+        windowOptions.Width = DisplaySettings.width;
+        windowOptions.Height = DisplaySettings.height;
+        windowOptions.Fullscreen = options.Fullscreen || DisplaySettings.fullScreen;
+        windowOptions.VSync = DisplaySettings.vSync;
+        return host.Run(runtime =>
         {
             if (scenario is not null)
             {
@@ -118,6 +119,7 @@ public static class Program
     static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario)
     {
         using var host = new HeadlessHost(scenes);
+        Menu.GameSettings.ApplyStored();
         if (scenario is not null)
         {
             host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));

@@ -24,11 +24,6 @@ public static class Program
             return 64;
         }
 
-        if (args.Length == 3)
-        {
-            RenderSettings.qualityLevel = Enum.Parse<QualityLevel>(args[2], ignoreCase: true);
-        }
-
         Log.WriteToConsole = true;
         var options = new WindowOptions
         {
@@ -40,8 +35,13 @@ public static class Program
             QuitAfter = 0.7f,
             ScreenshotDirectory = Path.GetTempPath(),
         };
-        var host = new WindowHost(options, () => new RaylibRenderer());
-        return host.Run(new SceneRegistry(), _ => build());
+        var host = new WindowHost(options, new SceneRegistry(), () => new RaylibRenderer());
+        if (args.Length == 3)
+        {
+            host.Runtime.RenderSettings.qualityLevel = Enum.Parse<QualityLevel>(args[2], ignoreCase: true);
+        }
+
+        return host.Run(_ => build());
     }
 
     static readonly Dictionary<string, Action> Scenes = new()

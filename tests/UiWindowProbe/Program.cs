@@ -26,8 +26,8 @@ var options = new WindowOptions
     ScreenshotDirectory = Path.GetDirectoryName(shot)!,
 };
 
-var host = new WindowHost(options, () => new ProbeRenderer());
-return host.Run(new SceneRegistry(), _ => ProbeScreen.Build());
+var host = new WindowHost(options, new SceneRegistry(), () => new ProbeRenderer());
+return host.Run(_ => ProbeScreen.Build());
 
 sealed class ProbeRenderer : IFrameRenderer
 {
@@ -53,7 +53,6 @@ sealed class ProbeRenderer : IFrameRenderer
         // The host closes the window before disposing the renderer: the font's GPU memory went with
         // the window, so the backend is not disposed here (doing so would free it twice).
         AudioDevice.Close();
-        Draw2D.Reset();
         backend = null;
     }
 }

@@ -12,15 +12,15 @@ public sealed class AudioListener : Behaviour
     /// <summary>Holds every source that does not ignore the pause; their time stops until it is lifted.</summary>
     public static bool pause
     {
-        get => Runtime.Current.Module<AudioModule>().ListenerPaused;
-        set => Runtime.Current.Module<AudioModule>().ListenerPaused = value;
+        get => Runtime.Current.Audio.ListenerPaused;
+        set => Runtime.Current.Audio.ListenerPaused = value;
     }
 
     /// <summary>Master volume 0 to 1 for every source that does not ignore it.</summary>
     public static float volume
     {
-        get => Runtime.Current.Module<AudioModule>().ListenerVolume;
-        set => Runtime.Current.Module<AudioModule>().ListenerVolume = value;
+        get => Runtime.Current.Audio.ListenerVolume;
+        set => Runtime.Current.Audio.ListenerVolume = value;
     }
 
     protected override void OnEnable()

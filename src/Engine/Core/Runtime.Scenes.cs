@@ -37,6 +37,7 @@ public sealed partial class Runtime
             return;
         }
 
+        using var scope = Enter();
         foreach (var m in modules)
         {
             SafeModuleCall(m, ModuleHook.SceneUnloading);
@@ -81,7 +82,7 @@ public sealed partial class Runtime
         }
 
         Log.Info("Loaded scene " + sceneNumber);
-        SceneManager.RaiseSceneLoaded(sceneNumber);
+        RaiseSceneLoaded(sceneNumber);
     }
 
     void SwapSceneIfRequested()

@@ -2,10 +2,18 @@ namespace RampRivals.Engine;
 
 /// <summary>
 /// The running game: every object of the current scene and the survivors, the handler lists, the
-/// scheduler, the modules and the frame loop. Hosts create one and drive it frame by frame.
+/// scheduler, the modules, the engine's state (time, input, render settings, 2D drawing, theme) and the
+/// frame loop. Hosts create one and drive it frame by frame.
 /// </summary>
+/// <remarks>
+/// The static entry points game code uses (<c>Time.deltaTime</c>, <c>Input.GetAxis</c>, ...) reach the
+/// runtime that is current on the calling thread: the one that thread created last and has not shut down,
+/// and, while a frame runs or a scene is built, the runtime doing it. Two runtimes on two threads never
+/// see each other; none is ever made implicitly.
+/// </remarks>
 public sealed partial class Runtime
 {
+    [ThreadStatic]
     static Runtime? current;
 
     readonly List<GameObject> objects = new(256);
@@ -23,22 +31,95 @@ public sealed partial class Runtime
     int batchDepth;
     bool objectsDirty;
     double fixedAccumulator;
+    Runtime? previousOnThread;
+    bool shutDown;
+    Audio.AudioModule? audio;
+    UI.UiModule? ui;
+    Rendering.RenderWorld? renderWorld;
+    Physics.PhysicsWorld? physics;
+    object?[] slots = new object?[4];
 
-    /// <summary>Creates a runtime and makes it the current one, with fresh time.</summary>
+    /// <summary>
+    /// Creates a runtime with fresh time, input and settings and makes it current on this thread until it
+    /// shuts down. A runtime that was current here before stays alive and is current again afterwards.
+    /// </summary>
     public Runtime(SceneRegistry? scenes = null)
     {
-        current?.Shutdown();
         Scenes = scenes ?? new SceneRegistry();
-        Time.Reset();
-        Input.Reset();
-        SceneManager.ResetEvents();
+        previousOnThread = current;
         current = this;
     }
 
-    /// <summary>The runtime that game code talks to; one is created on first use.</summary>
-    public static Runtime Current => current ?? new Runtime();
+    /// <summary>The runtime running on this thread; throws when there is none.</summary>
+    public static Runtime Current => current ?? throw NoRuntime();
+
+    /// <summary>The runtime running on this thread, or null.</summary>
+    public static Runtime? CurrentOrNull => current;
+
+    static InvalidOperationException NoRuntime() => new(
+        "No runtime is running on this thread. Engine state (time, input, scenes, settings) belongs to a runtime: " +
+        "create a HeadlessHost or WindowHost (or a Runtime) on this thread before touching it.");
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Frame and physics time of this runtime; <see cref="Engine.Time"/> reads it.</summary>
+    public TimeState Time { get; } = new();
+
+    /// <summary>Keys, pointer, pads and named axes of this runtime; <see cref="Engine.Input"/> reads it.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Scene look and quality knobs; <see cref="Rendering.RenderSettings"/> reads it.</summary>
+    public Rendering.RenderState RenderSettings { get; } = new();
+
+    /// <summary>Where 2D drawing goes and its clip stack; <see cref="Rendering.Draw2D"/> draws through it.</summary>
+    public Rendering.Draw2DState Draw2D { get; } = new();
+
+    /// <summary>Colours and sizes new widgets take.</summary>
+    public UI.UiTheme Theme { get; set; } = new();
+
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool IsShutDown => shutDown;
+
+    // Modules read on every access of a static entry point, cached so no lookup runs per access.
+    internal Audio.AudioModule Audio => audio ??= Module<Audio.AudioModule>();
+
+    internal UI.UiModule Ui => ui ??= Module<UI.UiModule>();
+
+    internal Rendering.RenderWorld? RenderWorldIfAny => renderWorld ??= TryGetModule<Rendering.RenderWorld>(out var w) ? w : null;
+
+    internal Physics.PhysicsWorld Physics => physics ??= Module<Physics.PhysicsWorld>();
+
+    /// <summary>Raised after a scene was built, with its number.</summary>
+    public event Action<int>? SceneLoaded;
+
+    internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= slots.Length)
+        {
+            Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        }
+
+        slots[index] = value;
+    }
+
+    /// <summary>
+    /// Makes this runtime current on the calling thread until the scope is disposed; hosts wrap frames and
+    /// scene builds in it so that code reached from them talks to this runtime.
+    /// </summary>
+    public CurrentScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Puts back the runtime that was current before <see cref="Enter"/>.</summary>
+    public readonly struct CurrentScope(Runtime? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
 
     internal Scheduler Scheduler { get; } = new();
 
@@ -86,6 +167,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Frame(float realDeltaSeconds, Action? draw = null)
     {
+        using var scope = Enter();
         Time.BeginFrame(realDeltaSeconds);
         Input.Update(Time.unscaledDeltaTime);
         ProcessDelayedDestroys();
@@ -146,11 +228,13 @@ public sealed partial class Runtime
     /// <summary>Ends the runtime: every object is destroyed with its handlers and modules are told.</summary>
     public void Shutdown()
     {
-        if (current != this)
+        if (shutDown)
         {
             return;
         }
 
+        shutDown = true;
+        var scope = Enter();
         foreach (var go in objects.ToArray())
         {
             if (!go.IsDestroyed && go.transform.parent is null)
@@ -166,8 +250,25 @@ public sealed partial class Runtime
 
         RunSceneEndActions();
         objects.Clear();
-        current = null;
+        SceneLoaded = null;
+        scope.Dispose();
+
+        // Hand the thread back to the runtime that was current before this one, if it still runs.
+        if (current == this)
+        {
+            var previous = previousOnThread;
+            while (previous is { shutDown: true })
+            {
+                previous = previous.previousOnThread;
+            }
+
+            current = previous;
+        }
+
+        previousOnThread = null;
     }
+
+    internal void RaiseSceneLoaded(int sceneNumber) => SceneLoaded?.Invoke(sceneNumber);
 
     void RunPendingStarts()
     {

@@ -45,9 +45,10 @@ public static class SceneManager
     public static void ClearOnUnload(Action clear) => Runtime.Current.AddSceneEndAction(clear);
 
     /// <summary>Raised after a scene was built, with its number.</summary>
-    public static event Action<int>? sceneLoaded;
-
-    internal static void ResetEvents() => sceneLoaded = null;
-
-    internal static void RaiseSceneLoaded(int sceneNumber) => sceneLoaded?.Invoke(sceneNumber);
+    /// <summary>Raised after a scene of the current runtime was built, with its number.</summary>
+    public static event Action<int>? sceneLoaded
+    {
+        add => Runtime.Current.SceneLoaded += value;
+        remove => Runtime.Current.SceneLoaded -= value;
+    }
 }

@@ -1,106 +1,59 @@
 namespace RampRivals.Engine;
 
 /// <summary>
-/// Frame and physics time. Scaled time stops while <see cref="timeScale"/> is 0; unscaled and real time go on.
+/// Frame and physics time of the runtime running on this thread (see <see cref="TimeState"/>).
+/// Scaled time stops while <see cref="timeScale"/> is 0; unscaled and real time go on.
 /// </summary>
 public static class Time
 {
-    const float DefaultFixedDeltaTime = 0.02f;
-    const float DefaultMaximumDeltaTime = 1f / 3f;
-
-    static float scale = 1f;
-    static float fixedStep = DefaultFixedDeltaTime;
-    static float frameDelta;
-    static float unscaledFrameDelta;
-    static double gameTime;
-    static double unscaledGameTime;
-    static double fixedGameTime;
-    static double realTime;
-    static double sceneStartTime;
+    static TimeState S => Runtime.Current.Time;
 
     /// <summary>Scaled seconds since the start; frozen during a pause.</summary>
-    public static float time => (float)gameTime;
+    public static float time => S.time;
 
-    public static double timeAsDouble => gameTime;
+    public static double timeAsDouble => S.timeAsDouble;
 
     /// <summary>Scaled seconds since the current scene was loaded.</summary>
-    public static float timeSinceLevelLoad => (float)(gameTime - sceneStartTime);
+    public static float timeSinceLevelLoad => S.timeSinceLevelLoad;
 
     /// <summary>Scaled length of this frame; inside a fixed step it is the fixed step length.</summary>
-    public static float deltaTime => inFixedTimeStep ? fixedStep : frameDelta;
+    public static float deltaTime => S.deltaTime;
 
-    public static float unscaledDeltaTime => unscaledFrameDelta;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
 
-    public static float unscaledTime => (float)unscaledGameTime;
+    public static float unscaledTime => S.unscaledTime;
 
     /// <summary>Seconds of the physics step; may be changed at run time (slow motion uses 0.005).</summary>
     public static float fixedDeltaTime
     {
-        get => fixedStep;
-        set => fixedStep = value > 0.0001f ? value : 0.0001f;
+        get => S.fixedDeltaTime;
+        set => S.fixedDeltaTime = value;
     }
 
-    public static float fixedTime => (float)fixedGameTime;
+    public static float fixedTime => S.fixedTime;
 
-    public static float fixedUnscaledDeltaTime => scale > 0f ? fixedStep / scale : fixedStep;
+    public static float fixedUnscaledDeltaTime => S.fixedUnscaledDeltaTime;
 
     /// <summary>1 is normal speed, 0 pauses scaled time and physics, 0.25 is slow motion.</summary>
     public static float timeScale
     {
-        get => scale;
-        set => scale = value > 0f ? MathF.Min(value, 100f) : 0f;
+        get => S.timeScale;
+        set => S.timeScale = value;
     }
 
-    /// <summary>Seconds of real time since start-up, advanced frame by frame by the host.</summary>
-    public static float realtimeSinceStartup => (float)realTime;
+    /// <summary>Seconds of real time since the runtime started, advanced frame by frame by the host.</summary>
+    public static float realtimeSinceStartup => S.realtimeSinceStartup;
 
-    public static double realtimeSinceStartupAsDouble => realTime;
+    public static double realtimeSinceStartupAsDouble => S.realtimeSinceStartupAsDouble;
 
-    public static int frameCount { get; private set; }
+    public static int frameCount => S.frameCount;
 
     /// <summary>Longest frame the simulation accepts, so a stall does not run hundreds of fixed steps.</summary>
-    public static float maximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
-
-    public static bool inFixedTimeStep { get; private set; }
-
-    internal static void Reset()
+    public static float maximumDeltaTime
     {
-        scale = 1f;
-        fixedStep = DefaultFixedDeltaTime;
-        frameDelta = 0f;
-        unscaledFrameDelta = 0f;
-        gameTime = 0;
-        unscaledGameTime = 0;
-        fixedGameTime = 0;
-        realTime = 0;
-        sceneStartTime = 0;
-        frameCount = 0;
-        maximumDeltaTime = DefaultMaximumDeltaTime;
-        inFixedTimeStep = false;
+        get => S.maximumDeltaTime;
+        set => S.maximumDeltaTime = value;
     }
 
-    internal static void BeginFrame(float realDelta)
-    {
-        if (!(realDelta >= 0f))
-        {
-            realDelta = 0f;
-        }
-
-        realTime += realDelta;
-        unscaledFrameDelta = MathF.Min(realDelta, maximumDeltaTime);
-        frameDelta = unscaledFrameDelta * scale;
-        unscaledGameTime += unscaledFrameDelta;
-        gameTime += frameDelta;
-        frameCount++;
-    }
-
-    internal static void BeginFixedStep()
-    {
-        inFixedTimeStep = true;
-        fixedGameTime += fixedStep;
-    }
-
-    internal static void EndFixedStep() => inFixedTimeStep = false;
-
-    internal static void MarkSceneStart() => sceneStartTime = gameTime;
+    public static bool inFixedTimeStep => S.inFixedTimeStep;
 }

@@ -2,7 +2,8 @@ namespace RampRivals.Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, a sound device or any Raylib call, with a fixed frame time.
-/// Tests, benchmarks and the headless scenario runner use it.
+/// Tests, benchmarks and the headless scenario runner use it. The host owns its runtime: it is current on
+/// the thread that created the host until the host is disposed, and during every frame the host runs.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1)
     {
+        using var scope = Runtime.Enter();
         for (int i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameTime);
@@ -38,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; false when the real-time timeout ran out first.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds)
     {
+        using var scope = Runtime.Enter();
         int maxFrames = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
         for (int i = 0; i < maxFrames; i++)
         {
@@ -57,6 +60,9 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public int? RunUntilQuit(float timeoutSeconds) =>
         RunUntil(() => Runtime.QuitRequested, timeoutSeconds) ? Runtime.ExitCode : null;
+
+    /// <summary>Makes this host's runtime current on the calling thread until the scope ends.</summary>
+    public Runtime.CurrentScope Enter() => Runtime.Enter();
 
     public void Dispose()
     {

@@ -18,14 +18,19 @@ public sealed class WindowHost
     readonly List<Action> closeActions = new();
     readonly Queue<(string File, Action<bool> Done)> screenshotRequests = new();
 
-    public WindowHost(WindowOptions options, Func<IFrameRenderer> rendererFactory)
+    /// <summary>
+    /// Creates the host and its runtime, current on this thread from now on, so that settings the window
+    /// opens with (quality, bindings) can be put into it before <see cref="Run"/>.
+    /// </summary>
+    public WindowHost(WindowOptions options, SceneRegistry scenes, Func<IFrameRenderer> rendererFactory)
     {
         this.options = options;
         this.rendererFactory = rendererFactory;
+        Runtime = new Runtime(scenes);
     }
 
-    /// <summary>The runtime, once <see cref="Run"/> created it.</summary>
-    public Runtime? Runtime { get; private set; }
+    /// <summary>The runtime this host owns; <see cref="Run"/> shuts it down when the window closes.</summary>
+    public Runtime Runtime { get; }
 
     /// <summary>The first line a player sees when no display can be reached.</summary>
     public const string NoDisplayMessage =
@@ -46,11 +51,13 @@ public sealed class WindowHost
     /// Opens the window, builds the first scene with <paramref name="start"/> and runs until the window is
     /// closed or the automation says so. Returns the process exit code.
     /// </summary>
-    public int Run(SceneRegistry scenes, Action<Runtime> start)
+    public int Run(Action<Runtime> start)
     {
+        using var scope = Runtime.Enter();
         if (!HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
+            Runtime.Shutdown();
             return 2;
         }
 
@@ -64,15 +71,16 @@ public sealed class WindowHost
         Environment.CurrentDirectory = Path.GetFullPath(options.ScreenshotDirectory);
         try
         {
-            return RunWindow(scenes, start);
+            return RunWindow(start);
         }
         finally
         {
+            Runtime.Shutdown();
             Environment.CurrentDirectory = previousDirectory;
         }
     }
 
-    int RunWindow(SceneRegistry scenes, Action<Runtime> start)
+    int RunWindow(Action<Runtime> start)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -80,7 +88,7 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (Rendering.RenderSettings.antiAliasing >= 2)
+        if (Runtime.RenderSettings.antiAliasing >= 2)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -104,9 +112,8 @@ public sealed class WindowHost
 
         DisplaySettings.Opened(options.Fullscreen, width, height, options.VSync);
 
-        var runtime = new Runtime(scenes);
-        Runtime = runtime;
-        Input.Backend = new RaylibInputBackend();
+        var runtime = Runtime;
+        runtime.Input.Backend = new RaylibInputBackend();
         Audio.AudioDevice.OpenRaylib();
         var renderer = rendererFactory();
         renderer.Initialize();
@@ -135,7 +142,7 @@ public sealed class WindowHost
                 runtime.Frame(dt, Draw);
 
                 // Read the frame back before the buffers swap.
-                float elapsed = Time.realtimeSinceStartup;
+                float elapsed = runtime.Time.realtimeSinceStartup;
                 if (!automatedShotDone && elapsed >= options.ScreenshotAt)
                 {
                     automatedShotDone = true;
@@ -178,7 +185,7 @@ public sealed class WindowHost
 
             runtime.Shutdown();
             Storage.PlayerPrefs.Flush();
-            Input.Backend = NullInputBackend.Instance;
+            runtime.Input.Backend = NullInputBackend.Instance;
 
             // GPU and sound resources go while the window and the device still exist.
             renderer.Dispose();

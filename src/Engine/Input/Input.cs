@@ -3,262 +3,102 @@ using System.Numerics;
 namespace RampRivals.Engine;
 
 /// <summary>
-/// What the game reads: keys, mouse, gamepads, named axes and buttons. The host calls
-/// <see cref="Update"/> once at the start of every frame; every read in that frame sees the same state.
-/// Main thread only.
+/// What the game reads: keys, mouse, gamepads, named axes and buttons of the runtime running on this
+/// thread (see <see cref="InputState"/>). Every read in a frame sees the same state.
 /// </summary>
-public static partial class Input
+public static class Input
 {
     /// <summary>A binding's pad index meaning "whichever pad".</summary>
-    public const int AnyGamepad = -1;
+    public const int AnyGamepad = InputState.AnyGamepad;
 
-    public const int MaxGamepads = InputFrame.MaxGamepads;
+    public const int MaxGamepads = InputState.MaxGamepads;
 
-    const int KeyCount = InputFrame.KeyCount;
-    const int PadButtons = GamepadFrame.ButtonCount;
-    const int PadAxes = GamepadFrame.AxisCount;
-
-    static IInputBackend backend = NullInputBackend.Instance;
-    static bool backendFailed;
-    static readonly InputFrame frame = new();
-
-    static readonly bool[] keys = new bool[KeyCount];
-    static readonly bool[] previousKeys = new bool[KeyCount];
-    static readonly bool[] mouse = new bool[InputFrame.MouseButtonCount];
-    static readonly bool[] previousMouse = new bool[InputFrame.MouseButtonCount];
-    static readonly bool[] padConnected = new bool[MaxGamepads];
-    static readonly bool[] padButtons = new bool[MaxGamepads * PadButtons];
-    static readonly bool[] previousPadButtons = new bool[MaxGamepads * PadButtons];
-    static readonly float[] padAxes = new float[MaxGamepads * PadAxes];
-
-    static Vector2 pointer;
-    static Vector2 pointerDelta;
-    static bool hasPointer;
-    static Vector2 wheel;
-    static int screenHeight;
-    static string typedText = string.Empty;
-    static readonly char[] typedScratch = new char[InputFrame.MaxTypedChars + 2];
-    static bool anyHeld;
-    static bool anyPressed;
+    static InputState S => Runtime.Current.Input;
 
     /// <summary>Where raw state comes from; null means no devices.</summary>
     public static IInputBackend Backend
     {
-        get => backend;
-        set => backend = value ?? NullInputBackend.Instance;
+        get => S.Backend;
+        set => S.Backend = value;
     }
 
     /// <summary>Input held by tests and automation; merged into the devices' state every frame.</summary>
-    public static ScriptedInput Scripted { get; } = new();
+    public static ScriptedInput Scripted => S.Scripted;
 
-    public static bool anyKey => anyHeld;
+    public static bool anyKey => S.anyKey;
 
     /// <summary>True in the frame a key, mouse button or pad button went down.</summary>
-    public static bool anyKeyDown => anyPressed;
+    public static bool anyKeyDown => S.anyKeyDown;
 
     /// <summary>Pointer position in window pixels, origin top left, y down.</summary>
-    public static Vector2 mousePosition => pointer;
+    public static Vector2 mousePosition => S.mousePosition;
 
     /// <summary>Pointer position with the origin at the bottom left, y up.</summary>
-    public static Vector2 mousePositionBottomUp => new(pointer.X, screenHeight - pointer.Y);
+    public static Vector2 mousePositionBottomUp => S.mousePositionBottomUp;
 
     /// <summary>Pointer motion since last frame, pixels, y down; 0 on the first frame.</summary>
-    public static Vector2 mousePositionDelta => pointerDelta;
+    public static Vector2 mousePositionDelta => S.mousePositionDelta;
 
     /// <summary>Wheel motion this frame; y positive away from the user.</summary>
-    public static Vector2 mouseScrollDelta => wheel;
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
 
     /// <summary>Characters typed this frame, with '\b' for Backspace and '\n' for Enter; empty most frames.</summary>
-    public static string inputString => typedText;
+    public static string inputString => S.inputString;
 
-    public static bool GetKey(KeyCode key) => InRange(key) && keys[(int)key];
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
 
-    public static bool GetKeyDown(KeyCode key) => InRange(key) && keys[(int)key] && !previousKeys[(int)key];
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
 
-    public static bool GetKeyUp(KeyCode key) => InRange(key) && !keys[(int)key] && previousKeys[(int)key];
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => IsMouseButton(button) && mouse[button];
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
 
-    public static bool GetMouseButtonDown(int button) => IsMouseButton(button) && mouse[button] && !previousMouse[button];
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
 
-    public static bool GetMouseButtonUp(int button) => IsMouseButton(button) && !mouse[button] && previousMouse[button];
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
 
-    public static bool IsGamepadConnected(int pad) => IsPad(pad) && padConnected[pad];
+    public static bool IsGamepadConnected(int pad) => S.IsGamepadConnected(pad);
 
-    public static bool GetGamepadButton(int pad, GamepadButton button) =>
-        PadButtonIndex(pad, button) is int i and >= 0 && padButtons[i];
+    public static bool GetGamepadButton(int pad, GamepadButton button) => S.GetGamepadButton(pad, button);
 
-    public static bool GetGamepadButtonDown(int pad, GamepadButton button) =>
-        PadButtonIndex(pad, button) is int i and >= 0 && padButtons[i] && !previousPadButtons[i];
+    public static bool GetGamepadButtonDown(int pad, GamepadButton button) => S.GetGamepadButtonDown(pad, button);
 
-    public static bool GetGamepadButtonUp(int pad, GamepadButton button) =>
-        PadButtonIndex(pad, button) is int i and >= 0 && !padButtons[i] && previousPadButtons[i];
+    public static bool GetGamepadButtonUp(int pad, GamepadButton button) => S.GetGamepadButtonUp(pad, button);
 
     /// <summary>The raw axis value (no dead zone); 0 for a pad that is not connected.</summary>
-    public static float GetGamepadAxis(int pad, GamepadAxis axis) =>
-        IsPad(pad) && (uint)axis < PadAxes ? padAxes[pad * PadAxes + (int)axis] : 0f;
+    public static float GetGamepadAxis(int pad, GamepadAxis axis) => S.GetGamepadAxis(pad, axis);
 
     /// <summary>Reads the devices and brings every key, edge and axis up to date for this frame.</summary>
-    public static void Update(float unscaledDeltaTime)
-    {
-        float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
-
-        Array.Copy(keys, previousKeys, KeyCount);
-        Array.Copy(mouse, previousMouse, mouse.Length);
-        Array.Copy(padButtons, previousPadButtons, padButtons.Length);
-
-        PollBackend();
-        Scripted.Apply(frame);
-
-        ReadKeysAndMouse();
-        ReadGamepads();
-        ReadTyped();
-        UpdateAxes(dt);
-        UpdateButtons();
-    }
+    public static void Update(float unscaledDeltaTime) => S.Update(unscaledDeltaTime);
 
     /// <summary>
     /// Forgets all state, scripted input and unknown-name reports, restores the default bindings and
-    /// the null backend. Tests call it between cases.
+    /// the null backend.
     /// </summary>
-    public static void Reset()
-    {
-        backend = NullInputBackend.Instance;
-        backendFailed = false;
-        frame.Clear();
-        Array.Clear(keys);
-        Array.Clear(previousKeys);
-        Array.Clear(mouse);
-        Array.Clear(previousMouse);
-        Array.Clear(padConnected);
-        Array.Clear(padButtons);
-        Array.Clear(previousPadButtons);
-        Array.Clear(padAxes);
-        pointer = pointerDelta = wheel = Vector2.Zero;
-        hasPointer = false;
-        screenHeight = 0;
-        typedText = string.Empty;
-        anyHeld = anyPressed = false;
-        Scripted.ReleaseAll();
-        ResetBindings();
-    }
+    public static void Reset() => S.Reset();
 
-    static void PollBackend()
-    {
-        frame.Clear();
-        try
-        {
-            backend.Poll(frame);
-            backendFailed = false;
-        }
-        catch (Exception e)
-        {
-            // A broken device driver must not stop the game; report it once, not every frame.
-            if (!backendFailed)
-            {
-                Log.Exception("Input backend " + backend.GetType().Name, e);
-            }
+    /// <summary>Every named axis, in table order; change a binding's properties to remap it.</summary>
+    public static IReadOnlyList<AxisBinding> Axes => S.Axes;
 
-            backendFailed = true;
-            frame.Clear();
-        }
-    }
+    /// <summary>Every named button, in table order.</summary>
+    public static IReadOnlyList<ButtonBinding> Buttons => S.Buttons;
 
-    static void ReadKeysAndMouse()
-    {
-        var raw = frame.Keys;
-        raw[(int)KeyCode.None] = false;
-        for (int i = 0; i < mouse.Length; i++)
-        {
-            int slot = (int)KeyCode.Mouse0 + i;
-            mouse[i] = frame.MouseButtons[i] || raw[slot];
-            raw[slot] = mouse[i];
-        }
+    public static AxisBinding? FindAxis(string name) => S.FindAxis(name);
 
-        bool held = false;
-        bool pressed = false;
-        for (int k = 0; k < KeyCount; k++)
-        {
-            bool down = raw[k];
-            keys[k] = down;
-            held |= down;
-            pressed |= down && !previousKeys[k];
-        }
+    public static ButtonBinding? FindButton(string name) => S.FindButton(name);
 
-        anyHeld = held;
-        anyPressed = pressed;
+    /// <summary>Replaces the whole table of axes and buttons; names must be unique within each.</summary>
+    public static void SetBindings(IEnumerable<AxisBinding> axes, IEnumerable<ButtonBinding> buttons) => S.SetBindings(axes, buttons);
 
-        var position = frame.MousePosition;
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
-        {
-            position = pointer;
-        }
+    /// <summary>The axis value, -1..1: keys and d-pad smoothed, sticks and triggers as they are.</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
 
-        pointerDelta = hasPointer ? position - pointer : Vector2.Zero;
-        pointer = position;
-        hasPointer = true;
-        wheel = float.IsFinite(frame.MouseWheel.X) && float.IsFinite(frame.MouseWheel.Y) ? frame.MouseWheel : Vector2.Zero;
-        screenHeight = frame.ScreenHeight;
-    }
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
 
-    static void ReadGamepads()
-    {
-        for (int pad = 0; pad < MaxGamepads; pad++)
-        {
-            var state = frame.Gamepads[pad];
-            bool connected = state.Connected;
-            padConnected[pad] = connected;
-            for (int b = 0; b < PadButtons; b++)
-            {
-                int i = pad * PadButtons + b;
-                bool down = connected && state.Buttons[b];
-                padButtons[i] = down;
-                anyHeld |= down;
-                anyPressed |= down && !previousPadButtons[i];
-            }
+    public static bool GetButton(string name) => S.GetButton(name);
 
-            for (int a = 0; a < PadAxes; a++)
-            {
-                float v = connected ? state.Axes[a] : 0f;
-                float low = a >= (int)GamepadAxis.LeftTrigger ? 0f : -1f;
-                padAxes[pad * PadAxes + a] = float.IsFinite(v) ? Math.Clamp(v, low, 1f) : 0f;
-            }
-        }
-    }
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
 
-    static void ReadTyped()
-    {
-        var typed = frame.Typed;
-        bool backspace = GetKeyDown(KeyCode.Backspace);
-        bool enter = GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.KeypadEnter);
-        if (typed.Length == 0 && !backspace && !enter)
-        {
-            typedText = string.Empty;
-            return;
-        }
-
-        typed.CopyTo(typedScratch);
-        int n = typed.Length;
-        if (backspace)
-        {
-            typedScratch[n++] = '\b';
-        }
-
-        if (enter)
-        {
-            typedScratch[n++] = '\n';
-        }
-
-        typedText = new string(typedScratch, 0, n);
-    }
-
-    static bool InRange(KeyCode key) => (uint)key < KeyCount;
-
-    static bool IsMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount;
-
-    static bool IsPad(int pad) => (uint)pad < MaxGamepads;
-
-    static int PadButtonIndex(int pad, GamepadButton button) =>
-        IsPad(pad) && (uint)button < PadButtons ? pad * PadButtons + (int)button : -1;
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
 }

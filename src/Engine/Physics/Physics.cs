@@ -9,7 +9,7 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    static PhysicsWorld World => Runtime.Current.Module<PhysicsWorld>();
+    static PhysicsWorld World => Runtime.Current.Physics;
 
     public static Vector3 gravity
     {

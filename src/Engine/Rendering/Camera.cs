@@ -35,14 +35,23 @@ public sealed class Camera : Behaviour, ISlotted
     float fieldOfViewValue = 60f;
 
     /// <summary>The camera being drawn right now (between the renderer's begin and end of a camera), else null.</summary>
-    public static Camera? current { get; internal set; }
+    public static Camera? current
+    {
+        get => drawing;
+        internal set => drawing = value;
+    }
+
+    // Per thread: a renderer on one thread must not show its camera to a runtime on another.
+    [ThreadStatic]
+    static Camera? drawing;
 
     /// <summary>The enabled camera tagged "MainCamera" (the earliest made, if several), or null.</summary>
     public static Camera? main
     {
         get
         {
-            if (!Runtime.Current.TryGetModule<RenderWorld>(out var world))
+            var world = Runtime.Current.RenderWorldIfAny;
+            if (world is null)
             {
                 return null;
             }
@@ -64,7 +73,7 @@ public sealed class Camera : Behaviour, ISlotted
 
     /// <summary>How many cameras are enabled.</summary>
     public static int allCamerasCount =>
-        Runtime.Current.TryGetModule<RenderWorld>(out var world) ? world.Cameras.Count : 0;
+        Runtime.Current.RenderWorldIfAny?.Cameras.Count ?? 0;
 
     /// <summary>The enabled cameras in drawing order (a new array; per-frame code should use <see cref="GetAllCameras"/>).</summary>
     public static Camera[] allCameras
@@ -193,7 +202,8 @@ public sealed class Camera : Behaviour, ISlotted
     public static int GetAllCameras(Camera[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        if (!Runtime.Current.TryGetModule<RenderWorld>(out var world))
+        var world = Runtime.Current.RenderWorldIfAny;
+        if (world is null)
         {
             return 0;
         }

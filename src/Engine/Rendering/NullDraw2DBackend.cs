@@ -10,8 +10,15 @@ public sealed class NullDraw2DBackend : IDraw2DBackend
 {
     public static readonly Vector2 DefaultSize = new(1280f, 720f);
 
-    /// <summary>The pretend screen, shared by all null backends; 1280 × 720 unless a test sets another.</summary>
-    public static Vector2 Size { get; set; } = DefaultSize;
+    /// <summary>
+    /// The pretend screen of the runtime running on this thread, shared by its null backends; 1280 × 720
+    /// unless a test sets another (and outside any runtime).
+    /// </summary>
+    public static Vector2 Size
+    {
+        get => Runtime.CurrentOrNull?.Draw2D.NullScreenSize ?? DefaultSize;
+        set => Runtime.Current.Draw2D.NullScreenSize = value;
+    }
 
     public int ScreenWidth => (int)Size.X;
 

@@ -1,124 +1,125 @@
 namespace RampRivals.Engine.Rendering;
 
-/// <summary>The three picture-quality settings of the options screen.</summary>
-public enum QualityLevel
-{
-    Low,
-    Medium,
-    High,
-}
-
 /// <summary>
-/// Scene-wide look (ambient light, fog, sky, sun) and the quality knobs. The look goes back to its
-/// defaults when a scene is unloaded; the quality settings stay.
+/// Scene-wide look and quality knobs of the runtime running on this thread (see <see cref="RenderState"/>).
 /// </summary>
 public static class RenderSettings
 {
-    static QualityLevel quality = QualityLevel.High;
-    static float renderScaleValue = 1f;
-    static float particleDensityValue = 1f;
-    static float detailCullingValue;
-
-    static RenderSettings() => ResetLook();
+    static RenderState S => Runtime.Current.RenderSettings;
 
     /// <summary>Light that reaches every surface regardless of the sun.</summary>
-    public static Color ambientLight { get; set; }
+    public static Color ambientLight
+    {
+        get => S.ambientLight;
+        set => S.ambientLight = value;
+    }
 
     /// <summary>Linear fog from <see cref="fogStartDistance"/> to <see cref="fogEndDistance"/>.</summary>
-    public static bool fog { get; set; }
+    public static bool fog
+    {
+        get => S.fog;
+        set => S.fog = value;
+    }
 
-    public static Color fogColor { get; set; }
+    public static Color fogColor
+    {
+        get => S.fogColor;
+        set => S.fogColor = value;
+    }
 
-    public static float fogStartDistance { get; set; }
+    public static float fogStartDistance
+    {
+        get => S.fogStartDistance;
+        set => S.fogStartDistance = value;
+    }
 
-    public static float fogEndDistance { get; set; }
+    public static float fogEndDistance
+    {
+        get => S.fogEndDistance;
+        set => S.fogEndDistance = value;
+    }
 
     /// <summary>Sky straight up, at the horizon and below it, for cameras that clear to the sky.</summary>
-    public static Color skyZenithColor { get; set; }
+    public static Color skyZenithColor
+    {
+        get => S.skyZenithColor;
+        set => S.skyZenithColor = value;
+    }
 
-    public static Color skyHorizonColor { get; set; }
+    public static Color skyHorizonColor
+    {
+        get => S.skyHorizonColor;
+        set => S.skyHorizonColor = value;
+    }
 
-    public static Color skyGroundColor { get; set; }
+    public static Color skyGroundColor
+    {
+        get => S.skyGroundColor;
+        set => S.skyGroundColor = value;
+    }
 
     /// <summary>A material with <see cref="LightingModel.Skybox"/> drawn instead of the gradient above.</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox
+    {
+        get => S.skybox;
+        set => S.skybox = value;
+    }
 
     /// <summary>The light used for shading; when null the brightest enabled light, else a default sun.</summary>
-    public static Light? sun { get; set; }
+    public static Light? sun
+    {
+        get => S.sun;
+        set => S.sun = value;
+    }
 
-    /// <summary>
-    /// Sets render scale, particle density, highlights, detail culling and the wanted multisampling
-    /// together. Multisampling is a window setting: it takes effect the next time a window opens.
-    /// </summary>
+    /// <summary>Sets render scale, particle density, highlights, detail culling and the wanted multisampling together.</summary>
     public static QualityLevel qualityLevel
     {
-        get => quality;
-        set
-        {
-            quality = value;
-            (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing) = value switch
-            {
-                QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0),
-                QualityLevel.Medium => (0.75f, 0.75f, true, 0.005f, 4),
-                _ => (1f, 1f, true, 0f, 4),
-            };
-        }
+        get => S.qualityLevel;
+        set => S.qualityLevel = value;
     }
 
-    /// <summary>
-    /// Objects that look smaller than this (their bounding radius over their distance from the camera)
-    /// are not drawn; 0 draws everything. Far-away props go first, the road and big shapes stay.
-    /// </summary>
+    /// <summary>Objects that look smaller than this (bounding radius over camera distance) are not drawn; 0 draws everything.</summary>
     public static float detailCulling
     {
-        get => detailCullingValue;
-        set => detailCullingValue = Math.Clamp(value, 0f, 0.2f);
+        get => S.detailCulling;
+        set => S.detailCulling = value;
     }
-
-    /// <summary>True when an object of that bounding radius at that distance is too small to draw.</summary>
-    public static bool IsDetailCulled(float radius, float distance) =>
-        detailCullingValue > 0f && radius < distance * detailCullingValue;
 
     /// <summary>Fraction of the window's resolution the 3D picture is drawn at (0.25 to 1), then scaled up.</summary>
     public static float renderScale
     {
-        get => renderScaleValue;
-        set => renderScaleValue = Math.Clamp(value, 0.25f, 1f);
+        get => S.renderScale;
+        set => S.renderScale = value;
     }
 
-    /// <summary>Fraction of particles emitted (0 to 1); bursts and rates are scaled by it.</summary>
+    /// <summary>Fraction of particles emitted (0 to 1).</summary>
     public static float particleDensity
     {
-        get => particleDensityValue;
-        set => particleDensityValue = Math.Clamp(value, 0f, 1f);
+        get => S.particleDensity;
+        set => S.particleDensity = value;
     }
 
     /// <summary>Glossy highlights on lit surfaces.</summary>
-    public static bool specularHighlights { get; set; } = true;
+    public static bool specularHighlights
+    {
+        get => S.specularHighlights;
+        set => S.specularHighlights = value;
+    }
 
     /// <summary>Multisampling wanted by the window (0, 2 or 4); read when the window opens.</summary>
-    public static int antiAliasing { get; set; } = 4;
+    public static int antiAliasing
+    {
+        get => S.antiAliasing;
+        set => S.antiAliasing = value;
+    }
+
+    /// <summary>True when an object of that bounding radius at that distance is too small to draw.</summary>
+    public static bool IsDetailCulled(float radius, float distance) => S.IsDetailCulled(radius, distance);
 
     /// <summary>Back to the default look: grey-blue ambient, no fog, a blue gradient sky, no skybox.</summary>
-    public static void ResetLook()
-    {
-        ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        fog = false;
-        fogColor = new Color(0.72f, 0.80f, 0.90f);
-        fogStartDistance = 60f;
-        fogEndDistance = 450f;
-        skyZenithColor = new Color(0.20f, 0.42f, 0.78f);
-        skyHorizonColor = new Color(0.72f, 0.82f, 0.94f);
-        skyGroundColor = new Color(0.36f, 0.38f, 0.40f);
-        skybox = null;
-        sun = null;
-    }
+    public static void ResetLook() => S.ResetLook();
 
-    /// <summary>Everything back to defaults, quality included; for tests.</summary>
-    public static void Reset()
-    {
-        ResetLook();
-        qualityLevel = QualityLevel.High;
-        antiAliasing = 4;
-    }
+    /// <summary>Everything back to defaults, quality included.</summary>
+    public static void Reset() => S.Reset();
 }

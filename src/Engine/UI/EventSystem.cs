@@ -6,7 +6,7 @@ namespace RampRivals.Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    static UiModule Module => Runtime.Current.Module<UiModule>();
+    static UiModule Module => Runtime.Current.Ui;
 
     public static GameObject? currentSelectedGameObject => Module.Selected?.gameObject;
 

@@ -9,7 +9,11 @@ namespace RampRivals.Engine.UI;
 public static class GUI
 {
     /// <summary>Tints every texture and rectangle drawn from here on.</summary>
-    public static Color color { get; set; } = Color.white;
+    public static Color color
+    {
+        get => Runtime.Current.Draw2D.GuiColor;
+        set => Runtime.Current.Draw2D.GuiColor = value;
+    }
 
     public static void DrawTexture(Rect position, Texture? image)
     {
@@ -39,6 +43,6 @@ public static class GUI
     static void Begin()
     {
         // The canvases go underneath: draw them first if no canvas has yet this frame.
-        Runtime.Current.Module<UiModule>().DrawCanvases();
+        Runtime.Current.Ui.DrawCanvases();
     }
 }

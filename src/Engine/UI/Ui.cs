@@ -15,7 +15,12 @@ namespace RampRivals.Engine.UI;
 /// </summary>
 public static class Ui
 {
-    public static UiTheme Theme { get; set; } = new();
+    /// <summary>The look new widgets of the runtime running on this thread take.</summary>
+    public static UiTheme Theme
+    {
+        get => Runtime.Current.Theme;
+        set => Runtime.Current.Theme = value;
+    }
 
     /// <summary>A root canvas (a screen) drawn above canvases of lower order.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)

@@ -15,8 +15,17 @@ namespace RampRivals.Platform;
 /// </summary>
 public sealed class Zentro_CarController : Behaviour
 {
-    /// <summary>The game's steps and race flags, shared by every car; null lets cars drive freely.</summary>
-    public static IZentroCarHooks? hooks;
+    /// <summary>
+    /// The game's steps and race flags, shared by every car of a runtime; null (a fresh runtime) lets
+    /// cars drive freely. Each runtime holds its own, so one game's race never steers another's cars.
+    /// </summary>
+    public static IZentroCarHooks? hooks
+    {
+        get => Hooks.Value;
+        set => Hooks.Value = value;
+    }
+
+    static readonly RuntimeLocal<IZentroCarHooks> Hooks = new();
 
     // Wheels, front left, front right, rear left, rear right; the builder assigns them.
     public WheelCollider? FrontLeftWheelCollider;

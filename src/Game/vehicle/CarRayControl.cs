@@ -19,8 +19,14 @@ public sealed class CarRayControl : Behaviour
     /// <summary>True while nothing lies within 3 units below the car.</summary>
     public bool airborne;
 
-    /// <summary>Plays the start sound; the sound side sets it.</summary>
-    public static Action? startSound;
+    /// <summary>Plays the start sound; the sound side sets it. Each runtime holds its own.</summary>
+    public static Action? startSound
+    {
+        get => StartSoundHook.Value;
+        set => StartSoundHook.Value = value;
+    }
+
+    static readonly RuntimeLocal<Action> StartSoundHook = new();
 
     [NotCloned]
     Rigidbody? rb;

@@ -18,8 +18,17 @@ public sealed class airControl : Behaviour
     /// <summary>Air points of the race; 0 when the component starts.</summary>
     public static float airTime;
 
-    /// <summary>The race HUD shows or hides its air badge through this (shown, points so far).</summary>
-    public static Action<bool, float>? airBadge;
+    /// <summary>
+    /// The race HUD shows or hides its air badge through this (shown, points so far). Each runtime holds
+    /// its own, so a HUD never hears another game's car.
+    /// </summary>
+    public static Action<bool, float>? airBadge
+    {
+        get => AirBadgeHook.Value;
+        set => AirBadgeHook.Value = value;
+    }
+
+    static readonly RuntimeLocal<Action<bool, float>> AirBadgeHook = new();
 
     public int mode;
     public bool isFreeRide;

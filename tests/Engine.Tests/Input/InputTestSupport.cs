@@ -1,15 +1,15 @@
 namespace RampRivals.Engine.Tests.InputTests;
 
-/// <summary>Starts and ends every test with clean input state and quiet, captured error logging.</summary>
+/// <summary>Starts every test on a runtime of its own (clean input state) with quiet, captured error logging.</summary>
 public abstract class InputTestBase : IDisposable
 {
     protected const float Dt = 1f / 60f;
 
     readonly bool wasWritingToConsole = Log.WriteToConsole;
+    readonly Runtime runtime = new();
 
     protected InputTestBase()
     {
-        Input.Reset();
         Log.WriteToConsole = false;
         Log.MessageLogged += Capture;
     }
@@ -30,7 +30,7 @@ public abstract class InputTestBase : IDisposable
     {
         Log.MessageLogged -= Capture;
         Log.WriteToConsole = wasWritingToConsole;
-        Input.Reset();
+        runtime.Shutdown();
         GC.SuppressFinalize(this);
     }
 

@@ -11,14 +11,12 @@ public sealed class CameraTests : IDisposable
     public CameraTests()
     {
         Log.WriteToConsole = false;
-        Draw2D.Reset();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        Draw2D.Reset();
     }
 
     static Camera MakeCamera(Vector3 position, Quaternion rotation, string name = "Cam")

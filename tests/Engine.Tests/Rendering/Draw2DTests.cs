@@ -5,9 +5,9 @@ namespace RampRivals.Engine.Tests.Rendering;
 
 public sealed class Draw2DTests : IDisposable
 {
-    public Draw2DTests() => Draw2D.Reset();
+    readonly Runtime runtime = new();
 
-    public void Dispose() => Draw2D.Reset();
+    public void Dispose() => runtime.Shutdown();
 
     [Theory]
     [InlineData("", 20f, 0f, 0f)]

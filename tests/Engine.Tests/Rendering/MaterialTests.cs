@@ -11,14 +11,12 @@ public sealed class MaterialTests : IDisposable
     public MaterialTests()
     {
         Log.WriteToConsole = false;
-        RenderSettings.Reset();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        RenderSettings.Reset();
     }
 
     [Fact]

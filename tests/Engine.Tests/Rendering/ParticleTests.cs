@@ -11,14 +11,12 @@ public sealed class ParticleTests : IDisposable
     public ParticleTests()
     {
         Log.WriteToConsole = false;
-        RenderSettings.Reset();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        RenderSettings.Reset();
     }
 
     static ParticleSystem MakeSystem(Action<ParticleSystem> setup)

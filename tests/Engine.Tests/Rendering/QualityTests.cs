@@ -4,9 +4,9 @@ namespace RampRivals.Engine.Tests.Rendering;
 
 public sealed class QualityTests : IDisposable
 {
-    public QualityTests() => RenderSettings.Reset();
+    readonly Runtime runtime = new();
 
-    public void Dispose() => RenderSettings.Reset();
+    public void Dispose() => runtime.Shutdown();
 
     [Theory]
     [InlineData(QualityLevel.Low, 0, 1f, 100f, true)]

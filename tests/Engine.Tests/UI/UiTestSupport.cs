@@ -13,9 +13,8 @@ public abstract class UiTestBase : IDisposable
     protected UiTestBase(float width = 1280f, float height = 720f)
     {
         Log.WriteToConsole = false;
-        Draw2D.Reset();
-        NullDraw2DBackend.Size = new Vector2(width, height);
         Host = new HeadlessHost(frameTime: Dt);
+        NullDraw2DBackend.Size = new Vector2(width, height);
         Ui.Theme = new UiTheme();
     }
 
@@ -56,7 +55,6 @@ public abstract class UiTestBase : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Draw2D.Reset();
         GC.SuppressFinalize(this);
     }
 }

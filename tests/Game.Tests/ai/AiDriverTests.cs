@@ -21,7 +21,6 @@ public sealed class AiDriverTests : IDisposable
     {
         Log.WriteToConsole = false;
         PlayerPrefs.OpenInMemory();
-        Zentro_CarController.hooks = null;
         host = new HeadlessHost(frameTime: 0.0625f);
     }
 

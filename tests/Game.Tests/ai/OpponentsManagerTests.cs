@@ -21,7 +21,6 @@ public sealed class OpponentsManagerTests : IDisposable
         Log.WriteToConsole = false;
         PlayerPrefs.OpenInMemory();
         SavedData.Mode.Set(3);
-        Zentro_CarController.hooks = null;
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

@@ -13,10 +13,9 @@ namespace RampRivals.Tests.Menu;
 
 public sealed class OptionsTests : IDisposable
 {
-    /// <summary>Quality, the window and the control scheme are process-wide: later tests get the defaults back.</summary>
+    /// <summary>The window and the control scheme are process-wide: later tests get the defaults back.</summary>
     public void Dispose()
     {
-        RenderSettings.Reset();
         DisplaySettings.Reset();
         Zentro_Settings.SetMobileController((int)Zentro_MobileController.SteeringWheel);
     }
@@ -25,7 +24,6 @@ public sealed class OptionsTests : IDisposable
 
     static RaceHost Menu(object? prefs = null)
     {
-        RenderSettings.Reset();
         DisplaySettings.Reset();
         var host = new RaceHost(prefs);
         host.Load(SceneNumbers.MainMenu);

@@ -15,7 +15,6 @@ internal sealed class CarTestScene : IDisposable
     {
         Log.WriteToConsole = false;
         PlayerPrefs.OpenInMemory();
-        Zentro_CarController.hooks = null;
         Zentro_Settings.Instance = new Zentro_Settings();
         Host = new HeadlessHost(frameTime: 0.02f);
         var ground = new GameObject("ground");

@@ -37,32 +37,25 @@ public class DashboardLayoutTests
     [InlineData(3, 2, 0, 1920, 1080)]
     public void The_cluster_and_the_map_keep_clear_of_the_other_panels(int scene, int mode, int free, int width, int height)
     {
+        using var race = new RaceHost(new { mode, free });
         RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(width, height);
-        try
+        race.Load(scene);
+        race.RunFor(5f);
+        var gauges = RectOf("gauges");
+        Assert.True(gauges.xMin >= 0f && gauges.xMax <= width && gauges.yMax <= height, "the cluster leaves the screen: " + gauges);
+        foreach (var other in new[] { "P1rotate", "Pause", "soundBtn", "clockBox", "periodBox", "positionBox", "pickups", "trickBadges" })
         {
-            using var race = new RaceHost(new { mode, free });
-            race.Load(scene);
-            race.RunFor(5f);
-            var gauges = RectOf("gauges");
-            Assert.True(gauges.xMin >= 0f && gauges.xMax <= width && gauges.yMax <= height, "the cluster leaves the screen: " + gauges);
-            foreach (var other in new[] { "P1rotate", "Pause", "soundBtn", "clockBox", "periodBox", "positionBox", "pickups", "trickBadges" })
-            {
-                Assert.False(Overlap(gauges, RectOf(other)), "the cluster covers " + other);
-            }
-
-            var hint = InkOf("controlsHint");
-            Assert.False(Overlap(gauges, hint), "the cluster covers the controls hint");
-            if (free == 1)
-            {
-                var map = Minimap.ScreenRect(width, height);
-                Assert.False(Overlap(map, hint), "the map covers the controls hint");
-                Assert.False(Overlap(map, gauges), "the map covers the cluster");
-                Assert.False(Overlap(map, RectOf("trickBadges")), "the map covers the trick badges");
-            }
+            Assert.False(Overlap(gauges, RectOf(other)), "the cluster covers " + other);
         }
-        finally
+
+        var hint = InkOf("controlsHint");
+        Assert.False(Overlap(gauges, hint), "the cluster covers the controls hint");
+        if (free == 1)
         {
-            RampRivals.Engine.Rendering.Draw2D.Reset();
+            var map = Minimap.ScreenRect(width, height);
+            Assert.False(Overlap(map, hint), "the map covers the controls hint");
+            Assert.False(Overlap(map, gauges), "the map covers the cluster");
+            Assert.False(Overlap(map, RectOf("trickBadges")), "the map covers the trick badges");
         }
     }
 }

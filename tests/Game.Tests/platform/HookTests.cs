@@ -2,6 +2,7 @@ using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Platform;
+using RampRivals.Vehicle;
 
 namespace RampRivals.Tests.Platform;
 
@@ -68,5 +69,32 @@ public class HookTests
         scene.Steps(300);
         Assert.NotEmpty(hooks.Impacts);
         Assert.True(hooks.Impacts[0] > 5f);
+    }
+
+    [Fact]
+    public void The_hooks_belong_to_the_runtime_that_set_them()
+    {
+        using var first = new CarTestScene();
+        var hooks = new RecordingHooks();
+        Zentro_CarController.hooks = hooks;
+        airControl.airBadge = (_, _) => { };
+        CarRayControl.startSound = () => { };
+
+        // A second game on the same thread starts without them, and its car never calls the first game's.
+        using (var second = new CarTestScene())
+        {
+            Assert.Null(Zentro_CarController.hooks);
+            Assert.Null(airControl.airBadge);
+            Assert.Null(CarRayControl.startSound);
+            second.Car(Vector3.Zero, settle: false);
+            second.Steps(10);
+        }
+
+        Assert.Equal((0, 0), (hooks.StartUps, hooks.Inputs));
+        Assert.Same(hooks, Zentro_CarController.hooks);
+        Assert.NotNull(airControl.airBadge);
+        first.Car(Vector3.Zero, settle: false);
+        first.Steps(2);
+        Assert.Equal((1, 2), (hooks.StartUps, hooks.Inputs));
     }
 }

@@ -19,7 +19,6 @@ public class TestDriveSceneTests
 
         // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
         PlayerPrefs.OpenInMemory();
-        Zentro_CarController.hooks = null;
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
         var host = new HeadlessHost(scenes, 1f / 60f);

@@ -37,6 +37,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     bool initialised;
 
     /// <summary>Triangles sent to the GPU in the last frame (for the benchmark and the overlay).</summary>
+    // The 2D drawing this renderer's backend was installed into.
+    Draw2DState? drawingFor;
+
     public int TrianglesDrawn { get; private set; }
 
     /// <summary>Mesh draw calls in the last frame.</summary>
@@ -50,7 +53,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
 
         draw2D = new RaylibDraw2DBackend();
-        Draw2D.Backend = draw2D;
+        drawingFor = Runtime.Current.Draw2D;
+        drawingFor.Backend = draw2D;
         shaders = new RaylibShaders();
         meshes = new RaylibMeshes();
         surfaceMaterial = Raylib.LoadMaterialDefault();
@@ -95,7 +99,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         initialised = false;
         preparedRuntime = null;
         preparedObjects = 0;
-        Draw2D.Reset();
+
+        // The runtime may be shut down by now: give its 2D drawing back the null backend directly.
+        drawingFor?.Reset();
+        drawingFor = null;
         bool context = Raylib.IsWindowReady();
         if (context)
         {

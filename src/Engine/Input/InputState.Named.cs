@@ -1,7 +1,7 @@
 namespace RampRivals.Engine;
 
 // Named axes and buttons: looked up by name in a dictionary, computed once per frame in Update.
-public static partial class Input
+public sealed partial class InputState
 {
     sealed class AxisState(AxisBinding binding)
     {
@@ -18,31 +18,31 @@ public static partial class Input
         public bool WasDown;
     }
 
-    static readonly List<AxisBinding> axisBindings = [];
-    static readonly List<ButtonBinding> buttonBindings = [];
-    static readonly List<AxisState> axisStates = [];
-    static readonly List<ButtonState> buttonStates = [];
-    static readonly Dictionary<string, AxisState> axesByName = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, ButtonState> buttonsByName = new(StringComparer.Ordinal);
-    static readonly HashSet<string> reportedAxes = new(StringComparer.Ordinal);
-    static readonly HashSet<string> reportedButtons = new(StringComparer.Ordinal);
+    readonly List<AxisBinding> axisBindings = [];
+    readonly List<ButtonBinding> buttonBindings = [];
+    readonly List<AxisState> axisStates = [];
+    readonly List<ButtonState> buttonStates = [];
+    readonly Dictionary<string, AxisState> axesByName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ButtonState> buttonsByName = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedAxes = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedButtons = new(StringComparer.Ordinal);
 
-    static Input() => ResetBindings();
+    public InputState() => ResetBindings();
 
     /// <summary>Every named axis, in table order; change a binding's properties to remap it.</summary>
-    public static IReadOnlyList<AxisBinding> Axes => axisBindings;
+    public IReadOnlyList<AxisBinding> Axes => axisBindings;
 
     /// <summary>Every named button, in table order.</summary>
-    public static IReadOnlyList<ButtonBinding> Buttons => buttonBindings;
+    public IReadOnlyList<ButtonBinding> Buttons => buttonBindings;
 
-    public static AxisBinding? FindAxis(string name) =>
+    public AxisBinding? FindAxis(string name) =>
         name is not null && axesByName.TryGetValue(name, out var s) ? s.Binding : null;
 
-    public static ButtonBinding? FindButton(string name) =>
+    public ButtonBinding? FindButton(string name) =>
         name is not null && buttonsByName.TryGetValue(name, out var s) ? s.Binding : null;
 
     /// <summary>Replaces the whole table of axes and buttons; names must be unique within each.</summary>
-    public static void SetBindings(IEnumerable<AxisBinding> axes, IEnumerable<ButtonBinding> buttons)
+    public void SetBindings(IEnumerable<AxisBinding> axes, IEnumerable<ButtonBinding> buttons)
     {
         ArgumentNullException.ThrowIfNull(axes);
         ArgumentNullException.ThrowIfNull(buttons);
@@ -92,7 +92,7 @@ public static partial class Input
     }
 
     /// <summary>The axis value, -1..1: keys and d-pad smoothed, sticks and triggers as they are.</summary>
-    public static float GetAxis(string name)
+    public float GetAxis(string name)
     {
         if (Scripted.TryGetAxis(name, out float held))
         {
@@ -109,7 +109,7 @@ public static partial class Input
     }
 
     /// <summary>The axis without smoothing: -1, 0 or 1 from keys, or the analog value when that is larger.</summary>
-    public static float GetAxisRaw(string name)
+    public float GetAxisRaw(string name)
     {
         if (Scripted.TryGetAxis(name, out float held))
         {
@@ -125,13 +125,13 @@ public static partial class Input
         return 0f;
     }
 
-    public static bool GetButton(string name) => FindButtonState(name) is { } s && s.Down;
+    public bool GetButton(string name) => FindButtonState(name) is { } s && s.Down;
 
-    public static bool GetButtonDown(string name) => FindButtonState(name) is { } s && s.Down && !s.WasDown;
+    public bool GetButtonDown(string name) => FindButtonState(name) is { } s && s.Down && !s.WasDown;
 
-    public static bool GetButtonUp(string name) => FindButtonState(name) is { } s && !s.Down && s.WasDown;
+    public bool GetButtonUp(string name) => FindButtonState(name) is { } s && !s.Down && s.WasDown;
 
-    static ButtonState? FindButtonState(string name)
+    ButtonState? FindButtonState(string name)
     {
         if (name is not null && buttonsByName.TryGetValue(name, out var s))
         {
@@ -151,14 +151,14 @@ public static partial class Input
         }
     }
 
-    static void ResetBindings()
+    void ResetBindings()
     {
         reportedAxes.Clear();
         reportedButtons.Clear();
         SetBindings(InputBindings.DefaultAxes(), InputBindings.DefaultButtons());
     }
 
-    static void UpdateAxes(float dt)
+    void UpdateAxes(float dt)
     {
         foreach (var s in axisStates)
         {
@@ -189,7 +189,7 @@ public static partial class Input
         }
     }
 
-    static void UpdateButtons()
+    void UpdateButtons()
     {
         foreach (var s in buttonStates)
         {
@@ -205,7 +205,7 @@ public static partial class Input
         }
     }
 
-    static float Analog(AxisBinding b)
+    float Analog(AxisBinding b)
     {
         switch (b.Mouse)
         {
@@ -246,7 +246,7 @@ public static partial class Input
         return best;
     }
 
-    static bool PadButtonDown(int gamepad, GamepadButton? button)
+    bool PadButtonDown(int gamepad, GamepadButton? button)
     {
         if (button is not { } btn)
         {
@@ -269,7 +269,7 @@ public static partial class Input
         return false;
     }
 
-    static bool AnyDown(KeyCode[] list)
+    bool AnyDown(KeyCode[] list)
     {
         foreach (var k in list)
         {
