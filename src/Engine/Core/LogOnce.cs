@@ -6,8 +6,7 @@ namespace RampRivals.Engine;
 /// </summary>
 public static class LogOnce
 {
-    static readonly HashSet<string> Said = new(StringComparer.Ordinal);
-    static Runtime? owner;
+    static readonly RuntimeLocal<HashSet<string>> SaidInScene = new();
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -16,19 +15,19 @@ public static class LogOnce
     /// <summary>Logs the message unless it was already logged in the running scene.</summary>
     public static void Write(LogLevel level, string message)
     {
-        var runtime = Runtime.Current;
-        if (!ReferenceEquals(owner, runtime))
+        var said = SaidInScene.Value;
+        if (said is null)
         {
-            Said.Clear();
-            owner = runtime;
+            said = new HashSet<string>(StringComparer.Ordinal);
+            SaidInScene.Value = said;
         }
 
-        if (Said.Count == 0)
+        if (said.Count == 0)
         {
-            SceneManager.ClearOnUnload(static () => Said.Clear());
+            SceneManager.ClearOnUnload(said.Clear);
         }
 
-        if (Said.Add(message))
+        if (said.Add(message))
         {
             Log.Write(level, message);
         }

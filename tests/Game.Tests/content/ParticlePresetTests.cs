@@ -13,15 +13,10 @@ public sealed class ParticlePresetTests : IDisposable
     public ParticlePresetTests()
     {
         Log.WriteToConsole = false;
-        RenderSettings.Reset();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(ParticlePreset.Smoke)]

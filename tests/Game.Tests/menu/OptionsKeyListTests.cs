@@ -7,16 +7,11 @@ namespace RampRivals.Tests.Menu;
 
 public sealed class OptionsKeyListTests : IDisposable
 {
-    public void Dispose()
-    {
-        RenderSettings.Reset();
-        DisplaySettings.Reset();
-    }
+    public void Dispose() => DisplaySettings.Reset();
 
     [Fact]
     public void The_key_list_of_the_options_names_every_key_of_the_window_host()
     {
-        RenderSettings.Reset();
         DisplaySettings.Reset();
         using var host = new RaceHost();
         host.Load(SceneNumbers.MainMenu);
