@@ -75,9 +75,30 @@ internal sealed class PrefsDatabase : IDisposable
     /// </summary>
     public static PrefsDatabase OpenReadOnly(string path)
     {
+        try
+        {
+            return OpenReadOnly(path, path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase) && !HasLogContent(path))
+        {
+            // A read-only directory or a full disk leaves SQLite no room for its shared-memory file.
+            // With no log to read, the file alone holds everything, and SQLite may read it as a
+            // file nothing else changes.
+            return OpenReadOnly(path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1");
+        }
+    }
+
+    static bool HasLogContent(string path)
+    {
+        var log = new FileInfo(path + "-wal");
+        return log.Exists && log.Length > 0;
+    }
+
+    static PrefsDatabase OpenReadOnly(string path, string source)
+    {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            DataSource = source,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
             DefaultTimeout = 1,
@@ -405,6 +426,8 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     const int SqliteReadOnly = 8;
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADatabase = 26;
 
     static void Execute(SqliteConnection connection, string sql)
     {

@@ -102,7 +102,7 @@ internal static class PrefsFileRecovery
             // Not damage: every file stays where it is and the progress is read without writing.
             status = failure;
             Log.Error("Preference store " + path + " cannot be written (" + problem + "); progress is loaded, changes wait in memory and nothing will be saved until it can be written.");
-            return OpenForReading(File.Exists(path) ? path : backupPath, values, unreadable, status);
+            return OpenForReading(path, values, unreadable, status) ?? OpenForReading(backupPath, values, unreadable, status);
         }
 
         var aside = MoveAside(path);
