@@ -60,7 +60,12 @@ public static class Program
         PlayerPrefs.Open(dataDirectory);
         try
         {
-            PreferenceArguments.Apply(options.Preferences);
+            if (PreferenceArguments.Apply(options.Preferences) is { } refused)
+            {
+                Console.Error.WriteLine("ramprivals: " + refused + " (try --help)");
+                return 64;
+            }
+
             scenario?.ApplyPreferences();
 
             // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.

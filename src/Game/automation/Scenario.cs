@@ -49,6 +49,11 @@ public sealed class Scenario
                         throw new ScenarioFormatException("the value of \"" + p.Name + "\" must be a number or a text");
                     }
 
+                    if (p.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(p.Value) && !p.Value.TryGetInt32(out _))
+                    {
+                        throw new ScenarioFormatException("\"set\" of \"" + p.Name + "\": " + p.Value.GetRawText() + " does not fit a 32-bit integer key");
+                    }
+
                     preferences.Add((p.Name, p.Value.Clone()));
                 }
             }
