@@ -358,8 +358,11 @@ public static class PlayerPrefs
             Flush();
         }
 
+        // Nothing below may reach the file again: a log listener may call back into the store.
         var closing = database;
+        var closingDirectory = directoryPath;
         database = null;
+        directoryPath = null;
         if (closing is not null)
         {
             if (IsDirty)
@@ -374,9 +377,9 @@ public static class PlayerPrefs
 
             closing.Dispose();
         }
-        else if (IsDirty && directoryPath is not null)
+        else if (IsDirty && closingDirectory is not null)
         {
-            Log.Error("Preferences in " + directoryPath + " closed with unsaved changes (" + Status + ").");
+            Log.Error("Preferences in " + closingDirectory + " closed with unsaved changes (" + Status + ").");
         }
 
         Values.Clear();
@@ -444,10 +447,10 @@ public static class PlayerPrefs
         converted = default;
         if (value.Type == PrefType.Int && into == PrefType.Float)
         {
-            float f = value.Bits;
-            if (f is >= -16777216f and <= 16777216f)
+            // Every int up to 2^24 has an exact float.
+            if (value.Bits is >= -16777216 and <= 16777216)
             {
-                converted = PrefValue.FromFloat(f);
+                converted = PrefValue.FromFloat(value.Bits);
                 return true;
             }
         }

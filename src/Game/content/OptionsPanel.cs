@@ -49,7 +49,7 @@ public static class OptionsPanel
         gear.onClick.AddListener(opener.optionsBtnFonk);
 
         // One line at the bottom while progress cannot be saved (a full disk, a read-only or locked file).
-        options.saveNoticeText = Label(canvas, "saveNotice", string.Empty, Place.At(Anchor.Bottom, 0f, -6f, 900f, 24f), 18, Gold, TextAnchor.MiddleCenter, bold: true);
+        options.saveNoticeText = Label(canvas, "saveNotice", string.Empty, Place.At(Anchor.Bottom, 0f, -1f, 900f, 20f), 16, Gold, TextAnchor.MiddleCenter, bold: true);
         options.saveNoticeText.raycastTarget = false;
         options.saveNoticeText.gameObject.SetActive(false);
 
