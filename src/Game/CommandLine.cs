@@ -18,8 +18,9 @@ public sealed class CommandLine
           --scene N|NAME             start in scene N (default 0) or a named scene: gallery,
                                      test-drive, race-flow, garage, car-select
           --set KEY=VALUE            write a preference before the first scene loads (repeatable);
-                                     whole numbers are int keys, numbers with a point float keys,
-                                     anything else text keys
+                                     a stored key keeps its type; a new key is an int for a whole
+                                     number (it must fit 32 bits), a float for a number with a
+                                     point, else a text
           --fullscreen               start in full screen (F11 toggles)
           --size WIDTHxHEIGHT        window size (default 1280x720; 640x360 to 8192x8192, and no
                                      larger than the screen)

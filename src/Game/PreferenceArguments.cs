@@ -3,26 +3,115 @@ using RampRivals.Engine.Storage;
 
 namespace RampRivals;
 
-/// <summary>Writes KEY=VALUE pairs from the command line into the store with the type their text suggests.</summary>
+/// <summary>
+/// Writes KEY=VALUE pairs from the command line into the store. A key the store holds keeps its
+/// type; a new key takes the type its text suggests. A value that does not fit is refused.
+/// </summary>
 public static class PreferenceArguments
 {
-    public static void Apply(IEnumerable<(string Key, string Value)> pairs)
+    /// <summary>Checks every pair first and writes them only when all fit; otherwise returns the problem.</summary>
+    public static string? Apply(IEnumerable<(string Key, string Value)> pairs)
     {
-        foreach (var (key, value) in pairs)
+        var parsed = new List<(string Key, object Value)>();
+        foreach (var (key, text) in pairs)
         {
-            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+            var value = Parse(key, text, PlayerPrefs.TypeOf(key), out var problem);
+            if (value is null)
             {
-                PlayerPrefs.SetInt(key, whole);
+                return problem;
             }
-            else if (value.Contains('.', StringComparison.Ordinal)
-                && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+
+            parsed.Add((key, value));
+        }
+
+        foreach (var (key, value) in parsed)
+        {
+            switch (value)
             {
-                PlayerPrefs.SetFloat(key, number);
-            }
-            else
-            {
-                PlayerPrefs.SetString(key, value);
+                case int whole:
+                    PlayerPrefs.SetInt(key, whole);
+                    break;
+                case float number:
+                    PlayerPrefs.SetFloat(key, number);
+                    break;
+                default:
+                    PlayerPrefs.SetString(key, (string)value);
+                    break;
             }
         }
+
+        return null;
+    }
+
+    /// <summary>The value as an int, a float or a text; null with the reason when it cannot be stored.</summary>
+    internal static object? Parse(string key, string text, PrefType? stored, out string problem)
+    {
+        problem = "";
+        var whole = IsWholeNumber(text);
+        switch (stored)
+        {
+            case PrefType.String:
+                return text;
+            case PrefType.Float:
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+                {
+                    return f;
+                }
+
+                problem = "--set " + key + "=" + text + ": \"" + key + "\" is a float key and this is not a number";
+                return null;
+            case PrefType.Int:
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+                {
+                    return i;
+                }
+
+                problem = "--set " + key + "=" + text + ": \"" + key + "\" is an int key and " +
+                    (whole ? "this does not fit a 32-bit integer (" + int.MinValue + " to " + int.MaxValue + ")" : "this is not a whole number");
+                return null;
+        }
+
+        if (whole)
+        {
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+            {
+                return i;
+            }
+
+            problem = "--set " + key + "=" + text + ": the whole number does not fit a 32-bit integer (" + int.MinValue + " to " + int.MaxValue + ")";
+            return null;
+        }
+
+        if (text.Contains('.', StringComparison.Ordinal)
+            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        {
+            return number;
+        }
+
+        return text;
+    }
+
+    static bool IsWholeNumber(string text)
+    {
+        var digits = text.AsSpan();
+        if (digits.Length > 0 && (digits[0] == '-' || digits[0] == '+'))
+        {
+            digits = digits[1..];
+        }
+
+        if (digits.Length == 0)
+        {
+            return false;
+        }
+
+        foreach (var c in digits)
+        {
+            if (c is < '0' or > '9')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

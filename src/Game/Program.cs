@@ -64,7 +64,12 @@ public static class Program
         PlayerPrefs.Open(dataDirectory);
         try
         {
-            PreferenceArguments.Apply(options.Preferences);
+            if (PreferenceArguments.Apply(options.Preferences) is { } refused)
+            {
+                Console.Error.WriteLine("ramprivals: " + refused + " (try --help)");
+                return 64;
+            }
+
             scenario?.ApplyPreferences();
             return headless
                 ? RunHeadless(scenes, firstScene, options, scenario)

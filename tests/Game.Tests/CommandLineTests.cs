@@ -1,4 +1,5 @@
 using RampRivals.Engine.Storage;
+using RampRivals.TestSupport;
 
 namespace RampRivals.Tests;
 
@@ -45,10 +46,63 @@ public class CommandLineTests
         Assert.Equal(2.5f, options.QuitAfter);
 
         PlayerPrefs.OpenInMemory();
-        PreferenceArguments.Apply(options.Preferences);
+        Assert.Null(PreferenceArguments.Apply(options.Preferences));
         Assert.Equal(3, PlayerPrefs.GetInt("mode"));
         Assert.Equal(61.5f, PlayerPrefs.GetFloat("bestLapTime4"));
         Assert.Equal("Ace=1", PlayerPrefs.GetString("nickName"));
         Assert.Equal(0, PlayerPrefs.GetInt("bestLapTime4"));
+    }
+
+    [Theory]
+    [InlineData("money=99999999999", null, "does not fit a 32-bit integer")]
+    [InlineData("money=-2147483649", null, "does not fit a 32-bit integer")]
+    [InlineData("money=99999999999", 500, "\"money\" is an int key")]
+    [InlineData("money=12.5", 500, "\"money\" is an int key")]
+    [InlineData("money=lots", 500, "\"money\" is an int key")]
+    public void A_value_that_does_not_fit_its_key_is_refused_and_nothing_is_written(string pair, int? stored, string reason)
+    {
+        PlayerPrefs.OpenInMemory();
+        if (stored is { } money)
+        {
+            PlayerPrefs.SetInt("money", money);
+        }
+
+        var options = CommandLine.Parse(["--set", "mode=3", "--set", pair], out _)!;
+        var refused = PreferenceArguments.Apply(options.Preferences);
+        Assert.Contains(reason, refused, StringComparison.Ordinal);
+        Assert.Contains("money", refused, StringComparison.Ordinal);
+        Assert.False(PlayerPrefs.HasKey("mode"));
+        Assert.Equal(stored ?? 0, PlayerPrefs.GetInt("money"));
+        Assert.Equal(stored is null ? null : PrefType.Int, PlayerPrefs.TypeOf("money"));
+        PlayerPrefs.OpenInMemory();
+    }
+
+    [Fact]
+    public void A_stored_key_keeps_its_type_when_set_from_the_command_line()
+    {
+        PlayerPrefs.OpenInMemory();
+        PlayerPrefs.SetFloat("bestLapTime4", 70f);
+        PlayerPrefs.SetString("nickName", "Ann");
+        Assert.Null(PreferenceArguments.Apply([("bestLapTime4", "61"), ("nickName", "123")]));
+        Assert.Equal(61f, PlayerPrefs.GetFloat("bestLapTime4"));
+        Assert.Equal("123", PlayerPrefs.GetString("nickName"));
+        PlayerPrefs.OpenInMemory();
+    }
+
+    [Fact]
+    public void The_game_exits_with_64_and_names_the_key_when_a_set_does_not_fit()
+    {
+        var dir = Directory.CreateTempSubdirectory("ramprivals-set-");
+        try
+        {
+            var run = GameProcess.Run(["--data-dir", dir.FullName, "--headless", "--quit-after", "0.1", "--set", "money=99999999999"], TimeSpan.FromSeconds(60));
+            Assert.Equal(64, run.ExitCode);
+            Assert.Contains("money", run.Errors, StringComparison.Ordinal);
+            Assert.Contains("32-bit", run.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -80,7 +80,14 @@ public static class Log
         {
             if (WriteToConsole && level >= ConsoleLevel)
             {
-                Console.Error.WriteLine(line);
+                try
+                {
+                    Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A closed or full stderr must not stop the game either.
+                }
             }
 
             if (file is not null)
@@ -90,7 +97,7 @@ public static class Log
                     RotateIfLargeLocked(Encoding.UTF8.GetByteCount(line) + 1);
                     file?.WriteLine(line);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     // A full disk must not stop the game; stderr still has the line.
                 }
@@ -131,8 +138,17 @@ public static class Log
         }
 
         var reopen = file is not null;
-        file?.Dispose();
+        var full = file;
         file = null;
+        try
+        {
+            full?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The rotation goes on; the lines that did not fit are lost.
+        }
+
         for (int i = KeptFiles; i >= 1; i--)
         {
             var older = filePath + "." + i;
@@ -151,8 +167,16 @@ public static class Log
 
     static void CloseFileLocked()
     {
-        file?.Dispose();
+        var closing = file;
         file = null;
         filePath = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines that did not fit on a full disk are lost; the exit goes on.
+        }
     }
 }

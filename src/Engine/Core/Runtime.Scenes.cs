@@ -61,6 +61,9 @@ public sealed partial class Runtime
         CompactObjects();
         RunSceneEndActions();
 
+        // A scene change is a calm moment to put the evening's progress into the main file.
+        Storage.PlayerPrefs.Save();
+
         CurrentScene = sceneNumber;
         Time.MarkSceneStart();
         using (Batch())

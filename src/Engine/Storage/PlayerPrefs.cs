@@ -11,6 +11,10 @@ namespace RampRivals.Engine.Storage;
 /// what changed since the last flush to the SQLite file in one transaction. The host calls Flush at
 /// the end of each frame that changed something and at exit. Main thread only.
 /// Before <see cref="Open"/> (and after <see cref="Close"/>) the store lives in memory only.
+/// A file that cannot be written (locked, disk full, read-only) keeps the changes in memory; they
+/// are tried again about once a second and <see cref="SaveProblem"/> tells the player meanwhile.
+/// A key keeps its type: a set of another type is stored converted when nothing is lost, and is
+/// refused otherwise, with one warning per key.
 /// </remarks>
 public static class PlayerPrefs
 {
@@ -30,16 +34,46 @@ public static class PlayerPrefs
     static HashSet<string> writing = new(StringComparer.Ordinal);
     static bool deleteAllPending;
 
+    // Keys whose type clash was already logged this session.
+    static readonly HashSet<string> TypeClashLogged = new(StringComparer.Ordinal);
+
+    /// <summary>Time between two tries at a file that could not be written.</summary>
+    const long RetryMilliseconds = 1000;
+
+    /// <summary>How long the exit waits for another program's lock, once.</summary>
+    const int ExitBusyMilliseconds = 2000;
+
     static PrefsDatabase? database;
+
+    // The directory of the store while it cannot be written; null when the store is in memory by choice.
+    static string? directoryPath;
+    static bool loadedFromFile;
+    static long retryAt;
     static bool flushing;
     static bool closeRequested;
     static bool flushFailureLogged;
+
+    /// <summary>Whether writes reach the file; anything else is shown to the player by <see cref="SaveProblem"/>.</summary>
+    public static PrefsStatus Status { get; private set; }
+
+    /// <summary>A short line for the player while progress cannot be saved; null while all is well.</summary>
+    public static string? SaveProblem => Status switch
+    {
+        PrefsStatus.Ok => null,
+        PrefsStatus.Locked => "Progress is not saved yet: another program is using the save file.",
+        PrefsStatus.DiskFull => "Progress cannot be saved: the disk is full.",
+        PrefsStatus.ReadOnly => "Progress cannot be saved: the save folder is read-only.",
+        _ => "Progress cannot be saved: the save file cannot be written.",
+    };
 
     /// <summary>Whether there are changes that <see cref="Flush"/> has not written yet.</summary>
     public static bool IsDirty => deleteAllPending || changed.Count > 0;
 
     /// <summary>The open store file, or null while the store lives in memory only.</summary>
     public static string? FilePath => database?.FilePath;
+
+    /// <summary>The type a key holds, or null when it is absent.</summary>
+    public static PrefType? TypeOf(string key) => Values.TryGetValue(key, out var value) ? value.Type : null;
 
     /// <summary>Every key with its value (an int, a float or a string), sorted by key; for tools and tests.</summary>
     public static SortedDictionary<string, object> Snapshot()
@@ -95,11 +129,14 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Writes every change to the file and forces it to the disk, so it survives even a power cut.
+    /// It tries at once even while the file could not be written a moment ago. Scene changes and
+    /// paid results call it.
     /// </summary>
     public static void Save()
     {
-        Flush();
-        if (database is null || flushing)
+        retryAt = 0;
+        Flush(durable: true);
+        if (database is null || database.IsReadOnly || flushing || Status != PrefsStatus.Ok)
         {
             return;
         }
@@ -116,23 +153,53 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Writes all changes since the last flush in one transaction. Does nothing when nothing changed.
-    /// A failed write is logged and kept for the next flush.
+    /// A failed write is logged and kept for a later flush; while the file cannot be written, flushes
+    /// between two tries return at once.
     /// </summary>
-    public static void Flush()
+    public static void Flush() => Flush(durable: false);
+
+    static void Flush(bool durable)
     {
         if (flushing || !IsDirty)
         {
             return;
         }
 
-        if (database is null)
+        if (database is null && directoryPath is null)
         {
             changed.Clear();
             deleteAllPending = false;
             return;
         }
 
+        if (Status != PrefsStatus.Ok && Environment.TickCount64 < retryAt)
+        {
+            return;
+        }
+
         flushing = true;
+        try
+        {
+            if ((database is null || database.IsReadOnly) && !TryReopen())
+            {
+                return;
+            }
+
+            WriteChanges(database!, durable);
+        }
+        finally
+        {
+            flushing = false;
+        }
+
+        if (closeRequested)
+        {
+            Close();
+        }
+    }
+
+    static void WriteChanges(PrefsDatabase target, bool durable)
+    {
         var keys = changed;
         changed = writing;
         writing = keys;
@@ -140,8 +207,13 @@ public static class PlayerPrefs
         deleteAllPending = false;
         try
         {
-            database.Write(deleteAllFirst, keys, Values);
+            target.Write(deleteAllFirst, keys, Values, durable);
             flushFailureLogged = false;
+            if (Status != PrefsStatus.Ok)
+            {
+                Log.Info("Preferences are saved again to " + target.FilePath + ".");
+                Status = PrefsStatus.Ok;
+            }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -152,23 +224,88 @@ public static class PlayerPrefs
             }
 
             deleteAllPending |= deleteAllFirst;
+            var status = PrefsFileRecovery.Classify(e);
+            var wasOk = Status == PrefsStatus.Ok;
+            Status = status == PrefsStatus.Damaged ? PrefsStatus.CannotWrite : status;
+            retryAt = Environment.TickCount64 + RetryMilliseconds;
 
-            // The host retries every frame; one line per failure spell is enough.
+            // Tries repeat; one line per failure spell is enough.
             if (!flushFailureLogged)
             {
                 flushFailureLogged = true;
-                Log.Exception("Writing preferences to " + database.FilePath, e);
+                if (Status == PrefsStatus.Locked)
+                {
+                    Log.Warning("Preference store " + target.FilePath + " is locked by another program; changes wait in memory and are written once it is free.");
+                }
+                else
+                {
+                    Log.Exception("Writing preferences to " + target.FilePath + " (changes wait in memory" + (wasOk ? ")" : ", " + Status + ")"), e);
+                }
             }
         }
         finally
         {
             keys.Clear();
-            flushing = false;
+        }
+    }
+
+    /// <summary>Swaps a store that could only be read for a writable one; false while that fails.</summary>
+    static bool TryReopen()
+    {
+        var writable = PrefsFileRecovery.Reopen(directoryPath!, out var status);
+        if (writable is null)
+        {
+            Status = status == PrefsStatus.Damaged ? PrefsStatus.CannotWrite : status;
+            retryAt = Environment.TickCount64 + RetryMilliseconds;
+            return false;
         }
 
-        if (closeRequested)
+        if (!loadedFromFile)
         {
-            Close();
+            // Nothing could be read at the start: take the file's keys that this session left alone.
+            MergeFromFile(writable);
+        }
+
+        database?.Dispose();
+        database = writable;
+        loadedFromFile = true;
+        Log.Info("Preference store " + writable.FilePath + " can be written again.");
+        return true;
+    }
+
+    static void MergeFromFile(PrefsDatabase file)
+    {
+        var stored = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var storedUnreadable = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            file.Load(stored, storedUnreadable);
+        }
+        catch (SqliteException e)
+        {
+            Log.Exception("Reading preferences from " + file.FilePath, e);
+            return;
+        }
+
+        if (deleteAllPending)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in stored)
+        {
+            if (!changed.Contains(key))
+            {
+                Values.TryAdd(key, value);
+            }
+        }
+
+        foreach (var key in storedUnreadable)
+        {
+            if (!changed.Contains(key) && !Values.ContainsKey(key))
+            {
+                Unreadable.Add(key);
+            }
         }
     }
 
@@ -187,7 +324,12 @@ public static class PlayerPrefs
         }
 
         Close();
-        database = PrefsFileRecovery.Open(Path.GetFullPath(directory), Values, Unreadable);
+        var fullPath = Path.GetFullPath(directory);
+        database = PrefsFileRecovery.Open(fullPath, Values, Unreadable, out var status);
+        Status = status;
+        loadedFromFile = database is not null;
+        directoryPath = status == PrefsStatus.Ok && database is null ? null : fullPath;
+        retryAt = Environment.TickCount64 + RetryMilliseconds;
     }
 
     /// <summary>Starts an empty store that is never written anywhere.</summary>
@@ -206,25 +348,49 @@ public static class PlayerPrefs
         }
 
         closeRequested = false;
+        retryAt = 0;
         Flush();
+        if (IsDirty && Status == PrefsStatus.Locked && database is not null)
+        {
+            // The game is closing: waiting a little for the other program no longer costs a frame.
+            database.SetBusyTimeout(ExitBusyMilliseconds);
+            retryAt = 0;
+            Flush();
+        }
+
+        // Nothing below may reach the file again: a log listener may call back into the store.
         var closing = database;
+        var closingDirectory = directoryPath;
         database = null;
+        directoryPath = null;
         if (closing is not null)
         {
             if (IsDirty)
             {
-                Log.Error("Preference store " + closing.FilePath + " closed with unsaved changes.");
+                Log.Error("Preference store " + closing.FilePath + " closed with unsaved changes (" + Status + ").");
+            }
+            else if (!closing.IsReadOnly && Values.Count + Unreadable.Count > 0)
+            {
+                // An empty store never replaces the last good copy.
+                BackupIfHealthy(closing);
             }
 
-            BackupIfHealthy(closing);
             closing.Dispose();
+        }
+        else if (IsDirty && closingDirectory is not null)
+        {
+            Log.Error("Preferences in " + closingDirectory + " closed with unsaved changes (" + Status + ").");
         }
 
         Values.Clear();
         Unreadable.Clear();
+        TypeClashLogged.Clear();
         changed.Clear();
         deleteAllPending = false;
         flushFailureLogged = false;
+        directoryPath = null;
+        loadedFromFile = false;
+        Status = PrefsStatus.Ok;
     }
 
     static void BackupIfHealthy(PrefsDatabase closing)
@@ -253,6 +419,18 @@ public static class PlayerPrefs
     {
         ArgumentNullException.ThrowIfNull(key);
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out var existed);
+        if (existed && slot.Type != value.Type)
+        {
+            if (!TryConvert(value, slot.Type, out var converted))
+            {
+                LogTypeClash(key, slot, value, refused: true);
+                return;
+            }
+
+            LogTypeClash(key, slot, value, refused: false);
+            value = converted;
+        }
+
         if (existed && slot.SameAs(value))
         {
             return;
@@ -262,4 +440,48 @@ public static class PlayerPrefs
         Unreadable.Remove(key);
         changed.Add(key);
     }
+
+    /// <summary>An int into a float key or a float into an int key, only when it reads back the same.</summary>
+    static bool TryConvert(in PrefValue value, PrefType into, out PrefValue converted)
+    {
+        converted = default;
+        if (value.Type == PrefType.Int && into == PrefType.Float)
+        {
+            // Every int up to 2^24 has an exact float.
+            if (value.Bits is >= -16777216 and <= 16777216)
+            {
+                converted = PrefValue.FromFloat(value.Bits);
+                return true;
+            }
+        }
+        else if (value.Type == PrefType.Float && into == PrefType.Int)
+        {
+            var f = value.Float;
+            if (float.IsFinite(f) && f == MathF.Truncate(f) && f is >= -2147483648f and < 2147483648f && !float.IsNegative(f) | f != 0f)
+            {
+                converted = PrefValue.FromInt((int)f);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    static void LogTypeClash(string key, in PrefValue stored, in PrefValue attempted, bool refused)
+    {
+        if (!TypeClashLogged.Add(key))
+        {
+            return;
+        }
+
+        Log.Warning("Preference \"" + key + "\" holds " + Describe(stored.Type) + "; setting it as " + Describe(attempted.Type) +
+            (refused ? " was refused, it keeps its value." : " stored the same number as " + Describe(stored.Type) + "."));
+    }
+
+    static string Describe(PrefType type) => type switch
+    {
+        PrefType.Int => "an int",
+        PrefType.Float => "a float",
+        _ => "a text",
+    };
 }

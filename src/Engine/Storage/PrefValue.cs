@@ -3,7 +3,7 @@ namespace RampRivals.Engine.Storage;
 /// <summary>
 /// Type of a stored preference. The numbers are written into the file, so they never change.
 /// </summary>
-internal enum PrefType : byte
+public enum PrefType : byte
 {
     Int = 1,
     Float = 2,

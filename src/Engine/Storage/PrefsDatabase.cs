@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace RampRivals.Engine.Storage;
 
@@ -17,6 +18,12 @@ internal sealed class PrefsDatabase : IDisposable
         "CREATE TABLE IF NOT EXISTS prefs (" +
         "key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, number INTEGER, text TEXT) WITHOUT ROWID";
 
+    /// <summary>
+    /// How long a write waits for another program's lock before it gives up for this frame. The
+    /// library's own retry loop counts whole seconds, so the writes go past it to SQLite's busy handler.
+    /// </summary>
+    internal const int BusyMilliseconds = 5;
+
     readonly SqliteConnection connection;
     readonly SqliteCommand upsert;
     readonly SqliteCommand delete;
@@ -27,10 +34,12 @@ internal sealed class PrefsDatabase : IDisposable
     readonly SqliteParameter upsertText;
     readonly SqliteParameter deleteKey;
 
-    PrefsDatabase(string path, SqliteConnection connection)
+    PrefsDatabase(string path, SqliteConnection connection, bool readOnly)
     {
         FilePath = path;
         this.connection = connection;
+        IsReadOnly = readOnly;
+        raw.sqlite3_busy_timeout(connection.Handle, BusyMilliseconds);
 
         upsert = connection.CreateCommand();
         upsert.CommandText =
@@ -53,6 +62,65 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>Opened for reading only: nothing can be written through this connection.</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>Rows the file held when it was loaded.</summary>
+    public int LoadedRows { get; private set; }
+
+    /// <summary>
+    /// Opens an existing file for reading only and checks it; a missing or empty file gives an
+    /// empty store. Throws like <see cref="Open"/>.
+    /// </summary>
+    public static PrefsDatabase OpenReadOnly(string path)
+    {
+        try
+        {
+            return OpenReadOnly(path, path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase) && !HasLogContent(path))
+        {
+            // A read-only directory or a full disk leaves SQLite no room for its shared-memory file.
+            // With no log to read, the file alone holds everything, and SQLite may read it as a
+            // file nothing else changes.
+            return OpenReadOnly(path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1");
+        }
+    }
+
+    static bool HasLogContent(string path)
+    {
+        var log = new FileInfo(path + "-wal");
+        return log.Exists && log.Length > 0;
+    }
+
+    static PrefsDatabase OpenReadOnly(string path, string source)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 1,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            var problem = Check(connection);
+            if (problem is not null)
+            {
+                throw new PrefsDamagedException(problem);
+            }
+
+            return new PrefsDatabase(path, connection, readOnly: true);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>
     /// Opens (or creates) the file, checks it and prepares the table.
@@ -89,7 +157,15 @@ internal sealed class PrefsDatabase : IDisposable
 
             Execute(connection, "PRAGMA synchronous = NORMAL");
             Execute(connection, CreateTable);
-            return new PrefsDatabase(path, connection);
+
+            // SQLite falls back to reading only when the file cannot be opened for writing.
+            var readOnly = raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+            if (readOnly)
+            {
+                throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+            }
+
+            return new PrefsDatabase(path, connection, readOnly: false);
         }
         catch
         {
@@ -103,11 +179,20 @@ internal sealed class PrefsDatabase : IDisposable
     {
         values.Clear();
         unreadable.Clear();
+        LoadedRows = 0;
+
+        // A file opened for reading only may be new and hold no table yet.
+        if (IsReadOnly && Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'") is 0L)
+        {
+            return;
+        }
+
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, type, number, text FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
+            LoadedRows++;
             // The column's text affinity makes every key a text; anything else cannot be asked for.
             if (reader.GetValue(0) is not string key)
             {
@@ -137,13 +222,56 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    /// <summary>Writes the given changes in one transaction: all of them or none.</summary>
-    public void Write(bool deleteAllFirst, HashSet<string> changedKeys, Dictionary<string, PrefValue> values)
+    /// <summary>
+    /// Writes the given changes in one transaction: all of them or none. A lock held by another
+    /// program makes it give up after <see cref="BusyMilliseconds"/> with SQLITE_BUSY.
+    /// <paramref name="durable"/> forces this commit to the disk before it returns.
+    /// </summary>
+    public void Write(bool deleteAllFirst, HashSet<string> changedKeys, Dictionary<string, PrefValue> values, bool durable = false)
     {
-        using var transaction = connection.BeginTransaction();
-        upsert.Transaction = transaction;
-        delete.Transaction = transaction;
-        deleteAll.Transaction = transaction;
+        if (IsReadOnly)
+        {
+            throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+        }
+
+        if (durable)
+        {
+            Run("PRAGMA synchronous = FULL");
+        }
+
+        try
+        {
+            // The write lock is taken up front, so a held lock fails here and not halfway through.
+            Run("BEGIN IMMEDIATE");
+            var committed = false;
+            try
+            {
+                WriteRows(deleteAllFirst, changedKeys, values);
+                Run("COMMIT");
+                committed = true;
+            }
+            finally
+            {
+                if (!committed)
+                {
+                    raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+                }
+            }
+        }
+        finally
+        {
+            if (durable)
+            {
+                raw.sqlite3_exec(connection.Handle, "PRAGMA synchronous = NORMAL");
+            }
+        }
+    }
+
+    void WriteRows(bool deleteAllFirst, HashSet<string> changedKeys, Dictionary<string, PrefValue> values)
+    {
+        upsert.Transaction = null;
+        delete.Transaction = null;
+        deleteAll.Transaction = null;
         if (deleteAllFirst)
         {
             deleteAll.ExecuteNonQuery();
@@ -174,12 +302,19 @@ internal sealed class PrefsDatabase : IDisposable
                 delete.ExecuteNonQuery();
             }
         }
-
-        transaction.Commit();
     }
 
-    /// <summary>Moves the write-ahead log into the file and syncs both, so the data also survives a power cut.</summary>
-    public void Checkpoint() => Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+    /// <summary>
+    /// Moves the write-ahead log into the file and syncs both, so the data also survives a power cut.
+    /// It never waits: readers of another program only make it stop early.
+    /// </summary>
+    public void Checkpoint()
+    {
+        if (!IsReadOnly)
+        {
+            Run("PRAGMA wal_checkpoint(PASSIVE)");
+        }
+    }
 
     /// <summary>Null when the file passes SQLite's quick check, otherwise what the check found.</summary>
     public string? Check() => Check(connection);
@@ -199,14 +334,27 @@ internal sealed class PrefsDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         };
-        using (var target = new SqliteConnection(builder.ToString()))
+        try
         {
-            target.Open();
-            connection.BackupDatabase(target);
-        }
+            using (var target = new SqliteConnection(builder.ToString()))
+            {
+                target.Open();
+                connection.BackupDatabase(target);
+            }
 
-        File.Move(temporary, backupPath, overwrite: true);
+            File.Move(temporary, backupPath, overwrite: true);
+        }
+        catch
+        {
+            // A half copy (a full disk, say) must not take the space the game needs.
+            File.Delete(temporary);
+            File.Delete(temporary + "-journal");
+            throw;
+        }
     }
+
+    /// <summary>How long writes wait for a lock from now on; the exit waits longer than a frame may.</summary>
+    public void SetBusyTimeout(int milliseconds) => raw.sqlite3_busy_timeout(connection.Handle, milliseconds);
 
     public void Dispose()
     {
@@ -266,6 +414,20 @@ internal sealed class PrefsDatabase : IDisposable
         problem = problem.ReplaceLineEndings("; ");
         return problem.Length <= 200 ? problem : problem[..200] + "...";
     }
+
+    /// <summary>Runs SQL straight through SQLite, past the library's busy retry loop.</summary>
+    void Run(string sql)
+    {
+        var rc = raw.sqlite3_exec(connection.Handle, sql);
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        }
+    }
+
+    const int SqliteReadOnly = 8;
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADatabase = 26;
 
     static void Execute(SqliteConnection connection, string sql)
     {

@@ -64,6 +64,11 @@ public sealed class Scenario
                         throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
                     }
 
+                    if (p.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(p.Value) && !p.Value.TryGetInt32(out _))
+                    {
+                        throw new ScenarioFormatException("\"set\" of \"" + p.Name + "\": " + p.Value.GetRawText() + " does not fit a 32-bit integer key");
+                    }
+
                     preferences.Add((p.Name, p.Value.Clone()));
                 }
             }

@@ -48,6 +48,11 @@ public static class OptionsPanel
         var opener = gear.gameObject.AddComponent<optionsBtn>();
         gear.onClick.AddListener(opener.optionsBtnFonk);
 
+        // One line at the bottom while progress cannot be saved (a full disk, a read-only or locked file).
+        options.saveNoticeText = Label(canvas, "saveNotice", string.Empty, Place.At(Anchor.Bottom, 0f, -1f, 900f, 20f), 16, Gold, TextAnchor.MiddleCenter, bold: true);
+        options.saveNoticeText.raycastTarget = false;
+        options.saveNoticeText.gameObject.SetActive(false);
+
         var root = Ui.Image(canvas, "optionsRoot", Place.Fill, null, Dim);
         options.root = root.gameObject;
         var panel = Ui.Panel(root, "optionsPanel", Place.Center(1160f, 640f), PanelSolid);

@@ -44,6 +44,9 @@ public sealed class OptionsSystem : Behaviour
     public Text? vSyncText;
     public Text? qualityNoteText;
 
+    /// <summary>Tells the player, in every scene, that progress cannot be saved right now.</summary>
+    public Text? saveNoticeText;
+
     /// <summary>Where the focus goes when the panel opens.</summary>
     public Selectable? firstSelected;
 
@@ -115,6 +118,7 @@ public sealed class OptionsSystem : Behaviour
             return;
         }
 
+        ShowSaveProblem();
         if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && closedOnFrame != Time.frameCount)
         {
             openCloseBtnFonk();
@@ -131,6 +135,19 @@ public sealed class OptionsSystem : Behaviour
         {
             ShowDisplay();
         }
+    }
+
+    void ShowSaveProblem()
+    {
+        // The store hands out the same few texts, so this changes the caption only when the problem does.
+        var problem = Engine.Storage.PlayerPrefs.SaveProblem;
+        if (saveNoticeText is null || ReferenceEquals(problem, saveNoticeText.text) || (problem is null && !saveNoticeText.gameObject.activeSelf))
+        {
+            return;
+        }
+
+        saveNoticeText.text = problem ?? string.Empty;
+        saveNoticeText.gameObject.SetActive(problem is not null);
     }
 
     /// <summary>Hides the panel and applies sound and quality, or shows it with the stored choices.</summary>

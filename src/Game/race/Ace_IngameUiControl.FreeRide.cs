@@ -89,6 +89,7 @@ public sealed partial class Ace_IngameUiControl
     void PayFreeRide()
     {
         SavedData.Money.Set(SavedData.Money.Get() + freeRidePayout);
+        Engine.Storage.PlayerPrefs.Save();
         SetText(rewardTimeMoneyText, SavedData.Money.Get() + "$");
     }
 

@@ -256,6 +256,7 @@ public sealed partial class Ace_IngameUiControl
         }
 
         SavedData.Money.Set(SavedData.Money.Get() + totalPointInt);
+        Engine.Storage.PlayerPrefs.Save();
     }
 
     /// <summary>Air, drift and damage points of the run, rounded with halves to the even neighbour.</summary>
@@ -346,6 +347,7 @@ public sealed partial class Ace_IngameUiControl
         isReardedAdsButtonClick = true;
         succesRewardedAdsSound?.Play();
         SavedData.Money.Set(SavedData.Money.Get() + totalPointInt);
+        Engine.Storage.PlayerPrefs.Save();
         SetText(totalMoneyText, SavedData.Money.Get() + "$");
         if (IsCareer)
         {

@@ -32,6 +32,35 @@ public class LogTests
         }
     }
 
+    [Fact]
+    public void A_log_file_on_a_full_disk_never_stops_the_game_nor_its_exit()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("rr-log-");
+        Log.WriteToConsole = false;
+        try
+        {
+            // Every write to this device fails with ENOSPC, as on a disk with no room left.
+            File.CreateSymbolicLink(Path.Combine(dir.FullName, Log.FileName), "/dev/full");
+            Log.OpenFile(dir.FullName);
+            for (int i = 0; i < 50; i++)
+            {
+                Log.Error("line " + i + new string('x', 200));
+            }
+
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.CloseFile();
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("/explicit", "/env", "/xdg", "/explicit")]
     [InlineData(null, "/env", "/xdg", "/env")]

@@ -31,20 +31,70 @@ public sealed class PlayerPrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TypePairs))]
-    public void A_key_answers_only_reads_of_its_last_type_before_and_after_a_restart(Kind first, Kind second)
+    public void A_key_keeps_its_type_before_and_after_a_restart(Kind first, Kind second)
     {
         store.Open();
         Set(first, "k", 1);
         Set(second, "k", 2);
 
+        // Only an int into a float key reads back the same; every other clash is refused.
+        var converted = first == Kind.Float && second == Kind.Int;
+        var last = first == second || converted ? 2 : 1;
         for (int session = 0; session < 2; session++)
         {
             Assert.True(PlayerPrefs.HasKey("k"));
-            Assert.Equal(second == Kind.Int ? 2 : -7, PlayerPrefs.GetInt("k", -7));
-            Assert.Equal(second == Kind.Float ? 2.5f : -7.5f, PlayerPrefs.GetFloat("k", -7.5f));
-            Assert.Equal(second == Kind.String ? "two" : "none", PlayerPrefs.GetString("k", "none"));
+            Assert.Equal(first, (Kind)((int)PlayerPrefs.TypeOf("k")!.Value - 1));
+            Assert.Equal(first == Kind.Int ? last : -7, PlayerPrefs.GetInt("k", -7));
+            Assert.Equal(first == Kind.Float ? (converted ? 2f : last + 0.5f) : -7.5f, PlayerPrefs.GetFloat("k", -7.5f));
+            Assert.Equal(first == Kind.String ? (last == 1 ? "one" : "two") : "none", PlayerPrefs.GetString("k", "none"));
             store.Restart();
         }
+
+        var warnings = store.Messages.Where(m => m.Level == LogLevel.Warning).ToList();
+        Assert.Equal(first == second ? 0 : 1, warnings.Count);
+        if (first != second)
+        {
+            Assert.Contains("\"k\"", warnings[0].Text, StringComparison.Ordinal);
+            Assert.Contains(converted ? "stored the same number" : "refused", warnings[0].Text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(7f, 7)]
+    [InlineData(-2147483648f, int.MinValue)]
+    [InlineData(7.5f, 500)]
+    [InlineData(2147483648f, 500)]
+    [InlineData(float.NaN, 500)]
+    [InlineData(-0f, 500)]
+    public void A_float_set_on_an_int_key_is_kept_only_when_it_is_a_whole_int(float set, int expected)
+    {
+        store.Open();
+        PlayerPrefs.SetInt("money", 500);
+        PlayerPrefs.SetFloat("money", set);
+        PlayerPrefs.SetFloat("money", set);
+        PlayerPrefs.SetString("money", "99999999999");
+        store.Restart();
+        Assert.Equal(expected, PlayerPrefs.GetInt("money"));
+        Assert.Equal(PrefType.Int, PlayerPrefs.TypeOf("money"));
+
+        // One line per key however often the game tries.
+        Assert.Single(store.Messages, m => m.Level == LogLevel.Warning);
+
+        // A deleted key starts afresh with any type.
+        PlayerPrefs.DeleteKey("money");
+        PlayerPrefs.SetString("money", "text");
+        Assert.Equal("text", PlayerPrefs.GetString("money"));
+    }
+
+    [Fact]
+    public void An_int_too_large_for_a_float_key_is_refused()
+    {
+        store.Open();
+        PlayerPrefs.SetFloat("bestPursuitTime", 61.25f);
+        PlayerPrefs.SetInt("bestPursuitTime", 16777217);
+        Assert.Equal(61.25f, PlayerPrefs.GetFloat("bestPursuitTime"));
+        PlayerPrefs.SetInt("bestPursuitTime", -16777216);
+        Assert.Equal(-16777216f, PlayerPrefs.GetFloat("bestPursuitTime"));
     }
 
     [Fact]
@@ -165,9 +215,13 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.DeleteKey("absent");
         Assert.False(PlayerPrefs.IsDirty);
 
-        PlayerPrefs.SetFloat("sound", 1f);
+        PlayerPrefs.SetFloat("speed", 1f);
         Assert.True(PlayerPrefs.IsDirty);
         PlayerPrefs.Flush();
+
+        // A float that an int key takes as the same number changes nothing either.
+        PlayerPrefs.SetFloat("sound", 1f);
+        Assert.False(PlayerPrefs.IsDirty);
         PlayerPrefs.SetFloat("zero", 0f);
         PlayerPrefs.Flush();
         PlayerPrefs.SetFloat("zero", -0f);
@@ -233,7 +287,9 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(2, PlayerPrefs.GetInt("a"));
 
         store.Sql("DROP TRIGGER refuse");
-        PlayerPrefs.Flush();
+
+        // Flushes wait a moment between tries after a failure; a save tries at once.
+        PlayerPrefs.Save();
         Assert.False(PlayerPrefs.IsDirty);
         Assert.Equal(["a", "poison"], store.KeysOnDisk());
     }

@@ -164,6 +164,8 @@ public class ScenarioTests
     [InlineData("""{"steps": [{"expect": {"colour": "red"}}]}""", "unknown condition")]
     [InlineData("""{"steps": [{"expect": {"text": "posText"}}]}""", "\"equals\" or \"contains\"")]
     [InlineData("""{"set": {"mode": true}}""", "a number or a text")]
+    [InlineData("""{"set": {"money": 99999999999}}""", "\"money\": 99999999999 does not fit a 32-bit integer")]
+    [InlineData("""{"set": {"money": -2147483649}}""", "\"money\"")]
     [InlineData("""{"steps": [""", "not valid JSON")]
     public void Malformed_scenarios_are_refused_with_a_reason(string json, string reason)
     {
