@@ -19,6 +19,8 @@ public sealed class SoundLibrary
     public const string Explosion = "explosion";
     public const string Pickup = "pickup";
     public const string Coin = "coin";
+    public const string EngineStart = "engineStart";
+    public const string Fall = "fall";
     public const string MenuMusic = "menuMusic";
     public const string RaceMusic = "raceMusic";
 
@@ -48,6 +50,8 @@ public sealed class SoundLibrary
         recipes[Explosion] = SoundRecipes.Explosion;
         recipes[Pickup] = SoundRecipes.Pickup;
         recipes[Coin] = SoundRecipes.Coin;
+        recipes[EngineStart] = SoundRecipes.EngineStart;
+        recipes[Fall] = SoundRecipes.Fall;
         recipes[MenuMusic] = MusicRecipes.Menu;
         recipes[RaceMusic] = MusicRecipes.Race;
     }

@@ -9,15 +9,19 @@ public static class GameSound
 {
     public const string MusicObject = "BG_MUSIC";
 
-    /// <summary>The effects <see cref="SoundController.playSoundFromName"/> plays by index.</summary>
+    /// <summary>
+    /// The effects <see cref="SoundController.playSoundFromName"/> plays by index; the player car's
+    /// start sound is number 2.
+    /// </summary>
     public static readonly string[] Effects =
     [
         SoundLibrary.Success,
         SoundLibrary.Failure,
-        SoundLibrary.Coin,
+        SoundLibrary.EngineStart,
         SoundLibrary.Pickup,
         SoundLibrary.Crash,
         SoundLibrary.Horn,
+        SoundLibrary.Coin,
     ];
 
     /// <summary>

@@ -19,8 +19,8 @@ public sealed class CarRayControl : Behaviour
     /// <summary>True while nothing lies within 3 units below the car.</summary>
     public bool airborne;
 
-    /// <summary>Plays the start sound; the sound side sets it.</summary>
-    public static Action? startSound;
+    /// <summary>The start sound's place in the scene's sound list.</summary>
+    public const int StartSoundIndex = 2;
 
     [NotCloned]
     Rigidbody? rb;
@@ -46,7 +46,7 @@ public sealed class CarRayControl : Behaviour
             GameObject.Find("totalAirImage1")?.SetActive(false);
         }
 
-        startSound?.Invoke();
+        Menu.SoundController.Static?.playSoundFromName("start", StartSoundIndex);
     }
 
     protected override void FixedUpdate()
