@@ -85,7 +85,7 @@ public sealed class MainMenu : Behaviour
         if (SavedData.SoundData.Get() == 0)
         {
             SavedData.SoundData.Set(1);
-            SavedData.Sound.Seed(1);
+            SavedData.Sound.Set(1);
         }
 
         Static = this;

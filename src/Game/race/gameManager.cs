@@ -61,7 +61,7 @@ public sealed class gameManager : Behaviour
         startCavcasText = GameObject.Find("startCanvas");
         startCavcasText?.SetActive(false);
 
-        int cars = carTemplates is null ? 0 : carTemplates.transform.childCount;
+        int cars = carTemplates is null ? Content.Cars.CarCatalog.Count : carTemplates.transform.childCount;
         player1Index = StoredRange.Car(SavedData.Player1, cars);
         player2Index = StoredRange.Car(SavedData.Player2, cars);
 

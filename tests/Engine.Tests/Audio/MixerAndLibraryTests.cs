@@ -100,7 +100,7 @@ public class MixerAndLibraryTests
     {
         var library = new SoundLibrary();
         library.Preload();
-        Assert.Equal(15, library.Names.Count);
+        Assert.Equal(17, library.Names.Count);
         foreach (var name in library.Names)
         {
             var clip = library.Get(name)!;

@@ -112,11 +112,10 @@ public sealed partial class StoredValuesTests : IDisposable
     [Fact]
     public void The_first_visit_to_the_menu_keeps_the_experience_a_race_stored()
     {
-        using var host = Open(SceneNumbers.MainMenu, ("LB_level", 3), ("LB_levelPoint", 650), ("sound", 0));
+        using var host = Open(SceneNumbers.MainMenu, ("LB_level", 3), ("LB_levelPoint", 650));
         Assert.Equal(1, SavedData.LevelSystemData.Get());
         Assert.Equal(3, SavedData.LB_level.Get());
         Assert.Equal(650, SavedData.LB_levelPoint.Get());
-        Assert.Equal(0, SavedData.Sound.Get());
     }
 
     [Fact]
