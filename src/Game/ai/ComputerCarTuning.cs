@@ -16,7 +16,7 @@ public static class ComputerCarTuning
 
     public static void Apply(Zentro_CarController car)
     {
-        int c = SavedData.Player1.Get();
+        int c = StoredRange.Car(SavedData.Player1, Content.Cars.CarCatalog.Count);
         car.carIndex = c;
         var ai = car.GetComponent<Zentro_AICarController>();
         if (car.GetComponent<IPoliceCar>() is not null)

@@ -10,15 +10,19 @@ public static class GameSound
 {
     public const string MusicObject = "BG_MUSIC";
 
-    /// <summary>The effects <see cref="SoundController.playSoundFromName"/> plays by index.</summary>
+    /// <summary>
+    /// The effects <see cref="SoundController.playSoundFromName"/> plays by index; the player car's
+    /// start sound is number 2.
+    /// </summary>
     public static readonly string[] Effects =
     [
         SoundBank.Success,
         SoundBank.Failure,
-        SoundBank.Coin,
+        SoundBank.EngineStart,
         SoundBank.Pickup,
         SoundBank.Crash,
         SoundBank.Horn,
+        SoundBank.Coin,
     ];
 
     /// <summary>

@@ -34,6 +34,7 @@ public static partial class RaceHud
         BuildSound(canvas, race);
         BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
+        BuildPickupFlash(canvas);
         BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
         BuildCountdown(canvas, race);
         BuildPauseMenu(canvas, race);
@@ -72,6 +73,23 @@ public static partial class RaceHud
         AddClip(keys.gameObject, SoundBank.Pickup);
         var coins = Counter(pickups, "CoinText", IconKind.Coin, Gold, Place.Stretch(110f, 6f, 10f, 6f), 26);
         AddClip(coins.gameObject, SoundBank.Coin);
+
+        // The totals show from the start: a level without a key or coin left on it has no pickup to fill them in.
+        keys.text = SavedData.KeysCount.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        coins.text = SavedData.CoinCount.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The "flash" the key and coin pickups restart: a warm light over the driving view that fades
+    /// at once. Its picture waits switched off for the first pickup.
+    /// </summary>
+    static void BuildPickupFlash(Canvas canvas)
+    {
+        var flash = Ui.Node(canvas, "flash", Place.Fill);
+        var picture = Ui.Image(flash, "flashPicture", Place.Fill, Sprite.Rectangle, new Color(1f, 0.9f, 0.45f, 0f));
+        picture.raycastTarget = false;
+        picture.gameObject.AddComponent<PickupFlash>().picture = picture;
+        picture.gameObject.SetActive(false);
     }
 
     static void BuildDrivingHud(Canvas canvas, Ace_IngameUiControl race, int scene, int mode, bool versus)

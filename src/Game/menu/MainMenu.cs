@@ -119,8 +119,8 @@ public sealed class MainMenu : Behaviour
         if (SavedData.LevelSystemData.Get() != 1)
         {
             SavedData.LevelSystemData.Set(1);
-            SavedData.LB_level.Set(0);
-            SavedData.LB_levelPoint.Set(0);
+            SavedData.LB_level.Seed(0);
+            SavedData.LB_levelPoint.Seed(0);
         }
 
         QuickRacing();

@@ -17,7 +17,7 @@ public sealed class MapLevelCtrl : Behaviour
 
     protected override void Awake()
     {
-        int level = SavedData.ZombieCurrentLevel(SavedData.Mode.Get()).Get();
+        int level = StoredRange.Level(SavedData.ZombieCurrentLevel(SavedData.Mode.Get()));
         Drop(level <= 18 ? Level2Parts : Level1Parts);
         int map = MapOf(level);
         var maps = new[] { Map1, Map2, Map3 };

@@ -181,12 +181,14 @@ public sealed partial class Playerselection
         int m = SavedData.Mode.Get();
         var reached = SavedData.ZombieCurrentLevel(m);
         var unlocked = SavedData.MaxSceen(m);
-        if (reached.Get() >= unlocked.Get())
+        int level = StoredRange.Level(reached, StoredRange.AllDone);
+        if (level >= unlocked.Get())
         {
-            unlocked.Set(reached.Get());
+            unlocked.Set(level);
         }
 
-        sceenIndex = unlocked.Get();
+        // With every level done the highest unlocked one is the last level, not the mark past it.
+        sceenIndex = StoredRange.Level(unlocked);
         levelSelectSountFonk(sceenIndex);
     }
 

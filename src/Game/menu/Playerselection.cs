@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
@@ -21,7 +22,7 @@ public sealed partial class Playerselection : Behaviour
     const int FirstRewardCar = 33;
 
     /// <summary>Cars from this index on cost gold.</summary>
-    const int FirstGoldCar = 30;
+    const int FirstGoldCar = CarCatalog.FirstGoldCar;
 
     public static Playerselection? Instance;
 
@@ -246,9 +247,9 @@ public sealed partial class Playerselection : Behaviour
             for (int i = 0; i < cars.Length; i++)
             {
                 var paint = carsDefaultmats[i]?.color ?? Color.white;
-                SavedData.RedGlass(i).Set(paint.r);
-                SavedData.BlueGlass(i).Set(paint.b);
-                SavedData.GreenGlass(i).Set(paint.g);
+                SavedData.RedGlass(i).Seed(paint.r);
+                SavedData.BlueGlass(i).Seed(paint.b);
+                SavedData.GreenGlass(i).Seed(paint.g);
             }
         }
 
@@ -257,7 +258,7 @@ public sealed partial class Playerselection : Behaviour
             SavedData.TextureData.Set(1);
             for (int i = 0; i < cars.Length; i++)
             {
-                SavedData.CurrentCarMaterials(i).Set(-1);
+                SavedData.CurrentCarMaterials(i).Seed(-1);
             }
         }
 
@@ -266,16 +267,16 @@ public sealed partial class Playerselection : Behaviour
             SavedData.NeonData.Set(1);
             for (int i = 0; i < cars.Length; i++)
             {
-                SavedData.CurrentCarNeon(i).Set(6);
+                SavedData.CurrentCarNeon(i).Seed(6);
             }
 
             for (int k = 0; k < neonColors.Length; k++)
             {
                 var c = neonColors[k];
-                SavedData.RedGlassglow(k).Set(c.r);
-                SavedData.BlueGlassglow(k).Set(c.b);
-                SavedData.GreenGlassglow(k).Set(c.g);
-                SavedData.AlphaGlassglow(k).Set(0.2f);
+                SavedData.RedGlassglow(k).Seed(c.r);
+                SavedData.BlueGlassglow(k).Seed(c.b);
+                SavedData.GreenGlassglow(k).Seed(c.g);
+                SavedData.AlphaGlassglow(k).Seed(0.2f);
             }
         }
 
@@ -284,7 +285,7 @@ public sealed partial class Playerselection : Behaviour
             SavedData.WheelData.Set(1);
             for (int i = 0; i < cars.Length; i++)
             {
-                SavedData.CurrentCarWheels(i).Set(-1);
+                SavedData.CurrentCarWheels(i).Seed(-1);
             }
         }
     }
@@ -367,16 +368,16 @@ public sealed partial class Playerselection : Behaviour
     }
 
     /// <summary>Cars 20 to 22 open once the player level reaches their price.</summary>
-    public void levelCarCheckedBuy() => UnlockWhenReached(20, 22, SavedData.LB_level.Get());
+    public void levelCarCheckedBuy() => UnlockWhenReached(CarCatalog.FirstLevelCar, CarCatalog.LastLevelCar);
 
     /// <summary>Cars 23 to 25 open once the collected keys reach their price.</summary>
-    public void keysCarCheckedBuy() => UnlockWhenReached(23, 25, SavedData.KeysCount.Get());
+    public void keysCarCheckedBuy() => UnlockWhenReached(CarCatalog.FirstKeyCar, CarCatalog.LastKeyCar);
 
-    void UnlockWhenReached(int first, int last, int reached)
+    void UnlockWhenReached(int first, int last)
     {
         for (int i = first; i <= last && i < CarPrices.Length && i < isCarBuyed.Length; i++)
         {
-            if (reached >= CarPrices[i])
+            if (CarCatalog.IsReached(i, CarPrices[i]))
             {
                 isCarBuyed[i] = true;
                 SavedData.Buyed(i).Set(1);
@@ -480,9 +481,9 @@ public sealed partial class Playerselection : Behaviour
         }
     }
 
-    static bool IsLevelCar(int i) => i is >= 20 and <= 22;
+    static bool IsLevelCar(int i) => CarCatalog.UnlockOf(i) == CarUnlock.PlayerLevel;
 
-    static bool IsKeyCar(int i) => i is >= 23 and <= 25;
+    static bool IsKeyCar(int i) => CarCatalog.UnlockOf(i) == CarUnlock.Keys;
 
     /// <summary>Money buys the cars below 30, gold the ones from 30 on.</summary>
     static IntPref BalanceFor(int i) => i >= FirstGoldCar ? SavedData.GoldValue : SavedData.Money;
@@ -513,7 +514,7 @@ public sealed partial class Playerselection : Behaviour
         if (!isCarBuyed[i])
         {
             int needed = CarPrices[i];
-            ShowNotEnoughMoney(IsLevelCar(i) ? "REACH PLAYER LEVEL " + Number(needed) : "COLLECT " + Number(needed) + " KEYS");
+            ShowNotEnoughMoney(CarCatalog.Requirement(i, needed));
             succesBuySoundFonk(false);
             return;
         }

@@ -13,7 +13,7 @@ public sealed class RacingMapCtrl : Behaviour
     public int level_2_2;
     public int level_2_3;
 
-    protected override void Awake() => SceneManager.LoadScene(SceneFor(SavedData.SceenName.Get()));
+    protected override void Awake() => SceneManager.LoadScene(SceneFor(StoredRange.Level(SavedData.SceenName)));
 
     public int SceneFor(int level)
     {

@@ -87,6 +87,9 @@ public sealed class SoundController : Behaviour
         source.Play();
     }
 
+    /// <summary>The effect played last, for the HUD's and tests' checks.</summary>
+    public AudioClip? lastEffect;
+
     public void playSoundFromName(string name, int index)
     {
         if ((uint)index >= (uint)Clips.Length || Clips[index] is not { } clip)
@@ -98,6 +101,7 @@ public sealed class SoundController : Behaviour
         var second = audioSources.Length > 1 ? audioSources[1] : null;
         var source = first is { isPlaying: true } && second is not null ? second : first;
         source?.PlayOneShot(clip);
+        lastEffect = clip;
     }
 
     public void InGameStartSoundCrease()

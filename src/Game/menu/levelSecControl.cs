@@ -96,7 +96,7 @@ public sealed class levelSecControl : Behaviour
             if (reached.Get() >= unlocked.Get())
             {
                 // Read without a default on purpose: a mode never started stores 0 here, taken as 1 below.
-                unlocked.Set(PlayerPrefs.GetInt(reached.Key));
+                unlocked.Set(Math.Min(PlayerPrefs.GetInt(reached.Key), StoredRange.AllDone));
             }
 
             currentLevel = unlocked.Get();

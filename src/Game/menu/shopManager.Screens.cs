@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
@@ -308,8 +309,12 @@ public sealed partial class shopManager
         buyButton.gameObject.SetActive(true);
         buyButton.interactable = true;
         bool buyable = i <= LastBuyableCar;
-        SetText(buyButtonText, buyable ? "Buy \n(" + PriceOf(i).ToString(CultureInfo.InvariantCulture) + "$)" : "Daily Reward");
-        int icon = buyable ? 0 : 5;
+        var unlock = CarCatalog.UnlockOf(i);
+
+        // The level and key cars show the number they wait for, not a price: nothing pays for them.
+        string price = PriceOf(i).ToString(CultureInfo.InvariantCulture) + (CarCatalog.OpensByReaching(i) ? string.Empty : "$");
+        SetText(buyButtonText, buyable ? "Buy \n(" + price + ")" : "Daily Reward");
+        int icon = !buyable ? 5 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
         if (buyButtonIcon is not null && icon < buyIcons.Length)
         {
             buyButtonIcon.sprite = buyIcons[icon];
@@ -338,16 +343,58 @@ public sealed partial class shopManager
             return;
         }
 
+        if (CarCatalog.OpensByReaching(PlayerIndex))
+        {
+            OpenReachedCar();
+            return;
+        }
+
         int price = PriceOf(PlayerIndex);
         if (SavedData.Money.Get() < price)
         {
-            notEnoughMoneyPanel?.SetActive(true);
+            ShowShortfall("NOT ENOUGH MONEY", "Win races to earn more, then come back.");
             BuySound(false);
             return;
         }
 
         Price = price;
         BuyCarConfirmPanelButtons(0);
+    }
+
+    /// <summary>A level or key car opens for nothing once its number is reached; until then the notice says what it asks.</summary>
+    void OpenReachedCar()
+    {
+        int car = PlayerIndex;
+        int number = PriceOf(car);
+        if (!CarCatalog.IsReached(car, number))
+        {
+            ShowShortfall(CarCatalog.Requirement(car, number), CarCatalog.UnlockOf(car) == CarUnlock.Keys ? "Keys lie on the career tracks." : "Race to earn experience, then come back.");
+            BuySound(false);
+            return;
+        }
+
+        SavedData.Player1.Set(car);
+        SavedData.Buyed(car).Set(1);
+        buyConfirmPanel?.SetActive(false);
+        buyButton?.gameObject.SetActive(false);
+        garageBase?.SetActive(true);
+        NewCarSound();
+        GetDataBuyCar();
+        BuySound(true);
+    }
+
+    /// <summary>The notice that the balance is short, titled with what is missing.</summary>
+    void ShowShortfall(string title, string text)
+    {
+        if (notEnoughMoneyPanel is null)
+        {
+            return;
+        }
+
+        var name = notEnoughMoneyPanel.name;
+        SetText(notEnoughMoneyPanel.transform.Find(name + "Panel")?.Find(name + "Title")?.GetComponent<Text>(), title);
+        SetText(notEnoughMoneyPanel.transform.Find(name + "Panel")?.Find(name + "Text")?.GetComponent<Text>(), text);
+        notEnoughMoneyPanel.SetActive(true);
     }
 
     /// <summary>0 pays the remembered price (gold from car 30 on), 1 cancels.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using RampRivals.Ads;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
@@ -37,7 +38,7 @@ public sealed partial class shopManager : Behaviour
     public const int UpgradeSteps = 4;
 
     /// <summary>Cars from this index on are paid in gold.</summary>
-    public const int FirstGoldCar = 30;
+    public const int FirstGoldCar = CarCatalog.FirstGoldCar;
 
     /// <summary>Cars up to this index can be bought; later ones come from the daily reward.</summary>
     public const int LastBuyableCar = 32;
@@ -169,13 +170,13 @@ public sealed partial class shopManager : Behaviour
 
             if (firstRun)
             {
-                SavedData.CarTopSpeedLevel(i).Set(Round(car.maxspeed));
-                SavedData.CarTorqueLevel(i).Set(Round(car.engineTorque));
-                SavedData.CarBrakeLevel(i).Set(Round(car.brakeTorque));
-                SavedData.CarTireTractionLevel(i).Set(car.tractionHelperStrength);
-                SavedData.CarSteerSensitivityLevel(i).Set(Round(car.steerAngle + (2f * i)));
-                SavedData.CarMaxHealtLevel(i).Set((int)health);
-                SavedData.CarMaxDamageLevel(i).Set((int)damage);
+                SavedData.CarTopSpeedLevel(i).Seed(Round(car.maxspeed));
+                SavedData.CarTorqueLevel(i).Seed(Round(car.engineTorque));
+                SavedData.CarBrakeLevel(i).Seed(Round(car.brakeTorque));
+                SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
+                SavedData.CarSteerSensitivityLevel(i).Seed(Round(car.steerAngle + (2f * i)));
+                SavedData.CarMaxHealtLevel(i).Seed((int)health);
+                SavedData.CarMaxDamageLevel(i).Seed((int)damage);
             }
         }
 
@@ -205,11 +206,11 @@ public sealed partial class shopManager : Behaviour
                 continue;
             }
 
-            SavedData.CarTopSpeedLevel(i).Set(Round(car.maxspeed));
-            SavedData.CarTorqueLevel(i).Set(Round(car.engineTorque));
-            SavedData.CarBrakeLevel(i).Set(Round(car.brakeTorque));
-            SavedData.CarTireTractionLevel(i).Set(car.tractionHelperStrength);
-            SavedData.CarSteerSensitivityLevel(i).Set(Round(car.steerAngle));
+            SavedData.CarTopSpeedLevel(i).Seed(Round(car.maxspeed));
+            SavedData.CarTorqueLevel(i).Seed(Round(car.engineTorque));
+            SavedData.CarBrakeLevel(i).Seed(Round(car.brakeTorque));
+            SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
+            SavedData.CarSteerSensitivityLevel(i).Seed(Round(car.steerAngle));
         }
     }
 
@@ -600,7 +601,7 @@ public sealed partial class shopManager : Behaviour
             adsPointSound.Play();
         }
 
-        SavedData.AdsPoint.Set(SavedData.AdsPoint.Get() + 1);
+        SavedData.AdsPoint.Add(1);
         RedrawAdsPoints();
         ResumeSound();
         SetText(adsWarningText, string.Empty);

@@ -46,7 +46,7 @@ public sealed partial class Ace_IngameUiControl
                 if (!ismenuactive && levelRaised)
                 {
                     var current = SavedData.ZombieCurrentLevel(mode);
-                    current.Set(current.Get() - 1);
+                    current.Set(Math.Max(1, StoredRange.Level(current, StoredRange.AllDone) - 1));
                     levelRaised = false;
                 }
 
@@ -87,7 +87,7 @@ public sealed partial class Ace_IngameUiControl
         }
 
         int storedMode = SavedData.Mode.Get();
-        if (SavedData.ZombieCurrentLevel(storedMode).Get() == GameModes.CareerLevels + 1)
+        if (StoredRange.Level(SavedData.ZombieCurrentLevel(storedMode), StoredRange.AllDone) == StoredRange.AllDone)
         {
             SetShown(SceneObjects.Child(gamefinishmenuparent, "normalMapPanel") ?? normalMapPanel, false);
             SetShown(SceneObjects.Child(gamefinishmenuparent, "lastMapPanel") ?? lastMapPanel, true);
@@ -96,7 +96,7 @@ public sealed partial class Ace_IngameUiControl
 
         if (storedMode == GameModes.Racing.ModeNumber)
         {
-            SavedData.SceenName.Set(SavedData.SceenName.Get() + 1);
+            SavedData.SceenName.Set(StoredRange.Level(SavedData.SceenName) + 1);
         }
 
         openSubScreen(SceneNumbers.Career(storedMode));

@@ -62,7 +62,7 @@ public sealed partial class Ace_IngameUiControl
         SetText(rewardTimeAirText, a + "$");
         SetText(rewardTimeDriftText, d + "$");
         SetText(rewardTimeDamageText, g + "$");
-        freeRidePayout = FreeRideAward + a + d + g;
+        freeRidePayout = Sums.Saturating(FreeRideAward, a, d, g);
         SetText(rewardTimeTotalText, freeRidePayout + "$");
         PayFreeRide();
         SetText(rewardTimeKeysText, SavedData.KeysCount.Get().ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -88,7 +88,7 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>Adds the open payout to the money (a second time after a rewarded video).</summary>
     void PayFreeRide()
     {
-        SavedData.Money.Set(SavedData.Money.Get() + freeRidePayout);
+        SavedData.Money.Add(freeRidePayout);
         Engine.Storage.PlayerPrefs.Save();
         SetText(rewardTimeMoneyText, SavedData.Money.Get() + "$");
     }

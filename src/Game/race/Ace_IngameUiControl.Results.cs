@@ -115,7 +115,7 @@ public sealed partial class Ace_IngameUiControl
         }
 
         var stored = SavedData.ZombieCurrentLevel(mode);
-        currentLevel = stored.Get() + 1;
+        currentLevel = StoredRange.Level(stored) + 1;
         stored.Set(currentLevel);
         levelRaised = true;
         (lastMap ?? (gamefinishmenuparent ? gamefinishmenuparent!.GetComponentInChildren<lastMapCtrl>(true) : null))?.setTitle();
@@ -251,11 +251,11 @@ public sealed partial class Ace_IngameUiControl
             SetText(race ? RaceMode_airText : TimeMode_airText, a + "$");
             SetText(race ? RaceMode_driftText : TimeMode_driftText, d + "$");
             SetText(race ? RaceMode_damageText : TimeMode_damageText, g + "$");
-            totalPointInt = value + a + d + g;
+            totalPointInt = Sums.Saturating(value, a, d, g);
             SetText(race ? RaceMode_totalText : TimeMode_totalText, totalPointInt + "$");
         }
 
-        SavedData.Money.Set(SavedData.Money.Get() + totalPointInt);
+        SavedData.Money.Add(totalPointInt);
         Engine.Storage.PlayerPrefs.Save();
     }
 
@@ -303,7 +303,7 @@ public sealed partial class Ace_IngameUiControl
         }
 
         SetText(playerNameTxt, SavedData.NickName.Get());
-        int points = SavedData.LB_levelPoint.Get() + totalPointInt;
+        int points = Sums.Saturating(SavedData.LB_levelPoint.Get(), totalPointInt);
         SetText(text_creaseTotalPointText, "+" + totalPointInt);
         int level = PlayerLevel.LevelFor(points);
         SetText(text_currentLevel, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -320,8 +320,7 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>Adds the run's points to the day's experience and posts it to the daily ranking.</summary>
     public void dailyXpForAward2X()
     {
-        int daily = SavedData.DailyXP.Get() + totalPointInt;
-        SavedData.DailyXP.Set(daily);
+        int daily = SavedData.DailyXP.Add(totalPointInt);
         SetText(daiyXpText, daily + "(+" + totalPointInt + ")");
         Ombrix.Static?.UpdatePrizeLeaderboard_FONK(daily, false);
     }
@@ -346,7 +345,7 @@ public sealed partial class Ace_IngameUiControl
         SetDoublingButtons(false);
         isReardedAdsButtonClick = true;
         succesRewardedAdsSound?.Play();
-        SavedData.Money.Set(SavedData.Money.Get() + totalPointInt);
+        SavedData.Money.Add(totalPointInt);
         Engine.Storage.PlayerPrefs.Save();
         SetText(totalMoneyText, SavedData.Money.Get() + "$");
         if (IsCareer)

@@ -234,7 +234,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     protected override void Start()
     {
         mode = SavedData.Mode.Get();
-        fakeScreenLevel = SavedData.ZombieCurrentLevel(mode).Get() + 1;
+        fakeScreenLevel = StoredRange.Level(SavedData.ZombieCurrentLevel(mode)) + 1;
         int level = fakeScreenLevel - sceenDecValue;
 
         var career = GameModes.CareerMode(mode);

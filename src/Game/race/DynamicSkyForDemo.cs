@@ -40,7 +40,7 @@ public sealed class DynamicSkyForDemo : Behaviour
             return true;
         }
 
-        return scene is 2 or 5 && SavedData.ZombieCurrentLevel(SavedData.Mode.Get()).Get() > 18;
+        return scene is 2 or 5 && StoredRange.Level(SavedData.ZombieCurrentLevel(SavedData.Mode.Get())) > 18;
     }
 
     protected override void Update()

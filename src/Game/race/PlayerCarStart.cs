@@ -1,5 +1,7 @@
 using RampRivals.Cameras;
 using RampRivals.Engine;
+using RampRivals.Content.Sound;
+using RampRivals.Engine.Audio;
 using RampRivals.Platform;
 using RampRivals.Vehicle;
 
@@ -26,6 +28,7 @@ public static class PlayerCarStart
         if (respawn is not null)
         {
             respawn.carNumber = carNumber;
+            respawn.fallSound ??= FallSound(car);
         }
 
         if (cameraObject is not null)
@@ -58,6 +61,16 @@ public static class PlayerCarStart
         Enable<airControl>(car);
         Enable<Zentro_CameraConfig>(car);
         Enable<CarRayControl>(car);
+    }
+
+    /// <summary>The sound of the car being put back on the track, on a child of its own so it never takes the engine's source.</summary>
+    static AudioSource FallSound(GameObject car)
+    {
+        var go = new GameObject("fallSound");
+        go.transform.SetParent(car.transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = SoundBank.Get(SoundBank.Fall);
+        return source;
     }
 
     static void Enable<T>(GameObject car)

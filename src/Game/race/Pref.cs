@@ -9,6 +9,23 @@ public readonly record struct IntPref(string Key, int Default)
 
     public void Set(int value) => PlayerPrefs.SetInt(Key, value);
 
+    /// <summary>First-run seeding: writes the value only when the key is absent, so progress already stored stays.</summary>
+    public void Seed(int value)
+    {
+        if (!Exists)
+        {
+            Set(value);
+        }
+    }
+
+    /// <summary>Adds to the stored value, stopping at the largest int instead of wrapping; returns the new value.</summary>
+    public int Add(int amount)
+    {
+        int sum = Sums.Saturating(Get(), amount);
+        Set(sum);
+        return sum;
+    }
+
     /// <summary>Flags are ints: 1 set, 0 clear.</summary>
     public bool IsSet => Get() == 1;
 
@@ -23,6 +40,15 @@ public readonly record struct FloatPref(string Key, float Default)
     public float Get() => PlayerPrefs.GetFloat(Key, Default);
 
     public void Set(float value) => PlayerPrefs.SetFloat(Key, value);
+
+    /// <summary>First-run seeding: writes the value only when the key is absent.</summary>
+    public void Seed(float value)
+    {
+        if (!Exists)
+        {
+            Set(value);
+        }
+    }
 
     public bool Exists => PlayerPrefs.HasKey(Key);
 
@@ -39,4 +65,12 @@ public readonly record struct TextPref(string Key, string Default)
     public bool Exists => PlayerPrefs.HasKey(Key);
 
     public void Delete() => PlayerPrefs.DeleteKey(Key);
+}
+
+/// <summary>Money and points are added with this: a sum past the largest int stays there instead of turning negative.</summary>
+public static class Sums
+{
+    public static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    public static int Saturating(int a, int b, int c, int d) => (int)Math.Clamp((long)a + b + c + d, int.MinValue, int.MaxValue);
 }

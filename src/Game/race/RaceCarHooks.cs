@@ -53,7 +53,7 @@ public sealed class RaceCarHooks : IZentroCarHooks
     /// <summary>The garage's levels for the car's index become the car's tuning.</summary>
     public static void LoadStoredValues(Zentro_CarController car)
     {
-        int c = car.carNumber == 1 ? SavedData.Player1.Get() : SavedData.Player2.Get();
+        int c = StoredRange.Car(car.carNumber == 1 ? SavedData.Player1 : SavedData.Player2, Content.Cars.CarCatalog.Count);
         car.carIndex = c;
 
         // Garage textures come with the garage; until then a stored texture leaves the paint alone.

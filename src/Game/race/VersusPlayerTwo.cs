@@ -36,7 +36,7 @@ public sealed class VersusPlayerTwo : Behaviour
             return;
         }
 
-        int index = SavedData.Player2.Get();
+        int index = StoredRange.Car(SavedData.Player2, carTemplates is null ? 0 : carTemplates.transform.childCount);
         if (carTemplates is null || index < 0 || index >= carTemplates.transform.childCount)
         {
             Log.Error("VersusPlayerTwo: no car template " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -61,8 +61,9 @@ public sealed class gameManager : Behaviour
         startCavcasText = GameObject.Find("startCanvas");
         startCavcasText?.SetActive(false);
 
-        player1Index = SavedData.Player1.Get();
-        player2Index = SavedData.Player2.Get();
+        int cars = carTemplates is null ? Content.Cars.CarCatalog.Count : carTemplates.transform.childCount;
+        player1Index = StoredRange.Car(SavedData.Player1, cars);
+        player2Index = StoredRange.Car(SavedData.Player2, cars);
 
         if (carTemplates is null || player1Index < 0 || player1Index >= carTemplates.transform.childCount)
         {

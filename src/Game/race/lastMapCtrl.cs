@@ -23,7 +23,7 @@ public sealed class lastMapCtrl : Behaviour
     public void setTitle()
     {
         int mode = SavedData.Mode.Get();
-        int raised = SavedData.ZombieCurrentLevel(mode).Get();
+        int raised = Math.Max(2, StoredRange.Level(SavedData.ZombieCurrentLevel(mode), StoredRange.AllDone));
         string caption = "LEVEL " + (raised - 1) + " COMPLETED";
         Ace_IngameUiControl.SetText(title, caption);
         Ace_IngameUiControl.SetText(title2, caption);

@@ -75,7 +75,7 @@ public sealed class resultPanelCtrl : Behaviour
         Ace_IngameUiControl.SetText(collectCoinText, (coinCtrl.currentCoinCount * 10).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Ace_IngameUiControl.SetText(totalCoinText, SavedData.Money.Get() + "$");
 
-        var key = SavedData.Star(mode, SavedData.ZombieCurrentLevel(mode).Get() - 1);
+        var key = SavedData.Star(mode, Math.Max(1, StoredRange.Level(SavedData.ZombieCurrentLevel(mode), StoredRange.AllDone) - 1));
         currentStart = key.Get();
         if (suankiSonuc > currentStart)
         {

@@ -19,14 +19,8 @@ public sealed class CarRayControl : Behaviour
     /// <summary>True while nothing lies within 3 units below the car.</summary>
     public bool airborne;
 
-    /// <summary>Plays the start sound; the sound side sets it. Each runtime holds its own.</summary>
-    public static Action? startSound
-    {
-        get => StartSoundHook.Value;
-        set => StartSoundHook.Value = value;
-    }
-
-    static readonly RuntimeLocal<Action> StartSoundHook = new();
+    /// <summary>The start sound's place in the scene's sound list.</summary>
+    public const int StartSoundIndex = 2;
 
     [NotCloned]
     Rigidbody? rb;
@@ -52,7 +46,7 @@ public sealed class CarRayControl : Behaviour
             GameObject.Find("totalAirImage1")?.SetActive(false);
         }
 
-        startSound?.Invoke();
+        Menu.SoundController.Static?.playSoundFromName("start", StartSoundIndex);
     }
 
     protected override void FixedUpdate()

@@ -48,6 +48,12 @@ public sealed class airControl : Behaviour
     public float oldDistance = 1f;
     public bool isAirShake;
 
+    /// <summary>Air points of the flight under way, withdrawn should it end in a kill zone.</summary>
+    public float flightPoints;
+
+    /// <summary>The car fell into a kill zone and waits to be put back: no air points meanwhile.</summary>
+    public bool fallen;
+
     [NotCloned]
     Rigidbody? rb;
 
@@ -107,6 +113,8 @@ public sealed class airControl : Behaviour
         allWheelIsGrpund = wcs[0].isGrounded && wcs[1].isGrounded;
         if (isCollide || allWheelIsGrpund)
         {
+            // Touching down ends the flight: what it earned is kept.
+            flightPoints = 0f;
             return;
         }
 
@@ -218,11 +226,41 @@ public sealed class airControl : Behaviour
             return;
         }
 
-        if (result)
+        if (!result)
         {
-            airTime += Time.deltaTime * AirPointsPerSecond;
+            flightPoints = 0f;
+        }
+        else if (fallen)
+        {
+            airBadge?.Invoke(false, airTime);
+            return;
+        }
+        else
+        {
+            float points = Time.deltaTime * AirPointsPerSecond;
+            airTime += points;
+            flightPoints += points;
         }
 
         airBadge?.Invoke(result, airTime);
+    }
+
+    /// <summary>
+    /// The flight ended in a kill zone: a fall is no stunt, so its air points are taken back and no
+    /// more are counted until the car is back on the track.
+    /// </summary>
+    public void EndFlightInFall()
+    {
+        airTime = MathF.Max(0f, airTime - flightPoints);
+        flightPoints = 0f;
+        fallen = true;
+        airBadge?.Invoke(false, airTime);
+    }
+
+    /// <summary>The car is back on the track after a fall.</summary>
+    public void BackOnTrack()
+    {
+        fallen = false;
+        flightPoints = 0f;
     }
 }

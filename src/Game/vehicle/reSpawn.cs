@@ -165,16 +165,29 @@ public sealed class reSpawn : Behaviour
             centerRotation = mid.rotation;
         }
 
-        if (under)
+        // Every part of the car that enters the zone reports it; one fall is one reset.
+        if (under && !fallPending)
         {
+            fallPending = true;
+            GetComponent<airControl>()?.EndFlightInFall();
             var chase = ChaseCamera();
             if (chase is not null)
             {
                 chase.enabled = false;
             }
 
-            Invoke(rotateCAR, 40f * Time.deltaTime);
+            Invoke(FallReset, 40f * Time.deltaTime);
         }
+    }
+
+    /// <summary>A fall into a kill zone waits for its reset.</summary>
+    public bool fallPending;
+
+    void FallReset()
+    {
+        fallPending = false;
+        rotateCAR();
+        GetComponent<airControl>()?.BackOnTrack();
     }
 
     Zentro_Camera? ChaseCamera() =>

@@ -78,14 +78,12 @@ public class HookTests
         var hooks = new RecordingHooks();
         Zentro_CarController.hooks = hooks;
         airControl.airBadge = (_, _) => { };
-        CarRayControl.startSound = () => { };
 
         // A second game on the same thread starts without them, and its car never calls the first game's.
         using (var second = new CarTestScene())
         {
             Assert.Null(Zentro_CarController.hooks);
             Assert.Null(airControl.airBadge);
-            Assert.Null(CarRayControl.startSound);
             second.Car(Vector3.Zero, settle: false);
             second.Steps(10);
         }

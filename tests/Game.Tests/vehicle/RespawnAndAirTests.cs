@@ -60,6 +60,30 @@ public class RespawnAndAirTests
     }
 
     [Fact]
+    public void A_fall_into_the_kill_zone_is_one_reset_and_pays_no_air_points()
+    {
+        using var host = Road(mode: 2);
+        var (car, respawn, body) = Car();
+        host.RunFor(1.2f);
+        float before = airControl.airTime;
+
+        // Off the end of the road, well above the zone: a long fall with nothing below.
+        body.position = new Vector3(0f, -5f, 90f);
+        car.transform.position = body.position;
+        body.velocity = Vector3.Zero;
+        Assert.True(host.RunUntil(() => respawn.resetCount >= 1, 6f));
+        host.RunFor(2f);
+
+        Assert.Equal(1, respawn.resetCount);
+        Assert.Equal(before, airControl.airTime);
+
+        // Back on the road, a jump still pays.
+        var air = car.GetComponent<airControl>()!;
+        air.openAirTımeBaseFonk(true);
+        Assert.True(airControl.airTime > before);
+    }
+
+    [Fact]
     public void A_reset_before_the_start_does_nothing()
     {
         using var host = Road(mode: 2);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Race;
 
 namespace RampRivals.Content.Cars;
 
@@ -43,6 +45,44 @@ public sealed record CarSpec(string Name, CarUnlock Unlock, int Price, CarShape 
 public static class CarCatalog
 {
     public const int DailyRewardCar = 33;
+
+    public const int FirstLevelCar = 20;
+    public const int LastLevelCar = 22;
+    public const int FirstKeyCar = 23;
+    public const int LastKeyCar = 25;
+    public const int FirstGoldCar = 30;
+
+    /// <summary>
+    /// How the car at that index is had, the one rule of the car selection screen and the garage:
+    /// 20 to 22 open at a player level and 23 to 25 with collected keys (their price is that number,
+    /// never money), 30 to 32 are bought for gold, 33 on come from the daily reward, the rest for money.
+    /// </summary>
+    public static CarUnlock UnlockOf(int index) => index switch
+    {
+        >= FirstLevelCar and <= LastLevelCar => CarUnlock.PlayerLevel,
+        >= FirstKeyCar and <= LastKeyCar => CarUnlock.Keys,
+        >= FirstGoldCar and < DailyRewardCar => CarUnlock.Gold,
+        >= DailyRewardCar => CarUnlock.DailyReward,
+        _ => CarUnlock.Money,
+    };
+
+    /// <summary>A level or key car: it opens by reaching its number and is never paid for.</summary>
+    public static bool OpensByReaching(int index) => UnlockOf(index) is CarUnlock.PlayerLevel or CarUnlock.Keys;
+
+    /// <summary>The level or key car opens now: the player level or the keys collected have reached its number.</summary>
+    public static bool IsReached(int index, int number) => UnlockOf(index) switch
+    {
+        CarUnlock.PlayerLevel => SavedData.LB_level.Get() >= number,
+        CarUnlock.Keys => SavedData.KeysCount.Get() >= number,
+        _ => false,
+    };
+
+    /// <summary>What a level or key car still asks of the player.</summary>
+    public static string Requirement(int index, int number)
+    {
+        string n = number.ToString(CultureInfo.InvariantCulture);
+        return UnlockOf(index) == CarUnlock.Keys ? "COLLECT " + n + " KEYS" : "REACH PLAYER LEVEL " + n;
+    }
 
     // Shapes: hatch, coupé, muscle, pickup, wedge supercar, van, roadster, rally, police-style sedan.
     static readonly CarShape Hatch = new(3.7f, 1.7f, 0.7f, 0.28f, 0.2f, 2.0f, 0.58f, -0.3f, 0.31f);

@@ -60,13 +60,13 @@ public static class CarTemplates
             var template = root.GetChild(i);
             var car = template.GetComponent<Zentro_CarController>()!;
             var respawn = template.GetComponent<reSpawn>()!;
-            SavedData.CarTopSpeedLevel(i).Set((int)MathF.Round(car.maxspeed, MidpointRounding.ToEven));
-            SavedData.CarTorqueLevel(i).Set((int)MathF.Round(car.engineTorque, MidpointRounding.ToEven));
-            SavedData.CarBrakeLevel(i).Set((int)MathF.Round(car.brakeTorque, MidpointRounding.ToEven));
-            SavedData.CarTireTractionLevel(i).Set(car.tractionHelperStrength);
-            SavedData.CarSteerSensitivityLevel(i).Set((int)MathF.Round(car.steerAngle + (2f * i), MidpointRounding.ToEven));
-            SavedData.CarMaxHealtLevel(i).Set(respawn.maxHealt);
-            SavedData.CarMaxDamageLevel(i).Set(respawn.maxDamage);
+            SavedData.CarTopSpeedLevel(i).Seed((int)MathF.Round(car.maxspeed, MidpointRounding.ToEven));
+            SavedData.CarTorqueLevel(i).Seed((int)MathF.Round(car.engineTorque, MidpointRounding.ToEven));
+            SavedData.CarBrakeLevel(i).Seed((int)MathF.Round(car.brakeTorque, MidpointRounding.ToEven));
+            SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
+            SavedData.CarSteerSensitivityLevel(i).Seed((int)MathF.Round(car.steerAngle + (2f * i), MidpointRounding.ToEven));
+            SavedData.CarMaxHealtLevel(i).Seed(respawn.maxHealt);
+            SavedData.CarMaxDamageLevel(i).Seed(respawn.maxDamage);
         }
     }
 

@@ -177,7 +177,7 @@ public static class GarageScreen
         garage.buyButton = buy;
         garage.buyButtonText = label;
         garage.buyButtonIcon = Ui.Icon(buy, "buyIcon", IconKind.Coin, Place.At(Anchor.Left, 18f, 0f, 56f, 56f), Gold);
-        garage.buyIcons = [Sprite.Icon(IconKind.Coin), null, null, null, null, Sprite.Icon(IconKind.Star)];
+        garage.buyIcons = [Sprite.Icon(IconKind.Coin), null, Sprite.Icon(IconKind.Key), Sprite.Icon(IconKind.Star), null, Sprite.Icon(IconKind.Star)];
         buy.gameObject.SetActive(false);
     }
 

@@ -21,7 +21,7 @@ public static class MenuCars
     {
         var root = new GameObject("Cars");
         var templates = CarTemplates.Container.transform;
-        int shown = SavedData.Player1.Get();
+        int shown = StoredRange.Car(SavedData.Player1, templates.childCount);
         for (int i = 0; i < templates.childCount; i++)
         {
             var template = templates.GetChild(i).gameObject;

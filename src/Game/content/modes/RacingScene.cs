@@ -58,7 +58,7 @@ public static class RacingScene
     {
         var theme = Theme(late);
         var root = new GameObject("Circuit").transform;
-        int level = SavedData.SceenName.Get();
+        int level = StoredRange.Level(SavedData.SceenName);
         var (a, b, radius, chicane) = map switch
         {
             1 => (620f, 300f, 70f, 30f),

@@ -18,6 +18,8 @@ public static class SoundBank
     public const string Explosion = "explosion";
     public const string Pickup = "pickup";
     public const string Coin = "coin";
+    public const string EngineStart = "engineStart";
+    public const string Fall = "fall";
     public const string MenuMusic = "menuMusic";
     public const string RaceMusic = "raceMusic";
 
@@ -44,6 +46,8 @@ public static class SoundBank
         library.Register(Explosion, SoundRecipes.Explosion);
         library.Register(Pickup, SoundRecipes.Pickup);
         library.Register(Coin, SoundRecipes.Coin);
+        library.Register(EngineStart, SoundRecipes.EngineStart);
+        library.Register(Fall, SoundRecipes.Fall);
         library.Register(MenuMusic, MusicRecipes.Menu);
         library.Register(RaceMusic, MusicRecipes.Race);
         return library;

@@ -234,6 +234,67 @@ internal static class SoundRecipes
         return b;
     }
 
+    /// <summary>A starter motor cranking a few times before the engine catches and settles to idle.</summary>
+    public static float[] EngineStart()
+    {
+        var b = new float[Samples(1.3)];
+        var noise = new Noise(51);
+        var grit = new LowPass(1800f);
+        var body = new LowPass(900f);
+        const float crankEnd = 0.55f;
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float s;
+            if (t < crankEnd)
+            {
+                // The starter's whine with the pulse of each compression, about 11 a second.
+                float pulse = 0.35f + 0.65f * MathF.Exp(-9f * (float)((11.0 * t) % 1.0));
+                float whine = Saw(95.0 * t) * 0.5f + Sine(190.0 * t) * 0.3f;
+                s = (grit.Process(noise.Next()) * 0.6f + whine) * pulse;
+            }
+            else
+            {
+                // It catches: revs flare to about 70 firings a second and fall back to idle.
+                float local = t - crankEnd;
+                double freq = 38.0 + 34.0 * Math.Exp(-local * 5.0) * Math.Min(1.0, local / 0.05);
+                phase += freq / Rate;
+                float firing = MathF.Exp(-6f * (float)(phase % 1.0));
+                float tone = Sine(phase) + 0.5f * Sine(2 * phase) + 0.3f * Sine(3 * phase) + 0.4f * Sine(0.5 * phase);
+                s = body.Process(tone * (0.7f + 0.4f * firing) + 0.25f * noise.Next() * firing);
+            }
+
+            b[i] = s * Gate(t, 0.01f, 1.0f, 0.28f);
+        }
+
+        FadeEdges(b);
+        Normalize(b, 0.6f);
+        return b;
+    }
+
+    /// <summary>The car put back after a fall: a falling whoosh that ends in a soft thump.</summary>
+    public static float[] Fall()
+    {
+        var b = new float[Samples(0.75)];
+        var noise = new Noise(61);
+        var air = new LowPass(3000f);
+        const float land = 0.5f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = (float)i / Rate;
+            air.SetCutoff(3000f * MathF.Exp(-t * 3.5f) + 250f);
+            float whoosh = t < land ? air.Process(noise.Next()) * MathF.Min(1f, t / 0.08f) * (1f - t / land) : 0f;
+            float local = t - land;
+            float thump = local >= 0f ? Sine(70.0 * local - 20.0 * local * local) * Pluck(local, 0.003f, 14f) : 0f;
+            b[i] = 0.8f * whoosh + thump;
+        }
+
+        FadeEdges(b);
+        Normalize(b, 0.6f);
+        return b;
+    }
+
     static float[] Beep(float freq, float hold, float release, float peak)
     {
         var b = new float[Samples(0.005 + hold + release + 0.01)];

@@ -15,7 +15,7 @@ public static class CareerScene
 
     public static void Build(int mode, MapLayout layout, Func<bool, TrackTheme> themeFor)
     {
-        int level = Math.Clamp(SavedData.ZombieCurrentLevel(mode).Get(), 1, GameModes.CareerLevels);
+        int level = StoredRange.Level(SavedData.ZombieCurrentLevel(mode));
         RaceSceneKit.MapSwitch(out var set1, out var set2, out var maps);
         bool late = level > 18;
         var theme = themeFor(late);
