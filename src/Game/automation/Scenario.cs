@@ -58,15 +58,14 @@ public sealed class Scenario
                     }
 
                     // A whole number too big for an int key would quietly become a float key.
-                    if (p.Value.ValueKind == JsonValueKind.Number &&
-                        (IsWholeNumber(p.Value) ? !p.Value.TryGetInt32(out _) : !(p.Value.TryGetDouble(out var d) && float.IsFinite((float)d))))
-                    {
-                        throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
-                    }
-
                     if (p.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(p.Value) && !p.Value.TryGetInt32(out _))
                     {
                         throw new ScenarioFormatException("\"set\" of \"" + p.Name + "\": " + p.Value.GetRawText() + " does not fit a 32-bit integer key");
+                    }
+
+                    if (p.Value.ValueKind == JsonValueKind.Number && !(p.Value.TryGetDouble(out var d) && float.IsFinite((float)d)))
+                    {
+                        throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
                     }
 
                     preferences.Add((p.Name, p.Value.Clone()));

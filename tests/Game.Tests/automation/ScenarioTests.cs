@@ -204,7 +204,7 @@ public class ScenarioTests
     [InlineData("""{"steps": [7]}""", "step 1 must be an object")]
     [InlineData("""{"steps": {"wait": 1}}""", "\"steps\" must be a list")]
     [InlineData("""{"step": [{"wait": 1}]}""", "unknown field \"step\"")]
-    [InlineData("""{"set": {"money": 3000000000}}""", "\"money\" is out of range")]
+    [InlineData("""{"set": {"speed": 1e300}}""", "\"speed\" is out of range")]
     public void Every_field_of_a_scenario_is_checked_and_a_mistake_names_its_step(string json, string reason)
     {
         var e = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(json));
