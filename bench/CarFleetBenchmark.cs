@@ -13,7 +13,7 @@ namespace RampRivals.Bench;
 /// controllers' FixedUpdate and Update, the wheel rays and the physics step together.
 /// </summary>
 [MemoryDiagnoser]
-public class CarFleetBenchmark
+public class CarFleetBenchmark : IDisposable
 {
     HeadlessHost host = null!;
 
@@ -41,7 +41,11 @@ public class CarFleetBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Runtime.Frame(0.02f);

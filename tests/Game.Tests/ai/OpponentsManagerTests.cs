@@ -49,7 +49,7 @@ public sealed class OpponentsManagerTests : IDisposable
         return go;
     }
 
-    multiAiController Manager(params GameObject[] cars)
+    static multiAiController Manager(params GameObject[] cars)
     {
         var manager = new GameObject("multiAiController").AddComponent<multiAiController>();
         var hud = Ui.Canvas("hud");

@@ -329,6 +329,8 @@ public class GarageTests
         Assert.Equal(brake.fill.fillAmount, brake.update.fillAmount);
     }
 
+    static readonly string[] MenuScreens = ["MainMenuParent", "PlayerSelectionmenuParent"];
+
     [Theory]
     [InlineData(false, "MainMenuParent")]
     [InlineData(true, "PlayerSelectionmenuParent")]
@@ -349,7 +351,7 @@ public class GarageTests
             GarageHost.Press("GarageBack");
             host.Host.Step();
             Assert.True(GarageHost.Shown(shown));
-            Assert.Equal(1, new[] { "MainMenuParent", "PlayerSelectionmenuParent" }.Count(GarageHost.Shown));
+            Assert.Equal(1, MenuScreens.Count(GarageHost.Shown));
             Assert.False(MainMenu.garageIsCustomize);
             Assert.False(GarageHost.Shown("Garage"));
         }
