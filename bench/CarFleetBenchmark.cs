@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Platform;
 
 namespace RampRivals.Bench;
 

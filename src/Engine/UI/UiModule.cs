@@ -1,4 +1,3 @@
-using System.Numerics;
 using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Engine.UI;

@@ -1,7 +1,5 @@
-using RampRivals.Cameras;
 using RampRivals.Engine;
 using RampRivals.Platform;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 

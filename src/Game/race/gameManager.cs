@@ -5,7 +5,6 @@ using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 

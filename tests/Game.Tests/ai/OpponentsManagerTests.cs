@@ -7,7 +7,6 @@ using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
-using Xunit;
 
 namespace RampRivals.Tests.AI;
 

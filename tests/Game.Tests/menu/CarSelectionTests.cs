@@ -1,6 +1,5 @@
 using RampRivals.Engine;
 using RampRivals.Engine.Storage;
-using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Vehicle;
 using static RampRivals.Tests.Menu.CarSelectHost;

@@ -2,8 +2,6 @@ using RampRivals.Ads;
 using RampRivals.Engine;
 using RampRivals.Engine.Storage;
 using RampRivals.Menu;
-using RampRivals.Platform;
-using RampRivals.Race;
 using RampRivals.Vehicle;
 
 namespace RampRivals.Tests.Menu;

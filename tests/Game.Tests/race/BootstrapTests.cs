@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.Content.Cars;
-using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
