@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Platform;
 
 namespace RampRivals.Bench;
 
@@ -13,7 +12,7 @@ namespace RampRivals.Bench;
 /// controllers' FixedUpdate and Update, the wheel rays and the physics step together.
 /// </summary>
 [MemoryDiagnoser]
-public class CarFleetBenchmark
+public class CarFleetBenchmark : IDisposable
 {
     HeadlessHost host = null!;
 
@@ -41,7 +40,11 @@ public class CarFleetBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Runtime.Frame(0.02f);

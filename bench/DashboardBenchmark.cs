@@ -14,7 +14,7 @@ namespace RampRivals.Bench;
 /// (to the null backend, so this is the cluster's own cost without the GPU's).
 /// </summary>
 [MemoryDiagnoser]
-public class DashboardBenchmark
+public class DashboardBenchmark : IDisposable
 {
     HeadlessHost host = null!;
 
@@ -37,7 +37,11 @@ public class DashboardBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Runtime.Frame(0.02f);

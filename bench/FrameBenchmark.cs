@@ -6,7 +6,7 @@ namespace RampRivals.Bench;
 
 /// <summary>One frame of 10,000 behaviours with Update and FixedUpdate (one fixed step per frame).</summary>
 [MemoryDiagnoser]
-public class FrameBenchmark
+public class FrameBenchmark : IDisposable
 {
     public const int Behaviours = 10_000;
 
@@ -36,7 +36,11 @@ public class FrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Runtime.Frame(0.02f);

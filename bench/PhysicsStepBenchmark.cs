@@ -11,7 +11,7 @@ namespace RampRivals.Bench;
 /// 100,352 triangles: each car is a box chassis on four ray-cast wheels. Budget: the 20 ms of a step.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmark
+public class PhysicsStepBenchmark : IDisposable
 {
     const int Cells = 224;
 
@@ -38,7 +38,11 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void FixedStep() => world.OnFixedStep();

@@ -14,7 +14,7 @@ namespace RampRivals.Bench;
 /// grid. The finish line is taken away so the computer cars keep lapping and the load stays the same.
 /// </summary>
 [MemoryDiagnoser]
-public class RacingBenchmark
+public class RacingBenchmark : IDisposable
 {
     public const float FrameTime = 0.02f;
 
@@ -55,7 +55,11 @@ public class RacingBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>One frame of the race: one physics step and every behaviour.</summary>
     [Benchmark]

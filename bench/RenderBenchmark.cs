@@ -6,9 +6,9 @@ using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
+using Color = RampRivals.Engine.Color;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
-using Color = RampRivals.Engine.Color;
 
 namespace RampRivals.Bench;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;

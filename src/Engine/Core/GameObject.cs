@@ -300,6 +300,12 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public static GameObject? Find(string name) => Runtime.Current.FindByName(name, includeInactive: false);
 
+    /// <summary>
+    /// As <see cref="Find"/>, for a name the scene is built to have: when nothing answers, the log names
+    /// the scene and the name once per scene (if the runtime warns of missing objects), so a gap shows.
+    /// </summary>
+    public static GameObject? FindRequired(string name) => Runtime.Current.FindRequiredByName(name);
+
     /// <summary>As <see cref="Find"/>, but also finds inactive objects; meant for builders and tests.</summary>
     public static GameObject? FindIncludingInactive(string name) => Runtime.Current.FindByName(name, includeInactive: true);
 

@@ -3,6 +3,26 @@ namespace RampRivals.Engine;
 // Finding objects by name, tag and component type.
 public sealed partial class Runtime
 {
+#if DEBUG
+    const bool DebugBuild = true;
+#else
+    const bool DebugBuild = false;
+#endif
+
+    /// <summary>Whether a required lookup that finds nothing is logged; on in debug builds and headless hosts.</summary>
+    public bool WarnsOfMissingObjects { get; set; } = DebugBuild;
+
+    internal GameObject? FindRequiredByName(string name)
+    {
+        var found = FindByName(name, includeInactive: false);
+        if (found is null && WarnsOfMissingObjects)
+        {
+            LogOnce.Warning("Scene " + CurrentScene + " has no active object named \"" + name + "\"");
+        }
+
+        return found;
+    }
+
     internal GameObject? FindByName(string path, bool includeInactive)
     {
         if (string.IsNullOrEmpty(path))

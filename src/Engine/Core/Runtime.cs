@@ -391,7 +391,7 @@ public sealed partial class Runtime
         Shutdown,
     }
 
-    void SafeModuleCall(RuntimeModule m, ModuleHook hook, int scene = 0)
+    static void SafeModuleCall(RuntimeModule m, ModuleHook hook, int scene = 0)
     {
         try
         {

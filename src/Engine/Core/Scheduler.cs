@@ -180,7 +180,7 @@ internal sealed class Scheduler
         return routine;
     }
 
-    bool CanSchedule(Behaviour owner, string what)
+    static bool CanSchedule(Behaviour owner, string what)
     {
         var go = owner.gameObject;
         if (owner.IsDestroyed || go.runtime is null || !go.activeInHierarchy || !owner.enabled)

@@ -10,7 +10,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(SceneRegistry? scenes = null, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
-        Runtime = new Runtime(scenes);
+        // Tests and scripted runs want a missing scene object to show in the log.
+        Runtime = new Runtime(scenes) { WarnsOfMissingObjects = true };
     }
 
     public Runtime Runtime { get; }

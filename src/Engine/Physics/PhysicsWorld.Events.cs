@@ -335,7 +335,7 @@ public sealed partial class PhysicsWorld
         events.Clear();
     }
 
-    void Deliver(in PendingEvent e)
+    static void Deliver(in PendingEvent e)
     {
         var go = e.Target;
         if (go.IsDestroyed || !go.activeInHierarchy)

@@ -9,7 +9,7 @@ namespace RampRivals.Engine.Physics;
 /// The physics of one runtime: a Jitter world stepped single-threaded once per fixed step, after the
 /// behaviours' FixedUpdate, with the transforms, contacts and triggers kept in step with it.
 /// </summary>
-public sealed partial class PhysicsWorld : RuntimeModule
+public sealed partial class PhysicsWorld : RuntimeModule, IDisposable
 {
     /// <summary>Jitter substeps per fixed step.</summary>
     public const int Substeps = 2;
@@ -491,7 +491,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         }
     }
 
-    void FinishBody(PhysicsBody body)
+    static void FinishBody(PhysicsBody body)
     {
         var rb = body.rigidbody!;
         if (rb.moveTarget is not null || rb.rotateTarget is not null)
@@ -558,7 +558,10 @@ public sealed partial class PhysicsWorld : RuntimeModule
         }
     }
 
-    protected internal override void OnShutdown()
+    protected internal override void OnShutdown() => Dispose();
+
+    /// <summary>Frees the Jitter world; the runtime does it at shut-down, and a second call does nothing.</summary>
+    public void Dispose()
     {
         if (disposed)
         {

@@ -184,13 +184,13 @@ public static partial class MeshBuilder
     }
 
     /// <summary>A strip through the frames: the top surface (sub-mesh 0), then sides and underside (sub-mesh 1).</summary>
-    static void AddRibbon(MeshWriter w, IReadOnlyList<RoadFrame> frames, int across, float thickness, float uvPerMetre)
+    static void AddRibbon(MeshWriter w, RoadFrame[] frames, int across, float thickness, float uvPerMetre)
     {
         across = Math.Max(1, across);
         int columns = across + 1;
         w.SubMesh = 0;
         int first = w.VertexCount;
-        for (int i = 0; i < frames.Count; i++)
+        for (int i = 0; i < frames.Length; i++)
         {
             var f = frames[i];
             float v = f.distance * uvPerMetre;
@@ -201,7 +201,7 @@ public static partial class MeshBuilder
             }
         }
 
-        for (int i = 0; i + 1 < frames.Count; i++)
+        for (int i = 0; i + 1 < frames.Length; i++)
         {
             var up = frames[i].up + frames[i + 1].up;
             for (int j = 0; j < across; j++)
@@ -226,7 +226,7 @@ public static partial class MeshBuilder
 
         // Underside.
         int under = w.VertexCount;
-        for (int i = 0; i < frames.Count; i++)
+        for (int i = 0; i < frames.Length; i++)
         {
             var f = frames[i];
             var low = f.position - f.up * thickness;
@@ -235,7 +235,7 @@ public static partial class MeshBuilder
             w.AddVertex(low + f.right * (f.width * 0.5f), -f.up, new Vector2(1f, v));
         }
 
-        for (int i = 0; i + 1 < frames.Count; i++)
+        for (int i = 0; i + 1 < frames.Length; i++)
         {
             int a = under + i * 2;
             var down = -(frames[i].up + frames[i + 1].up);
@@ -244,10 +244,10 @@ public static partial class MeshBuilder
         }
     }
 
-    static void AddWall(MeshWriter w, IReadOnlyList<RoadFrame> frames, float thickness, float uvPerMetre, float edge, float outward)
+    static void AddWall(MeshWriter w, RoadFrame[] frames, float thickness, float uvPerMetre, float edge, float outward)
     {
         int first = w.VertexCount;
-        for (int i = 0; i < frames.Count; i++)
+        for (int i = 0; i < frames.Length; i++)
         {
             var f = frames[i];
             var top = f.position + f.right * (edge * f.width);
@@ -257,7 +257,7 @@ public static partial class MeshBuilder
             w.AddVertex(top - f.up * thickness, n, new Vector2(1f, v));
         }
 
-        for (int i = 0; i + 1 < frames.Count; i++)
+        for (int i = 0; i + 1 < frames.Length; i++)
         {
             int a = first + i * 2;
             var n = (frames[i].right + frames[i + 1].right) * outward;

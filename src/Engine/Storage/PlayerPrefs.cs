@@ -7,7 +7,7 @@ namespace RampRivals.Engine.Storage;
 /// The key-value preference store: every key holds one int, float or text.
 /// </summary>
 /// <remarks>
-/// An in-memory map answers every read and takes every write at once; <see cref="Flush"/> writes
+/// An in-memory map answers every read and takes every write at once; <see cref="Flush()"/> writes
 /// what changed since the last flush to the SQLite file in one transaction. The host calls Flush at
 /// the end of each frame that changed something and at exit. Main thread only.
 /// Before <see cref="Open"/> (and after <see cref="Close"/>) the store lives in memory only.
@@ -66,7 +66,7 @@ public static class PlayerPrefs
         _ => "Progress cannot be saved: the save file cannot be written.",
     };
 
-    /// <summary>Whether there are changes that <see cref="Flush"/> has not written yet.</summary>
+    /// <summary>Whether there are changes that <see cref="Flush()"/> has not written yet.</summary>
     public static bool IsDirty => deleteAllPending || changed.Count > 0;
 
     /// <summary>The open store file, or null while the store lives in memory only.</summary>

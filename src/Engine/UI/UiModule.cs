@@ -1,4 +1,3 @@
-using System.Numerics;
 using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Engine.UI;
@@ -309,7 +308,7 @@ public sealed partial class UiModule : RuntimeModule
         text.Arrange(r, scale);
         float px = text.renderedPixelSize;
         float width = text.text.Length == 0 ? 0f : Draw2D.MeasureText(text.text, px).X;
-        float x = (int)text.alignment % 3 switch
+        float x = ((int)text.alignment % 3) switch
         {
             0 => r.x + width,
             1 => r.x + (r.width + width) * 0.5f,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 
 namespace RampRivals.AI;

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.AI;
 

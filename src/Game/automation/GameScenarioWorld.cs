@@ -43,7 +43,7 @@ public static class GameScenarioWorld
         return text is { isActiveAndEnabled: true } ? text.text : null;
     }
 
-    static IReadOnlyDictionary<string, string> VisibleTexts()
+    static SortedDictionary<string, string> VisibleTexts()
     {
         var texts = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var text in EngineObject.FindObjectsOfType<Text>())

@@ -77,7 +77,7 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
         carNumber = number;
         multi = SavedData.Multi.Get() == 1;
         camKey = multi && number == 2 ? KeyCode.Q : KeyCode.C;
-        currentCam = GameObject.Find(multi && number == 2 ? "ZentroCamera2p" : "ZentroCamera1p");
+        currentCam = GameObject.FindRequired(multi && number == 2 ? "ZentroCamera2p" : "ZentroCamera1p");
     }
 
     protected override void OnEnable()
@@ -292,6 +292,6 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
             }
         }
 
-        return GameObject.Find(SplitScreen.ChaseCameraName(carNumber))?.GetComponent<Zentro_Camera>();
+        return GameObject.FindRequired(SplitScreen.ChaseCameraName(carNumber))?.GetComponent<Zentro_Camera>();
     }
 }

@@ -115,7 +115,7 @@ public static class DashboardHud
         return label;
     }
 
-    static Graphic Lamp(RectTransform row, string name, LampSymbol symbol, float centreX)
+    static DashboardLamp Lamp(RectTransform row, string name, LampSymbol symbol, float centreX)
     {
         var lamp = Ui.Make(row, name, Place.At(Anchor.TopLeft, centreX - 15f, 0f, 30f, 30f)).gameObject.AddComponent<DashboardLamp>();
         lamp.symbol = symbol;

@@ -3,7 +3,6 @@ using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
-using RampRivals.Menu;
 using RampRivals.Race;
 using static RampRivals.Content.RaceHudStyle;
 

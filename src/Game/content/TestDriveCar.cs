@@ -2,7 +2,6 @@ using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 
 namespace RampRivals.Content;

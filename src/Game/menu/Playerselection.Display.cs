@@ -1,6 +1,5 @@
 using System.Collections;
 using RampRivals.Engine;
-using RampRivals.Modes;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;

@@ -363,7 +363,7 @@ public sealed partial class shopManager : Behaviour
         Click();
     }
 
-    int Balance(bool adsPoints) => adsPoints ? SavedData.AdsPoint.Get() : SavedData.Money.Get();
+    static int Balance(bool adsPoints) => adsPoints ? SavedData.AdsPoint.Get() : SavedData.Money.Get();
 
     int StepPrice(bool adsPoints) => adsPoints ? updateEnginePrice_adsPoint : updateEnginePrice;
 

@@ -1,6 +1,6 @@
 using RampRivals.Cameras;
-using RampRivals.Engine;
 using RampRivals.Content.Sound;
+using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Platform;
 using RampRivals.Vehicle;

@@ -1,7 +1,5 @@
-using RampRivals.Cameras;
 using RampRivals.Engine;
 using RampRivals.Platform;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
@@ -48,7 +46,7 @@ public sealed class VersusPlayerTwo : Behaviour
         car.transform.SetParent(transform, true);
 
         var controller = car.GetComponent<Zentro_CarController>();
-        PlayerCarStart.Start(car, GameObject.Find(CameraName), CarNumber);
+        PlayerCarStart.Start(car, GameObject.FindRequired(CameraName), CarNumber);
 
         player2Obj = car;
         player2Car = controller;

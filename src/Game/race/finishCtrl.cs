@@ -43,7 +43,7 @@ public sealed class finishCtrl : Behaviour
     protected override void Start()
     {
         players = GameObject.FindGameObjectsWithTag(RaceCars.PlayerTag);
-        Canvas1 = GameObject.Find("Canvas1");
+        Canvas1 = GameObject.FindRequired("Canvas1");
         isOver = false;
     }
 

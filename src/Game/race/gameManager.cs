@@ -5,7 +5,6 @@ using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Race;
 
@@ -128,7 +127,7 @@ public sealed class gameManager : Behaviour
     public void startRace()
     {
         startAnimIsstaart = false;
-        var hud = GameObject.Find("Canvas1")?.GetComponent<Canvas>();
+        var hud = GameObject.FindRequired("Canvas1")?.GetComponent<Canvas>();
         if (hud is not null)
         {
             hud.enabled = true;

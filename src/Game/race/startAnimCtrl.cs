@@ -33,7 +33,7 @@ public sealed class startAnimCtrl : Behaviour
     {
         animator = GetComponent<Animator>();
         sound = GetComponent<AudioSource>();
-        hud = GameObject.Find("Canvas1")?.GetComponent<Canvas>();
+        hud = GameObject.FindRequired("Canvas1")?.GetComponent<Canvas>();
         if (hud is not null)
         {
             hud.enabled = false;

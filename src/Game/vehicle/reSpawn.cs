@@ -191,7 +191,7 @@ public sealed class reSpawn : Behaviour
     }
 
     Zentro_Camera? ChaseCamera() =>
-        GameObject.Find(carNumber == 1 ? "ZentroCamera1p" : "ZentroCamera2p")?.GetComponent<Zentro_Camera>();
+        GameObject.FindRequired(carNumber == 1 ? "ZentroCamera1p" : "ZentroCamera2p")?.GetComponent<Zentro_Camera>();
 
     /// <summary>Puts the car back on the track; nothing before the race has started.</summary>
     public void rotateCAR()

@@ -1,4 +1,3 @@
-using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Engine.Tests.Core;

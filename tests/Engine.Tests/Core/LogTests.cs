@@ -1,4 +1,3 @@
-using RampRivals.Engine;
 using RampRivals.Engine.Storage;
 
 namespace RampRivals.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Engine.Tests.Core;
@@ -211,8 +210,8 @@ public class ObjectModelTests
     {
         Log.WriteToConsole = false;
         var scenes = new SceneRegistry();
-        scenes.Register(1, () => new GameObject("menu"));
-        scenes.Register(2, () => new GameObject("race"));
+        scenes.Register(1, () => _ = new GameObject("menu"));
+        scenes.Register(2, () => _ = new GameObject("race"));
         using var host = new HeadlessHost(scenes);
         host.LoadScene(1);
         var survivor = new GameObject("ads");

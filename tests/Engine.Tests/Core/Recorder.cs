@@ -1,5 +1,3 @@
-using RampRivals.Engine;
-
 namespace RampRivals.Engine.Tests.Core;
 
 /// <summary>Writes every handler call into a shared journal as "name:Handler".</summary>

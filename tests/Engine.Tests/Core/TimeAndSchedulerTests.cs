@@ -1,5 +1,4 @@
 using System.Collections;
-using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Engine.Tests.Core;

@@ -177,7 +177,7 @@ public class MeshTests
         };
 
         // Neighbours across the wrap differ no more than neighbours inside do.
-        float Difference(Color p, Color q) => MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b);
+        static float Difference(Color p, Color q) => MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b);
         float inside = 0f, across = 0f;
         for (int i = 0; i < 64; i++)
         {

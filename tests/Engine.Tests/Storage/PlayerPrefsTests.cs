@@ -300,7 +300,7 @@ public sealed class PlayerPrefsTests : IDisposable
         store.Open();
         store.Sql("CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END");
         PlayerPrefs.SetInt("a", 1);
-        void CloseAndFlushAgain(LogLevel level, string text)
+        static void CloseAndFlushAgain(LogLevel level, string text)
         {
             PlayerPrefs.Close();
             PlayerPrefs.Flush();

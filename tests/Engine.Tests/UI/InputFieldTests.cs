@@ -1,3 +1,4 @@
+using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 
 namespace RampRivals.Engine.Tests.UI;
@@ -106,6 +107,29 @@ public class InputFieldTests : UiTestBase
         int left = field.text.Length;
         Step(30);
         Assert.Equal(left, field.text.Length);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft, "Ace")]
+    [InlineData(TextAnchor.MiddleCenter, "Ace")]
+    [InlineData(TextAnchor.MiddleRight, "Ace")]
+    [InlineData(TextAnchor.UpperRight, "Ace")]
+    public void The_caret_stands_at_the_end_of_the_typed_text_for_each_alignment(TextAnchor alignment, string typed)
+    {
+        var recorder = new RecordingDraw2DBackend();
+        Draw2D.Backend = recorder;
+        var aligned = Ui.InputField(Field.Canvas(field), "aligned", "Name", Place.Center(400, 60, 0, -150));
+        aligned.textComponent!.alignment = alignment;
+        aligned.caretColor = Color.blue;
+        Step();
+        Click(aligned);
+        recorder.Clear();
+        Type(typed);
+
+        var (_, start, width) = Assert.Single(recorder.Texts, t => t.Text == typed);
+        var caret = Assert.Single(recorder.Filled, f => f.Color == Color.blue).Rect;
+        // Just after the last letter; at the right edge the caret keeps inside the box.
+        Assert.InRange(caret.x - (start + width), -2f, 1.01f);
     }
 
     [Fact]

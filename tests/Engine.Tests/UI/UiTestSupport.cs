@@ -68,11 +68,21 @@ public sealed class RecordingDraw2DBackend : IDraw2DBackend
 
     public List<(float Start, float End)> Rings { get; } = new();
 
+    /// <summary>The filled rectangles of the frame with their colours.</summary>
+    public List<(Rect Rect, Color Color)> Filled { get; } = new();
+
+    /// <summary>Each drawn text with where it starts and how wide it is.</summary>
+    public List<(string Text, float X, float Width)> Texts { get; } = new();
+
     public int ScreenWidth => (int)NullDraw2DBackend.Size.X;
 
     public int ScreenHeight => (int)NullDraw2DBackend.Size.Y;
 
-    public void DrawRect(Rect r, Color c) => Calls.Add("rect " + Name(c));
+    public void DrawRect(Rect r, Color c)
+    {
+        Calls.Add("rect " + Name(c));
+        Filled.Add((r, c));
+    }
 
     public void DrawRectOutline(Rect r, float thickness, Color c) => Calls.Add("outline " + Name(c));
 
@@ -94,7 +104,11 @@ public sealed class RecordingDraw2DBackend : IDraw2DBackend
 
     public void DrawGradientRect(Rect r, Color top, Color bottom) => Calls.Add("gradient");
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) => Calls.Add("text " + text.ToString());
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c)
+    {
+        Calls.Add("text " + text.ToString());
+        Texts.Add((text.ToString(), topLeft.X, MeasureText(text, size).X));
+    }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => NullDraw2DBackend.Measure(text, size);
 
@@ -119,6 +133,8 @@ public sealed class RecordingDraw2DBackend : IDraw2DBackend
         Calls.Clear();
         Clips.Clear();
         Rings.Clear();
+        Filled.Clear();
+        Texts.Clear();
     }
 
     /// <summary>Colours the tests use, by name; others by their red channel.</summary>

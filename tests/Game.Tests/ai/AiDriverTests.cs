@@ -3,12 +3,9 @@ using RampRivals.AI;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
-using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
-using Xunit;
 
 namespace RampRivals.Tests.AI;
 

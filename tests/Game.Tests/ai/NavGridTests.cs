@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.AI;
-using Xunit;
 
 namespace RampRivals.Tests.AI;
 

@@ -7,7 +7,6 @@ using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
-using Xunit;
 
 namespace RampRivals.Tests.AI;
 
@@ -49,7 +48,7 @@ public sealed class OpponentsManagerTests : IDisposable
         return go;
     }
 
-    multiAiController Manager(params GameObject[] cars)
+    static multiAiController Manager(params GameObject[] cars)
     {
         var manager = new GameObject("multiAiController").AddComponent<multiAiController>();
         var hud = Ui.Canvas("hud");

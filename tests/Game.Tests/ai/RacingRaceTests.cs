@@ -1,14 +1,13 @@
 using System.Numerics;
 using RampRivals.AI;
-using RampRivals.Platform;
 using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
+using RampRivals.Platform;
 using RampRivals.Race;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace RampRivals.Tests.AI;

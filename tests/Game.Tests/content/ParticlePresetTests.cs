@@ -2,7 +2,6 @@ using System.Numerics;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Tests.Content;
 

@@ -1,6 +1,5 @@
 using RampRivals.Engine;
 using RampRivals.Engine.Storage;
-using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Vehicle;
 using static RampRivals.Tests.Menu.CarSelectHost;
@@ -191,6 +190,8 @@ public class CarSelectionTests
         }
     }
 
+    static readonly int[] FirstFourBought = [1, 1, 1, 1, 0];
+
     [Fact]
     public void First_run_defaults_are_written_once_and_the_stored_neon_choice_holds_at_every_wake()
     {
@@ -210,7 +211,7 @@ public class CarSelectionTests
         Assert.Equal(neon.g, PlayerPrefs.GetFloat("GreenGlassglow-4"));
         Assert.Equal(0.2f, PlayerPrefs.GetFloat("AlphaGlassglow-4"));
         Assert.Equal(1, PlayerPrefs.GetInt("BuyData"));
-        Assert.Equal(new[] { 1, 1, 1, 1, 0 }, Enumerable.Range(0, 5).Select(i => PlayerPrefs.GetInt("Buyed-" + i)));
+        Assert.Equal(FirstFourBought, Enumerable.Range(0, 5).Select(i => PlayerPrefs.GetInt("Buyed-" + i)));
 
         // Choices made since then survive the next visit; the neon switched off stays off.
         PlayerPrefs.SetInt("currentCarNeon3", -1);

@@ -2,8 +2,6 @@ using RampRivals.Ads;
 using RampRivals.Engine;
 using RampRivals.Engine.Storage;
 using RampRivals.Menu;
-using RampRivals.Platform;
-using RampRivals.Race;
 using RampRivals.Vehicle;
 
 namespace RampRivals.Tests.Menu;
@@ -329,6 +327,8 @@ public class GarageTests
         Assert.Equal(brake.fill.fillAmount, brake.update.fillAmount);
     }
 
+    static readonly string[] MenuScreens = ["MainMenuParent", "PlayerSelectionmenuParent"];
+
     [Theory]
     [InlineData(false, "MainMenuParent")]
     [InlineData(true, "PlayerSelectionmenuParent")]
@@ -349,7 +349,7 @@ public class GarageTests
             GarageHost.Press("GarageBack");
             host.Host.Step();
             Assert.True(GarageHost.Shown(shown));
-            Assert.Equal(1, new[] { "MainMenuParent", "PlayerSelectionmenuParent" }.Count(GarageHost.Shown));
+            Assert.Equal(1, MenuScreens.Count(GarageHost.Shown));
             Assert.False(MainMenu.garageIsCustomize);
             Assert.False(GarageHost.Shown("Garage"));
         }

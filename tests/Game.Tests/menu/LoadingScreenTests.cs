@@ -1,5 +1,4 @@
 using RampRivals.Engine;
-using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Race;
 using RampRivals.Tests.Race;

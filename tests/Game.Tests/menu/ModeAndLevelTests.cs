@@ -212,6 +212,8 @@ public class ModeAndLevelTests
         Assert.Equal(1, PlayerPrefs.GetInt("sceenName"));
     }
 
+    static readonly string[] OtherLevels = ["3", "5"];
+
     [Theory]
     [InlineData(0, new[] { false, false, false })]
     [InlineData(1, new[] { true, false, false })]
@@ -226,7 +228,7 @@ public class ModeAndLevelTests
 
         var button = GameObject.Find("4")!.transform;
         Assert.Equal(lit, new[] { button.GetChild(5), button.GetChild(6), button.GetChild(7) }.Select(t => t.gameObject.activeSelf));
-        Assert.All(new[] { "3", "5" }, other => Assert.False(GameObject.Find(other)!.transform.GetChild(5).gameObject.activeSelf));
+        Assert.All(OtherLevels, other => Assert.False(GameObject.Find(other)!.transform.GetChild(5).gameObject.activeSelf));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Rendering;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.Engine;
-using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 
 namespace RampRivals.Tests.Platform;

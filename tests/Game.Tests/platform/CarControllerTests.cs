@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.Engine;
-using RampRivals.Engine.Physics;
 using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.Engine;
-using RampRivals.Platform;
 
 namespace RampRivals.Tests.Platform;
 

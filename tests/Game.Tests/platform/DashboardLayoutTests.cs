@@ -1,8 +1,8 @@
 using RampRivals.Cameras;
 using RampRivals.Content;
-using RampRivals.Platform;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
+using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.Content.Cars;
-using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
@@ -73,7 +72,7 @@ public class BootstrapTests
         {
             var spawn = new GameObject("StartSpawnPoint");
             spawn.transform.SetPositionAndRotation(new Vector3(-20f, 0.3f, 40f), Quat.Euler(0f, 180f, 0f));
-            new GameObject("2P");
+            _ = new GameObject("2P");
             new GameObject("cars1p").transform.position = new Vector3(1f, 0f, 0f);
             new GameObject("Grid").AddComponent<cars1pPosCtrl>();
             var canvas = new GameObject("startCanvas");

@@ -1,8 +1,7 @@
 using System.Numerics;
-using RampRivals.AI;
 using RampRivals.Ads;
+using RampRivals.AI;
 using RampRivals.Engine;
-using RampRivals.Engine.UI;
 using RampRivals.Race;
 using RampRivals.Vehicle;
 

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using RampRivals.Engine;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 

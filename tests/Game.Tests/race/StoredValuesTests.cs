@@ -1,9 +1,8 @@
 using System.Text.RegularExpressions;
 using RampRivals.Content;
 using RampRivals.Content.Modes;
-using RampRivals.Engine;
 using RampRivals.Content.Sound;
-using RampRivals.Engine.Audio;
+using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;

@@ -619,7 +619,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         DrawCalls++;
     }
 
-    void DrawTrails(RenderWorld world, Camera cam, in Frustum frustum, Vector3 camPosition)
+    static void DrawTrails(RenderWorld world, Camera cam, in Frustum frustum, Vector3 camPosition)
     {
         int mask = cam.cullingMask.value;
         var list = world.Trails;

@@ -1,4 +1,3 @@
-using RampRivals.Engine;
 using RampRivals.Engine.UI;
 
 namespace RampRivals.Content.Menu;

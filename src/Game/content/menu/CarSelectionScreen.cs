@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Content.Sound;
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
-using RampRivals.Race;
 using static RampRivals.Content.RaceHudStyle;
 
 namespace RampRivals.Content.Menu;

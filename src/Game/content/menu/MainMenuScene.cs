@@ -1,7 +1,4 @@
-using System.Numerics;
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
-using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
 

@@ -11,7 +11,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Vehicle;
-using static RampRivals.Content.RaceHudStyle;
 
 namespace RampRivals.Content.Modes;
 
