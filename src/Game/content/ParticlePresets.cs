@@ -132,13 +132,16 @@ public static class ParticlePresets
     }
 
     /// <summary>Throws when a preset has no row, rows are out of order, or a row cannot emit.</summary>
-    public static void Validate()
+    public static void Validate() => Validate(Looks);
+
+    /// <summary>Checks preset rows as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<ParticleLook> looks)
     {
         var presets = Enum.GetValues<ParticlePreset>();
-        RuleTables.Check(Looks.Count == presets.Length, nameof(ParticlePresets), "all", "needs one row per preset");
-        for (int i = 0; i < Looks.Count; i++)
+        RuleTables.Check(looks.Count == presets.Length, nameof(ParticlePresets), "all", "needs one row per preset");
+        for (int i = 0; i < looks.Count; i++)
         {
-            var look = Looks[i];
+            var look = looks[i];
             string row = look.Preset.ToString();
             RuleTables.Check((int)look.Preset == i, nameof(ParticlePresets), row, "rows must follow the order of the presets");
             RuleTables.Check(look.EmissionRate > 0f || look.Bursts.Count > 0, nameof(ParticlePresets), row, "emits nothing: no rate and no burst");

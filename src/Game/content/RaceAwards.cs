@@ -68,32 +68,35 @@ public static class RaceAwards
         return Times[^1];
     }
 
-    public static void Validate()
+    public static void Validate() => Validate(Places, Failed, Times);
+
+    /// <summary>Checks award tables as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<PlaceAward> places, PlaceAward failed, IReadOnlyList<TimeAward> times)
     {
         const string table = nameof(RaceAwards);
-        for (int i = 0; i < Places.Count; i++)
+        for (int i = 0; i < places.Count; i++)
         {
-            var row = Places[i];
+            var row = places[i];
             string name = "place " + row.Place.ToString(CultureInfo.InvariantCulture);
             RuleTables.Check(row.Place == i + 1, table, name, "places must run 1, 2, 3, ... in order");
             RuleTables.Check(row.Stars is >= 1 and <= 3 && row.Award > 0, table, name, "a winning place needs 1 to 3 stars and an award above 0");
-            RuleTables.Check(i == 0 || (row.Stars <= Places[i - 1].Stars && row.Award < Places[i - 1].Award), table, name, "a later place may not win more than an earlier one");
+            RuleTables.Check(i == 0 || (row.Stars <= places[i - 1].Stars && row.Award < places[i - 1].Award), table, name, "a later place may not win more than an earlier one");
             RuleTables.Check(row.PanelCaption == row.Award.ToString(CultureInfo.InvariantCulture), table, name, "the panel caption must be the award");
             RuleTables.Check(row.AwardCaption == row.Award.ToString("#,0", Dotted) + " $", table, name, "the results caption must be the award with dotted thousands");
         }
 
-        RuleTables.Check(Failed.Stars == 0 && Failed.Award == 0, table, "failed", "a place beyond the table wins nothing");
-        for (int i = 0; i < Times.Count; i++)
+        RuleTables.Check(failed.Stars == 0 && failed.Award == 0, table, "failed", "a place beyond the table wins nothing");
+        for (int i = 0; i < times.Count; i++)
         {
-            var row = Times[i];
+            var row = times[i];
             string name = "time " + row.Limit.ToString(CultureInfo.InvariantCulture);
-            RuleTables.Check(i == 0 || row.Limit > Times[i - 1].Limit, table, name, "limits must grow");
+            RuleTables.Check(i == 0 || row.Limit > times[i - 1].Limit, table, name, "limits must grow");
             RuleTables.Check(row.Stars is >= 1 and <= 3 && row.Award > 0, table, name, "a time row needs 1 to 3 stars and an award above 0");
-            RuleTables.Check(i == 0 || (row.Stars <= Times[i - 1].Stars && row.Award < Times[i - 1].Award), table, name, "a slower time may not win more than a faster one");
+            RuleTables.Check(i == 0 || (row.Stars <= times[i - 1].Stars && row.Award < times[i - 1].Award), table, name, "a slower time may not win more than a faster one");
             RuleTables.Check(row.Caption == row.Award.ToString(CultureInfo.InvariantCulture) + "$", table, name, "the caption must be the award and \"$\"");
         }
 
-        RuleTables.Check(Times.Count > 0 && float.IsPositiveInfinity(Times[^1].Limit), table, "last time", "the last row must hold for every time");
+        RuleTables.Check(times.Count > 0 && float.IsPositiveInfinity(times[^1].Limit), table, "last time", "the last row must hold for every time");
     }
 
     static readonly NumberFormatInfo Dotted = new() { NumberGroupSeparator = ".", NumberGroupSizes = [3] };

@@ -181,17 +181,20 @@ public static class CarCatalog
     /// Throws when the list breaks what the screens assume: unique names, starter cars first and free,
     /// a price above 0 for every car that has one, the money ladder rising, and the daily reward's car last.
     /// </summary>
-    public static void Validate()
+    public static void Validate() => Validate(Cars);
+
+    /// <summary>Checks a car list as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<CarSpec> cars)
     {
         const string table = nameof(CarCatalog);
         var names = new HashSet<string>(StringComparer.Ordinal);
         int lastMoney = 0;
-        for (int i = 0; i < Cars.Count; i++)
+        for (int i = 0; i < cars.Count; i++)
         {
-            var car = Cars[i];
+            var car = cars[i];
             string row = i.ToString(CultureInfo.InvariantCulture) + " (" + car.Name + ")";
             RuleTables.Check(car.Name.Length > 0 && names.Add(car.Name), table, row, "the name is empty or used twice");
-            RuleTables.Check(car.Unlock != CarUnlock.Owned || i == 0 || Cars[i - 1].Unlock == CarUnlock.Owned, table, row, "starter cars must come first");
+            RuleTables.Check(car.Unlock != CarUnlock.Owned || i == 0 || cars[i - 1].Unlock == CarUnlock.Owned, table, row, "starter cars must come first");
             RuleTables.Check((car.Unlock is CarUnlock.Owned or CarUnlock.DailyReward) == (car.Price == 0), table, row,
                 "starter and daily-reward cars cost 0, every other car has a price or number above 0");
             RuleTables.Check((car.Unlock == CarUnlock.DailyReward) == (i >= DailyRewardCar), table, row,
@@ -205,6 +208,6 @@ public static class CarCatalog
             RuleTables.Check(car.Stats.TopSpeed > 0f && car.Stats.Health > 0 && car.Stats.Mass > 0f, table, row, "top speed, health and mass must be above 0");
         }
 
-        RuleTables.Check(Cars.Count > DailyRewardCar, table, "count", "the list must reach the daily reward's car");
+        RuleTables.Check(cars.Count > DailyRewardCar, table, "count", "the list must reach the daily reward's car");
     }
 }

@@ -183,13 +183,16 @@ public static class GarageQuantities
     }
 
     /// <summary>Throws when two rows share a number, name or key, or a row's values cannot work.</summary>
-    public static void Validate()
+    public static void Validate() => Validate(All, Bars);
+
+    /// <summary>Checks a quantity table and its bar list as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<GarageQuantity> all, IReadOnlyList<GarageQuantity> bars)
     {
         var numbers = new HashSet<int>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        int bars = 0;
-        foreach (var q in All)
+        int barCount = 0;
+        foreach (var q in all)
         {
             RuleTables.Check(numbers.Add(q.Number), nameof(GarageQuantities), q.Name, "number " + q.Number.ToString(CultureInfo.InvariantCulture) + " is used twice");
             RuleTables.Check(q.Number is >= 0 and < NumberSlots and not 5 and not 6, nameof(GarageQuantities), q.Name, "number must be 0 to 4, 7 or 8");
@@ -201,11 +204,11 @@ public static class GarageQuantities
             RuleTables.Check((q.InfoCaption is null) == (q.SelectionCaption is null), nameof(GarageQuantities), q.Name, "a bar needs a caption on both panels");
             if (q.InfoCaption is not null)
             {
-                RuleTables.Check(bars < Bars.Count && ReferenceEquals(Bars[bars], q), nameof(GarageQuantities), q.Name, "the performance bars must list the quantities with a caption, in row order");
-                bars++;
+                RuleTables.Check(barCount < bars.Count && ReferenceEquals(bars[barCount], q), nameof(GarageQuantities), q.Name, "the performance bars must list the quantities with a caption, in row order");
+                barCount++;
             }
         }
 
-        RuleTables.Check(bars == Bars.Count, nameof(GarageQuantities), "Bars", "lists a quantity without a caption");
+        RuleTables.Check(barCount == bars.Count, nameof(GarageQuantities), "Bars", "lists a quantity without a caption");
     }
 }
