@@ -120,6 +120,23 @@ public static class GarageQuantities
     /// <summary>All seven, in the engine panel's order.</summary>
     public static readonly IReadOnlyList<GarageQuantity> All = [TopSpeed, Torque, Brake, TireTraction, Steering, Health, Damage];
 
+    // By quantity number, for look-ups without walking the list.
+    static readonly GarageQuantity?[] byNumber = Index();
+
+    static GarageQuantity?[] Index()
+    {
+        var rows = new GarageQuantity?[NumberSlots];
+        foreach (var q in All)
+        {
+            if ((uint)q.Number < (uint)rows.Length)
+            {
+                rows[q.Number] = q;
+            }
+        }
+
+        return rows;
+    }
+
     /// <summary>The six with a performance bar, in the bars' order: top speed, acceleration, brake, handling, health, damage.</summary>
     public static readonly IReadOnlyList<GarageQuantity> Bars = [TopSpeed, Torque, Brake, Steering, Health, Damage];
 
@@ -127,18 +144,7 @@ public static class GarageQuantities
     public const int NumberSlots = 9;
 
     /// <summary>The quantity of that upgrade-button number, or null.</summary>
-    public static GarageQuantity? ByNumber(int number)
-    {
-        foreach (var q in All)
-        {
-            if (q.Number == number)
-            {
-                return q;
-            }
-        }
-
-        return null;
-    }
+    public static GarageQuantity? ByNumber(int number) => (uint)number < (uint)byNumber.Length ? byNumber[number] : null;
 
     /// <summary>
     /// The first-run levels of every car template below <paramref name="templates"/>, once (the
