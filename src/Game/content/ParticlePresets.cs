@@ -13,6 +13,36 @@ public enum ParticlePreset
     Sparks,
 }
 
+/// <summary>The settings of one preset; the angle only matters to cones, bursts only to presets that use them.</summary>
+public sealed record ParticleLook(
+    ParticlePreset Preset,
+    ParticleShape Shape,
+    float ShapeRadius,
+    float EmissionRate,
+    MinMax StartLifetime,
+    MinMax StartSpeed,
+    MinMax StartSize,
+    float EndSizeMultiplier,
+    Color StartColor,
+    Color? StartColor2,
+    Color EndColor,
+    float GravityModifier,
+    float Drag,
+    ParticleSimulationSpace SimulationSpace,
+    ParticleBlend Blend,
+    int MaxParticles)
+{
+    public float ShapeAngle { get; init; }
+
+    public float VelocityStretch { get; init; }
+
+    public bool Loop { get; init; } = true;
+
+    public float Duration { get; init; } = 5f;
+
+    public IReadOnlyList<ParticleBurst> Bursts { get; init; } = [];
+}
+
 /// <summary>Ready-made settings for the effects the game uses.</summary>
 public static class ParticlePresets
 {
@@ -49,109 +79,74 @@ public static class ParticlePresets
         }
     }
 
+    /// <summary>One row per preset, in the order of <see cref="ParticlePreset"/>.</summary>
+    public static readonly IReadOnlyList<ParticleLook> Looks =
+    [
+        new(ParticlePreset.Smoke, ParticleShape.Cone, 0.2f, 20f, new MinMax(2f, 3.5f), new MinMax(0.8f, 1.8f), new MinMax(0.6f, 1f), 3f,
+            new Color(0.45f, 0.45f, 0.47f, 0.55f), new Color(0.62f, 0.62f, 0.64f, 0.45f), new Color(1f, 1f, 1f, 0f),
+            -0.04f, 0.6f, ParticleSimulationSpace.World, ParticleBlend.Alpha, 200) { ShapeAngle = 15f },
+        new(ParticlePreset.Fire, ParticleShape.Cone, 0.25f, 45f, new MinMax(0.45f, 0.9f), new MinMax(1.5f, 3f), new MinMax(0.5f, 0.85f), 0.25f,
+            new Color(1f, 0.8f, 0.25f, 0.9f), new Color(1f, 0.45f, 0.08f, 0.9f), new Color(1f, 0.25f, 0.05f, 0f),
+            -0.3f, 0.8f, ParticleSimulationSpace.World, ParticleBlend.Additive, 150) { ShapeAngle = 12f },
+
+        // Many particles overlap at the start: faint ones add up to a fireball without going white.
+        new(ParticlePreset.Explosion, ParticleShape.Sphere, 0.6f, 0f, new MinMax(0.6f, 1.3f), new MinMax(4f, 10f), new MinMax(1f, 2.2f), 2.5f,
+            new Color(1f, 0.7f, 0.3f, 0.35f), new Color(1f, 0.35f, 0.08f, 0.35f), new Color(0.35f, 0.1f, 0.05f, 0f),
+            -0.1f, 2.5f, ParticleSimulationSpace.World, ParticleBlend.Additive, 150) { Loop = false, Duration = 1.5f, Bursts = [new ParticleBurst(0f, 90)] },
+        new(ParticlePreset.NeonGlow, ParticleShape.Sphere, 0.8f, 30f, new MinMax(0.8f, 1.2f), new MinMax(0.05f, 0.2f), new MinMax(0.6f, 1f), 1.4f,
+            new Color(0.2f, 0.9f, 1f, 0.5f), null, new Color(1f, 1f, 1f, 0f),
+            0f, 0f, ParticleSimulationSpace.Local, ParticleBlend.Additive, 60),
+        new(ParticlePreset.Sparks, ParticleShape.Cone, 0.05f, 60f, new MinMax(0.3f, 0.6f), new MinMax(5f, 10f), new MinMax(0.05f, 0.1f), 0.5f,
+            new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.6f, 0.2f, 1f), new Color(1f, 0.4f, 0.1f, 0f),
+            1f, 0.2f, ParticleSimulationSpace.World, ParticleBlend.Additive, 120) { ShapeAngle = 35f, VelocityStretch = 0.04f },
+    ];
+
     static void Configure(ParticleSystem s, ParticlePreset preset)
     {
-        s.bursts = [];
-        s.startColor2 = null;
-        s.velocityStretch = 0f;
-        s.loop = true;
-        s.duration = 5f;
+        var look = Looks[(int)preset];
+        s.bursts = [.. look.Bursts];
+        s.startColor2 = look.StartColor2;
+        s.velocityStretch = look.VelocityStretch;
+        s.loop = look.Loop;
+        s.duration = look.Duration;
         s.emitAxis = Vector3.UnitY;
-        switch (preset)
+        s.shape = look.Shape;
+        if (look.Shape == ParticleShape.Cone)
         {
-            case ParticlePreset.Smoke:
-                s.shape = ParticleShape.Cone;
-                s.shapeAngle = 15f;
-                s.shapeRadius = 0.2f;
-                s.emissionRate = 20f;
-                s.startLifetime = new MinMax(2f, 3.5f);
-                s.startSpeed = new MinMax(0.8f, 1.8f);
-                s.startSize = new MinMax(0.6f, 1f);
-                s.endSizeMultiplier = 3f;
-                s.startColor = new Color(0.45f, 0.45f, 0.47f, 0.55f);
-                s.startColor2 = new Color(0.62f, 0.62f, 0.64f, 0.45f);
-                s.endColor = new Color(1f, 1f, 1f, 0f);
-                s.gravityModifier = -0.04f;
-                s.drag = 0.6f;
-                s.simulationSpace = ParticleSimulationSpace.World;
-                s.blend = ParticleBlend.Alpha;
-                s.maxParticles = 200;
-                break;
-            case ParticlePreset.Fire:
-                s.shape = ParticleShape.Cone;
-                s.shapeAngle = 12f;
-                s.shapeRadius = 0.25f;
-                s.emissionRate = 45f;
-                s.startLifetime = new MinMax(0.45f, 0.9f);
-                s.startSpeed = new MinMax(1.5f, 3f);
-                s.startSize = new MinMax(0.5f, 0.85f);
-                s.endSizeMultiplier = 0.25f;
-                s.startColor = new Color(1f, 0.8f, 0.25f, 0.9f);
-                s.startColor2 = new Color(1f, 0.45f, 0.08f, 0.9f);
-                s.endColor = new Color(1f, 0.25f, 0.05f, 0f);
-                s.gravityModifier = -0.3f;
-                s.drag = 0.8f;
-                s.simulationSpace = ParticleSimulationSpace.World;
-                s.blend = ParticleBlend.Additive;
-                s.maxParticles = 150;
-                break;
-            case ParticlePreset.Explosion:
-                s.loop = false;
-                s.duration = 1.5f;
-                s.emissionRate = 0f;
-                s.bursts = [new ParticleBurst(0f, 90)];
-                s.shape = ParticleShape.Sphere;
-                s.shapeRadius = 0.6f;
-                s.startLifetime = new MinMax(0.6f, 1.3f);
-                s.startSpeed = new MinMax(4f, 10f);
-                s.startSize = new MinMax(1f, 2.2f);
-                s.endSizeMultiplier = 2.5f;
+            s.shapeAngle = look.ShapeAngle;
+        }
 
-                // Many particles overlap at the start: faint ones add up to a fireball without going white.
-                s.startColor = new Color(1f, 0.7f, 0.3f, 0.35f);
-                s.startColor2 = new Color(1f, 0.35f, 0.08f, 0.35f);
-                s.endColor = new Color(0.35f, 0.1f, 0.05f, 0f);
-                s.gravityModifier = -0.1f;
-                s.drag = 2.5f;
-                s.simulationSpace = ParticleSimulationSpace.World;
-                s.blend = ParticleBlend.Additive;
-                s.maxParticles = 150;
-                break;
-            case ParticlePreset.NeonGlow:
-                s.shape = ParticleShape.Sphere;
-                s.shapeRadius = 0.8f;
-                s.emissionRate = 30f;
-                s.startLifetime = new MinMax(0.8f, 1.2f);
-                s.startSpeed = new MinMax(0.05f, 0.2f);
-                s.startSize = new MinMax(0.6f, 1f);
-                s.endSizeMultiplier = 1.4f;
-                s.startColor = new Color(0.2f, 0.9f, 1f, 0.5f);
-                s.endColor = new Color(1f, 1f, 1f, 0f);
-                s.gravityModifier = 0f;
-                s.drag = 0f;
-                s.simulationSpace = ParticleSimulationSpace.Local;
-                s.blend = ParticleBlend.Additive;
-                s.maxParticles = 60;
-                break;
-            case ParticlePreset.Sparks:
-                s.shape = ParticleShape.Cone;
-                s.shapeAngle = 35f;
-                s.shapeRadius = 0.05f;
-                s.emissionRate = 60f;
-                s.startLifetime = new MinMax(0.3f, 0.6f);
-                s.startSpeed = new MinMax(5f, 10f);
-                s.startSize = new MinMax(0.05f, 0.1f);
-                s.endSizeMultiplier = 0.5f;
-                s.startColor = new Color(1f, 0.9f, 0.5f, 1f);
-                s.startColor2 = new Color(1f, 0.6f, 0.2f, 1f);
-                s.endColor = new Color(1f, 0.4f, 0.1f, 0f);
-                s.gravityModifier = 1f;
-                s.drag = 0.2f;
-                s.velocityStretch = 0.04f;
-                s.simulationSpace = ParticleSimulationSpace.World;
-                s.blend = ParticleBlend.Additive;
-                s.maxParticles = 120;
-                break;
+        s.shapeRadius = look.ShapeRadius;
+        s.emissionRate = look.EmissionRate;
+        s.startLifetime = look.StartLifetime;
+        s.startSpeed = look.StartSpeed;
+        s.startSize = look.StartSize;
+        s.endSizeMultiplier = look.EndSizeMultiplier;
+        s.startColor = look.StartColor;
+        s.endColor = look.EndColor;
+        s.gravityModifier = look.GravityModifier;
+        s.drag = look.Drag;
+        s.simulationSpace = look.SimulationSpace;
+        s.blend = look.Blend;
+        s.maxParticles = look.MaxParticles;
+    }
+
+    /// <summary>Throws when a preset has no row, rows are out of order, or a row cannot emit.</summary>
+    public static void Validate() => Validate(Looks);
+
+    /// <summary>Checks preset rows as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<ParticleLook> looks)
+    {
+        var presets = Enum.GetValues<ParticlePreset>();
+        RuleTables.Check(looks.Count == presets.Length, nameof(ParticlePresets), "all", "needs one row per preset");
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var look = looks[i];
+            string row = look.Preset.ToString();
+            RuleTables.Check((int)look.Preset == i, nameof(ParticlePresets), row, "rows must follow the order of the presets");
+            RuleTables.Check(look.EmissionRate > 0f || look.Bursts.Count > 0, nameof(ParticlePresets), row, "emits nothing: no rate and no burst");
+            RuleTables.Check(look.StartLifetime.min > 0f && look.StartLifetime.max >= look.StartLifetime.min, nameof(ParticlePresets), row, "lifetimes must be above 0, the least first");
+            RuleTables.Check(look.MaxParticles > 0 && look.Duration > 0f, nameof(ParticlePresets), row, "needs room for particles and a duration above 0");
         }
     }
 }

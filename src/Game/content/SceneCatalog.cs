@@ -19,6 +19,8 @@ public static class SceneCatalog
 
     public static SceneRegistry CreateRegistry()
     {
+        RuleTables.ValidateOnce();
+
         // Every scene gets the options gear and panel; the first one made lives for the whole run.
         var registry = new SceneRegistry { BeforeEachScene = OptionsPanel.Ensure };
         registry.Register(StartUp, StartUpScene.Build);

@@ -261,8 +261,9 @@ public sealed class MainMenu : Behaviour
     {
         totalStars = 0;
         Span<int> perMode = stackalloc int[6];
-        for (int mode = 1; mode <= 5; mode++)
+        foreach (var career in GameModes.Career)
         {
+            int mode = career.ModeNumber;
             for (int level = 1; level <= GameModes.CareerLevels; level++)
             {
                 int stars = SavedData.Star(mode, level).Get();

@@ -1,4 +1,5 @@
 using System.Collections;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -9,7 +10,8 @@ namespace RampRivals.Menu;
 // The shown car's performance bars and its display helpers: sirens, turbo, lights and exhausts.
 public sealed partial class Playerselection
 {
-    public const int FeatureCount = 6;
+    /// <summary>The performance bars: one per quantity of the garage that has a bar.</summary>
+    public static int FeatureCount => GarageQuantities.Bars.Count;
 
     public List<GameObject> allLights = new();
     public List<GameObject> allExhausts = new();
@@ -41,7 +43,7 @@ public sealed partial class Playerselection
             maxBar.gameObject.SetActive(garage is not null);
             if (garage is not null)
             {
-                float reachable = denominator > 0f ? (DefaultOf(q, i) + (4f * Step(garage, q))) / denominator : 0f;
+                float reachable = denominator > 0f ? (DefaultOf(q, i) + (GarageQuantities.UpgradeSteps * garage.StepOf(GarageQuantities.Bars[q].Number))) / denominator : 0f;
                 SetFill(maxBar, reachable);
             }
         }
@@ -63,29 +65,13 @@ public sealed partial class Playerselection
             return DefaultOf(q, i);
         }
 
-        return q switch
-        {
-            0 => SavedData.CarTopSpeedLevel(i).Get(),
-            1 => SavedData.CarTorqueLevel(i).Get(),
-            2 => SavedData.CarBrakeLevel(i).Get(),
-            3 => SavedData.CarSteerSensitivityLevel(i).Get(),
-            4 => SavedData.CarMaxHealtLevel(i).Get(),
-            _ => SavedData.CarMaxDamageLevel(i).Get(),
-        };
+        return GarageQuantities.Bars[q].Level(i);
     }
 
     /// <summary>Maximum plus 1.2 times the minimum of that quantity over all cars, as the garage measured them.</summary>
     float Denominator(int q)
     {
-        var (min, max) = q switch
-        {
-            0 => (shopManager.minDefaultValue_topSpeed, shopManager.maxDefaultValue_topSpeed),
-            1 => (shopManager.minDefaultValue_Acceleration, shopManager.maxDefaultValue_Acceleration),
-            2 => (shopManager.minDefaultValue_brakePower, shopManager.maxDefaultValue_brakePower),
-            3 => (shopManager.minDefaultValue_steerSensivity, shopManager.maxDefaultValue_steerSensivity),
-            4 => (shopManager.minDefaultValue_maxHealt, shopManager.maxDefaultValue_maxHealt),
-            _ => (shopManager.minDefaultValue_maxDamage, shopManager.maxDefaultValue_maxDamage),
-        };
+        shopManager.RangeOf(GarageQuantities.Bars[q].Number, out float min, out float max);
         if (max <= 0f)
         {
             // No garage has measured the cars yet: measure them here the same way.
@@ -99,7 +85,7 @@ public sealed partial class Playerselection
             }
         }
 
-        return max + (min * 1.2f);
+        return max + (min * GarageQuantity.BarShare);
     }
 
     float DefaultOf(int q, int i) => OwnDefaults()[q][i];
@@ -128,27 +114,15 @@ public sealed partial class Playerselection
                 continue;
             }
 
-            values[0][i] = controller.maxspeed;
-            values[1][i] = controller.engineTorque;
-            values[2][i] = controller.brakeTorque;
-            values[3][i] = controller.steerAngle + (2f * i);
-            values[4][i] = respawn?.maxHealt ?? controller.maxHealt;
-            values[5][i] = respawn?.maxDamage ?? controller.maxDamage;
+            for (int q = 0; q < FeatureCount; q++)
+            {
+                values[q][i] = GarageQuantities.Bars[q].FromTemplate(controller, respawn) + (GarageQuantities.Bars[q].IndexBonus * i);
+            }
         }
 
         ownDefaults = values;
         return values;
     }
-
-    static float Step(shopManager garage, int q) => q switch
-    {
-        0 => garage.increase_topSpeed,
-        1 => garage.increase_torque,
-        2 => garage.increase_brake,
-        3 => garage.increase_steerSensitiv,
-        4 => garage.increase_HP,
-        _ => garage.increase_damage,
-    };
 
     /// <summary>Every car's siren on or off; the policeman mode shows them in the menu.</summary>
     public void sirenCtrl(bool on)

@@ -16,13 +16,7 @@ namespace RampRivals.Menu;
 /// </summary>
 public sealed partial class Playerselection : Behaviour
 {
-    public const int DailyRewardCar = 33;
-
-    /// <summary>Cars from this index on are not sold: the buy button names their source.</summary>
-    const int FirstRewardCar = 33;
-
-    /// <summary>Cars from this index on cost gold.</summary>
-    const int FirstGoldCar = CarCatalog.FirstGoldCar;
+    public const int DailyRewardCar = CarCatalog.DailyRewardCar;
 
     public static Playerselection? Instance;
 
@@ -336,15 +330,7 @@ public sealed partial class Playerselection : Behaviour
     /// <summary>First-run ownership, then the owned flags and their count from the store.</summary>
     public void GetDataBuyCar()
     {
-        if (SavedData.BuyData.Get() != 1)
-        {
-            SavedData.BuyData.Set(1);
-            for (int i = 0; i < 4; i++)
-            {
-                SavedData.Buyed(i).Set(1);
-            }
-        }
-
+        CarCatalog.GrantStarterCarsOnce();
         totalBuyedCarCount = 0;
         for (int i = 0; i < isCarBuyed.Length; i++)
         {
@@ -367,17 +353,17 @@ public sealed partial class Playerselection : Behaviour
         }
     }
 
-    /// <summary>Cars 20 to 22 open once the player level reaches their price.</summary>
-    public void levelCarCheckedBuy() => UnlockWhenReached(CarCatalog.FirstLevelCar, CarCatalog.LastLevelCar);
+    /// <summary>The level cars open once the player level reaches their price.</summary>
+    public void levelCarCheckedBuy() => UnlockWhenReached(CarUnlock.PlayerLevel);
 
-    /// <summary>Cars 23 to 25 open once the collected keys reach their price.</summary>
-    public void keysCarCheckedBuy() => UnlockWhenReached(CarCatalog.FirstKeyCar, CarCatalog.LastKeyCar);
+    /// <summary>The key cars open once the collected keys reach their price.</summary>
+    public void keysCarCheckedBuy() => UnlockWhenReached(CarUnlock.Keys);
 
-    void UnlockWhenReached(int first, int last)
+    void UnlockWhenReached(CarUnlock kind)
     {
-        for (int i = first; i <= last && i < CarPrices.Length && i < isCarBuyed.Length; i++)
+        for (int i = 0; i < CarPrices.Length && i < isCarBuyed.Length; i++)
         {
-            if (CarCatalog.IsReached(i, CarPrices[i]))
+            if (CarCatalog.UnlockOf(i) == kind && CarCatalog.IsReached(i, CarPrices[i]))
             {
                 isCarBuyed[i] = true;
                 SavedData.Buyed(i).Set(1);
@@ -455,13 +441,13 @@ public sealed partial class Playerselection : Behaviour
             buyButton.interactable = true;
         }
 
-        if (i < FirstRewardCar)
+        if (!CarCatalog.IsDailyReward(i))
         {
             int price = i < CarPrices.Length ? CarPrices[i] : 0;
             SetText(buyButtonText, "Buy \n(" + Number(price) + ")");
 
             // The icon names what the price is counted in: money, gold, keys or the player level.
-            SetIcon(buyIcon, i >= FirstGoldCar ? 1 : IsKeyCar(i) ? 2 : IsLevelCar(i) ? 3 : 0);
+            SetIcon(buyIcon, CarCatalog.UnlockOf(i) switch { CarUnlock.Gold => 1, CarUnlock.Keys => 2, CarUnlock.PlayerLevel => 3, _ => 0 });
             SetActive(buyInfoPanel, false);
             return;
         }
@@ -481,12 +467,8 @@ public sealed partial class Playerselection : Behaviour
         }
     }
 
-    static bool IsLevelCar(int i) => CarCatalog.UnlockOf(i) == CarUnlock.PlayerLevel;
-
-    static bool IsKeyCar(int i) => CarCatalog.UnlockOf(i) == CarUnlock.Keys;
-
-    /// <summary>Money buys the cars below 30, gold the ones from 30 on.</summary>
-    static IntPref BalanceFor(int i) => i >= FirstGoldCar ? SavedData.GoldValue : SavedData.Money;
+    /// <summary>Gold buys the gold cars, money the others.</summary>
+    static IntPref BalanceFor(int i) => CarCatalog.PaidInGold(i) ? SavedData.GoldValue : SavedData.Money;
 
     /// <summary>
     /// The buy button: the level and key cars open once the player level or the keys reach their
@@ -495,14 +477,14 @@ public sealed partial class Playerselection : Behaviour
     public void BuyShownCar()
     {
         int i = PlayerIndex;
-        if (!IsLevelCar(i) && !IsKeyCar(i))
+        if (!CarCatalog.OpensByReaching(i))
         {
             BuyCarFonk();
             return;
         }
 
         bool keys = FocusShown();
-        if (IsLevelCar(i))
+        if (CarCatalog.UnlockOf(i) == CarUnlock.PlayerLevel)
         {
             levelCarCheckedBuy();
         }
@@ -528,14 +510,21 @@ public sealed partial class Playerselection : Behaviour
     public void BuyCarFonk()
     {
         int i = PlayerIndex;
-        if ((uint)i >= (uint)CarPrices.Length || i >= FirstRewardCar)
+        if ((uint)i >= (uint)CarPrices.Length || CarCatalog.IsDailyReward(i))
         {
+            return;
+        }
+
+        // A level or key car's price is the number it waits for, never money.
+        if (CarCatalog.OpensByReaching(i))
+        {
+            BuyShownCar();
             return;
         }
 
         if (BalanceFor(i).Get() < CarPrices[i])
         {
-            ShowNotEnoughMoney(i >= FirstGoldCar ? "NOT ENOUGH GOLD" : "NOT ENOUGH MONEY");
+            ShowNotEnoughMoney(CarCatalog.PaidInGold(i) ? "NOT ENOUGH GOLD" : "NOT ENOUGH MONEY");
             succesBuySoundFonk(false);
             return;
         }
@@ -646,11 +635,11 @@ public sealed partial class Playerselection : Behaviour
     static int CountStars()
     {
         int total = 0;
-        for (int m = 1; m <= 5; m++)
+        foreach (var mode in GameModes.Career)
         {
             for (int n = 1; n <= GameModes.CareerLevels; n++)
             {
-                total += SavedData.Star(m, n).Get();
+                total += SavedData.Star(mode.ModeNumber, n).Get();
             }
         }
 

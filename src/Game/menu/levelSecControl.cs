@@ -112,7 +112,7 @@ public sealed class levelSecControl : Behaviour
             modeInfoPanels[p]?.SetActive(p == m - 1);
         }
 
-        if (m is >= 1 and <= 5)
+        if (GameModes.CareerMode(m) is not null)
         {
             for (int i = 0; i < levelPartCtrls.Count; i++)
             {

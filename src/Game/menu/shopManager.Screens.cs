@@ -58,19 +58,17 @@ public sealed partial class shopManager
     public measurePanelCtrl? measure;
 
     // The engine panel's pieces per quantity (indexed by the quantity's number).
-    public Image?[] currentBars = new Image?[9];
-    public Image?[] limitBars = new Image?[9];
-    public GameObject?[] moneyButtons = new GameObject?[9];
-    public GameObject?[] adsPointButtons = new GameObject?[9];
-    public GameObject?[] maxNotes = new GameObject?[9];
-    public Text?[] rowTexts = new Text?[9];
-    public Text?[] valueTexts = new Text?[9];
+    public Image?[] currentBars = new Image?[GarageQuantities.NumberSlots];
+    public Image?[] limitBars = new Image?[GarageQuantities.NumberSlots];
+    public GameObject?[] moneyButtons = new GameObject?[GarageQuantities.NumberSlots];
+    public GameObject?[] adsPointButtons = new GameObject?[GarageQuantities.NumberSlots];
+    public GameObject?[] maxNotes = new GameObject?[GarageQuantities.NumberSlots];
+    public Text?[] rowTexts = new Text?[GarageQuantities.NumberSlots];
+    public Text?[] valueTexts = new Text?[GarageQuantities.NumberSlots];
 
     // The car information panel's bars: top speed, acceleration, brake, handling, health, damage.
-    public Image?[] infoBars = new Image?[6];
-    public Image?[] infoLimitBars = new Image?[6];
-
-    static readonly int[] InfoQuantities = [TopSpeed, Torque, Brake, Steering, Health, Damage];
+    public Image?[] infoBars = new Image?[GarageQuantities.Bars.Count];
+    public Image?[] infoLimitBars = new Image?[GarageQuantities.Bars.Count];
 
     protected override void OnEnable()
     {
@@ -308,7 +306,7 @@ public sealed partial class shopManager
 
         buyButton.gameObject.SetActive(true);
         buyButton.interactable = true;
-        bool buyable = i <= LastBuyableCar;
+        bool buyable = !CarCatalog.IsDailyReward(i);
         var unlock = CarCatalog.UnlockOf(i);
 
         // The level and key cars show the number they wait for, not a price: nothing pays for them.
@@ -337,7 +335,7 @@ public sealed partial class shopManager
     public void BuyCarFonk()
     {
         Click();
-        if (PlayerIndex > LastBuyableCar)
+        if (CarCatalog.IsDailyReward(PlayerIndex))
         {
             BuySound(false);
             return;
@@ -397,7 +395,7 @@ public sealed partial class shopManager
         notEnoughMoneyPanel.SetActive(true);
     }
 
-    /// <summary>0 pays the remembered price (gold from car 30 on), 1 cancels.</summary>
+    /// <summary>0 pays the remembered price (gold for the gold cars), 1 cancels.</summary>
     public void BuyCarConfirmPanelButtons(int index)
     {
         Click();
@@ -414,7 +412,7 @@ public sealed partial class shopManager
         }
 
         int car = PlayerIndex;
-        var balance = car < FirstGoldCar ? SavedData.Money : SavedData.GoldValue;
+        var balance = CarCatalog.PaidInGold(car) ? SavedData.GoldValue : SavedData.Money;
         int have = balance.Get();
         if (have < Price)
         {
@@ -435,18 +433,10 @@ public sealed partial class shopManager
         buyWeaponCounter();
     }
 
-    /// <summary>First-run ownership (cars 0 to 3), the owned flags, then the car selection screen's refresh.</summary>
+    /// <summary>First-run ownership (the starter cars), the owned flags, then the car selection screen's refresh.</summary>
     public void GetDataBuyCar()
     {
-        if (SavedData.BuyData.Get() != 1)
-        {
-            SavedData.BuyData.Set(1);
-            for (int i = 0; i < 4; i++)
-            {
-                SavedData.Buyed(i).Set(1);
-            }
-        }
-
+        CarCatalog.GrantStarterCarsOnce();
         var screen = Playerselection.Instance;
         if (screen is null)
         {
@@ -508,11 +498,11 @@ public sealed partial class shopManager
             return;
         }
 
-        for (int k = 0; k < InfoQuantities.Length; k++)
+        for (int k = 0; k < GarageQuantities.Bars.Count; k++)
         {
-            int q = InfoQuantities[k];
+            int q = GarageQuantities.Bars[k].Number;
             RangeOf(q, out float min, out float max);
-            float denominator = max + (min * 1.2f);
+            float denominator = max + (min * GarageQuantity.BarShare);
             if (infoBars[k] is { } bar)
             {
                 bar.fillAmount = Fill(LevelOf(q, car), denominator);

@@ -21,40 +21,56 @@ public sealed partial class shopManager : Behaviour
 {
     public static shopManager? Static;
 
-    public static float minDefaultValue_topSpeed, maxDefaultValue_topSpeed;
-    public static float minDefaultValue_Acceleration, maxDefaultValue_Acceleration;
-    public static float minDefaultValue_brakePower, maxDefaultValue_brakePower;
-    public static float minDefaultValue_TireTraction, maxDefaultValue_TireTraction;
-    public static float minDefaultValue_steerSensivity, maxDefaultValue_steerSensivity;
-    public static float minDefaultValue_maxHealt, maxDefaultValue_maxHealt;
-    public static float minDefaultValue_maxDamage, maxDefaultValue_maxDamage;
+    // Each quantity's smallest and largest default over all cars, by quantity number; shared with the car selection screen.
+    static readonly float[] minDefaults = new float[GarageQuantities.NumberSlots];
+    static readonly float[] maxDefaults = new float[GarageQuantities.NumberSlots];
 
-    /// <summary>The upgradeable quantities in the order of the engine panel's rows.</summary>
-    public static readonly int[] Quantities = [TopSpeed, Torque, Brake, TireTraction, Steering, Health, Damage];
+    public static float minDefaultValue_topSpeed => minDefaults[TopSpeed];
+    public static float maxDefaultValue_topSpeed => maxDefaults[TopSpeed];
+    public static float minDefaultValue_Acceleration => minDefaults[Torque];
+    public static float maxDefaultValue_Acceleration => maxDefaults[Torque];
+    public static float minDefaultValue_brakePower => minDefaults[Brake];
+    public static float maxDefaultValue_brakePower => maxDefaults[Brake];
+    public static float minDefaultValue_TireTraction => minDefaults[TireTraction];
+    public static float maxDefaultValue_TireTraction => maxDefaults[TireTraction];
+    public static float minDefaultValue_steerSensivity => minDefaults[Steering];
+    public static float maxDefaultValue_steerSensivity => maxDefaults[Steering];
+    public static float minDefaultValue_maxHealt => minDefaults[Health];
+    public static float maxDefaultValue_maxHealt => maxDefaults[Health];
+    public static float minDefaultValue_maxDamage => minDefaults[Damage];
+    public static float maxDefaultValue_maxDamage => maxDefaults[Damage];
 
     public const int TopSpeed = 0, Torque = 1, Brake = 2, TireTraction = 3, Steering = 4, Health = 7, Damage = 8;
 
     /// <summary>Steps a quantity can be raised above the car's own value.</summary>
-    public const int UpgradeSteps = 4;
-
-    /// <summary>Cars from this index on are paid in gold.</summary>
-    public const int FirstGoldCar = CarCatalog.FirstGoldCar;
-
-    /// <summary>Cars up to this index can be bought; later ones come from the daily reward.</summary>
-    public const int LastBuyableCar = 32;
+    public const int UpgradeSteps = GarageQuantities.UpgradeSteps;
 
     /// <summary>The rewarded-ad request number of the garage's ads points.</summary>
     public const int AdsRequestIndex = 4;
 
     public const string NoAdText = "Currently There Is No Ad Available";
 
-    public int increase_topSpeed = 5;
-    public int increase_torque = 50;
-    public int increase_brake = 100;
-    public float increase_tireTraction = 5f;
-    public int increase_steerSensitiv = 2;
-    public int increase_HP = 5;
-    public int increase_damage = 2;
+    // What one purchase adds, by quantity number; starts from the quantity table, the scene may change it.
+    readonly float[] steps = StartSteps();
+
+    static float[] StartSteps()
+    {
+        var steps = new float[GarageQuantities.NumberSlots];
+        foreach (var q in GarageQuantities.All)
+        {
+            steps[q.Number] = q.Step;
+        }
+
+        return steps;
+    }
+
+    public int increase_topSpeed { get => (int)steps[TopSpeed]; set => steps[TopSpeed] = value; }
+    public int increase_torque { get => (int)steps[Torque]; set => steps[Torque] = value; }
+    public int increase_brake { get => (int)steps[Brake]; set => steps[Brake] = value; }
+    public float increase_tireTraction { get => steps[TireTraction]; set => steps[TireTraction] = value; }
+    public int increase_steerSensitiv { get => (int)steps[Steering]; set => steps[Steering] = value; }
+    public int increase_HP { get => (int)steps[Health]; set => steps[Health] = value; }
+    public int increase_damage { get => (int)steps[Damage]; set => steps[Damage] = value; }
 
     public int updateEnginePrice = 5000;
     public int updateEnginePrice_adsPoint = 5;
@@ -73,13 +89,23 @@ public sealed partial class shopManager : Behaviour
     /// <summary>Display names used when the car selection screen has none for a car.</summary>
     public string[] CarNames = [];
 
-    public float[] defaultValue_topSpeed = [];
-    public float[] defaultValue_Acceleration = [];
-    public float[] defaultValue_brakePower = [];
-    public float[] defaultValue_TireTraction = [];
-    public float[] defaultValue_steerSensivity = [];
-    public float[] defaultValue_maxHealt = [];
-    public float[] defaultValue_maxDamage = [];
+    // Every car's default of each quantity, by quantity number; recomputed by GetDefaultValue.
+    readonly float[][] defaults = NoDefaults();
+
+    static float[][] NoDefaults()
+    {
+        var all = new float[GarageQuantities.NumberSlots][];
+        Array.Fill(all, []);
+        return all;
+    }
+
+    public float[] defaultValue_topSpeed => defaults[TopSpeed];
+    public float[] defaultValue_Acceleration => defaults[Torque];
+    public float[] defaultValue_brakePower => defaults[Brake];
+    public float[] defaultValue_TireTraction => defaults[TireTraction];
+    public float[] defaultValue_steerSensivity => defaults[Steering];
+    public float[] defaultValue_maxHealt => defaults[Health];
+    public float[] defaultValue_maxDamage => defaults[Damage];
 
     /// <summary>The upgrade being bought; -1 for none.</summary>
     public int engineCurrentProcess = -1;
@@ -134,93 +160,38 @@ public sealed partial class shopManager : Behaviour
     public void GetDefaultValue()
     {
         int n = CarCount;
-        Resize(ref defaultValue_topSpeed, n);
-        Resize(ref defaultValue_Acceleration, n);
-        Resize(ref defaultValue_brakePower, n);
-        Resize(ref defaultValue_TireTraction, n);
-        Resize(ref defaultValue_steerSensivity, n);
-        Resize(ref defaultValue_maxHealt, n);
-        Resize(ref defaultValue_maxDamage, n);
-
-        bool firstRun = SavedData.EngineData.Get() != 1;
-        if (firstRun)
+        if (carTemplates is not null)
         {
-            SavedData.EngineData.Set(1);
+            GarageQuantities.SeedLevelsOnce(carTemplates.transform);
         }
 
-        for (int i = 0; i < n; i++)
+        foreach (var q in GarageQuantities.All)
         {
-            var template = carTemplates!.transform.GetChild(i);
-            var car = template.GetComponent<Zentro_CarController>();
-            if (car is null)
+            ref float[] values = ref defaults[q.Number];
+            if (values.Length != n)
             {
-                continue;
+                values = new float[n];
             }
 
-            var respawn = template.GetComponent<reSpawn>();
-            float health = respawn?.maxHealt ?? car.maxHealt;
-            float damage = respawn?.maxDamage ?? car.maxDamage;
-            defaultValue_topSpeed[i] = Round(car.maxspeed);
-            defaultValue_Acceleration[i] = Round(car.engineTorque);
-            defaultValue_brakePower[i] = Round(car.brakeTorque);
-            defaultValue_TireTraction[i] = car.tractionHelperStrength;
-            defaultValue_steerSensivity[i] = car.steerAngle + (2f * i);
-            defaultValue_maxHealt[i] = health;
-            defaultValue_maxDamage[i] = damage;
-
-            if (firstRun)
+            for (int i = 0; i < n; i++)
             {
-                SavedData.CarTopSpeedLevel(i).Seed(Round(car.maxspeed));
-                SavedData.CarTorqueLevel(i).Seed(Round(car.engineTorque));
-                SavedData.CarBrakeLevel(i).Seed(Round(car.brakeTorque));
-                SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
-                SavedData.CarSteerSensitivityLevel(i).Seed(Round(car.steerAngle + (2f * i)));
-                SavedData.CarMaxHealtLevel(i).Seed((int)health);
-                SavedData.CarMaxDamageLevel(i).Seed((int)damage);
+                var template = carTemplates!.transform.GetChild(i);
+                if (template.GetComponent<Zentro_CarController>() is { } car)
+                {
+                    values[i] = q.DefaultOf(car, template.GetComponent<reSpawn>(), i);
+                }
             }
+
+            Range(values, out minDefaults[q.Number], out maxDefaults[q.Number]);
         }
-
-        Range(defaultValue_topSpeed, out minDefaultValue_topSpeed, out maxDefaultValue_topSpeed);
-        Range(defaultValue_Acceleration, out minDefaultValue_Acceleration, out maxDefaultValue_Acceleration);
-        Range(defaultValue_brakePower, out minDefaultValue_brakePower, out maxDefaultValue_brakePower);
-        Range(defaultValue_TireTraction, out minDefaultValue_TireTraction, out maxDefaultValue_TireTraction);
-        Range(defaultValue_steerSensivity, out minDefaultValue_steerSensivity, out maxDefaultValue_steerSensivity);
-        Range(defaultValue_maxHealt, out minDefaultValue_maxHealt, out maxDefaultValue_maxHealt);
-        Range(defaultValue_maxDamage, out minDefaultValue_maxDamage, out maxDefaultValue_maxDamage);
     }
 
     /// <summary>First-run levels, from the menu start-up. Health and damage are left to <see cref="GetDefaultValue"/>.</summary>
     public void saveInıtıalData()
     {
-        if (SavedData.EngineData.Get() == 1)
+        if (carTemplates is not null)
         {
-            return;
-        }
-
-        SavedData.EngineData.Set(1);
-        for (int i = 0; i < CarCount; i++)
-        {
-            var car = carTemplates!.transform.GetChild(i).GetComponent<Zentro_CarController>();
-            if (car is null)
-            {
-                continue;
-            }
-
-            SavedData.CarTopSpeedLevel(i).Seed(Round(car.maxspeed));
-            SavedData.CarTorqueLevel(i).Seed(Round(car.engineTorque));
-            SavedData.CarBrakeLevel(i).Seed(Round(car.brakeTorque));
-            SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
-            SavedData.CarSteerSensitivityLevel(i).Seed(Round(car.steerAngle));
-        }
-    }
-
-    static int Round(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-
-    static void Resize(ref float[] values, int n)
-    {
-        if (values.Length != n)
-        {
-            values = new float[n];
+            GarageQuantities.SeedLevelsOnce(carTemplates.transform, full: false);
         }
     }
 
@@ -238,70 +209,19 @@ public sealed partial class shopManager : Behaviour
     // ---- quantities ----
 
     /// <summary>The step one purchase adds to quantity q.</summary>
-    public float StepOf(int q) => q switch
-    {
-        TopSpeed => increase_topSpeed,
-        Torque => increase_torque,
-        Brake => increase_brake,
-        TireTraction => increase_tireTraction,
-        Steering => increase_steerSensitiv,
-        Health => increase_HP,
-        Damage => increase_damage,
-        _ => 0f,
-    };
+    public float StepOf(int q) => IsQuantity(q) ? steps[q] : 0f;
 
     /// <summary>The stored level of quantity q for car i.</summary>
-    public static float LevelOf(int q, int car) => q switch
-    {
-        TopSpeed => SavedData.CarTopSpeedLevel(car).Get(),
-        Torque => SavedData.CarTorqueLevel(car).Get(),
-        Brake => SavedData.CarBrakeLevel(car).Get(),
-        TireTraction => SavedData.CarTireTractionLevel(car).Get(),
-        Steering => SavedData.CarSteerSensitivityLevel(car).Get(),
-        Health => SavedData.CarMaxHealtLevel(car).Get(),
-        Damage => SavedData.CarMaxDamageLevel(car).Get(),
-        _ => 0f,
-    };
+    public static float LevelOf(int q, int car) => GarageQuantities.ByNumber(q)?.Level(car) ?? 0f;
 
-    static void SetLevel(int q, int car, float value)
-    {
-        switch (q)
-        {
-            case TopSpeed: SavedData.CarTopSpeedLevel(car).Set(Round(value)); break;
-            case Torque: SavedData.CarTorqueLevel(car).Set(Round(value)); break;
-            case Brake: SavedData.CarBrakeLevel(car).Set(Round(value)); break;
-            case TireTraction: SavedData.CarTireTractionLevel(car).Set(value); break;
-            case Steering: SavedData.CarSteerSensitivityLevel(car).Set(Round(value)); break;
-            case Health: SavedData.CarMaxHealtLevel(car).Set(Round(value)); break;
-            case Damage: SavedData.CarMaxDamageLevel(car).Set(Round(value)); break;
-        }
-    }
+    float[] DefaultsOf(int q) => IsQuantity(q) ? defaults[q] : [];
 
-    float[] DefaultsOf(int q) => q switch
+    /// <summary>The smallest and largest default of quantity q over all cars, as last measured.</summary>
+    public static void RangeOf(int q, out float min, out float max)
     {
-        TopSpeed => defaultValue_topSpeed,
-        Torque => defaultValue_Acceleration,
-        Brake => defaultValue_brakePower,
-        TireTraction => defaultValue_TireTraction,
-        Steering => defaultValue_steerSensivity,
-        Health => defaultValue_maxHealt,
-        Damage => defaultValue_maxDamage,
-        _ => [],
-    };
-
-    static void RangeOf(int q, out float min, out float max)
-    {
-        (min, max) = q switch
-        {
-            TopSpeed => (minDefaultValue_topSpeed, maxDefaultValue_topSpeed),
-            Torque => (minDefaultValue_Acceleration, maxDefaultValue_Acceleration),
-            Brake => (minDefaultValue_brakePower, maxDefaultValue_brakePower),
-            TireTraction => (minDefaultValue_TireTraction, maxDefaultValue_TireTraction),
-            Steering => (minDefaultValue_steerSensivity, maxDefaultValue_steerSensivity),
-            Health => (minDefaultValue_maxHealt, maxDefaultValue_maxHealt),
-            Damage => (minDefaultValue_maxDamage, maxDefaultValue_maxDamage),
-            _ => (0f, 0f),
-        };
+        bool known = IsQuantity(q);
+        min = known ? minDefaults[q] : 0f;
+        max = known ? maxDefaults[q] : 0f;
     }
 
     static float Fill(float value, float denominator) => denominator > 0f ? Mathf.Clamp01(value / denominator) : 0f;
@@ -310,8 +230,8 @@ public sealed partial class shopManager : Behaviour
     public float CurrentFill(int q, int car)
     {
         RangeOf(q, out float min, out float max);
-        float denominator = max + (min * (q == Steering ? 0.8f : 1.2f));
-        return Fill(LevelOf(q, car), denominator);
+        float share = GarageQuantities.ByNumber(q)?.CurrentBarShare ?? GarageQuantity.BarShare;
+        return Fill(LevelOf(q, car), max + (min * share));
     }
 
     /// <summary>The bar of the highest level car i can reach in q: four steps above its own value.</summary>
@@ -320,13 +240,13 @@ public sealed partial class shopManager : Behaviour
         RangeOf(q, out float min, out float max);
         var defaults = DefaultsOf(q);
         float own = (uint)car < (uint)defaults.Length ? defaults[car] : 0f;
-        return Fill(own + (UpgradeSteps * StepOf(q)), max + (min * 1.2f));
+        return Fill(own + (UpgradeSteps * StepOf(q)), max + (min * GarageQuantity.BarShare));
     }
 
     /// <summary>Whether another step of q is offered for car i.</summary>
     public bool CanUpgrade(int q, int car) => CurrentFill(q, car) < LimitFill(q, car);
 
-    static bool IsQuantity(int q) => q is >= TopSpeed and <= Steering or Health or Damage;
+    static bool IsQuantity(int q) => GarageQuantities.ByNumber(q) is not null;
 
     // ---- buying upgrade steps ----
 
@@ -410,7 +330,8 @@ public sealed partial class shopManager : Behaviour
         }
 
         int car = PlayerIndex;
-        SetLevel(q, car, LevelOf(q, car) + StepOf(q));
+        var quantity = GarageQuantities.ByNumber(q)!;
+        quantity.SetLevel(car, quantity.Level(car) + StepOf(q));
         updateWeaponCounter();
         engineCurrentProcess = -1;
         openEngineUpdatePanels();
@@ -437,8 +358,9 @@ public sealed partial class shopManager : Behaviour
             GetDefaultValue();
         }
 
-        foreach (int q in Quantities)
+        foreach (var quantity in GarageQuantities.All)
         {
+            int q = quantity.Number;
             float current = CurrentFill(q, car);
             float limit = LimitFill(q, car);
             bool more = current < limit;

@@ -11,7 +11,7 @@ namespace RampRivals.Race;
 public sealed partial class Ace_IngameUiControl
 {
     /// <summary>The fixed award of a Free Driving period.</summary>
-    public const int FreeRideAward = 500;
+    public const int FreeRideAward = Content.RaceAwards.FreeRide;
 
     public GameObject? rewardTimeCanvas;
     public Text? rewardTimeAwardText;

@@ -170,15 +170,10 @@ public sealed partial class Ace_IngameUiControl
         if (IsRacing)
         {
             SetShown(NextRaceBtn, true);
-            var (caption, award, awardCaption) = multiAiController.currentPos switch
-            {
-                1 => (" 1 ", 5000, "5.000 $"),
-                2 => (" 2 ", 1500, "1.500 $"),
-                3 => (" 3 ", 500, "500 $"),
-                _ => ("FAILED", 0, "0.00 $"),
-            };
-            SetText(aligmentText, caption);
-            SetText(AwardText, awardCaption);
+            var place = RaceAwards.ForPlace(multiAiController.currentPos);
+            int award = place.Award;
+            SetText(aligmentText, place.PlaceCaption);
+            SetText(AwardText, place.AwardCaption);
             SetText(lapTimeText, minutes + ":" + seconds + " SEC");
             UpdateBestTime(scene, levelDecayTime);
             SetText(bestLapTimeText, SavedData.BestLapTimeString(scene).Get() + " SEC");

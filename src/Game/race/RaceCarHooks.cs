@@ -68,13 +68,7 @@ public sealed class RaceCarHooks : IZentroCarHooks
             return;
         }
 
-        car.maxspeed = SavedData.CarTopSpeedLevel(c).Get();
-        car.engineTorque = SavedData.CarTorqueLevel(c).Get();
-        car.brakeTorque = SavedData.CarBrakeLevel(c).Get();
-        car.tractionHelperStrength = SavedData.CarTireTractionLevel(c).Get();
-        car.steerAngle = SavedData.CarSteerSensitivityLevel(c).Get();
-        car.maxHealt = SavedData.CarMaxHealtLevel(c).Get();
-        car.maxDamage = SavedData.CarMaxDamageLevel(c).Get();
+        Content.Cars.GarageQuantities.ApplyLevels(car, c);
     }
 
     public void Enabled(Zentro_CarController car)

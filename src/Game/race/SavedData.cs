@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Content.Cars;
 
 namespace RampRivals.Race;
 
@@ -73,20 +74,21 @@ public static class SavedData
     public static readonly IntPref BuyData = new("BuyData", 0);
     public static readonly IntPref EngineData = new("engineData", 0);
 
-    /// <summary>Seeded from the car templates on first run; 0 before that.</summary>
-    public static IntPref CarTopSpeedLevel(int car) => new("CarTopSpeedLevel-" + D(car), 0);
+    // The garage's seven per-car levels; their keys live in the garage's quantity table. Seeded from the
+    // car templates on first run; 0 before that.
+    public static IntPref CarTopSpeedLevel(int car) => GarageQuantities.TopSpeed.IntKey(car);
 
-    public static IntPref CarTorqueLevel(int car) => new("CarTorqueLevel-" + D(car), 0);
+    public static IntPref CarTorqueLevel(int car) => GarageQuantities.Torque.IntKey(car);
 
-    public static IntPref CarBrakeLevel(int car) => new("CarBrakeLevel-" + D(car), 0);
+    public static IntPref CarBrakeLevel(int car) => GarageQuantities.Brake.IntKey(car);
 
-    public static IntPref CarSteerSensitivityLevel(int car) => new("CarSteerSensitivityLevel-" + D(car), 0);
+    public static IntPref CarSteerSensitivityLevel(int car) => GarageQuantities.Steering.IntKey(car);
 
-    public static FloatPref CarTireTractionLevel(int car) => new("CarTireTractionLevel-" + D(car), 0f);
+    public static FloatPref CarTireTractionLevel(int car) => GarageQuantities.TireTraction.FloatKey(car);
 
-    public static IntPref CarMaxHealtLevel(int car) => new("CarMaxHealtLevel-" + D(car), 0);
+    public static IntPref CarMaxHealtLevel(int car) => GarageQuantities.Health.IntKey(car);
 
-    public static IntPref CarMaxDamageLevel(int car) => new("CarMaxDamageLevel-" + D(car), 0);
+    public static IntPref CarMaxDamageLevel(int car) => GarageQuantities.Damage.IntKey(car);
 
     public static IntPref TurboLevel(int car) => new("turboLevel" + D(car), 0);
 

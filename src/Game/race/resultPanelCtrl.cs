@@ -1,4 +1,5 @@
 using RampRivals.AI;
+using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 
@@ -32,21 +33,18 @@ public sealed class resultPanelCtrl : Behaviour
     protected override void Awake() => Rate();
 
     /// <summary>Stars, award caption and payment of a time mode for a finishing time.</summary>
-    public static (int Stars, string Caption, int Award) TimeRating(float t) => t switch
+    public static (int Stars, string Caption, int Award) TimeRating(float t)
     {
-        <= 60f => (3, "5000$", 5000),
-        < 120f => (2, "1500$", 1500),
-        _ => (1, "500$", 500),
-    };
+        var row = RaceAwards.ForTime(t);
+        return (row.Stars, row.Caption, row.Award);
+    }
 
     /// <summary>Stars and award caption of a Racing place; places beyond 3 win nothing.</summary>
-    public static (int Stars, string? Caption) RacingRating(int place) => place switch
+    public static (int Stars, string? Caption) RacingRating(int place)
     {
-        1 => (3, "5000"),
-        2 => (2, "1500"),
-        3 => (1, "500"),
-        _ => (0, null),
-    };
+        var row = RaceAwards.ForPlace(place);
+        return (row.Stars, row.PanelCaption);
+    }
 
     void Rate()
     {

@@ -37,6 +37,20 @@ public class LevelAndKeyCarsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
+    public void Buying_one_directly_on_the_car_selection_screen_asks_for_its_number_and_takes_no_money(int car, int level, int keys, int money, bool opens, string? note)
+    {
+        using var host = new CarSelectHost(new { player1 = car, money, LB_level = level, keysCount = keys });
+
+        CarSelectHost.Screen.BuyCarFonk();
+        host.Step();
+
+        Assert.Equal(opens ? 1 : 0, PlayerPrefs.GetInt("Buyed-" + car));
+        Assert.Equal(money, PlayerPrefs.GetInt("money"));
+        Assert.Equal(note, CarSelectHost.Shown("notEnoughMoneyPanel") ? CarSelectHost.TextOf("noMoneyText") : null);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
     public void The_garage_opens_them_at_their_number_and_takes_no_money(int car, int level, int keys, int money, bool opens, string? note)
     {
         using var host = new GarageHost(("money", money), ("LB_level", level), ("keysCount", keys));
@@ -60,11 +74,13 @@ public class LevelAndKeyCarsTests
     [Fact]
     public void The_catalogue_marks_each_car_as_the_rule_treats_it()
     {
+        Assert.Equal(CarUnlock.DailyReward, CarCatalog.UnlockOf(CarCatalog.Count));
         for (int i = 0; i < CarCatalog.Count; i++)
         {
             var listed = CarCatalog.Cars[i].Unlock;
             var rule = CarCatalog.UnlockOf(i);
-            Assert.True(listed == rule || (listed == CarUnlock.Owned && rule == CarUnlock.Money), "car " + i + ": " + listed + " vs " + rule);
+            Assert.Equal(listed, rule);
+            Assert.Equal(listed is CarUnlock.Owned or CarUnlock.Money or CarUnlock.Gold, CarCatalog.IsSold(i));
         }
     }
 }

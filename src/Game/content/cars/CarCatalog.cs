@@ -44,27 +44,43 @@ public sealed record CarSpec(string Name, CarUnlock Unlock, int Price, CarShape 
 /// </summary>
 public static class CarCatalog
 {
+    /// <summary>The daily reward's car; every car from here on is given, never sold.</summary>
     public const int DailyRewardCar = 33;
 
-    public const int FirstLevelCar = 20;
-    public const int LastLevelCar = 22;
-    public const int FirstKeyCar = 23;
-    public const int LastKeyCar = 25;
-    public const int FirstGoldCar = 30;
-
     /// <summary>
-    /// How the car at that index is had, the one rule of the car selection screen and the garage:
-    /// 20 to 22 open at a player level and 23 to 25 with collected keys (their price is that number,
-    /// never money), 30 to 32 are bought for gold, 33 on come from the daily reward, the rest for money.
+    /// How the car at that index is had, the one rule of the car selection screen and the garage,
+    /// read from its row: level cars open at a player level and key cars with collected keys (their
+    /// price is that number, never money), gold cars are bought for gold, the daily reward's car is
+    /// given, the rest are bought for money. An index past the list is a daily-reward car.
     /// </summary>
-    public static CarUnlock UnlockOf(int index) => index switch
+    public static CarUnlock UnlockOf(int index) => (uint)index < (uint)Cars.Count ? Cars[index].Unlock : CarUnlock.DailyReward;
+
+    /// <summary>Bought in the shop (for money or gold); the others open by reaching a number or are given.</summary>
+    public static bool IsSold(int index) => UnlockOf(index) is CarUnlock.Owned or CarUnlock.Money or CarUnlock.Gold;
+
+    /// <summary>Paid from "GOLD_VALUE" rather than "money".</summary>
+    public static bool PaidInGold(int index) => UnlockOf(index) == CarUnlock.Gold;
+
+    /// <summary>Given by the daily reward, never sold.</summary>
+    public static bool IsDailyReward(int index) => UnlockOf(index) == CarUnlock.DailyReward;
+
+    /// <summary>Owned from the first run.</summary>
+    public static bool IsStarter(int index) => UnlockOf(index) == CarUnlock.Owned;
+
+    /// <summary>First-run ownership, once (the "BuyData" guard): the starter cars become owned.</summary>
+    public static void GrantStarterCarsOnce()
     {
-        >= FirstLevelCar and <= LastLevelCar => CarUnlock.PlayerLevel,
-        >= FirstKeyCar and <= LastKeyCar => CarUnlock.Keys,
-        >= FirstGoldCar and < DailyRewardCar => CarUnlock.Gold,
-        >= DailyRewardCar => CarUnlock.DailyReward,
-        _ => CarUnlock.Money,
-    };
+        if (SavedData.BuyData.Get() == 1)
+        {
+            return;
+        }
+
+        SavedData.BuyData.Set(1);
+        for (int i = 0; i < Cars.Count && IsStarter(i); i++)
+        {
+            SavedData.Buyed(i).Set(1);
+        }
+    }
 
     /// <summary>A level or key car: it opens by reaching its number and is never paid for.</summary>
     public static bool OpensByReaching(int index) => UnlockOf(index) is CarUnlock.PlayerLevel or CarUnlock.Keys;
@@ -160,4 +176,38 @@ public static class CarCatalog
     ];
 
     public static int Count => Cars.Count;
+
+    /// <summary>
+    /// Throws when the list breaks what the screens assume: unique names, starter cars first and free,
+    /// a price above 0 for every car that has one, the money ladder rising, and the daily reward's car last.
+    /// </summary>
+    public static void Validate() => Validate(Cars);
+
+    /// <summary>Checks a car list as <see cref="Validate()"/> checks the game's.</summary>
+    public static void Validate(IReadOnlyList<CarSpec> cars)
+    {
+        const string table = nameof(CarCatalog);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        int lastMoney = 0;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            string row = i.ToString(CultureInfo.InvariantCulture) + " (" + car.Name + ")";
+            RuleTables.Check(car.Name.Length > 0 && names.Add(car.Name), table, row, "the name is empty or used twice");
+            RuleTables.Check(car.Unlock != CarUnlock.Owned || i == 0 || cars[i - 1].Unlock == CarUnlock.Owned, table, row, "starter cars must come first");
+            RuleTables.Check((car.Unlock is CarUnlock.Owned or CarUnlock.DailyReward) == (car.Price == 0), table, row,
+                "starter and daily-reward cars cost 0, every other car has a price or number above 0");
+            RuleTables.Check((car.Unlock == CarUnlock.DailyReward) == (i >= DailyRewardCar), table, row,
+                "the daily reward's cars are the ones from " + DailyRewardCar.ToString(CultureInfo.InvariantCulture) + " on");
+            if (car.Unlock == CarUnlock.Money)
+            {
+                RuleTables.Check(car.Price > lastMoney, table, row, "money prices must rise along the list");
+                lastMoney = car.Price;
+            }
+
+            RuleTables.Check(car.Stats.TopSpeed > 0f && car.Stats.Health > 0 && car.Stats.Mass > 0f, table, row, "top speed, health and mass must be above 0");
+        }
+
+        RuleTables.Check(cars.Count > DailyRewardCar, table, "count", "the list must reach the daily reward's car");
+    }
 }

@@ -46,29 +46,7 @@ public static class CarTemplates
     }
 
     /// <summary>Writes the garage's first-run levels from the templates, once (the "engineData" guard).</summary>
-    public static void SeedGarageDefaults()
-    {
-        if (SavedData.EngineData.Get() == 1)
-        {
-            return;
-        }
-
-        SavedData.EngineData.Set(1);
-        var root = Container.transform;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            var template = root.GetChild(i);
-            var car = template.GetComponent<Zentro_CarController>()!;
-            var respawn = template.GetComponent<reSpawn>()!;
-            SavedData.CarTopSpeedLevel(i).Seed((int)MathF.Round(car.maxspeed, MidpointRounding.ToEven));
-            SavedData.CarTorqueLevel(i).Seed((int)MathF.Round(car.engineTorque, MidpointRounding.ToEven));
-            SavedData.CarBrakeLevel(i).Seed((int)MathF.Round(car.brakeTorque, MidpointRounding.ToEven));
-            SavedData.CarTireTractionLevel(i).Seed(car.tractionHelperStrength);
-            SavedData.CarSteerSensitivityLevel(i).Seed((int)MathF.Round(car.steerAngle + (2f * i), MidpointRounding.ToEven));
-            SavedData.CarMaxHealtLevel(i).Seed(respawn.maxHealt);
-            SavedData.CarMaxDamageLevel(i).Seed(respawn.maxDamage);
-        }
-    }
+    public static void SeedGarageDefaults() => GarageQuantities.SeedLevelsOnce(Container.transform);
 
     static GameObject Node(string name, Transform parent, Vector3 localPosition = default)
     {

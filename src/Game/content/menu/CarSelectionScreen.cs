@@ -17,7 +17,6 @@ public static partial class CarSelectionScreen
 {
     public const string RootName = "PlayerSelection";
 
-    static readonly string[] FeatureNames = ["TOP SPEED", "ACCELERATION", "BRAKE", "HANDLING", "HEALTH", "DAMAGE"];
     static readonly Color[] FeatureColors =
     [
         new(1f, 0.55f, 0.12f), new(1f, 0.78f, 0.16f), new(0.3f, 0.75f, 1f),
@@ -146,7 +145,7 @@ public static partial class CarSelectionScreen
         {
             float y = 58f + (q * 47f);
             var row = Ui.Node(panel, "feature" + q.ToString(CultureInfo.InvariantCulture), Place.At(Anchor.TopLeft, 24f, y, 276f, 42f));
-            Label(row, "label", FeatureNames[q], Place.Top(20f), 17, LabelColor, TextAnchor.MiddleLeft, bold: true);
+            Label(row, "label", GarageQuantities.Bars[q].SelectionCaption!, Place.Top(20f), 17, LabelColor, TextAnchor.MiddleLeft, bold: true);
             var track = Ui.Panel(row, "bar", Place.At(Anchor.TopLeft, 0f, 24f, 276f, 14f), Track, 7f);
             track.raycastTarget = false;
             var reachable = FillBar(track, "maxFill", FeatureColors[q] with { a = 0.3f }, 7f);

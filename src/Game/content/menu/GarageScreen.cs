@@ -20,11 +20,6 @@ public static class GarageScreen
     static readonly Color PreviewColor = new(0.6f, 1f, 0.65f, 0.9f);
     static readonly Color AdsColor = new(0.62f, 0.36f, 0.95f);
 
-    /// <summary>Row object names of the engine panel, in the order of <see cref="shopManager.Quantities"/>.</summary>
-    public static readonly string[] RowNames = ["TopSpeed", "Torque", "Brake", "TireTraction", "Steering", "Health", "Damage"];
-
-    static readonly string[] RowCaptions = ["TOP SPEED", "ACCELERATION", "BRAKE", "TIRE TRACTION", "STEERING", "HEALTH", "DAMAGE"];
-
     public static shopManager Build(Transform canvas, GameObject cars)
     {
         var root = Ui.Node(canvas, "Garage", Place.Fill);
@@ -116,11 +111,12 @@ public static class GarageScreen
         panel.raycastTarget = false;
         garage.carInfoPanel = panel.gameObject;
         Label(panel, "carInfoTitle", "PERFORMANCE", Place.Top(30f, 12f, 18f), 20, LabelColor, TextAnchor.MiddleLeft, bold: true);
-        string[] names = ["SPEED", "ACCELERATION", "BRAKE", "HANDLING", "HEALTH", "DAMAGE"];
-        for (int k = 0; k < names.Length; k++)
+        var bars = GarageQuantities.Bars;
+        for (int k = 0; k < bars.Count; k++)
         {
             float y = 50f + (k * 36f);
-            Label(panel, "info" + names[k], names[k], Place.At(Anchor.TopLeft, 18f, y, 264f, 16f), 14, LabelColor, TextAnchor.MiddleLeft);
+            string caption = bars[k].InfoCaption!;
+            Label(panel, "info" + caption, caption, Place.At(Anchor.TopLeft, 18f, y, 264f, 16f), 14, LabelColor, TextAnchor.MiddleLeft);
             Bars(panel, "infoBar" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.At(Anchor.TopLeft, 18f, y + 18f, 264f, 10f),
                 out garage.infoLimitBars[k], out _, out garage.infoBars[k]);
         }
@@ -198,25 +194,26 @@ public static class GarageScreen
         Label(panel, "enginePrice", "Each step " + shopManager.Money(garage.updateEnginePrice) + " or " + Count(garage.updateEnginePrice_adsPoint) + " ads points",
             Place.At(Anchor.TopRight, -24f, 22f, 300f, 30f), 18, LabelColor, TextAnchor.MiddleRight);
 
-        var rows = new updateBtnPanelCtrl?[shopManager.Quantities.Length];
+        var rows = new updateBtnPanelCtrl?[GarageQuantities.All.Count];
         for (int k = 0; k < rows.Length; k++)
         {
-            int q = shopManager.Quantities[k];
+            var quantity = GarageQuantities.All[k];
+            int q = quantity.Number;
             int row = k;
             float y = 66f + (k * 60f);
-            var button = Ui.Button(panel, RowNames[k], string.Empty, () => measure.updatePanelOpenBtn(row), Place.At(Anchor.TopLeft, 20f, y, 600f, 54f), Row);
+            var button = Ui.Button(panel, quantity.Name, string.Empty, () => measure.updatePanelOpenBtn(row), Place.At(Anchor.TopLeft, 20f, y, 600f, 54f), Row);
             button.transform.Find("Text")!.gameObject.SetActive(false);
-            Label(button, "caption", RowCaptions[k], Place.At(Anchor.TopLeft, 14f, 5f, 170f, 20f), 16, LabelColor, TextAnchor.MiddleLeft, bold: true);
+            Label(button, "caption", quantity.RowCaption, Place.At(Anchor.TopLeft, 14f, 5f, 170f, 20f), 16, LabelColor, TextAnchor.MiddleLeft, bold: true);
             garage.valueTexts[q] = Label(button, "value", "0", Place.At(Anchor.TopLeft, 14f, 26f, 170f, 24f), 22, Color.white, TextAnchor.MiddleLeft, bold: true);
             Bars(button, "bar", Place.At(Anchor.Left, 160f, 0f, 190f, 14f), out garage.limitBars[q], out _, out garage.currentBars[q]);
             garage.rowTexts[q] = Label(button, "upBntVox", "+", Place.At(Anchor.Left, 360f, 0f, 60f, 30f), 20, Green, TextAnchor.MiddleCenter, bold: true);
 
             var popup = Ui.Node(button, "updataPanel", Place.At(Anchor.Right, -6f, 0f, 176f, 46f));
-            garage.moneyButtons[q] = Button(popup, "Upgrade" + RowNames[k], shopManager.Money(garage.updateEnginePrice), () => garage.engineUpdateButtonClick(q),
+            garage.moneyButtons[q] = Button(popup, "Upgrade" + quantity.Name, shopManager.Money(garage.updateEnginePrice), () => garage.engineUpdateButtonClick(q),
                 Place.At(Anchor.Left, 0f, 0f, 104f, 42f), ButtonGreen).gameObject;
-            garage.adsPointButtons[q] = Button(popup, "Upgrade" + RowNames[k] + "Ads", Count(garage.updateEnginePrice_adsPoint) + " AP", () => garage.engineUpdateButtonClickForAdsPoint(q),
+            garage.adsPointButtons[q] = Button(popup, "Upgrade" + quantity.Name + "Ads", Count(garage.updateEnginePrice_adsPoint) + " AP", () => garage.engineUpdateButtonClickForAdsPoint(q),
                 Place.At(Anchor.Right, 0f, 0f, 66f, 42f), AdsColor).gameObject;
-            var note = Caption(popup, "max" + RowNames[k], "MAXIMUM", Place.Fill, 20, Gold);
+            var note = Caption(popup, "max" + quantity.Name, "MAXIMUM", Place.Fill, 20, Gold);
             garage.maxNotes[q] = note.gameObject;
             note.gameObject.SetActive(false);
             popup.gameObject.SetActive(false);
