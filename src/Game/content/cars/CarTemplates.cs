@@ -7,7 +7,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Menu;
 using RampRivals.Modes;
 using RampRivals.Platform;
-using RampRivals.Race;
 using RampRivals.Vehicle;
 
 namespace RampRivals.Content.Cars;
