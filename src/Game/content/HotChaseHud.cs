@@ -75,7 +75,7 @@ public static class HotChaseHud
 
     static void BuildInfo(Canvas canvas, hotPursuitCtrl chase)
     {
-        var info = Ui.Panel(canvas, "hotPursuitInfoPanel", Place.Center(640f, 330f, 0f, -40f), PanelSolid);
+        var info = Ui.Panel(canvas, "hotPursuitInfoPanel", Place.Center(760f, 330f, 0f, -40f), PanelSolid);
         chase.infoPanel = info.gameObject;
         Accent(info, Red);
         Caption(info, "infoTitle", "HOT CHASE", Place.Top(70f, 18f), 60, Red);
