@@ -30,7 +30,8 @@ public static class ChaseBenchmark
         host.Step(3);
         var chase = hotPursuitCtrl.Static!;
         chase.infoPanelStartButonFonk();
-        chase.Healt = 1e9f;
+        host.Step();
+        chase.Healt = 1e6f;
         Autopilot.Engage(Ace_IngameUiControl.car1!.gameObject, true).loop = true;
         host.RunFor(30f);
         int police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length;
@@ -55,7 +56,7 @@ public static class ChaseBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double simulated = frames * FrameTime;
         Console.WriteLine($"chase with {police} police cars: simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after 30 s ({allocatingFrames} frames allocated anything); health lost {1e9f - chase.Healt:0.0}");
+        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after 30 s ({allocatingFrames} frames allocated anything); health lost {1e6f - chase.Healt:0.0}, busted {hotPursuitCtrl.isBusted}, police left {EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length}");
         return 0;
     }
 }
