@@ -10,7 +10,8 @@ namespace RampRivals.Automation;
 /// <summary>
 /// Drives a car along the scene's waypoints: steers at a point ahead on the route, holds the speed
 /// the waypoints ask for (braking early enough for the slower ones ahead), backs out when stuck and
-/// asks for a reset when the car is wrecked on its side or roof. Tests and scenarios use it.
+/// asks for a reset when the car is wrecked on its side or roof; in a hot chase it keeps driving
+/// away on the map's roads and fetches a health pick-up when low. Tests and scenarios use it.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -141,6 +142,13 @@ public sealed class Autopilot : Behaviour
         // Steer at a point a little ahead along the route.
         float lookAhead = Mathf.Clamp(speed * 0.8f, 9f, 32f);
         var aim = AimPoint(points, position, lookAhead);
+
+        // In a hot chase a battered car turns off the route for a health pick-up close ahead.
+        if (ChasePickup(position) is { } pickup)
+        {
+            aim = pickup;
+        }
+
         var local = transform.InverseTransformPoint(aim);
         float angle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f)) * Mathf.Rad2Deg;
         c.steerInput = Mathf.Clamp(angle / 18f, -1f, 1f);
@@ -240,6 +248,23 @@ public sealed class Autopilot : Behaviour
 
         return best == float.MaxValue ? 80f : best;
     }
+
+    /// <summary>The chase's pick-up, when health is low and it lies within reach in front of the car.</summary>
+    Vector3? ChasePickup(Vector3 position)
+    {
+        var chase = Modes.hotPursuitCtrl.Static;
+        if (chase is null || !chase.isStart || Modes.hotPursuitCtrl.isBusted || chase.Healt >= PickupBelowHealth || !chase.healtClone)
+        {
+            return null;
+        }
+
+        var at = chase.healtClone!.transform.position;
+        var local = transform.InverseTransformPoint(at);
+        return local.Z > 5f && Flat(at - position) < PickupReach ? at : null;
+    }
+
+    const float PickupBelowHealth = 60f;
+    const float PickupReach = 140f;
 
     static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 

@@ -102,7 +102,8 @@ public static partial class RaceHud
         clock.raycastTarget = false;
         Label(clock, "clockLabel", "TIME", Place.Top(24f, 6f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
         race.decayTimeText = Caption(clock, "lapTimeText_inGame", "00:00", Place.Stretch(0f, 24f, 0f, 2f), 50, Color.white);
-        clock.gameObject.SetActive(!freeRide);
+        // The chase shows its own clock in seconds.
+        clock.gameObject.SetActive(!freeRide && scene != SceneNumbers.HotChase);
 
         var period = Ui.Panel(hud, "periodBox", Place.At(Anchor.Top, 0f, 16f, 290f, 84f), Panel);
         period.raycastTarget = false;

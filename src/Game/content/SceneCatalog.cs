@@ -35,6 +35,7 @@ public static class SceneCatalog
         Modes.RacingScene.Register(registry);
         Modes.VersusScene.Register(registry);
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
+        registry.Register(Modes.HotChaseScene.SceneNumber, Modes.HotChaseScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
         registry.Register(Menu.GarageShowroom.SceneNumber, Menu.GarageShowroom.Build);
         registry.Register(Menu.CarSelectScene.SceneNumber, Menu.CarSelectScene.Build);

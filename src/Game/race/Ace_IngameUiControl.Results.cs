@@ -94,6 +94,11 @@ public sealed partial class Ace_IngameUiControl
 
     int shownCooldown = -1;
 
+    /// <summary>The Hot Chase result's double-reward caption and button, handed over by the chase.</summary>
+    public Text? hotChaseAdsInfoText;
+
+    public GameObject? hotChaseAdsButton;
+
     static bool RewardedAdReady => VistraAds.Static is { } ads && ads.rewardIsReady();
 
     bool IsCareer => GameModes.CareerMode(mode) is not null;
@@ -355,6 +360,12 @@ public sealed partial class Ace_IngameUiControl
             PayFreeRide();
         }
 
+        if (Modes.hotPursuitCtrl.Static is { } chase && Modes.hotPursuitCtrl.isBusted)
+        {
+            chase.updadeTotalMoneyTextAfter2xAward();
+            StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, chase.rewardPanel?.totalPointText, chase.rewardPanel?.text_creaseTotalPointText));
+        }
+
         RestoreAudio();
     }
 
@@ -382,6 +393,12 @@ public sealed partial class Ace_IngameUiControl
                 button.heartbeat = usable;
             }
         }
+
+        if (hotChaseAdsButton is not null && hotChaseAdsButton.GetComponent<Button>() is { } chaseButton)
+        {
+            chaseButton.interactable = usable;
+            chaseButton.heartbeat = usable;
+        }
     }
 
     void SetCooldownCaptions(string caption)
@@ -390,6 +407,8 @@ public sealed partial class Ace_IngameUiControl
         {
             SetText(text, caption);
         }
+
+        SetText(hotChaseAdsInfoText, caption);
     }
 
     /// <summary>

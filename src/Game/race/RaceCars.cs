@@ -79,6 +79,20 @@ public static class RaceCars
         }
     }
 
+    /// <summary>The chase camera of the car follows it again after a finish view (driving on after a bust).</summary>
+    public static void ChaseViewFor(int carNumber)
+    {
+        string number = carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var chase in EngineObject.FindObjectsOfType<Zentro_Camera>(includeInactive: true))
+        {
+            if (chase.carNumber == number)
+            {
+                chase.enabled = true;
+                chase.ChangeCamera(Zentro_CameraMode.TPS);
+            }
+        }
+    }
+
     /// <summary>Holds or releases the physics simulation (the payout screen holds it).</summary>
     public static void SetSimulation(bool running) => Physics.autoSimulation = running;
 }

@@ -53,5 +53,6 @@ public sealed class RaceKeys : Behaviour
 
     /// <summary>The pause menu belongs to the race itself: not over the results, the payout or the failed screen.</summary>
     static bool CanPause(Ace_IngameUiControl race) =>
-        race.ismenuactive || (!finishCtrl.isOver && !race.doOnce && !race.isCalculateTime && !race.gameOver);
+        race.ismenuactive || (!finishCtrl.isOver && !race.doOnce && !race.isCalculateTime && !race.gameOver
+            && !Modes.hotPursuitCtrl.ScreenShown && !Modes.PursuitAreaCtrl.OfferShown && !Modes.hotPursuitCtrl.isBusted);
 }

@@ -92,6 +92,8 @@ public sealed class gameManager : Behaviour
 
         // The managers of later modes take the car's transform here as they arrive.
         multiAiController.targetPlayer = car.transform;
+        Modes.hotPursuitCtrl.target = car.transform;
+        Zentro_AICarController.targetChase = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
         Zentro_DashboardInputs.car1 = controller;
@@ -110,6 +112,7 @@ public sealed class gameManager : Behaviour
             Static = null;
         }
 
+        Zentro_AICarController.targetChase = null;
         if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))
         {
             Zentro_CarController.hooks = null;

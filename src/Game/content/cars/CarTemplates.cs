@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.AI;
+using RampRivals.Content;
 using RampRivals.Cameras;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
@@ -111,6 +112,7 @@ public static class CarTemplates
         AddBody(t, design);
         AddMarkers(t, design);
         AddViews(t, s);
+        car.arenaModeForPlayersElements = root.GetComponent<arenaModeForPlayersElements>();
 
         var respawn = root.AddComponent<reSpawn>();
         respawn.maxHealt = st.Health;
@@ -238,6 +240,24 @@ public static class CarTemplates
         Drawn("Scoop", turbo.transform, Vector3.Zero, MeshBuilder.Box(0.5f, 0.16f, 0.7f), Visuals.Lit(new Color(0.1f, 0.1f, 0.1f), 0.7f)).SetActive(false);
 
         Node("ShotPoint", root, new Vector3(0f, s.Clearance + s.Height, 0f)).AddComponent<shotPointCtrl>();
+        AddDamageEffects(root, s);
+    }
+
+    /// <summary>The smoke and fire the chase shows on a battered car, off until it is hit.</summary>
+    static void AddDamageEffects(Transform root, CarShape s)
+    {
+        var elements = root.gameObject.AddComponent<arenaModeForPlayersElements>();
+        var bonnet = new Vector3(0f, s.Clearance + s.Height, s.Length * 0.32f);
+        GameObject Effect(string name, ParticlePreset preset)
+        {
+            var go = Node(name, root, bonnet);
+            Content.ParticlePresets.Apply(go.AddComponent<ParticleSystem>(), preset);
+            go.SetActive(false);
+            return go;
+        }
+
+        elements.smokeEffect = Effect("smokeEffect", ParticlePreset.Smoke);
+        elements.fireEffect = Effect("fireEffect", ParticlePreset.Fire);
     }
 
     static void AddViews(Transform root, CarShape s)

@@ -1,0 +1,366 @@
+using System.Text.Json;
+using RampRivals.Automation;
+using RampRivals.Content;
+using RampRivals.Content.Modes;
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
+using RampRivals.Engine.Storage;
+using RampRivals.Menu;
+using RampRivals.Modes;
+using RampRivals.Platform;
+using RampRivals.Race;
+using RampRivals.Tests.Race;
+using RampRivals.Vehicle;
+
+namespace RampRivals.Tests.Modes;
+
+/// <summary>The hot chase on its own map, in a headless host with a fresh store.</summary>
+public sealed class HotChaseTests : IDisposable
+{
+    readonly HeadlessHost host;
+
+    public HotChaseTests()
+    {
+        Log.WriteToConsole = false;
+        RampRivals.Engine.Random.InitState(3);
+        PlayerPrefs.OpenInMemory();
+        PlayerPrefs.SetInt("hotPursuit", 1);
+        PlayerPrefs.SetInt("sound", 0);
+        host = new HeadlessHost(SceneCatalog.CreateRegistry(), 1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        Physics.autoSimulation = true;
+        host.Dispose();
+    }
+
+    static hotPursuitCtrl Chase => hotPursuitCtrl.Static ?? throw new InvalidOperationException("no chase controller");
+
+    void Open(float best = 0f)
+    {
+        if (best > 0f)
+        {
+            PlayerPrefs.SetFloat("bestPursuitTime", best);
+        }
+
+        host.LoadScene(SceneNumbers.HotChase);
+        host.Step(2);
+    }
+
+    void StartChase()
+    {
+        Open();
+        RaceHost.Press("infoPanelStartButton");
+        host.Step();
+    }
+
+    /// <summary>Keeps the police away so that only the test's own hits count.</summary>
+    void StopPolice()
+    {
+        foreach (var police in EngineObject.FindObjectsOfType<RampRivals.AI.Zentro_AICarController>())
+        {
+            EngineObject.Destroy(police.gameObject);
+        }
+
+        host.Step();
+    }
+
+    [Fact]
+    public void The_map_has_its_police_pick_up_points_zone_and_start_panel()
+    {
+        Open();
+        Assert.Equal(SceneNumbers.HotChase, SceneManager.CurrentScene);
+        Assert.True(RaceHost.Shown("hotPursuitInfoPanel"));
+        Assert.False(RaceHost.Shown("mainPanel"));
+        Assert.True(Chase.spawnPoint.Length >= 6);
+        Assert.Equal(HotChaseScene.PickupPoints.Length, Chase.spawnPointsForItem!.childCount);
+        Assert.True(RaceHost.Shown("Area"));
+        Assert.Same(Ace_IngameUiControl.car1!.transform, hotPursuitCtrl.target);
+        Assert.Same(hotPursuitCtrl.target, RampRivals.AI.Zentro_AICarController.targetChase);
+
+        RaceHost.Press("infoPanelStartButton");
+        host.Step(2);
+        Assert.True(Chase.isStart);
+        Assert.False(RaceHost.Shown("Area"));
+        Assert.Equal("1", RaceHost.TextOf("totalPoliceCarCountText"));
+        var police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>();
+        Assert.Equal(Chase.spawnPoint.Length, police.Length);
+        Assert.All(police, p => Assert.True(p.GetComponentInChildren<sirenCtrl>() is { } siren && siren.gameObject.activeInHierarchy));
+        Assert.True(Chase.healtClone, "the first pick-up comes at the start");
+    }
+
+    // Damage values as the police (0.7 x relative speed) and the hazards (15) deal them.
+    [Theory]
+    [InlineData(new[] { 50f * 0.7f }, 93f, 0)]
+    [InlineData(new[] { 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f, 15f }, 55f, 2)]
+    [InlineData(new[] { 150f, 1f }, 69.8f, 1)]
+    [InlineData(new[] { 250f }, 50f, 2)]
+    [InlineData(new[] { 251f }, 49.8f, 3)]
+    [InlineData(new[] { 300f, 5f }, 39f, 4)]
+    public void Hits_take_a_fifth_of_their_value_and_set_the_stage_of_smoke_and_fire(float[] hits, float health, int stage)
+    {
+        StartChase();
+        StopPolice();
+        foreach (float hit in hits)
+        {
+            Chase.calculateDamage(hit);
+        }
+
+        Assert.Equal(health, Chase.Healt, 3);
+        Assert.Equal(stage, hotPursuitCtrl.Rules.Stage(Chase.Healt));
+        Assert.Equal(Chase.Healt / 100f, Chase.healtBar!.fillAmount, 3);
+        var effects = hotPursuitCtrl.target!.GetComponent<arenaModeForPlayersElements>()!;
+        Assert.Equal(stage > 0, effects.smokeEffect!.activeSelf);
+        Assert.Equal(stage == 4, effects.fireEffect!.activeSelf);
+        if (stage > 0)
+        {
+            Assert.Equal(new[] { 0.3f, 0.6f, 0.8f, 0.8f }[stage - 1], effects.smokeEffect.GetComponent<ParticleSystem>()!.rateOverTime, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(95f, 100f)]
+    [InlineData(50f, 65f)]
+    [InlineData(100f, 100f)]
+    public void A_pick_up_restores_fifteen_but_never_past_a_hundred(float before, float after)
+    {
+        StartChase();
+        StopPolice();
+        Chase.Healt = before;
+        Chase.hpItemFonk();
+        Assert.Equal(after, Chase.Healt, 3);
+        Assert.Equal(after / 100f, Chase.healtBar!.fillAmount, 3);
+    }
+
+    [Fact]
+    public void Driving_through_a_pick_up_collects_it_and_the_next_comes_ten_seconds_after_the_last()
+    {
+        StartChase();
+        StopPolice();
+        Chase.Healt = 50f;
+        var item = Chase.healtClone!;
+        var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
+        car.position = item.transform.position with { Y = 0.5f };
+        car.velocity = System.Numerics.Vector3.Zero;
+        Assert.True(host.RunUntil(() => !item, 2f), "the pick-up was not collected");
+        Assert.Equal(65f, Chase.Healt, 3);
+        host.Step();
+        Assert.False(Chase.healtClone);
+        Assert.True(host.RunUntil(() => Chase.healtClone, 11f), "no second pick-up");
+        Assert.InRange(Chase.TotalPursuitTime, 9.9f, 10.3f);
+    }
+
+    [Theory]
+    [InlineData(61.5f, 0f, 0f, 0, false, 123, "123$")]
+    [InlineData(61.5f, 0f, 0f, 0, true, 246, "246(2X)$")]
+    [InlineData(1.25f, 2.5f, 3.5f, 4, false, 12, "12$")]
+    [InlineData(0.75f, 0.5f, 1.5f, 0, false, 4, "4$")]
+    public void The_reward_rounds_each_line_halves_to_even_and_a_pending_double_shows_2X(float seconds, float air, float drift, int damage, bool doubled, int total, string caption)
+    {
+        var reward = ModeReward.Of(seconds, 2f, air, drift, damage, doubled);
+        Assert.Equal(total, reward.Total);
+        Assert.Equal(caption, ModeRewardPanel.TotalCaption(reward.Total, reward.Suffix));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bust_pays_the_run_clock_once_and_uses_up_a_pending_double(bool pending)
+    {
+        var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
+        host.Step();
+        offer.prizeTime = pending;
+        PlayerPrefs.SetInt("money", 1000);
+        StartChase();
+        StopPolice();
+        RaceHost.Race.levelDecayTime = 61.5f;
+        airControl.airTime = 0f;
+        RaceHost.Race.driftPoint = 0f;
+        RaceHost.Race.totalDamage = 0;
+        Chase.Die();
+        Chase.Die();
+        int paid = pending ? 246 : 123;
+        Assert.Equal(pending ? "246(2X)$" : "123$", RaceHost.TextOf("totalPointText"));
+        Assert.Equal("123", RaceHost.TextOf("timePointText"));
+        Assert.Equal(1000 + paid, PlayerPrefs.GetInt("money"));
+        Assert.Equal(paid, PlayerPrefs.GetInt("dailyXP"));
+        Assert.Equal(paid, PlayerPrefs.GetInt("LB_levelPoint"));
+        Assert.Equal(paid, RaceHost.Race.totalPointInt);
+        Assert.False(offer.prizeTime);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        EngineObject.Destroy(offer.gameObject);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f)]
+    [InlineData(2f, 5f)]
+    public void The_best_time_is_kept_unless_beaten_and_saved_when_the_scene_ends(float best, float expected)
+    {
+        Open(best);
+        RaceHost.Press("infoPanelStartButton");
+        StopPolice();
+        host.RunFor(5f);
+        Assert.Equal(SecondsText.Of(expected), RaceHost.TextOf("BestPursuitTimeText"));
+        host.LoadScene(SceneNumbers.MainMenu);
+        host.Step(2);
+        Assert.Equal(expected, PlayerPrefs.GetFloat("bestPursuitTime"), 0);
+    }
+
+    [Fact]
+    public void With_no_ad_the_second_chance_runs_out_into_the_bust()
+    {
+        StartChase();
+        StopPolice();
+        Chase.calculateDamage(600f);
+        host.Step();
+        Assert.True(RaceHost.Shown("adsPanel"));
+        Assert.False(RaceHost.Shown("mainPanel"));
+        Assert.False(Physics.autoSimulation);
+        Assert.False(hotPursuitCtrl.isBusted);
+
+        RaceHost.Press("watchAdButton");
+        Assert.Equal("Currently There Is No Ad Available", RaceHost.TextOf("reawrdedAdsInfıText"));
+        host.RunFor(2.2f);
+        Assert.Equal(string.Empty, RaceHost.TextOf("reawrdedAdsInfıText"));
+        Assert.False(hotPursuitCtrl.isBusted);
+
+        Assert.True(host.RunUntil(() => hotPursuitCtrl.isBusted, 3.2f), "the offer never ran out");
+        Assert.True(Physics.autoSimulation);
+        Assert.False(RaceHost.Shown("adsPanel"));
+        Assert.False(Ace_IngameUiControl.car1!.canControl);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        Assert.Equal(SecondsText.Of(Chase.TotalPursuitTime), RaceHost.TextOf("resultPanel_youtTimeText"));
+    }
+
+    [Fact]
+    public void A_granted_second_chance_restores_full_health_and_the_next_wreck_busts_at_once()
+    {
+        StartChase();
+        StopPolice();
+        Chase.calculateDamage(600f);
+        host.Step();
+        Chase.successCallback_rewarded();
+        Assert.Equal(100f, Chase.Healt);
+        Assert.True(RaceHost.Shown("mainPanel"));
+        Assert.True(Physics.autoSimulation);
+        host.RunFor(6f);
+        Assert.False(hotPursuitCtrl.isBusted);
+        Chase.calculateDamage(600f);
+        Assert.True(hotPursuitCtrl.isBusted);
+        Assert.False(RaceHost.Shown("adsPanel"));
+    }
+
+    [Fact]
+    public void Hits_outside_a_running_chase_take_no_health()
+    {
+        Open();
+        Chase.calculateDamage(600f);
+        Assert.Equal(100f, Chase.Healt);
+        Assert.False(hotPursuitCtrl.isBusted);
+    }
+
+    [Fact]
+    public void Continue_driving_gives_the_car_back_and_the_zone_offers_a_new_chase()
+    {
+        StartChase();
+        StopPolice();
+        Chase.Die();
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        var chase = Chase;
+        RaceHost.Press("ContinueDriving");
+        host.Step();
+        Assert.False(hotPursuitCtrl.isBusted);
+        Assert.False(chase.gameObject.activeSelf);
+        Assert.True(RaceHost.Shown("Area"));
+        Assert.True(Ace_IngameUiControl.car1!.canControl);
+        Assert.True(Physics.autoSimulation);
+
+        var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
+        car.position = HotChaseScene.ZonePosition with { Y = 0.6f };
+        car.velocity = System.Numerics.Vector3.Zero;
+        Assert.True(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel"), 2f), "the zone made no offer");
+        Assert.False(Physics.autoSimulation);
+        Assert.Equal("10", RaceHost.TextOf("counDownText"));
+
+        // Left alone, the offer counts down and the chase starts by itself.
+        Assert.True(host.RunUntil(() => chase.gameObject.activeSelf && chase.isStart, 12f), "the chase did not start again");
+        Assert.False(RaceHost.Shown("pursuitResultPanel"));
+        Assert.False(RaceHost.Shown("Area"));
+        Assert.True(Physics.autoSimulation);
+        Assert.Equal(100f, chase.Healt);
+        Assert.True(RaceHost.Shown("mainPanel"));
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>());
+    }
+
+    [Fact]
+    public void The_sirens_take_turns_every_second()
+    {
+        StartChase();
+        var siren = EngineObject.FindObjectsOfType<sirenCtrl>()[0];
+        host.Step();
+        bool first = siren.siren1!.activeSelf;
+        Assert.NotEqual(first, siren.siren2!.activeSelf);
+        host.RunFor(1.02f);
+        Assert.NotEqual(first, siren.siren1.activeSelf);
+    }
+}
+
+/// <summary>From the menu's Hot Chase button to a bust the autopilot drives into, and home again.</summary>
+public sealed class HotChaseJourneyTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("chase-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void The_menu_opens_a_chase_the_autopilot_drives_to_a_bust_that_pays_and_Home_returns()
+    {
+        Log.WriteToConsole = false;
+        RampRivals.Engine.Random.InitState(11);
+        PlayerPrefs.OpenInMemory();
+        string busted = Path.Combine(dir, "busted.json");
+        var scenario = Scenario.Parse($$$"""
+            {"steps": [
+              {"until": {"scene": 1}, "timeout": 20},
+              {"press": "Back"},
+              {"press": "play"},
+              {"press": "hotPursuit"},
+              {"press": "Select"},
+              {"until": {"scene": 8}, "timeout": 30},
+              {"frames": 3},
+              {"expect": {"shown": "hotPursuitInfoPanel"}},
+              {"press": "infoPanelStartButton"},
+              {"autopilot": true},
+              {"until": {"shown": "adsPanel"}, "timeout": 900},
+              {"until": {"shown": "resultPanel"}, "timeout": 30},
+              {"expect": {"text": "bustedTitle", "equals": "BUSTED!"}},
+              {"expect": {"pref": "money", "atLeast": 100}},
+              {"dump": {{{JsonSerializer.Serialize(busted)}}}},
+              {"press": "Home"},
+              {"until": {"scene": 1}, "timeout": 30},
+              {"expect": {"pref": "bestPursuitTime", "atLeast": 50}}
+            ]}
+            """);
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        host.LoadScene(SceneCatalog.StartUp);
+        Assert.Equal(0, host.RunUntilQuit(1200f));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(busted));
+        var prefs = dump.RootElement.GetProperty("prefs");
+        var texts = dump.RootElement.GetProperty("texts");
+        int money = prefs.GetProperty("money").GetInt32();
+        Assert.Equal(money, prefs.GetProperty("dailyXP").GetInt32());
+        Assert.Equal(money, prefs.GetProperty("LB_levelPoint").GetInt32());
+        Assert.Equal(money + "$", texts.GetProperty("moneyText").GetString());
+        Assert.Equal(money + "$", texts.GetProperty("totalPointText").GetString());
+        float best = prefs.TryGetProperty("bestPursuitTime", out var stored) ? stored.GetSingle() : 0f;
+        Assert.Equal(0f, best);
+        int seconds = int.Parse(texts.GetProperty("resultPanel_youtTimeText").GetString()!.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(texts.GetProperty("resultPanel_youtTimeText").GetString(), texts.GetProperty("resultPanel_bestTimeText").GetString());
+        Assert.InRange(2 * seconds, int.Parse(texts.GetProperty("timePointText").GetString()!, System.Globalization.CultureInfo.InvariantCulture) - 3, int.MaxValue);
+    }
+}
