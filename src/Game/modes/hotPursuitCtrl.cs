@@ -1,8 +1,6 @@
-using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;

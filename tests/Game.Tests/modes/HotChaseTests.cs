@@ -9,7 +9,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
 using RampRivals.Menu;
 using RampRivals.Modes;
-using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 using RampRivals.Vehicle;
@@ -19,6 +18,8 @@ namespace RampRivals.Tests.Modes;
 /// <summary>The hot chase on its own map, in a headless host with a fresh store.</summary>
 public sealed class HotChaseTests : IDisposable
 {
+    static readonly float[] SmokeRateOfStage = [0.3f, 0.6f, 0.8f, 0.8f];
+
     readonly HeadlessHost host;
 
     public HotChaseTests()
@@ -117,7 +118,7 @@ public sealed class HotChaseTests : IDisposable
         Assert.Equal(stage == 4, effects.fireEffect!.activeSelf);
         if (stage > 0)
         {
-            Assert.Equal(new[] { 0.3f, 0.6f, 0.8f, 0.8f }[stage - 1], effects.smokeEffect.GetComponent<ParticleSystem>()!.rateOverTime, 3);
+            Assert.Equal(SmokeRateOfStage[stage - 1], effects.smokeEffect.GetComponent<ParticleSystem>()!.rateOverTime, 3);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.AI;
-using RampRivals.Content;
 using RampRivals.Cameras;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;

@@ -7,7 +7,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Modes;
-using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;
 
