@@ -11,6 +11,7 @@ public enum ParticlePreset
     Explosion,
     NeonGlow,
     Sparks,
+    MuzzleFlash,
 }
 
 /// <summary>Ready-made settings for the effects the game uses.</summary>
@@ -151,6 +152,30 @@ public static class ParticlePresets
                 s.simulationSpace = ParticleSimulationSpace.World;
                 s.blend = ParticleBlend.Additive;
                 s.maxParticles = 120;
+                break;
+            case ParticlePreset.MuzzleFlash:
+                // One bright puff out of the barrel along the object's forward, gone in a moment.
+                s.loop = false;
+                s.duration = 0.5f;
+                s.emissionRate = 0f;
+                s.bursts = [new ParticleBurst(0f, 40)];
+                s.emitAxis = Vector3.UnitZ;
+                s.shape = ParticleShape.Cone;
+                s.shapeAngle = 18f;
+                s.shapeRadius = 0.2f;
+                s.startLifetime = new MinMax(0.15f, 0.6f);
+                s.startSpeed = new MinMax(6f, 16f);
+                s.startSize = new MinMax(0.5f, 1.1f);
+                s.endSizeMultiplier = 2f;
+                s.startColor = new Color(1f, 0.95f, 0.6f, 0.8f);
+                s.startColor2 = new Color(1f, 0.55f, 0.15f, 0.7f);
+                s.endColor = new Color(0.5f, 0.45f, 0.4f, 0f);
+                s.gravityModifier = 0f;
+                s.drag = 4f;
+                s.velocityStretch = 0.02f;
+                s.simulationSpace = ParticleSimulationSpace.World;
+                s.blend = ParticleBlend.Additive;
+                s.maxParticles = 60;
                 break;
         }
     }
