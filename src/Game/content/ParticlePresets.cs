@@ -11,6 +11,7 @@ public enum ParticlePreset
     Explosion,
     NeonGlow,
     Sparks,
+    MuzzleFlash,
 }
 
 /// <summary>The settings of one preset; the angle only matters to cones, bursts only to presets that use them.</summary>
@@ -41,6 +42,9 @@ public sealed record ParticleLook(
     public float Duration { get; init; } = 5f;
 
     public IReadOnlyList<ParticleBurst> Bursts { get; init; } = [];
+
+    /// <summary>The local direction the particles leave along; up unless a preset says otherwise.</summary>
+    public Vector3 EmitAxis { get; init; } = Vector3.UnitY;
 }
 
 /// <summary>Ready-made settings for the effects the game uses.</summary>
@@ -99,6 +103,14 @@ public static class ParticlePresets
         new(ParticlePreset.Sparks, ParticleShape.Cone, 0.05f, 60f, new MinMax(0.3f, 0.6f), new MinMax(5f, 10f), new MinMax(0.05f, 0.1f), 0.5f,
             new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.6f, 0.2f, 1f), new Color(1f, 0.4f, 0.1f, 0f),
             1f, 0.2f, ParticleSimulationSpace.World, ParticleBlend.Additive, 120) { ShapeAngle = 35f, VelocityStretch = 0.04f },
+
+        // One bright puff out of the barrel along the object's forward, gone in a moment.
+        new(ParticlePreset.MuzzleFlash, ParticleShape.Cone, 0.2f, 0f, new MinMax(0.15f, 0.6f), new MinMax(6f, 16f), new MinMax(0.5f, 1.1f), 2f,
+            new Color(1f, 0.95f, 0.6f, 0.8f), new Color(1f, 0.55f, 0.15f, 0.7f), new Color(0.5f, 0.45f, 0.4f, 0f),
+            0f, 4f, ParticleSimulationSpace.World, ParticleBlend.Additive, 60)
+        {
+            ShapeAngle = 18f, VelocityStretch = 0.02f, Loop = false, Duration = 0.5f, Bursts = [new ParticleBurst(0f, 40)], EmitAxis = Vector3.UnitZ,
+        },
     ];
 
     static void Configure(ParticleSystem s, ParticlePreset preset)
@@ -109,7 +121,7 @@ public static class ParticlePresets
         s.velocityStretch = look.VelocityStretch;
         s.loop = look.Loop;
         s.duration = look.Duration;
-        s.emitAxis = Vector3.UnitY;
+        s.emitAxis = look.EmitAxis;
         s.shape = look.Shape;
         if (look.Shape == ParticleShape.Cone)
         {

@@ -13,7 +13,7 @@ namespace RampRivals.Modes;
 /// the health pick-ups, the clock and best time, the second-chance offer, the bust and its pay-out.
 /// Sits on the chase's own canvas, which holds every chase screen.
 /// </summary>
-public sealed partial class hotPursuitCtrl : Behaviour
+public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
 {
     public static HotChaseRules Rules => HotChaseRules.Default;
 
@@ -111,6 +111,7 @@ public sealed partial class hotPursuitCtrl : Behaviour
     protected override void Start()
     {
         Static = this;
+        ChaseHealth.Current = this;
         var race = Ace_IngameUiControl.Static;
         if (race is not null)
         {
@@ -322,6 +323,7 @@ public sealed partial class hotPursuitCtrl : Behaviour
 
     protected override void OnDestroy()
     {
+        ChaseHealth.Release(this);
         rewarderPanelTimeOutFonk();
         SavedData.BestPursuitTime.Set(bestPursuitTime);
         Engine.Storage.PlayerPrefs.Save();

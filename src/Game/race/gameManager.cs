@@ -4,6 +4,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
+using RampRivals.Modes.Hazards;
 using RampRivals.Platform;
 
 namespace RampRivals.Race;
@@ -103,6 +104,8 @@ public sealed class gameManager : Behaviour
         FinishCinematicCamera.targets.Add(car.transform);
 
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
+        meteorCtrl.target = shotPoint;
+        HavaSaldirisiCtrl.target = shotPoint;
     }
 
     void ClearStatics()
@@ -113,6 +116,8 @@ public sealed class gameManager : Behaviour
         }
 
         Zentro_AICarController.targetChase = null;
+        meteorCtrl.target = null;
+        HavaSaldirisiCtrl.target = null;
         if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))
         {
             Zentro_CarController.hooks = null;

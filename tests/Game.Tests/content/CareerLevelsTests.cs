@@ -43,6 +43,37 @@ public class CareerLevelsTests(ITestOutputHelper output)
     }
 }
 
+/// <summary>The Stunt and Fly levels with cannons, air strikes and meteors: the hazards fire, and the autopilot still finishes.</summary>
+public class HazardLevelsTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, int> Levels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (mode, level) in RampRivals.Content.Hazards.HazardLevels.Levels)
+        {
+            data.Add(mode, level);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_finishes_a_level_with_hazards_while_they_fire(int mode, int level)
+    {
+        var plan = RampRivals.Content.Hazards.HazardLevels.For(mode, level);
+        int car = ((level * 7) + mode) % CarCatalog.Count;
+        Engine.Random.InitState((mode * 100) + level);
+        var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
+        output.WriteLine($"mode {mode} level {level}: {r.Seconds:0} s, {r.Resets} resets, hazards {r.Hazards}");
+        Assert.True(r.Finished, r.Where);
+        Assert.Equal(plan.Cannons, r.Hazards.Cannons);
+        Assert.True(plan.Cannons == 0 || r.Hazards.Shots >= plan.Cannons, "the cannons fired");
+        Assert.True(plan.StrikeMode < 0 || r.Hazards.Strikes >= 1, "the air strike came");
+        Assert.True(!plan.Meteors || r.Seconds < 14f || r.Hazards.Meteors >= 1, "the meteors fell");
+    }
+}
+
 public class FreeDrivingTests
 {
     [Fact]

@@ -11,7 +11,11 @@ namespace RampRivals.Tests.Content;
 /// <summary>Drives one level headless with the autopilot and reports how it went.</summary>
 internal static class LevelDrive
 {
-    public sealed record Result(bool Finished, float Seconds, int Resets, string Where);
+    public sealed record Result(bool Finished, float Seconds, int Resets, string Where)
+    {
+        /// <summary>Cannon shots, air strikes and meteors of the level's hazards during the drive.</summary>
+        public (int Cannons, int Shots, int Strikes, int Meteors, int Hits) Hazards { get; init; }
+    }
 
     public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f)
     {
@@ -43,7 +47,35 @@ internal static class LevelDrive
             return probe is not null && probe.passed;
         }, timeout);
         var p = player.transform.position;
+        var cannons = EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.cannonCtrl>();
+        int shots = 0;
+        foreach (var c in cannons)
+        {
+            shots += c.shots;
+        }
+
+        int strikes = 0;
+        foreach (var s in EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>())
+        {
+            strikes += s.strikes;
+        }
+
+        int meteors = 0;
+        foreach (var m in EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.meteorCtrl>())
+        {
+            meteors += m.meteors;
+        }
+
+        int hits = 0;
+        foreach (var a in EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.AttackColllideCtrl>(includeInactive: true))
+        {
+            hits += a.hits;
+        }
+
         return new Result(done, probe?.passedAt ?? -1f, pilot.resets,
-            $"scene {scene} level {level}: target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0}) respawns {respawn.resetCount}" + (done ? "" : trace.ToString()));
+            $"scene {scene} level {level}: target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0}) respawns {respawn.resetCount}" + (done ? "" : trace.ToString()))
+        {
+            Hazards = (cannons.Length, shots, strikes, meteors, hits),
+        };
     }
 }

@@ -93,6 +93,24 @@ public sealed class HotChaseTests : IDisposable
         Assert.True(Chase.healtClone, "the first pick-up comes at the start");
     }
 
+    [Fact]
+    public void The_maps_cannons_and_air_strike_take_from_the_chase_health_once_it_runs()
+    {
+        Open();
+        Assert.Equal(HotChaseScene.CannonSpots.Length, EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.cannonCtrl>().Length);
+        Assert.Single(EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>());
+        Assert.Same(Chase, ChaseHealth.Current);
+
+        // Before the start a hit is no hit; in the chase one hit of the hazards' force costs 3.
+        Assert.True(ChaseHealth.Damage(15f));
+        Assert.Equal(100f, Chase.Healt, 3);
+        RaceHost.Press("infoPanelStartButton");
+        host.Step();
+        StopPolice();
+        ChaseHealth.Damage(15f);
+        Assert.Equal(97f, Chase.Healt, 3);
+    }
+
     // Damage values as the police (0.7 x relative speed) and the hazards (15) deal them.
     [Theory]
     [InlineData(new[] { 50f * 0.7f }, 93f, 0)]

@@ -37,15 +37,14 @@ public static class HotChaseScene
     ];
 
     /// <summary>
-    /// The spots where the air strikes and the cannons of this map go: strike zones over the town's
-    /// main street and the canyon cut, cannons on the dam crest and at the canyon's mouth facing the road.
+    /// The cannons of this map, by position and yaw in degrees: one on the dam crest over the south-west
+    /// corner, one at the canyon's south mouth firing across the road. The air strike needs no spot: it
+    /// falls wherever the player is.
     /// </summary>
-    public static readonly (string Kind, Vector3 Position, float Yaw)[] HazardSpots =
+    public static readonly (Vector3 Position, float Yaw)[] CannonSpots =
     [
-        ("strike", new Vector3(-60f, 0f, 434f), 0f),
-        ("strike", new Vector3(434f, 0f, 60f), 0f),
-        ("cannon", new Vector3(-250f, 14.5f, -250f), 225f),
-        ("cannon", new Vector3(470f, 0f, -330f), 270f),
+        (new Vector3(-250f, 14.5f, -250f), 225f),
+        (new Vector3(470f, 0f, -330f), 270f),
     ];
 
     /// <summary>The pursuit zone on the south straight, ahead of the start.</summary>
@@ -93,6 +92,21 @@ public static class HotChaseScene
         var area = Zone(root);
         RaceSceneKit.Bootstrap();
         HotChaseHud.Build(police, spawns, items[0].parent!, pickup, area);
+        PlaceHazards(root);
+    }
+
+    static void PlaceHazards(Transform root)
+    {
+        var holder = new GameObject("hazards");
+        holder.transform.SetParent(root, false);
+        foreach (var (position, yaw) in CannonSpots)
+        {
+            float angle = yaw * MathF.PI / 180f;
+            Hazards.Hazards.PlaceCannon(holder.transform, position, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+        }
+
+        // The strike that comes at a rhythm drawn once per chase, so a long run cannot learn it.
+        Hazards.Hazards.PlaceAirStrike(holder.transform, modeIndex: 1);
     }
 
     static Transform[] Points(Transform root, string name, Vector3[] at)

@@ -69,6 +69,7 @@ public static class StuntScene
         CareerScene.StartAndFinish(root, t, theme, 110f);
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
+        Hazards.Hazards.AlongRoute(root, t.Waypoints, t.Width, Hazards.HazardLevels.For(Mode, level));
         SkyCourse.Depths(root, t, theme, map);
         return t;
     }

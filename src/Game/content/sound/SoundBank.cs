@@ -20,6 +20,9 @@ public static class SoundBank
     public const string Coin = "coin";
     public const string EngineStart = "engineStart";
     public const string Fall = "fall";
+    public const string CannonShot = "cannonShot";
+    public const string ShellWhistle = "shellWhistle";
+    public const string MeteorRoar = "meteorRoar";
     public const string MenuMusic = "menuMusic";
     public const string RaceMusic = "raceMusic";
 
@@ -48,6 +51,9 @@ public static class SoundBank
         library.Register(Coin, SoundRecipes.Coin);
         library.Register(EngineStart, SoundRecipes.EngineStart);
         library.Register(Fall, SoundRecipes.Fall);
+        library.Register(CannonShot, HazardSounds.CannonShot);
+        library.Register(ShellWhistle, HazardSounds.ShellWhistle);
+        library.Register(MeteorRoar, HazardSounds.MeteorRoar);
         library.Register(MenuMusic, MusicRecipes.Menu);
         library.Register(RaceMusic, MusicRecipes.Race);
         return library;

@@ -17,7 +17,7 @@ public class SoundBankTests
     {
         var library = SoundBank.Create();
         library.Preload();
-        Assert.Equal(17, library.Names.Count);
+        Assert.Equal(20, library.Names.Count);
         foreach (var name in library.Names)
         {
             var clip = library.Get(name)!;

@@ -1,0 +1,27 @@
+using RampRivals.Content.Hazards;
+using RampRivals.Engine;
+using RampRivals.Engine.Physics;
+
+namespace RampRivals.Modes.Hazards;
+
+/// <summary>A cannon ball: it pushes what it hits away from itself and is gone soon after the shot.</summary>
+public sealed class cannonBltCtrl : Behaviour
+{
+    public int forceValue = HazardRules.Default.BallForce;
+
+    protected override void Start() => Invoke(dest, HazardRules.Default.BallLifeFrames * Time.deltaTime);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var body = collision.rigidbody;
+        if (body is null)
+        {
+            return;
+        }
+
+        body.AddForce((body.transform.position - transform.position) * forceValue, ForceMode.Impulse);
+    }
+
+    /// <summary>Removes the ball.</summary>
+    public void dest() => Destroy(gameObject);
+}
