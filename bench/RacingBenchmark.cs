@@ -31,13 +31,12 @@ public class RacingBenchmark
     public static HeadlessHost Start(List<Zentro_AICarController> drivers)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(3);
         SavedData.ZombieCurrentLevel(3).Set(1);
         SavedData.SceenName.Set(1);
         SavedData.Player1.Set(0);
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         host.LoadScene(SceneNumbers.Career(3));
         host.Step(3);
         EngineObject.DestroyImmediate(GameObject.Find("LevelFinish"));

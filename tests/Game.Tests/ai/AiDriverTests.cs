@@ -20,7 +20,6 @@ public sealed class AiDriverTests : IDisposable
     public AiDriverTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.0625f);
     }
 

@@ -19,9 +19,8 @@ public sealed class OpponentsManagerTests : IDisposable
     public OpponentsManagerTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
-        SavedData.Mode.Set(3);
         host = new HeadlessHost(frameTime: 0.02f);
+        SavedData.Mode.Set(3);
     }
 
     public void Dispose()

@@ -33,10 +33,9 @@ public class ScenarioTests
     static (int? ExitCode, ScenarioRunner Runner) Run(string json, float timeout = 30f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var scenario = Scenario.Parse(json);
-        scenario.ApplyPreferences();
         using var host = new HeadlessHost(Scenes());
+        scenario.ApplyPreferences(host.Runtime.Prefs);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
@@ -105,7 +104,6 @@ public class ScenarioTests
     public void An_until_timeout_is_counted_on_the_game_clock_however_long_frames_take(float frameTime)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost(Scenes(), frameTime);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(Scenario.Parse("""{"steps": [{"load": 50}, {"until": {"shown": "finish"}, "timeout": 2}]}"""), GameScenarioWorld.Create(null));
@@ -126,7 +124,6 @@ public class ScenarioTests
     public void The_names_a_scenario_can_use_are_listed_with_what_they_show()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost(Scenes());
         host.LoadScene(ButtonScene);
         host.Step(2);

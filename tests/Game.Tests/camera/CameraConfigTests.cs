@@ -19,7 +19,6 @@ public sealed class CameraSizingTests : IDisposable
     public CameraSizingTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
@@ -96,7 +95,6 @@ public sealed class TemplateViewsTests : IDisposable
     public TemplateViewsTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

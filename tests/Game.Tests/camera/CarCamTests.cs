@@ -85,7 +85,6 @@ public sealed class CarCamTests : IDisposable
     public CarCamTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

@@ -109,7 +109,6 @@ public class CarTemplateTests
     public void First_run_garage_levels_come_from_the_templates_once()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost();
         CarTemplates.SeedGarageDefaults();
         var design = CarCatalog.Cars[10];

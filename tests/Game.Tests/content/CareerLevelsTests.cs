@@ -49,9 +49,8 @@ public class FreeDrivingTests
     public void In_free_driving_the_autopilot_tours_the_ring_road_and_comes_round_again()
     {
         Engine.Log.WriteToConsole = false;
-        Engine.Storage.PlayerPrefs.OpenInMemory();
-        SavedData.Free.Set(1);
         using var host = new Engine.Hosting.HeadlessHost(RampRivals.Content.SceneCatalog.CreateRegistry(), 0.02f);
+        SavedData.Free.Set(1);
         host.LoadScene(SceneNumbers.FreeDriving);
         host.Step(3);
         var car = gameManager.Static!.player1Obj!;

@@ -16,13 +16,12 @@ internal static class LevelDrive
     public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(mode);
         SavedData.ZombieCurrentLevel(mode).Set(level);
         SavedData.SceenName.Set(level);
         SavedData.Player1.Set(car);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(scene);
         host.Step(3);
         var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car in scene " + scene);

@@ -17,7 +17,6 @@ public class ComingSoonSceneTests
     static HeadlessHost OpenScene(int scene)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         host.LoadScene(scene);
         host.Step();

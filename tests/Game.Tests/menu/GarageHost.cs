@@ -28,16 +28,15 @@ sealed class GarageHost : IDisposable
     public GarageHost(params (string Key, object Value)[] prefs)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        Playerselection.PlayerIndex = 0;
+        var scenes = SceneCatalog.CreateRegistry();
+        scenes.Register(StraightScene, BuildStraight);
+        Host = new HeadlessHost(scenes, 0.02f);
         foreach (var (key, value) in prefs)
         {
             Race.RaceHost.Set(key, value);
         }
 
-        Playerselection.PlayerIndex = 0;
-        var scenes = SceneCatalog.CreateRegistry();
-        scenes.Register(StraightScene, BuildStraight);
-        Host = new HeadlessHost(scenes, 0.02f);
         Host.LoadScene(GarageShowroom.SceneNumber);
         Host.Step(2);
     }

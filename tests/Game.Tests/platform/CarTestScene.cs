@@ -14,7 +14,6 @@ internal sealed class CarTestScene : IDisposable
     public CarTestScene(float groundSize = 2000f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         Zentro_Settings.Instance = new Zentro_Settings();
         Host = new HeadlessHost(frameTime: 0.02f);
         var ground = new GameObject("ground");

@@ -17,8 +17,7 @@ public class TestDriveSceneTests
     {
         Log.WriteToConsole = false;
 
-        // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
-        PlayerPrefs.OpenInMemory();
+        // The host's runtime brings a fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) cannot steer this one.
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
         var host = new HeadlessHost(scenes, 1f / 60f);
