@@ -26,8 +26,7 @@ public class CareerLevelsTests(ITestOutputHelper output)
             int car = ((level * 7) + mode) % CarCatalog.Count;
 
             // The computer cars' offsets and paint are random: seed them so a run can be repeated.
-            Engine.Random.InitState((mode * 100) + level);
-            var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
+            var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car, seed: (mode * 100) + level);
             if (!r.Finished)
             {
                 failures.Add($"level {level} car {car}: {r.Where}");

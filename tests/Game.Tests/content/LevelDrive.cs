@@ -13,10 +13,16 @@ internal static class LevelDrive
 {
     public sealed record Result(bool Finished, float Seconds, int Resets, string Where);
 
-    public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f)
+    /// <param name="seed">Seeds the host's random stream before the level is built, so a run can be repeated.</param>
+    public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f, int? seed = null)
     {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        if (seed is { } s)
+        {
+            Engine.Random.InitState(s);
+        }
+
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(mode);
         SavedData.ZombieCurrentLevel(mode).Set(level);

@@ -17,7 +17,8 @@ sealed class RaceHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public RaceHost(object? prefs = null, float frameTime = FrameTime)
+    /// <param name="store">A store that outlives this host (a later start); a fresh one of the host's own when null.</param>
+    public RaceHost(object? prefs = null, float frameTime = FrameTime, PreferenceStore? store = null)
     {
         Log.WriteToConsole = false;
         var scenes = SceneCatalog.CreateRegistry();
@@ -27,7 +28,7 @@ sealed class RaceHost : IDisposable
         }
 
         // The host's runtime comes with a fresh store; the preferences go into it before any scene.
-        Host = new HeadlessHost(scenes, frameTime);
+        Host = new HeadlessHost(scenes, frameTime, store);
         if (prefs is not null)
         {
             foreach (var p in prefs.GetType().GetProperties())
