@@ -4,7 +4,6 @@ using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Race;
 
 namespace RampRivals.Bench;
@@ -31,13 +30,12 @@ public class RacingBenchmark : IDisposable
     public static HeadlessHost Start(List<Zentro_AICarController> drivers)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(3);
         SavedData.ZombieCurrentLevel(3).Set(1);
         SavedData.SceenName.Set(1);
         SavedData.Player1.Set(0);
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         host.LoadScene(SceneNumbers.Career(3));
         host.Step(3);
         EngineObject.DestroyImmediate(GameObject.Find("LevelFinish"));

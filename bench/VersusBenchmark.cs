@@ -4,7 +4,6 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
-using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
@@ -33,13 +32,12 @@ public static class VersusBenchmark
 
         int level = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var l) ? Math.Clamp(l, 1, GameModes.VersusLevels) : 1;
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        var runtime = new Runtime(SceneCatalog.CreateRegistry());
         SavedData.Multi.Set(1);
         SavedData.Mode.Set(0);
         SavedData.Sound.Set(0);
         SavedData.Player1.Set(1);
         SavedData.Player2.Set(3);
-        var runtime = new Runtime(SceneCatalog.CreateRegistry());
 
         // As the game's window: multisampled unless asked otherwise ("nomsaa").
         bool msaa = !(args.Length > 2 && args[2] == "nomsaa") && runtime.RenderSettings.antiAliasing >= 2;

@@ -10,12 +10,12 @@ namespace RampRivals;
 public static class PreferenceArguments
 {
     /// <summary>Checks every pair first and writes them only when all fit; otherwise returns the problem.</summary>
-    public static string? Apply(IEnumerable<(string Key, string Value)> pairs)
+    public static string? Apply(PreferenceStore store, IEnumerable<(string Key, string Value)> pairs)
     {
         var parsed = new List<(string Key, object Value)>();
         foreach (var (key, text) in pairs)
         {
-            var value = Parse(key, text, PlayerPrefs.TypeOf(key), out var problem);
+            var value = Parse(key, text, store.TypeOf(key), out var problem);
             if (value is null)
             {
                 return problem;
@@ -29,13 +29,13 @@ public static class PreferenceArguments
             switch (value)
             {
                 case int whole:
-                    PlayerPrefs.SetInt(key, whole);
+                    store.SetInt(key, whole);
                     break;
                 case float number:
-                    PlayerPrefs.SetFloat(key, number);
+                    store.SetFloat(key, number);
                     break;
                 default:
-                    PlayerPrefs.SetString(key, (string)value);
+                    store.SetString(key, (string)value);
                     break;
             }
         }

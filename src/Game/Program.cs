@@ -61,28 +61,30 @@ public static class Program
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         Log.OpenFile(dataDirectory);
-        PlayerPrefs.Open(dataDirectory);
+        // The store outlives the hosts of this run; it is opened before the first scene and closed last.
+        var prefs = new PreferenceStore();
+        prefs.Open(dataDirectory);
         try
         {
-            if (PreferenceArguments.Apply(options.Preferences) is { } refused)
+            if (PreferenceArguments.Apply(prefs, options.Preferences) is { } refused)
             {
                 Console.Error.WriteLine("ramprivals: " + refused + " (try --help)");
                 return 64;
             }
 
-            scenario?.ApplyPreferences();
+            scenario?.ApplyPreferences(prefs);
             return headless
-                ? RunHeadless(scenes, firstScene, options, scenario)
-                : RunWindow(scenes, firstScene, options, scenario, dataDirectory);
+                ? RunHeadless(scenes, firstScene, options, scenario, prefs)
+                : RunWindow(scenes, firstScene, options, scenario, dataDirectory, prefs);
         }
         finally
         {
-            PlayerPrefs.Close();
+            prefs.Close();
             Log.CloseFile();
         }
     }
 
-    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory)
+    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory, PreferenceStore prefs)
     {
         var windowOptions = new WindowOptions
         {
@@ -95,7 +97,7 @@ public static class Program
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
         OptionsPanel.offerFirstTimeHelp = scenario is null;
-        var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer());
+        var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer(), prefs);
 
         // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
         Menu.GameSettings.ApplyStored();
@@ -121,9 +123,9 @@ public static class Program
         });
     }
 
-    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario)
+    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, PreferenceStore prefs)
     {
-        using var host = new HeadlessHost(scenes);
+        using var host = new HeadlessHost(scenes, prefs: prefs);
         Menu.GameSettings.ApplyStored();
         if (scenario is not null)
         {

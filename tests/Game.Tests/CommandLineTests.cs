@@ -5,6 +5,9 @@ namespace RampRivals.Tests;
 
 public class CommandLineTests
 {
+    // Arguments go into the store the game's start hands them; a fresh one per test.
+    readonly PreferenceStore store = new();
+
     [Theory]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--size", "639x360" }, "from 640x360 to 8192x8192")]
@@ -45,12 +48,11 @@ public class CommandLineTests
         Assert.Equal("4", options.Scene);
         Assert.Equal(2.5f, options.QuitAfter);
 
-        PlayerPrefs.OpenInMemory();
-        Assert.Null(PreferenceArguments.Apply(options.Preferences));
-        Assert.Equal(3, PlayerPrefs.GetInt("mode"));
-        Assert.Equal(61.5f, PlayerPrefs.GetFloat("bestLapTime4"));
-        Assert.Equal("Ace=1", PlayerPrefs.GetString("nickName"));
-        Assert.Equal(0, PlayerPrefs.GetInt("bestLapTime4"));
+        Assert.Null(PreferenceArguments.Apply(store, options.Preferences));
+        Assert.Equal(3, store.GetInt("mode"));
+        Assert.Equal(61.5f, store.GetFloat("bestLapTime4"));
+        Assert.Equal("Ace=1", store.GetString("nickName"));
+        Assert.Equal(0, store.GetInt("bestLapTime4"));
     }
 
     [Theory]
@@ -61,32 +63,28 @@ public class CommandLineTests
     [InlineData("money=lots", 500, "\"money\" is an int key")]
     public void A_value_that_does_not_fit_its_key_is_refused_and_nothing_is_written(string pair, int? stored, string reason)
     {
-        PlayerPrefs.OpenInMemory();
         if (stored is { } money)
         {
-            PlayerPrefs.SetInt("money", money);
+            store.SetInt("money", money);
         }
 
         var options = CommandLine.Parse(["--set", "mode=3", "--set", pair], out _)!;
-        var refused = PreferenceArguments.Apply(options.Preferences);
+        var refused = PreferenceArguments.Apply(store, options.Preferences);
         Assert.Contains(reason, refused, StringComparison.Ordinal);
         Assert.Contains("money", refused, StringComparison.Ordinal);
-        Assert.False(PlayerPrefs.HasKey("mode"));
-        Assert.Equal(stored ?? 0, PlayerPrefs.GetInt("money"));
-        Assert.Equal(stored is null ? null : PrefType.Int, PlayerPrefs.TypeOf("money"));
-        PlayerPrefs.OpenInMemory();
+        Assert.False(store.HasKey("mode"));
+        Assert.Equal(stored ?? 0, store.GetInt("money"));
+        Assert.Equal(stored is null ? null : PrefType.Int, store.TypeOf("money"));
     }
 
     [Fact]
     public void A_stored_key_keeps_its_type_when_set_from_the_command_line()
     {
-        PlayerPrefs.OpenInMemory();
-        PlayerPrefs.SetFloat("bestLapTime4", 70f);
-        PlayerPrefs.SetString("nickName", "Ann");
-        Assert.Null(PreferenceArguments.Apply([("bestLapTime4", "61"), ("nickName", "123")]));
-        Assert.Equal(61f, PlayerPrefs.GetFloat("bestLapTime4"));
-        Assert.Equal("123", PlayerPrefs.GetString("nickName"));
-        PlayerPrefs.OpenInMemory();
+        store.SetFloat("bestLapTime4", 70f);
+        store.SetString("nickName", "Ann");
+        Assert.Null(PreferenceArguments.Apply(store, [("bestLapTime4", "61"), ("nickName", "123")]));
+        Assert.Equal(61f, store.GetFloat("bestLapTime4"));
+        Assert.Equal("123", store.GetString("nickName"));
     }
 
     [Fact]

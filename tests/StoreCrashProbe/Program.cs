@@ -9,7 +9,8 @@ if (args.Length != 1)
     return 2;
 }
 
-PlayerPrefs.Open(args[0]);
+var prefs = new PreferenceStore();
+prefs.Open(args[0]);
 using var stdout = Console.OpenStandardOutput();
 var line = new byte[16];
 
@@ -17,10 +18,10 @@ var line = new byte[16];
 var stopAt = Environment.TickCount64 + 60_000;
 try
 {
-    for (int i = PlayerPrefs.GetInt("counter") + 1; Environment.TickCount64 < stopAt; i++)
+    for (int i = prefs.GetInt("counter") + 1; Environment.TickCount64 < stopAt; i++)
     {
-        PlayerPrefs.SetInt("counter", i);
-        PlayerPrefs.Flush();
+        prefs.SetInt("counter", i);
+        prefs.Flush();
 
         // One write per line, so the reader never sees half a number.
         i.TryFormat(line, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
@@ -33,5 +34,5 @@ catch (IOException)
     return 1;
 }
 
-PlayerPrefs.Close();
+prefs.Close();
 return 0;

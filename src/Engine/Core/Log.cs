@@ -25,8 +25,16 @@ public static class Log
     static StreamWriter? file;
     static string? filePath;
 
-    /// <summary>Raised for every line, on the thread that logged it. Tests listen here.</summary>
-    public static event Action<LogLevel, string>? MessageLogged;
+    // Listeners hear the lines of their own thread only, so tests running side by side capture their own.
+    [ThreadStatic]
+    static Action<LogLevel, string>? listeners;
+
+    /// <summary>Raised for every line logged on the thread that subscribed, on that thread. Tests listen here.</summary>
+    public static event Action<LogLevel, string>? MessageLogged
+    {
+        add => listeners += value;
+        remove => listeners -= value;
+    }
 
     /// <summary>Whether lines go to stderr (on by default; tests switch it off to keep output readable).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -104,7 +112,7 @@ public static class Log
             }
         }
 
-        MessageLogged?.Invoke(level, message);
+        listeners?.Invoke(level, message);
     }
 
     static string Format(LogLevel level, string message)

@@ -62,7 +62,7 @@ public sealed partial class Runtime
         RunSceneEndActions();
 
         // A scene change is a calm moment to put the evening's progress into the main file.
-        Storage.PlayerPrefs.Save();
+        Prefs.Save();
 
         CurrentScene = sceneNumber;
         Time.MarkSceneStart();

@@ -33,6 +33,7 @@ public sealed partial class Runtime
     double fixedAccumulator;
     Runtime? previousOnThread;
     bool shutDown;
+    readonly bool ownsPrefs;
     Audio.AudioModule? audio;
     UI.UiModule? ui;
     Rendering.RenderWorld? renderWorld;
@@ -42,10 +43,14 @@ public sealed partial class Runtime
     /// <summary>
     /// Creates a runtime with fresh time, input and settings and makes it current on this thread until it
     /// shuts down. A runtime that was current here before stays alive and is current again afterwards.
+    /// Without a store the runtime gets an empty one that lives in memory until something opens it on a
+    /// directory, and closes it when it shuts down; a store handed in is only flushed then, its owner closes it.
     /// </summary>
-    public Runtime(SceneRegistry? scenes = null)
+    public Runtime(SceneRegistry? scenes = null, Storage.PreferenceStore? prefs = null)
     {
         Scenes = scenes ?? new SceneRegistry();
+        ownsPrefs = prefs is null;
+        Prefs = prefs ?? new Storage.PreferenceStore();
         previousOnThread = current;
         current = this;
     }
@@ -61,6 +66,15 @@ public sealed partial class Runtime
         "create a HeadlessHost or WindowHost (or a Runtime) on this thread before touching it.");
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>The preference store of this runtime; <see cref="Storage.PlayerPrefs"/> reads it.</summary>
+    public Storage.PreferenceStore Prefs { get; }
+
+    /// <summary>The window this runtime asks for; <see cref="Hosting.DisplaySettings"/> reads it.</summary>
+    public Hosting.DisplayState Display { get; } = new();
+
+    // The stream Engine.Random draws from.
+    internal RandomStream Random { get; } = new();
 
     /// <summary>Frame and physics time of this runtime; <see cref="Engine.Time"/> reads it.</summary>
     public TimeState Time { get; } = new();
@@ -218,14 +232,17 @@ public sealed partial class Runtime
             SafeModuleCall(m, ModuleHook.FrameEnd);
         }
 
-        Storage.PlayerPrefs.Flush();
+        Prefs.Flush();
         SwapSceneIfRequested();
     }
 
     /// <summary>The immediate-mode pass; the renderer calls it while drawing the overlay.</summary>
     public void RunGui() => guis.Run(this);
 
-    /// <summary>Ends the runtime: every object is destroyed with its handlers and modules are told.</summary>
+    /// <summary>
+    /// Ends the runtime: every object is destroyed with its handlers, modules are told and the store is
+    /// closed (its own) or flushed (one handed in).
+    /// </summary>
     public void Shutdown()
     {
         if (shutDown)
@@ -251,6 +268,17 @@ public sealed partial class Runtime
         RunSceneEndActions();
         objects.Clear();
         SceneLoaded = null;
+
+        // What the last handlers wrote reaches the file.
+        if (ownsPrefs)
+        {
+            Prefs.Close();
+        }
+        else
+        {
+            Prefs.Flush();
+        }
+
         scope.Dispose();
 
         // Hand the thread back to the runtime that was current before this one, if it still runs.

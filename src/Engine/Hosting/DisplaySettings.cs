@@ -4,7 +4,7 @@ namespace RampRivals.Engine.Hosting;
 /// The window as the game wants it: full screen or not, its size, vertical sync. Game code changes
 /// these at any time; the window host applies them at the start of its next frame and writes back
 /// what the player did to the window directly (F11). Without a window they are only remembered, so
-/// options screens work the same in headless runs.
+/// options screens work the same in headless runs. Each runtime has its own (<see cref="DisplayState"/>).
 /// </summary>
 public static class DisplaySettings
 {
@@ -27,85 +27,41 @@ public static class DisplaySettings
         (2560, 1440),
     ];
 
-    static bool fullScreenValue;
-    static bool vSyncValue = true;
-    static int widthValue = 1280;
-    static int heightValue = 720;
+    static DisplayState State => Runtime.Current.Display;
 
     /// <summary>Counts changes not yet applied by a window; 0 when the window shows what is asked.</summary>
-    public static int pendingChanges { get; private set; }
+    public static int pendingChanges => State.pendingChanges;
 
     public static bool fullScreen
     {
-        get => fullScreenValue;
-        set
-        {
-            if (fullScreenValue != value)
-            {
-                fullScreenValue = value;
-                pendingChanges++;
-            }
-        }
+        get => State.fullScreen;
+        set => State.fullScreen = value;
     }
 
     public static bool vSync
     {
-        get => vSyncValue;
-        set
-        {
-            if (vSyncValue != value)
-            {
-                vSyncValue = value;
-                pendingChanges++;
-            }
-        }
+        get => State.vSync;
+        set => State.vSync = value;
     }
 
     /// <summary>Window size in screen units (the full-screen mode uses the same size).</summary>
-    public static int width => widthValue;
+    public static int width => State.width;
 
-    public static int height => heightValue;
+    public static int height => State.height;
 
     /// <summary>Asks for a window size; sizes below 640×360 are raised to it, sides past 8192 cut to it.</summary>
-    public static void SetResolution(int newWidth, int newHeight)
-    {
-        newWidth = Math.Clamp(newWidth, MinWidth, MaxSide);
-        newHeight = Math.Clamp(newHeight, MinHeight, MaxSide);
-        if (newWidth != widthValue || newHeight != heightValue)
-        {
-            widthValue = newWidth;
-            heightValue = newHeight;
-            pendingChanges++;
-        }
-    }
+    public static void SetResolution(int newWidth, int newHeight) => State.SetResolution(newWidth, newHeight);
 
     /// <summary>Index of the current size in <see cref="Resolutions"/>, or -1 for a size not in the list.</summary>
-    public static int ResolutionIndex()
-    {
-        for (int i = 0; i < Resolutions.Length; i++)
-        {
-            if (Resolutions[i].Width == widthValue && Resolutions[i].Height == heightValue)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    public static int ResolutionIndex() => State.ResolutionIndex();
 
     /// <summary>Sets everything at once as already applied: the window opened this way.</summary>
-    public static void Opened(bool isFullScreen, int openedWidth, int openedHeight, bool isVSync)
-    {
-        fullScreenValue = isFullScreen;
-        widthValue = Math.Clamp(openedWidth, MinWidth, MaxSide);
-        heightValue = Math.Clamp(openedHeight, MinHeight, MaxSide);
-        vSyncValue = isVSync;
-        pendingChanges = 0;
-    }
+    public static void Opened(bool isFullScreen, int openedWidth, int openedHeight, bool isVSync) =>
+        State.Opened(isFullScreen, openedWidth, openedHeight, isVSync);
 
     /// <summary>Called by the window host once it has applied the changes.</summary>
-    internal static void MarkApplied() => pendingChanges = 0;
+    internal static void MarkApplied() => State.MarkApplied();
 
     /// <summary>Back to a 1280×720 window with vertical sync; for tests.</summary>
-    public static void Reset() => Opened(false, 1280, 720, true);
+    public static void Reset() => State.Reset();
 }

@@ -7,11 +7,12 @@ namespace RampRivals.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(SceneRegistry? scenes = null, float frameTime = 1f / 60f)
+    /// <param name="prefs">The store the game reads and writes; an empty one in memory when null.</param>
+    public HeadlessHost(SceneRegistry? scenes = null, float frameTime = 1f / 60f, Storage.PreferenceStore? prefs = null)
     {
         FrameTime = frameTime;
         // Tests and scripted runs want a missing scene object to show in the log.
-        Runtime = new Runtime(scenes) { WarnsOfMissingObjects = true };
+        Runtime = new Runtime(scenes, prefs) { WarnsOfMissingObjects = true };
     }
 
     public Runtime Runtime { get; }
@@ -65,9 +66,5 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes this host's runtime current on the calling thread until the scope ends.</summary>
     public Runtime.CurrentScope Enter() => Runtime.Enter();
 
-    public void Dispose()
-    {
-        Runtime.Shutdown();
-        Storage.PlayerPrefs.Flush();
-    }
+    public void Dispose() => Runtime.Shutdown();
 }

@@ -22,11 +22,11 @@ public sealed class WindowHost
     /// Creates the host and its runtime, current on this thread from now on, so that settings the window
     /// opens with (quality, bindings) can be put into it before <see cref="Run"/>.
     /// </summary>
-    public WindowHost(WindowOptions options, SceneRegistry scenes, Func<IFrameRenderer> rendererFactory)
+    public WindowHost(WindowOptions options, SceneRegistry scenes, Func<IFrameRenderer> rendererFactory, Storage.PreferenceStore? prefs = null)
     {
         this.options = options;
         this.rendererFactory = rendererFactory;
-        Runtime = new Runtime(scenes);
+        Runtime = new Runtime(scenes, prefs);
     }
 
     /// <summary>The runtime this host owns; <see cref="Run"/> shuts it down when the window closes.</summary>
@@ -184,7 +184,6 @@ public sealed class WindowHost
             }
 
             runtime.Shutdown();
-            Storage.PlayerPrefs.Flush();
             runtime.Input.Backend = NullInputBackend.Instance;
 
             // GPU and sound resources go while the window and the device still exist.

@@ -55,8 +55,8 @@ internal static class PrefsFileRecovery
     /// </summary>
     public static PrefsDatabase? Open(string directory, Dictionary<string, PrefValue> values, HashSet<string> unreadable, out PrefsStatus status)
     {
-        var path = Path.Combine(directory, PlayerPrefs.FileName);
-        var backupPath = Path.Combine(directory, PlayerPrefs.BackupFileName);
+        var path = Path.Combine(directory, PreferenceStore.FileName);
+        var backupPath = Path.Combine(directory, PreferenceStore.BackupFileName);
         status = PrefsStatus.Ok;
         try
         {
@@ -153,8 +153,8 @@ internal static class PrefsFileRecovery
     /// </summary>
     public static PrefsDatabase? Reopen(string directory, out PrefsStatus status)
     {
-        var path = Path.Combine(directory, PlayerPrefs.FileName);
-        var backupPath = Path.Combine(directory, PlayerPrefs.BackupFileName);
+        var path = Path.Combine(directory, PreferenceStore.FileName);
+        var backupPath = Path.Combine(directory, PreferenceStore.BackupFileName);
         try
         {
             Directory.CreateDirectory(directory);

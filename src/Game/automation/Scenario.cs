@@ -93,21 +93,21 @@ public sealed class Scenario
     /// <summary>
     /// Writes the "set" keys: a JSON integer is an int key, a number with a fraction a float key, a string a text key.
     /// </summary>
-    public void ApplyPreferences()
+    public void ApplyPreferences(Engine.Storage.PreferenceStore store)
     {
         foreach (var (key, value) in Preferences)
         {
             if (value.ValueKind == JsonValueKind.String)
             {
-                Engine.Storage.PlayerPrefs.SetString(key, value.GetString()!);
+                store.SetString(key, value.GetString()!);
             }
             else if (IsWholeNumber(value) && value.TryGetInt32(out var whole))
             {
-                Engine.Storage.PlayerPrefs.SetInt(key, whole);
+                store.SetInt(key, whole);
             }
             else
             {
-                Engine.Storage.PlayerPrefs.SetFloat(key, (float)value.GetDouble());
+                store.SetFloat(key, (float)value.GetDouble());
             }
         }
     }

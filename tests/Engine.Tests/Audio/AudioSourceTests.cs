@@ -3,6 +3,7 @@ using RampRivals.Engine.Audio;
 
 namespace RampRivals.Engine.Tests.Audio;
 
+[Collection(SerialCollection.Name)]
 public class AudioSourceTests : AudioTestBase
 {
     [Fact]

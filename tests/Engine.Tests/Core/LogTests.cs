@@ -2,8 +2,34 @@ using RampRivals.Engine.Storage;
 
 namespace RampRivals.Engine.Tests.Core;
 
+[Collection(SerialCollection.Name)]
 public class LogTests
 {
+    [Fact]
+    public void A_listener_hears_the_lines_of_its_own_thread_only()
+    {
+        // Tests run side by side and each captures the log: another test's lines must not reach it.
+        var heard = new List<string>();
+        void Listen(LogLevel level, string text) => heard.Add(text);
+        var consoleWas = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        Log.MessageLogged += Listen;
+        try
+        {
+            var other = new Thread(() => Log.Info("from another thread"));
+            other.Start();
+            other.Join();
+            Log.Info("from this thread");
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+            Log.WriteToConsole = consoleWas;
+        }
+
+        Assert.Equal(["from this thread"], heard);
+    }
+
     [Fact]
     public void The_log_file_is_rotated_so_it_cannot_grow_without_bound()
     {

@@ -4,9 +4,29 @@ namespace RampRivals.Engine.Tests.Display;
 
 public sealed class DisplaySettingsTests : IDisposable
 {
-    public DisplaySettingsTests() => DisplaySettings.Reset();
+    // The settings belong to a runtime; each test asks through its own.
+    readonly Runtime runtime = new();
 
-    public void Dispose() => DisplaySettings.Reset();
+    public void Dispose() => runtime.Shutdown();
+
+    [Fact]
+    public void Each_runtime_asks_for_its_own_window()
+    {
+        DisplaySettings.SetResolution(1600, 900);
+        DisplaySettings.fullScreen = true;
+        var other = new Runtime();
+        try
+        {
+            Assert.Equal((1280, 720, false, 0), (DisplaySettings.width, DisplaySettings.height, DisplaySettings.fullScreen, DisplaySettings.pendingChanges));
+            DisplaySettings.SetResolution(1920, 1080);
+        }
+        finally
+        {
+            other.Shutdown();
+        }
+
+        Assert.Equal((1600, 900, true, 2), (DisplaySettings.width, DisplaySettings.height, DisplaySettings.fullScreen, DisplaySettings.pendingChanges));
+    }
 
     [Fact]
     public void Only_real_changes_wait_for_the_window_and_opening_a_window_settles_them()

@@ -7,6 +7,7 @@ namespace RampRivals.Engine.Tests.Rendering;
 /// Draws known scenes in a real window (a child process under the display) and checks colours at
 /// places the scenes fix. Pixel positions count from the top-left corner of the 1280 × 720 window.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class RendererWindowTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "rr-render-" + Guid.NewGuid().ToString("N"));

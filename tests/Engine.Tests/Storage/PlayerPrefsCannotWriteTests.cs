@@ -4,6 +4,7 @@ using RampRivals.Engine.Storage;
 namespace RampRivals.Engine.Tests.Storage;
 
 /// <summary>A store that cannot be written (locked, full, read-only) is not damaged: files stay, changes wait.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class PlayerPrefsCannotWriteTests : IDisposable
 {
     readonly StoreDirectory store = new();

@@ -9,6 +9,7 @@ namespace RampRivals.Engine.Tests.Storage;
 /// Kills a process that is writing the store (SIGKILL, no chance to clean up) and checks that every
 /// value it reported as flushed is in the file, and that the file never needs recovery.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class PlayerPrefsCrashTests : IDisposable
 {
     const int Trials = 20;

@@ -4,12 +4,14 @@ using RampRivals.Engine.Storage;
 namespace RampRivals.Engine.Tests.Storage;
 
 /// <summary>
-/// A fresh temporary directory for one test's store, with the log captured; on dispose the store
-/// is back in memory and the directory is gone.
+/// A fresh temporary directory for one test's store, with the log captured, and a runtime of its own
+/// whose store <see cref="PlayerPrefs"/> reaches; on dispose the store is closed, the runtime shut down
+/// and the directory gone.
 /// </summary>
 internal sealed class StoreDirectory : IDisposable
 {
     readonly bool consoleWas;
+    readonly Runtime runtime = new();
 
     public StoreDirectory()
     {
@@ -17,8 +19,10 @@ internal sealed class StoreDirectory : IDisposable
         consoleWas = Log.WriteToConsole;
         Log.WriteToConsole = false;
         Log.MessageLogged += OnLogged;
-        PlayerPrefs.OpenInMemory();
     }
+
+    /// <summary>The store of this test's runtime.</summary>
+    public PreferenceStore Store => runtime.Prefs;
 
     public string Path { get; }
 
@@ -69,7 +73,8 @@ internal sealed class StoreDirectory : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.OpenInMemory();
+        runtime.Prefs.OpenInMemory();
+        runtime.Shutdown();
         Log.MessageLogged -= OnLogged;
         Log.WriteToConsole = consoleWas;
         Directory.Delete(Path, recursive: true);

@@ -4,6 +4,7 @@ using RampRivals.TestSupport;
 namespace RampRivals.Engine.Tests.UI;
 
 /// <summary>The interface in a real window (a child process under the test's display).</summary>
+[Collection(SerialCollection.Name)]
 public class UiWindowTests
 {
     static (int Exit, string Output, string Errors) RunProbe(string size, string shot, string? home)

@@ -3,7 +3,6 @@ using RampRivals.AI;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.Race;
 
@@ -17,7 +16,6 @@ public sealed class AiDriverTests : IDisposable
     public AiDriverTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.0625f);
     }
 

@@ -3,7 +3,6 @@ using RampRivals.AI;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -18,9 +17,8 @@ public sealed class OpponentsManagerTests : IDisposable
     public OpponentsManagerTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
-        SavedData.Mode.Set(3);
         host = new HeadlessHost(frameTime: 0.02f);
+        SavedData.Mode.Set(3);
     }
 
     public void Dispose()

@@ -5,7 +5,6 @@ using RampRivals.Content;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.Race;
 using Xunit.Abstractions;
@@ -19,10 +18,10 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
     static (HeadlessHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive, int derby = 0)
     {
         Log.WriteToConsole = false;
+        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
 
         // Computer cars get random tuning offsets and paint: a fixed seed makes each race repeatable.
         RampRivals.Engine.Random.InitState(300 + level);
-        PlayerPrefs.OpenInMemory();
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(3);
         SavedData.ZombieCurrentLevel(3).Set(level);
@@ -30,7 +29,6 @@ public sealed class RacingRaceTests(ITestOutputHelper output)
         SavedData.Player1.Set(car);
         SavedData.NickName.Set("Tester");
         SavedData.Derby.Set(derby);
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(SceneNumbers.Career(3));
         host.Step(3);
         var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car");

@@ -2,7 +2,6 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 
 namespace RampRivals.Tests.Automation;
 
@@ -12,7 +11,6 @@ public class AutopilotScenarioTests
     public void A_scenario_drives_a_Time_Travel_level_to_the_results_and_the_store_holds_the_rewards()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var scenario = Scenario.Parse("""
             {"set": {"mode": 1, "zombie_currentLevel1": 5, "sceenName": 5, "player1": 2, "sound": 0},
              "steps": [
@@ -27,8 +25,8 @@ public class AutopilotScenarioTests
                {"autopilot": false}
              ]}
             """);
-        scenario.ApplyPreferences();
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        scenario.ApplyPreferences(host.Runtime.Prefs);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
@@ -39,7 +37,6 @@ public class AutopilotScenarioTests
     public void The_autopilot_step_fails_where_there_is_no_car()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var scenario = Scenario.Parse("""{"steps": [{"until": {"scene": 1}, "timeout": 5}, {"autopilot": true}]}""");
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));

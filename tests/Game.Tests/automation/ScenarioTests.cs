@@ -30,17 +30,18 @@ public class ScenarioTests
         return scenes;
     }
 
-    static (int? ExitCode, ScenarioRunner Runner) Run(string json, float timeout = 30f)
+    /// <summary>Runs a scenario on a fresh store, which is handed back to look at after the host is gone.</summary>
+    static (int? ExitCode, ScenarioRunner Runner, PreferenceStore Prefs) Run(string json, float timeout = 30f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var scenario = Scenario.Parse(json);
-        scenario.ApplyPreferences();
-        using var host = new HeadlessHost(Scenes());
+        var prefs = new PreferenceStore();
+        scenario.ApplyPreferences(prefs);
+        using var host = new HeadlessHost(Scenes(), prefs: prefs);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
-        return (host.RunUntilQuit(timeout), runner);
+        return (host.RunUntilQuit(timeout), runner, prefs);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class ScenarioTests
         var dump = Path.Combine(Path.GetTempPath(), "rr-dump-" + Guid.NewGuid() + ".json");
         try
         {
-            var (exit, runner) = Run("""
+            var (exit, runner, prefs) = Run("""
                 {"set": {"keysCount": 3, "bestLapTime4": 61.5, "nickName": "Ace"},
                  "steps": [
                    {"until": {"scene": 1}, "timeout": 5},
@@ -66,8 +67,8 @@ public class ScenarioTests
                 """.Replace("DUMP", dump.Replace("\\", "\\\\", StringComparison.Ordinal), StringComparison.Ordinal));
 
             Assert.True(exit == 0, runner.Failure);
-            Assert.Equal(3, PlayerPrefs.GetInt("keysCount"));
-            Assert.Equal(61.5f, PlayerPrefs.GetFloat("bestLapTime4"));
+            Assert.Equal(3, prefs.GetInt("keysCount"));
+            Assert.Equal(61.5f, prefs.GetFloat("bestLapTime4"));
             using var written = JsonDocument.Parse(File.ReadAllText(dump));
             Assert.Equal(1, written.RootElement.GetProperty("scene").GetInt32());
             Assert.Equal("Ace", written.RootElement.GetProperty("prefs").GetProperty("nickName").GetString());
@@ -81,7 +82,7 @@ public class ScenarioTests
     [Fact]
     public void Buttons_are_pressed_by_object_name_and_texts_read_by_object_name()
     {
-        var (exit, runner) = Run("""
+        var (exit, runner, _) = Run("""
             {"steps": [
               {"load": 50},
               {"expect": {"text": "posText", "equals": "1/8"}},
@@ -93,10 +94,10 @@ public class ScenarioTests
             """);
         Assert.True(exit == 0, runner.Failure);
 
-        (exit, runner) = Run("""{"steps": [{"load": 50}, {"press": "Locked"}]}""");
+        (exit, runner, var prefs) = Run("""{"steps": [{"load": 50}, {"press": "Locked"}]}""");
         Assert.Equal(1, exit);
         Assert.Contains("no shown button named \"Locked\"", runner.Failure, StringComparison.Ordinal);
-        Assert.Equal(0, PlayerPrefs.GetInt("locked"));
+        Assert.Equal(0, prefs.GetInt("locked"));
     }
 
     [Theory]
@@ -105,7 +106,6 @@ public class ScenarioTests
     public void An_until_timeout_is_counted_on_the_game_clock_however_long_frames_take(float frameTime)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost(Scenes(), frameTime);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(Scenario.Parse("""{"steps": [{"load": 50}, {"until": {"shown": "finish"}, "timeout": 2}]}"""), GameScenarioWorld.Create(null));
@@ -126,7 +126,6 @@ public class ScenarioTests
     public void The_names_a_scenario_can_use_are_listed_with_what_they_show()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost(Scenes());
         host.LoadScene(ButtonScene);
         host.Step(2);
@@ -152,7 +151,7 @@ public class ScenarioTests
     [InlineData("""{"steps": [{"load": 99}]}""", "step 1", "there is no scene 99")]
     public void A_failing_step_ends_the_run_with_code_1_and_says_which_step_and_why(string json, string step, string why)
     {
-        var (exit, runner) = Run(json);
+        var (exit, runner, _) = Run(json);
         Assert.Equal(1, exit);
         Assert.Contains(step, runner.Failure, StringComparison.Ordinal);
         Assert.Contains(why, runner.Failure, StringComparison.Ordinal);

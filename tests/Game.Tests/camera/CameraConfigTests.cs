@@ -5,7 +5,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
@@ -19,7 +18,6 @@ public sealed class CameraSizingTests : IDisposable
     public CameraSizingTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 
@@ -96,7 +94,6 @@ public sealed class TemplateViewsTests : IDisposable
     public TemplateViewsTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

@@ -4,7 +4,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
-using RampRivals.Engine.Storage;
 
 namespace RampRivals.Tests.RaceCameras;
 
@@ -85,7 +84,6 @@ public sealed class CarCamTests : IDisposable
     public CarCamTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

@@ -15,7 +15,6 @@ public sealed class SplitScreenTests : IDisposable
     public SplitScreenTests()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         host = new HeadlessHost(frameTime: 0.02f);
     }
 

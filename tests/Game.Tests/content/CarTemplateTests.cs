@@ -4,7 +4,6 @@ using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
-using RampRivals.Engine.Storage;
 using RampRivals.Menu;
 using RampRivals.Modes;
 using RampRivals.Platform;
@@ -109,7 +108,6 @@ public class CarTemplateTests
     public void First_run_garage_levels_come_from_the_templates_once()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost();
         CarTemplates.SeedGarageDefaults();
         var design = CarCatalog.Cars[10];

@@ -26,8 +26,7 @@ public class CareerLevelsTests(ITestOutputHelper output)
             int car = ((level * 7) + mode) % CarCatalog.Count;
 
             // The computer cars' offsets and paint are random: seed them so a run can be repeated.
-            Engine.Random.InitState((mode * 100) + level);
-            var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
+            var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car, seed: (mode * 100) + level);
             if (!r.Finished)
             {
                 failures.Add($"level {level} car {car}: {r.Where}");
@@ -80,9 +79,8 @@ public class FreeDrivingTests
     public void In_free_driving_the_autopilot_tours_the_ring_road_and_comes_round_again()
     {
         Engine.Log.WriteToConsole = false;
-        Engine.Storage.PlayerPrefs.OpenInMemory();
-        SavedData.Free.Set(1);
         using var host = new Engine.Hosting.HeadlessHost(RampRivals.Content.SceneCatalog.CreateRegistry(), 0.02f);
+        SavedData.Free.Set(1);
         host.LoadScene(SceneNumbers.FreeDriving);
         host.Step(3);
         var car = gameManager.Static!.player1Obj!;

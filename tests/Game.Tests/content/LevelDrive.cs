@@ -3,7 +3,6 @@ using RampRivals.Content;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Race;
 
 namespace RampRivals.Tests.Content;
@@ -17,16 +16,21 @@ internal static class LevelDrive
         public (int Cannons, int Shots, int Strikes, int Meteors, int Hits) Hazards { get; init; }
     }
 
-    public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f)
+    /// <param name="seed">Seeds the host's random stream before the level is built, so a run can be repeated.</param>
+    public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f, int? seed = null)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        if (seed is { } s)
+        {
+            Engine.Random.InitState(s);
+        }
+
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(mode);
         SavedData.ZombieCurrentLevel(mode).Set(level);
         SavedData.SceenName.Set(level);
         SavedData.Player1.Set(car);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(scene);
         host.Step(3);
         var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car in scene " + scene);
@@ -55,9 +59,9 @@ internal static class LevelDrive
         }
 
         int strikes = 0;
-        foreach (var s in EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>())
+        foreach (var strike in EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>())
         {
-            strikes += s.strikes;
+            strikes += strike.strikes;
         }
 
         int meteors = 0;

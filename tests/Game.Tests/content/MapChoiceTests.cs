@@ -2,7 +2,6 @@ using RampRivals.Content;
 using RampRivals.Content.Modes;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Menu;
 using RampRivals.Race;
 
@@ -30,10 +29,9 @@ public class MapChoiceTests
     public void The_racing_scene_hands_over_to_the_circuit_of_the_level(int level, int scene)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         SavedData.Mode.Set(3);
         SavedData.SceenName.Set(level);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(SceneNumbers.Career(RacingScene.Mode));
         host.Step(3);
         Assert.Equal(scene, SceneManager.CurrentScene);
@@ -47,10 +45,9 @@ public class MapChoiceTests
     public void A_career_scene_keeps_one_map_and_one_part_set(int scene, int mode, int level, string map, string kept, string dropped)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         SavedData.Mode.Set(mode);
         SavedData.ZombieCurrentLevel(mode).Set(level);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(scene);
         host.Step(2);
         Assert.NotNull(GameObject.Find(map));

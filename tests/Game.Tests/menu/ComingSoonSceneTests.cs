@@ -2,7 +2,6 @@ using RampRivals.Content;
 using RampRivals.Content.Menu;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 using RampRivals.TestSupport;
@@ -17,7 +16,6 @@ public class ComingSoonSceneTests
     static HeadlessHost OpenScene(int scene)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         host.LoadScene(scene);
         host.Step();

@@ -23,7 +23,6 @@ public class GarageDefaultsTests
     static HeadlessHost Open(out shopManager garage)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         shopManager? made = null;
         var scenes = new SceneRegistry();
         scenes.Register(Scene, () =>

@@ -6,7 +6,6 @@ using RampRivals.Content.Menu;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Platform;
@@ -28,16 +27,15 @@ sealed class GarageHost : IDisposable
     public GarageHost(params (string Key, object Value)[] prefs)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        Playerselection.PlayerIndex = 0;
+        var scenes = SceneCatalog.CreateRegistry();
+        scenes.Register(StraightScene, BuildStraight);
+        Host = new HeadlessHost(scenes, 0.02f);
         foreach (var (key, value) in prefs)
         {
             Race.RaceHost.Set(key, value);
         }
 
-        Playerselection.PlayerIndex = 0;
-        var scenes = SceneCatalog.CreateRegistry();
-        scenes.Register(StraightScene, BuildStraight);
-        Host = new HeadlessHost(scenes, 0.02f);
         Host.LoadScene(GarageShowroom.SceneNumber);
         Host.Step(2);
     }

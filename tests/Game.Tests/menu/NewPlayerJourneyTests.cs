@@ -3,7 +3,6 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 
 namespace RampRivals.Tests.Menu;
 
@@ -20,8 +19,8 @@ public sealed class NewPlayerJourneyTests : IDisposable
     public void From_an_empty_store_a_placed_race_pays_money_the_menu_shows_and_the_garage_asks_for_a_win_more()
     {
         Log.WriteToConsole = false;
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         RampRivals.Engine.Random.InitState(7);
-        PlayerPrefs.OpenInMemory();
         string home = Path.Combine(dir, "home.json");
         string garage = Path.Combine(dir, "garage.json");
         var scenario = Scenario.Parse($$$"""
@@ -50,7 +49,6 @@ public sealed class NewPlayerJourneyTests : IDisposable
               {"dump": {{{JsonSerializer.Serialize(garage)}}}}
             ]}
             """);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
         Assert.Equal(0, host.RunUntilQuit(400f));

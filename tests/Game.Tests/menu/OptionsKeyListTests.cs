@@ -1,17 +1,13 @@
-using RampRivals.Engine.Hosting;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 
 namespace RampRivals.Tests.Menu;
 
-public sealed class OptionsKeyListTests : IDisposable
+public sealed class OptionsKeyListTests
 {
-    public void Dispose() => DisplaySettings.Reset();
-
     [Fact]
     public void The_key_list_of_the_options_names_every_key_of_the_window_host()
     {
-        DisplaySettings.Reset();
         using var host = new RaceHost();
         host.Load(SceneNumbers.MainMenu);
         RaceHost.Press("optionsBtn");

@@ -3,6 +3,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
+using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Platform;
@@ -13,19 +14,17 @@ namespace RampRivals.Tests.Menu;
 
 public sealed class OptionsTests : IDisposable
 {
-    /// <summary>The window and the control scheme are process-wide: later tests get the defaults back.</summary>
+    /// <summary>The control scheme is process-wide: later tests get the default back. The window belongs to the host's runtime.</summary>
     public void Dispose()
     {
-        DisplaySettings.Reset();
         Zentro_Settings.SetMobileController((int)Zentro_MobileController.SteeringWheel);
     }
 
     static OptionsSystem Options => OptionsSystem.Static ?? throw new InvalidOperationException("no options in this scene");
 
-    static RaceHost Menu(object? prefs = null)
+    static RaceHost Menu(object? prefs = null, PreferenceStore? store = null)
     {
-        DisplaySettings.Reset();
-        var host = new RaceHost(prefs);
+        var host = new RaceHost(prefs, store: store);
         host.Load(SceneNumbers.MainMenu);
         return host;
     }
@@ -158,7 +157,8 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Window_settings_are_stored_wrap_through_the_sizes_and_come_back_at_the_next_start()
     {
-        using (var host = Menu())
+        var store = new PreferenceStore();
+        using (var host = Menu(store: store))
         {
             Open();
             RaceHost.Press("fullScreen");
@@ -174,8 +174,8 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal((1, 0, 1366, 768), (SavedData.FullScreen.Get(), SavedData.VSync.Get(), SavedData.ScreenWidth.Get(), SavedData.ScreenHeight.Get()));
         }
 
-        // The store outlives the window: a new start reads it back.
-        DisplaySettings.Reset();
+        // The store outlives the window: a new start on it reads it back.
+        using var next = new HeadlessHost(prefs: store);
         GameSettings.ApplyDisplay();
         Assert.Equal((true, false, 1366, 768), (DisplaySettings.fullScreen, DisplaySettings.vSync, DisplaySettings.width, DisplaySettings.height));
         Assert.True(DisplaySettings.pendingChanges > 0);

@@ -35,10 +35,6 @@ sealed class HazardHost : IDisposable
     public HazardHost(Action<Transform> hazards, int multi = 0, int? scene = null)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
-        PlayerPrefs.SetInt("multi", multi);
-        PlayerPrefs.SetInt("sound", 0);
-        Engine.Random.InitState(7);
         var scenes = SceneCatalog.CreateRegistry();
         scenes.Register(Scene, () =>
         {
@@ -63,6 +59,9 @@ sealed class HazardHost : IDisposable
         }
 
         Host = new HeadlessHost(scenes, FrameTime);
+        PlayerPrefs.SetInt("multi", multi);
+        PlayerPrefs.SetInt("sound", 0);
+        Engine.Random.InitState(7);
         Host.LoadScene(Scene);
         Host.Step();
     }
@@ -180,7 +179,6 @@ public class HazardTests
     [InlineData(196)]
     public void In_split_screen_no_hazard_runs(int versusScene)
     {
-        PlayerPrefs.OpenInMemory();
         using var host = Everything(multi: 1, scene: versusScene);
         Assert.NotNull(Ace_IngameUiControl.car2);
         host.Host.RunFor(16f);

@@ -25,11 +25,10 @@ public sealed class HotChaseTests : IDisposable
     public HotChaseTests()
     {
         Log.WriteToConsole = false;
+        host = new HeadlessHost(SceneCatalog.CreateRegistry(), 1f / 60f);
         RampRivals.Engine.Random.InitState(3);
-        PlayerPrefs.OpenInMemory();
         PlayerPrefs.SetInt("hotPursuit", 1);
         PlayerPrefs.SetInt("sound", 0);
-        host = new HeadlessHost(SceneCatalog.CreateRegistry(), 1f / 60f);
     }
 
     public void Dispose()
@@ -338,8 +337,6 @@ public sealed class HotChaseJourneyTests : IDisposable
     public void The_menu_opens_a_chase_the_autopilot_drives_to_a_bust_that_pays_and_Home_returns()
     {
         Log.WriteToConsole = false;
-        RampRivals.Engine.Random.InitState(11);
-        PlayerPrefs.OpenInMemory();
         string busted = Path.Combine(dir, "busted.json");
         var scenario = Scenario.Parse($$$"""
             {"steps": [
@@ -364,6 +361,7 @@ public sealed class HotChaseJourneyTests : IDisposable
             ]}
             """);
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        RampRivals.Engine.Random.InitState(11);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
         Assert.Equal(0, host.RunUntilQuit(1200f));

@@ -13,14 +13,13 @@ sealed class VersusHost : IDisposable
     public VersusHost(int player1 = 1, int player2 = 3, int multi = 1, int unlocked = 1, float frameTime = 1f / 60f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        Host = new HeadlessHost(SceneCatalog.CreateRegistry(), frameTime);
         PlayerPrefs.SetInt("multi", multi);
         PlayerPrefs.SetInt("mode", 0);
         PlayerPrefs.SetInt("player1", player1);
         PlayerPrefs.SetInt("player2", player2);
         PlayerPrefs.SetInt("currentLevel_VS", unlocked);
         PlayerPrefs.SetInt("sound", 1);
-        Host = new HeadlessHost(SceneCatalog.CreateRegistry(), frameTime);
     }
 
     public HeadlessHost Host { get; }

@@ -3,7 +3,6 @@ using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 
 namespace RampRivals.Tests.Platform;
@@ -14,7 +13,6 @@ internal sealed class CarTestScene : IDisposable
     public CarTestScene(float groundSize = 2000f)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
         Zentro_Settings.Instance = new Zentro_Settings();
         Host = new HeadlessHost(frameTime: 0.02f);
         var ground = new GameObject("ground");

@@ -4,7 +4,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.TestSupport;
 
@@ -17,8 +16,7 @@ public class TestDriveSceneTests
     {
         Log.WriteToConsole = false;
 
-        // A fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) must not steer this one.
-        PlayerPrefs.OpenInMemory();
+        // The host's runtime brings a fresh store: keys an earlier test left behind ("multi" = 1 gives the car player one's keys only) cannot steer this one.
         var scenes = new SceneRegistry();
         TestDriveScene.Register(scenes);
         var host = new HeadlessHost(scenes, 1f / 60f);

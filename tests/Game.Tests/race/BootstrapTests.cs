@@ -20,12 +20,6 @@ internal static class BootstrapScene
     public static HeadlessHost Open(Action? extra = null, params (string Key, int Value)[] prefs)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
-        foreach (var (key, value) in prefs)
-        {
-            PlayerPrefs.SetInt(key, value);
-        }
-
         var scenes = new SceneRegistry();
         scenes.Register(Number, () =>
         {
@@ -40,6 +34,11 @@ internal static class BootstrapScene
             go.AddComponent<gameManager>().carTemplates = CarTemplates.Container;
         });
         var host = new HeadlessHost(scenes, 0.02f);
+        foreach (var (key, value) in prefs)
+        {
+            PlayerPrefs.SetInt(key, value);
+        }
+
         host.LoadScene(Number);
         host.Step(2);
         return host;

@@ -17,10 +17,18 @@ sealed class RaceHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public RaceHost(object? prefs = null, float frameTime = FrameTime)
+    /// <param name="store">A store that outlives this host (a later start); a fresh one of the host's own when null.</param>
+    public RaceHost(object? prefs = null, float frameTime = FrameTime, PreferenceStore? store = null)
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        var scenes = SceneCatalog.CreateRegistry();
+        foreach (int scene in new[] { 2, 3, 4, 5, 6, SceneNumbers.FreeDriving, SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, 185, 186, SceneNumbers.LastVersus })
+        {
+            scenes.Register(scene, RaceFlowScene.Build);
+        }
+
+        // The host's runtime comes with a fresh store; the preferences go into it before any scene.
+        Host = new HeadlessHost(scenes, frameTime, store);
         if (prefs is not null)
         {
             foreach (var p in prefs.GetType().GetProperties())
@@ -28,14 +36,6 @@ sealed class RaceHost : IDisposable
                 Set(p.Name, p.GetValue(prefs)!);
             }
         }
-
-        var scenes = SceneCatalog.CreateRegistry();
-        foreach (int scene in new[] { 2, 3, 4, 5, 6, SceneNumbers.FreeDriving, SceneNumbers.HotChase, SceneNumbers.BattleArena, SceneNumbers.Policeman, 185, 186, SceneNumbers.LastVersus })
-        {
-            scenes.Register(scene, RaceFlowScene.Build);
-        }
-
-        Host = new HeadlessHost(scenes, frameTime);
     }
 
     public HeadlessHost Host { get; }
@@ -95,7 +95,7 @@ sealed class RaceHost : IDisposable
     public string? RunScenario(string json, float timeout = 120f)
     {
         var scenario = Scenario.Parse(json);
-        scenario.ApplyPreferences();
+        scenario.ApplyPreferences(Host.Runtime.Prefs);
         var runner = Host.Runtime.Module<ScenarioRunner>();
         runner.Begin(scenario, GameScenarioWorld.Create(null));
         bool ended = RunUntil(() => runner.Finished, timeout);

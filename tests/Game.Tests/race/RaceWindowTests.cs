@@ -29,7 +29,8 @@ public class RaceWindowTests
                 """.Replace("COUNTDOWN", Shot("countdown"), StringComparison.Ordinal)
                    .Replace("DRIVING", Shot("driving"), StringComparison.Ordinal)
                    .Replace("FINISH", Shot("finish"), StringComparison.Ordinal));
-            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "race-flow", "--scenario", scenario], TimeSpan.FromSeconds(120));
+            // Only a guard against a hung game: the whole race renders on the processor, beside other windows.
+            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "race-flow", "--scenario", scenario], TimeSpan.FromSeconds(280));
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
 
             var countdown = PngImage.Load(Shot("countdown"));

@@ -11,9 +11,9 @@ public sealed class SaveProblemTests : IDisposable
 
     string StoreFile => Path.Combine(directory, PlayerPrefs.FileName);
 
+    // Each host's runtime closes the store it opened when the host goes.
     public void Dispose()
     {
-        PlayerPrefs.OpenInMemory();
         Directory.Delete(directory, recursive: true);
     }
 

@@ -1,4 +1,4 @@
-using RampRivals.Engine.Storage;
+using RampRivals.Engine.Hosting;
 using RampRivals.Race;
 
 namespace RampRivals.Tests.Race;
@@ -26,7 +26,7 @@ public class SavedDataTests
     [Fact]
     public void An_empty_store_reads_the_table_defaults()
     {
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost();
         Assert.Equal(1, SavedData.ZombieCurrentLevel(1).Get());
         Assert.Equal(1, SavedData.MaxSceen(5).Get());
         Assert.Equal(1, SavedData.SceenName.Get());

@@ -35,14 +35,13 @@ public sealed partial class StoredValuesTests : IDisposable
 
     static HeadlessHost Open(int scene, params (string Key, int Value)[] prefs)
     {
-        PlayerPrefs.OpenInMemory();
+        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         SavedData.Sound.Set(0);
         foreach (var (key, value) in prefs)
         {
             PlayerPrefs.SetInt(key, value);
         }
 
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(scene);
         host.Step(3);
         return host;
@@ -121,7 +120,6 @@ public sealed partial class StoredValuesTests : IDisposable
     [Fact]
     public void The_first_visit_to_the_menu_seeds_what_is_absent()
     {
-        PlayerPrefs.OpenInMemory();
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
         host.LoadScene(SceneNumbers.MainMenu);
         host.Step(3);

@@ -4,16 +4,13 @@ using System.Numerics;
 namespace RampRivals.Engine;
 
 /// <summary>
-/// The game's random numbers: one xorshift128+ stream for the main thread, seeded from the clock at start
-/// and reseedable with <see cref="InitState"/> so that a test or a replay sees the same numbers again.
-/// Not thread-safe, like the rest of the frame loop.
+/// The game's random numbers: one xorshift128+ stream per runtime, seeded from the clock when the runtime
+/// is made and reseedable with <see cref="InitState"/> so that a test or a replay sees the same numbers
+/// again, whatever other runtimes draw meanwhile.
 /// </summary>
 public static class Random
 {
-    static ulong s0;
-    static ulong s1;
-
-    static Random() => Seed((ulong)Stopwatch.GetTimestamp() ^ (ulong)DateTime.UtcNow.Ticks);
+    static RandomStream Stream => Runtime.Current.Random;
 
     /// <summary>Restarts the stream; the same seed gives the same numbers.</summary>
     public static void InitState(int seed) => Seed((ulong)(uint)seed);
@@ -21,12 +18,13 @@ public static class Random
     /// <summary>The whole generator state, to save and restore around a replay.</summary>
     public static RandomState state
     {
-        get => new(s0, s1);
+        get => new(Stream.S0, Stream.S1);
         set
         {
-            s0 = value.S0;
-            s1 = value.S1;
-            if ((s0 | s1) == 0)
+            var stream = Stream;
+            stream.S0 = value.S0;
+            stream.S1 = value.S1;
+            if ((stream.S0 | stream.S1) == 0)
             {
                 // An all-zero state would only ever yield zeros.
                 Seed(0);
@@ -99,14 +97,9 @@ public static class Random
         }
     }
 
-    static void Seed(ulong seed)
-    {
-        // splitmix64 spreads a small seed over the whole state; it never yields two zeros in a row.
-        s0 = SplitMix(ref seed);
-        s1 = SplitMix(ref seed);
-    }
+    static void Seed(ulong seed) => Stream.Seed(seed);
 
-    static ulong SplitMix(ref ulong x)
+    internal static ulong SplitMix(ref ulong x)
     {
         x += 0x9E3779B97F4A7C15UL;
         ulong z = x;
@@ -117,12 +110,13 @@ public static class Random
 
     static ulong Next()
     {
-        ulong x = s0;
-        ulong y = s1;
-        s0 = y;
+        var stream = Stream;
+        ulong x = stream.S0;
+        ulong y = stream.S1;
+        stream.S0 = y;
         x ^= x << 23;
-        s1 = x ^ y ^ (x >> 17) ^ (y >> 26);
-        return s1 + y;
+        stream.S1 = x ^ y ^ (x >> 17) ^ (y >> 26);
+        return stream.S1 + y;
     }
 
     // The high bits of xorshift128+ are its best ones.
@@ -149,3 +143,23 @@ public static class Random
 
 /// <summary>A saved position in the random stream.</summary>
 public readonly record struct RandomState(ulong S0, ulong S1);
+
+/// <summary>The state of one runtime's random stream.</summary>
+internal sealed class RandomStream
+{
+    static long made;
+
+    internal ulong S0;
+    internal ulong S1;
+
+    /// <summary>Seeded from the clock; two streams made in the same tick still differ.</summary>
+    public RandomStream() =>
+        Seed((ulong)Stopwatch.GetTimestamp() ^ (ulong)DateTime.UtcNow.Ticks ^ ((ulong)Interlocked.Increment(ref made) * 0x9E3779B97F4A7C15UL));
+
+    public void Seed(ulong seed)
+    {
+        // splitmix64 spreads a small seed over the whole state; it never yields two zeros in a row.
+        S0 = Random.SplitMix(ref seed);
+        S1 = Random.SplitMix(ref seed);
+    }
+}

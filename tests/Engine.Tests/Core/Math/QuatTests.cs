@@ -77,6 +77,7 @@ public class QuatTests
     [Fact]
     public void ToEuler_of_any_rotation_rebuilds_it()
     {
+        using var host = new Hosting.HeadlessHost();
         Random.InitState(11);
         for (int i = 0; i < 2000; i++)
         {

@@ -2,8 +2,49 @@ using System.Numerics;
 
 namespace RampRivals.Engine.Tests;
 
-public class RandomTests
+public sealed class RandomTests : IDisposable
 {
+    // The stream belongs to a runtime; each test draws from its own.
+    readonly Runtime runtime = new();
+
+    public void Dispose() => runtime.Shutdown();
+
+    [Fact]
+    public void Each_runtime_draws_from_its_own_stream()
+    {
+        var other = new Runtime();
+        try
+        {
+            Random.InitState(77);
+            var alone = new float[10];
+            for (int i = 0; i < alone.Length; i++)
+            {
+                alone[i] = Random.value;
+            }
+
+            // The same seed again, with another runtime drawing between every two numbers.
+            Random.InitState(77);
+            using (runtime.Enter())
+            {
+                Random.InitState(77);
+            }
+
+            for (int i = 0; i < alone.Length; i++)
+            {
+                using (runtime.Enter())
+                {
+                    Assert.Equal(alone[i], Random.value);
+                }
+
+                Random.Range(0, 100);
+            }
+        }
+        finally
+        {
+            other.Shutdown();
+        }
+    }
+
     [Fact]
     public void A_seed_repeats_its_numbers_and_a_saved_state_resumes_them()
     {
