@@ -62,8 +62,7 @@ public class HazardLevelsTests(ITestOutputHelper output)
     {
         var plan = RampRivals.Content.Hazards.HazardLevels.For(mode, level);
         int car = ((level * 7) + mode) % CarCatalog.Count;
-        Engine.Random.InitState((mode * 100) + level);
-        var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car);
+        var r = LevelDrive.Run(SceneNumbers.Career(mode), mode, level, car, seed: (mode * 100) + level);
         output.WriteLine($"mode {mode} level {level}: {r.Seconds:0} s, {r.Resets} resets, hazards {r.Hazards}");
         Assert.True(r.Finished, r.Where);
         Assert.Equal(plan.Cannons, r.Hazards.Cannons);
