@@ -30,9 +30,13 @@ public static class OptionsPanel
         var options = OptionsSystem.Static is { IsDestroyed: false } live ? live : Build();
         if (options.gear is { } gear)
         {
-            (SoundController.IsMenuScene(scene) ? MenuGearPlace : GearPlace).ApplyTo(gear);
+            (ShowsMenuScreens(scene) ? MenuGearPlace : GearPlace).ApplyTo(gear);
         }
     }
+
+    // The menu's screens shown on their own keep the menu's corner: the top right holds their counters.
+    static bool ShowsMenuScreens(int scene) =>
+        SoundController.IsMenuScene(scene) || scene is Menu.GarageShowroom.SceneNumber or Menu.CarSelectScene.SceneNumber;
 
     /// <summary>Builds the canvas with its <see cref="OptionsSystem"/>; a second one destroys itself when it wakes.</summary>
     public static OptionsSystem Build()
