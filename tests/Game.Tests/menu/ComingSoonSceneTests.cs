@@ -83,25 +83,13 @@ public class ComingSoonSceneTests
     [WindowFact]
     public void In_the_window_the_stand_in_shows_its_panel_and_green_button_then_opens_the_menu()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-soon-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "soon.png");
-            var result = GameProcess.Run(
-                ["--data-dir", dir.FullName, "--scene", "9", "--screenshot-at", "1", shot, "--quit-after", "10"],
-                TimeSpan.FromSeconds(60));
-            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
-            var image = PngImage.Load(shot);
-            var button = image[700, 465];
-            Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
-            var panel = image[400, 200];
-            Assert.True(panel.B > panel.R && panel.R + panel.G + panel.B < 200, "no dark panel behind the title: " + panel);
-            var log = File.ReadAllText(Path.Combine(dir.FullName, "ramprivals.log"));
-            Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var probe = new GameWindowProbe("rr-soon-");
+        var image = probe.Screenshot("soon", ["--scene", "9"], TimeSpan.FromSeconds(60), at: 1f, quitAfter: 10f);
+        var button = image[700, 465];
+        Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
+        var panel = image[400, 200];
+        Assert.True(panel.B > panel.R && panel.R + panel.G + panel.B < 200, "no dark panel behind the title: " + panel);
+        var log = probe.Log();
+        Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
     }
 }
