@@ -31,6 +31,13 @@ class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>Loads a scene without running a frame.</summary>
+    public void LoadScene(int scene) => Host.LoadScene(scene);
+
+    public int? RunUntilQuit(float seconds) => Host.RunUntilQuit(seconds);
+
     /// <summary>Writes preferences into the store of the running host.</summary>
     public static void Set(params (string Key, object Value)[] prefs)
     {

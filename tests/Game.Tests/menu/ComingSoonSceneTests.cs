@@ -1,7 +1,5 @@
-using RampRivals.Content;
 using RampRivals.Content.Menu;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 using RampRivals.TestSupport;
@@ -13,10 +11,10 @@ public class ComingSoonSceneTests
     const float FrameTime = 1f / 60f;
 
     /// <summary>The game's own scene list, so the modes still to come open their stand-in.</summary>
-    static HeadlessHost OpenScene(int scene)
+    static GameTestHost OpenScene(int scene)
     {
         Log.WriteToConsole = false;
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
+        var host = new GameTestHost(frameTime: FrameTime);
         host.LoadScene(scene);
         host.Step();
         return host;
