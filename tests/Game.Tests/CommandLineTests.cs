@@ -90,17 +90,10 @@ public class CommandLineTests
     [Fact]
     public void The_game_exits_with_64_and_names_the_key_when_a_set_does_not_fit()
     {
-        var dir = Directory.CreateTempSubdirectory("ramprivals-set-");
-        try
-        {
-            var run = GameProcess.Run(["--data-dir", dir.FullName, "--headless", "--quit-after", "0.1", "--set", "money=99999999999"], TimeSpan.FromSeconds(60));
-            Assert.Equal(64, run.ExitCode);
-            Assert.Contains("money", run.Errors, StringComparison.Ordinal);
-            Assert.Contains("32-bit", run.Errors, StringComparison.Ordinal);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var probe = new GameWindowProbe("ramprivals-set-");
+        var run = probe.Run(["--headless", "--quit-after", "0.1", "--set", "money=99999999999"], TimeSpan.FromSeconds(60));
+        Assert.Equal(64, run.ExitCode);
+        Assert.Contains("money", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("32-bit", run.Errors, StringComparison.Ordinal);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -11,12 +10,12 @@ namespace RampRivals.Tests.AI;
 /// <summary>The computer driver's rules, on bare objects in a headless host (the ticks are called directly).</summary>
 public sealed class AiDriverTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public AiDriverTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.0625f);
+        host = new GameTestHost(frameTime: 0.0625f);
     }
 
     public void Dispose()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
@@ -12,12 +11,12 @@ namespace RampRivals.Tests.AI;
 /// <summary>The opponents manager's grid and ranking, and the player's progress counter.</summary>
 public sealed class OpponentsManagerTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public OpponentsManagerTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
         SavedData.Mode.Set(3);
     }
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Automation;
-using RampRivals.Content;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Platform;
 using RampRivals.Race;
 using Xunit.Abstractions;
@@ -15,10 +13,10 @@ namespace RampRivals.Tests.AI;
 public sealed class RacingRaceTests(ITestOutputHelper output)
 {
     /// <summary>Loads Racing level n with car c; the player's car drives itself when asked.</summary>
-    static (HeadlessHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive, int derby = 0)
+    static (GameTestHost host, GameObject player, List<Zentro_AICarController> drivers) Load(int level, int car, bool drive, int derby = 0)
     {
         Log.WriteToConsole = false;
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        var host = new GameTestHost(frameTime: 0.02f);
 
         // Computer cars get random tuning offsets and paint: a fixed seed makes each race repeatable.
         RampRivals.Engine.Random.InitState(300 + level);

@@ -1,7 +1,6 @@
 using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Tests.Automation;
 
@@ -25,7 +24,7 @@ public class AutopilotScenarioTests
                {"autopilot": false}
              ]}
             """);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         scenario.ApplyPreferences(host.Runtime.Prefs);
         var runner = host.Runtime.Module<ScenarioRunner>();
         runner.Begin(scenario, GameScenarioWorld.Create(null));
@@ -38,7 +37,7 @@ public class AutopilotScenarioTests
     {
         Log.WriteToConsole = false;
         var scenario = Scenario.Parse("""{"steps": [{"until": {"scene": 1}, "timeout": 5}, {"autopilot": true}]}""");
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
         Assert.NotEqual(0, host.RunUntilQuit(30f));

@@ -216,23 +216,16 @@ public class HeadlessScenarioProcessTests
     [Fact]
     public void The_game_lists_the_names_of_a_scene_without_a_window()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-names-");
-        try
-        {
-            var result = RampRivals.TestSupport.GameProcess.Run(
-                ["--list-names", "--data-dir", dir.FullName],
-                TimeSpan.FromSeconds(60),
-                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-            Assert.True(result.ExitCode == 0, result.Errors);
-            var lines = result.Output.Split('\n', StringSplitOptions.TrimEntries);
-            Assert.Equal("scene 1", lines[0]);
-            Assert.Contains("GarageBtn  \"GARAGE\"", lines);
-            Assert.Contains("moneyText  \"0\"", lines);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var probe = new RampRivals.TestSupport.GameWindowProbe("rr-names-");
+        var result = probe.Run(
+            ["--list-names"],
+            TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var lines = result.Output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Equal("scene 1", lines[0]);
+        Assert.Contains("GarageBtn  \"GARAGE\"", lines);
+        Assert.Contains("moneyText  \"0\"", lines);
     }
 
     [Theory]
@@ -242,22 +235,14 @@ public class HeadlessScenarioProcessTests
     [InlineData("""{"steps": [{"autopilot": "yes"}]}""", 64, "step 1 (autopilot)")]
     public void The_game_runs_a_scenario_without_a_window_and_exits_with_its_result(string json, int expectedExit, string expectedError)
     {
-        var dir = Directory.CreateTempSubdirectory("rr-scenario-");
-        try
-        {
-            var file = Path.Combine(dir.FullName, "s.json");
-            File.WriteAllText(file, json);
-            var result = RampRivals.TestSupport.GameProcess.Run(
-                ["--headless", "--scenario", file, "--data-dir", dir.FullName],
-                TimeSpan.FromSeconds(60),
-                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-            Assert.True(result.ExitCode == expectedExit, result.Errors);
-            Assert.Contains(expectedError, result.Errors, StringComparison.Ordinal);
-            Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var probe = new RampRivals.TestSupport.GameWindowProbe("rr-scenario-");
+        var file = probe.Scenario(json, "s.json");
+        var result = probe.Run(
+            ["--headless", "--scenario", file],
+            TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == expectedExit, result.Errors);
+        Assert.Contains(expectedError, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
     }
 }

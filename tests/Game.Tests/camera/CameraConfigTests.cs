@@ -3,7 +3,6 @@ using RampRivals.Cameras;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -13,12 +12,12 @@ namespace RampRivals.Tests.RaceCameras;
 
 public sealed class CameraSizingTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public CameraSizingTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
     }
 
     public void Dispose() => host.Dispose();
@@ -89,12 +88,12 @@ public sealed class CameraSizingTests : IDisposable
 
 public sealed class TemplateViewsTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public TemplateViewsTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
     }
 
     public void Dispose() => host.Dispose();
@@ -134,7 +133,7 @@ public sealed class TemplateViewsTests : IDisposable
 /// <summary>The real race bootstrap with a car from the templates, its views and its far-away camera.</summary>
 public sealed class CameraConfigTests : IDisposable
 {
-    HeadlessHost? host;
+    GameTestHost? host;
 
     static ScriptedInput Keys => Input.Scripted;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RampRivals.Cameras;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 
@@ -79,12 +78,12 @@ public class ShakeNoiseTests
 
 public sealed class CarCamTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public CarCamTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ public class MinimapTests
     [InlineData(SceneNumbers.FirstVersus, 0, 1, 0, false)]
     public void The_map_exists_only_in_single_play_with_mode_0(int scene, int mode, int multi, int free, bool present)
     {
-        using var race = new RaceHost(new { mode, multi, free });
+        using var race = new RaceHost([("mode", mode), ("multi", multi), ("free", free)]);
         race.Load(scene);
         race.Step();
         Assert.True(present == (Map is not null), "mode " + (Map?.mode ?? -1) + " multi " + SavedData.Multi.Get());
@@ -36,7 +36,7 @@ public class MinimapTests
     [Fact]
     public void Free_driving_zooms_in_steps_of_20_between_50_and_400()
     {
-        using var race = new RaceHost(new { mode = 0, free = 1 });
+        using var race = new RaceHost([("mode", 0), ("free", 1)]);
         race.Load(SceneNumbers.FreeDriving);
         var map = Map!;
         Assert.True(map.isFreeDriving);
@@ -65,7 +65,7 @@ public class MinimapTests
     [Fact]
     public void The_zoom_buttons_answer_a_click_and_the_keys_do_the_same()
     {
-        using var race = new RaceHost(new { mode = 0, free = 1 });
+        using var race = new RaceHost([("mode", 0), ("free", 1)]);
         race.Load(SceneNumbers.FreeDriving);
         var map = Map!;
         var square = Minimap.ScreenRect(1280f, 720f);
@@ -93,7 +93,7 @@ public class MinimapTests
     [Fact]
     public void The_map_and_its_buttons_go_with_the_driving_view_under_the_pause_menu()
     {
-        using var race = new RaceHost(new { mode = 0, free = 1 });
+        using var race = new RaceHost([("mode", 0), ("free", 1)]);
         race.Load(SceneNumbers.FreeDriving);
         race.Step(5);
         var map = Map!;
@@ -112,7 +112,7 @@ public class MinimapTests
     [Fact]
     public void Outside_free_driving_the_map_has_no_zoom_and_keeps_the_scene_s_limits()
     {
-        using var race = new RaceHost(new { mode = 0 });
+        using var race = new RaceHost([("mode", 0)]);
         race.Load(SceneNumbers.HotChase);
         var map = Map!;
         Assert.False(map.isFreeDriving);
@@ -126,7 +126,7 @@ public class MinimapTests
     [Fact]
     public void The_map_camera_follows_and_turns_with_the_car_in_the_lower_left_square()
     {
-        using var race = new RaceHost(new { mode = 0, free = 1 });
+        using var race = new RaceHost([("mode", 0), ("free", 1)]);
         race.Load(SceneNumbers.FreeDriving);
         var map = Map!;
         var car = Minimap.target!;
@@ -157,7 +157,7 @@ public class MinimapTests
     [Fact]
     public void Icons_mark_the_cars_and_keep_their_size_on_screen_at_every_zoom()
     {
-        using var race = new RaceHost(new { mode = 0, free = 1 });
+        using var race = new RaceHost([("mode", 0), ("free", 1)]);
         race.Load(SceneNumbers.FreeDriving);
         var map = Map!;
         var target = new GameObject("Target").transform;

@@ -2,7 +2,6 @@ using System.Numerics;
 using RampRivals.Cameras;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
 
@@ -10,12 +9,12 @@ namespace RampRivals.Tests.RaceCameras;
 
 public sealed class SplitScreenTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public SplitScreenTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
     }
 
     public void Dispose()

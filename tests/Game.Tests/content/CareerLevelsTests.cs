@@ -78,7 +78,7 @@ public class FreeDrivingTests
     public void In_free_driving_the_autopilot_tours_the_ring_road_and_comes_round_again()
     {
         Engine.Log.WriteToConsole = false;
-        using var host = new Engine.Hosting.HeadlessHost(RampRivals.Content.SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         SavedData.Free.Set(1);
         host.LoadScene(SceneNumbers.FreeDriving);
         host.Step(3);

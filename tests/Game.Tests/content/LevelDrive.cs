@@ -1,8 +1,6 @@
 using RampRivals.Automation;
-using RampRivals.Content;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Race;
 
 namespace RampRivals.Tests.Content;
@@ -19,8 +17,7 @@ internal static class LevelDrive
     /// <param name="seed">Seeds the host's random stream before the level is built, so a run can be repeated.</param>
     public static Result Run(int scene, int mode, int level, int car = 0, float timeout = 240f, int? seed = null)
     {
-        Log.WriteToConsole = false;
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         if (seed is { } s)
         {
             Engine.Random.InitState(s);
@@ -31,8 +28,7 @@ internal static class LevelDrive
         SavedData.ZombieCurrentLevel(mode).Set(level);
         SavedData.SceenName.Set(level);
         SavedData.Player1.Set(car);
-        host.LoadScene(scene);
-        host.Step(3);
+        host.Load(scene, frames: 3);
         var player = gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car in scene " + scene);
         var pilot = Autopilot.Engage(player, true);
         var probe = EngineObject.FindObjectOfType<FinishLineProbe>();

@@ -1,7 +1,5 @@
-using RampRivals.Content;
 using RampRivals.Content.Modes;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Menu;
 using RampRivals.Race;
 
@@ -29,7 +27,7 @@ public class MapChoiceTests
     public void The_racing_scene_hands_over_to_the_circuit_of_the_level(int level, int scene)
     {
         Log.WriteToConsole = false;
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         SavedData.Mode.Set(3);
         SavedData.SceenName.Set(level);
         host.LoadScene(SceneNumbers.Career(RacingScene.Mode));
@@ -45,7 +43,7 @@ public class MapChoiceTests
     public void A_career_scene_keeps_one_map_and_one_part_set(int scene, int mode, int level, string map, string kept, string dropped)
     {
         Log.WriteToConsole = false;
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         SavedData.Mode.Set(mode);
         SavedData.ZombieCurrentLevel(mode).Set(level);
         host.LoadScene(scene);

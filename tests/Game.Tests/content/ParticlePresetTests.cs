@@ -1,18 +1,17 @@
 using System.Numerics;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Tests.Content;
 
 public sealed class ParticlePresetTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public ParticlePresetTests()
     {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(frameTime: 0.02f);
+        host = new GameTestHost(frameTime: 0.02f);
     }
 
     public void Dispose() => host.Dispose();

@@ -2,6 +2,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.Storage;
 using RampRivals.Menu;
 using RampRivals.Vehicle;
+using static RampRivals.Tests.GameTestHost;
 using static RampRivals.Tests.Menu.CarSelectHost;
 
 namespace RampRivals.Tests.Menu;
@@ -33,7 +34,7 @@ public class CarSelectionTests
     [InlineData(12, "Previous", 11)]
     public void Paging_wraps_at_both_ends_and_shows_only_the_new_car_with_its_name(int start, string button, int expected)
     {
-        using var host = new CarSelectHost(new { player1 = start });
+        using var host = new CarSelectHost([("player1", start)]);
         Assert.Equal(start, Playerselection.PlayerIndex);
         Assert.Equal(start, ActiveCar());
 
@@ -77,7 +78,7 @@ public class CarSelectionTests
     [InlineData(LastCar, 1, null, null)]
     public void An_owned_car_offers_play_and_garage_and_another_its_buy_button_with_the_exact_caption(int car, int dailyOwned, string? buyCaption, string? info)
     {
-        using var host = new CarSelectHost(new { player1 = car, derby = 1 });
+        using var host = new CarSelectHost([("player1", car), ("derby", 1)]);
         PlayerPrefs.SetInt("Buyed-33", dailyOwned);
         Screen.Initial();
         host.Step();
@@ -97,7 +98,7 @@ public class CarSelectionTests
     [InlineData(9500, 1500, true)]
     public void Buying_needs_the_price_in_money_and_marks_the_car_owned_and_chosen(int money, int moneyAfter, bool bought)
     {
-        using var host = new CarSelectHost(new { player1 = 5, money });
+        using var host = new CarSelectHost([("player1", 5), ("money", money)]);
         Assert.Equal("4/34", TextOf("totalBuyedCarText"));
         PlayerPrefs.SetInt("player1", 0);
 
@@ -124,7 +125,7 @@ public class CarSelectionTests
     [InlineData(25, 0, 0, true, null)]
     public void Gold_cars_cost_gold_and_level_and_key_cars_open_from_the_buy_button_at_their_number(int car, int money, int gold, bool opened, string? note)
     {
-        using var host = new CarSelectHost(new { player1 = car, money, GOLD_VALUE = gold, LB_level = car == 21 ? 12 : 4, keysCount = car == 25 ? 40 : 9 });
+        using var host = new CarSelectHost([("player1", car), ("money", money), ("GOLD_VALUE", gold), ("LB_level", car == 21 ? 12 : 4), ("keysCount", car == 25 ? 40 : 9)]);
         Assert.Equal("Buy \n(" + Screen.CarPrices[car] + ")", Caption("Buy"));
 
         host.Press("Buy");
@@ -141,7 +142,7 @@ public class CarSelectionTests
     [Fact]
     public void The_daily_reward_car_is_not_for_sale_and_the_confirmation_reads_the_money_again()
     {
-        using var host = new CarSelectHost(new { player1 = LastCar, money = 100_000 });
+        using var host = new CarSelectHost([("player1", LastCar), ("money", 100_000)]);
         Screen.BuyCarFonk();
         Assert.Equal(0, PlayerPrefs.GetInt("Buyed-33"));
         Assert.Equal(100_000, PlayerPrefs.GetInt("money"));
@@ -167,7 +168,7 @@ public class CarSelectionTests
     [InlineData("keys", 40, new[] { 23, 24, 25 }, new int[0])]
     public void Level_and_key_cars_open_at_their_thresholds(string kind, int reached, int[] opened, int[] closed)
     {
-        using var host = new CarSelectHost(new { LB_level = reached, keysCount = reached });
+        using var host = new CarSelectHost([("LB_level", reached), ("keysCount", reached)]);
         if (kind == "levels")
         {
             Screen.levelCarCheckedBuy();
@@ -235,7 +236,7 @@ public class CarSelectionTests
     [InlineData(3, true)]
     public void The_turbo_part_shows_once_the_car_has_a_turbo_level(int level, bool shown)
     {
-        using var host = new CarSelectHost(new { turboLevel1 = level });
+        using var host = new CarSelectHost([("turboLevel1", level)]);
         host.Press("Next");
         var turbo = Screen.cars[1]!.GetComponentInChildren<turboCtrl>(includeInactive: true)!;
         Assert.Equal(shown, turbo.transform.GetChild(0).gameObject.activeSelf);
@@ -244,7 +245,7 @@ public class CarSelectionTests
     [Fact]
     public void Back_reloads_the_chosen_car_switches_the_sirens_off_and_leaves_the_screen()
     {
-        using var host = new CarSelectHost(new { player1 = 2 });
+        using var host = new CarSelectHost([("player1", 2)]);
         Screen.sirenCtrl(true);
         Assert.All(Screen.sirens, s => Assert.True(s!.activeSelf));
         host.Press("Next");
@@ -284,7 +285,7 @@ public class CarSelectionTests
     [Fact]
     public void The_shown_car_stays_on_its_stand()
     {
-        using var host = new CarSelectHost(new { player1 = 3 });
+        using var host = new CarSelectHost([("player1", 3)]);
         host.Race.RunFor(2f);
         host.Press("Next");
         host.Race.RunFor(2f);
@@ -295,7 +296,7 @@ public class CarSelectionTests
     [Fact]
     public void The_shown_car_flashes_its_lights_then_blinks_with_the_horn_until_another_car_is_shown()
     {
-        using var host = new CarSelectHost(new { player1 = 1 });
+        using var host = new CarSelectHost([("player1", 1)]);
         Screen.allLightAsigment();
         Assert.Equal(Screen.cars.Length, Screen.allLights.Count);
         Screen.currentCarLigtOn(1);

@@ -1,7 +1,5 @@
-using RampRivals.Content;
 using RampRivals.Content.Menu;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
 using RampRivals.TestSupport;
@@ -13,10 +11,10 @@ public class ComingSoonSceneTests
     const float FrameTime = 1f / 60f;
 
     /// <summary>The game's own scene list, so the modes still to come open their stand-in.</summary>
-    static HeadlessHost OpenScene(int scene)
+    static GameTestHost OpenScene(int scene)
     {
         Log.WriteToConsole = false;
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
+        var host = new GameTestHost(frameTime: FrameTime);
         host.LoadScene(scene);
         host.Step();
         return host;
@@ -83,25 +81,13 @@ public class ComingSoonSceneTests
     [WindowFact]
     public void In_the_window_the_stand_in_shows_its_panel_and_green_button_then_opens_the_menu()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-soon-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "soon.png");
-            var result = GameProcess.Run(
-                ["--data-dir", dir.FullName, "--scene", "9", "--screenshot-at", "1", shot, "--quit-after", "10"],
-                TimeSpan.FromSeconds(60));
-            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
-            var image = PngImage.Load(shot);
-            var button = image[700, 465];
-            Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
-            var panel = image[400, 200];
-            Assert.True(panel.B > panel.R && panel.R + panel.G + panel.B < 200, "no dark panel behind the title: " + panel);
-            var log = File.ReadAllText(Path.Combine(dir.FullName, "ramprivals.log"));
-            Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var probe = new GameWindowProbe("rr-soon-");
+        var image = probe.Screenshot("soon", ["--scene", "9"], TimeSpan.FromSeconds(60), at: 1f, quitAfter: 10f);
+        var button = image[700, 465];
+        Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
+        var panel = image[400, 200];
+        Assert.True(panel.B > panel.R && panel.R + panel.G + panel.B < 200, "no dark panel behind the title: " + panel);
+        var log = probe.Log();
+        Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
     }
 }

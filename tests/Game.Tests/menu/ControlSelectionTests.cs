@@ -18,7 +18,7 @@ public sealed class ControlSelectionTests : IDisposable
     [InlineData("ButtonMode", 2)]
     public void A_choice_is_stored_shows_the_loading_panel_and_opens_the_remembered_level_after_four_and_a_half_seconds(string button, int stored)
     {
-        using var host = new RaceHost(new { mode = 1 });
+        using var host = new RaceHost([("mode", 1)]);
         host.Load(SceneNumbers.MainMenu);
         LoadingRotation.LevelScenes["Level_A"] = SceneNumbers.Career(1);
         LoadingRotation.rememberedLevelName = "Level_A";

@@ -9,7 +9,7 @@ public class GarageRaceTests
     /// <summary>Buys top-speed steps and turbo levels for car 0 in the garage, then races it on the straight.</summary>
     static float TopSpeedReached(int steps, int turboLevels, out float maxspeed, out float torque, out float brake)
     {
-        using var host = new GarageHost(("money", (steps * 5000) + (turboLevels * 50000)));
+        using var host = new GarageHost([("money", (steps * 5000) + (turboLevels * 50000))]);
         GarageHost.Press("Engine");
         host.Host.Step();
         for (int i = 0; i < steps; i++)

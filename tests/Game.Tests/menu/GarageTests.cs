@@ -27,7 +27,7 @@ public class GarageTests
     [InlineData("Damage", 8, "CarMaxDamageLevel-0", 4, 18f)]
     public void Each_quantity_is_sold_in_steps_up_to_its_limit_then_shows_its_maximum_note(string row, int q, string key, int steps, float top)
     {
-        using var host = new GarageHost(("money", 100000));
+        using var host = new GarageHost([("money", 100000)]);
         GarageHost.Press("Engine");
         host.Host.Step();
 
@@ -67,7 +67,7 @@ public class GarageTests
     public void A_step_costs_exactly_its_price_and_without_it_the_matching_notice_shows_and_nothing_changes(bool adsPoints, int balance, int left, bool bought)
     {
         string currency = adsPoints ? "adsPoint" : "money";
-        using var host = new GarageHost((currency, balance));
+        using var host = new GarageHost([(currency, balance)]);
         GarageHost.Press("Engine");
         host.Host.Step();
         GarageHost.Press(adsPoints ? "UpgradeTopSpeedAds" : "UpgradeTopSpeed");
@@ -91,7 +91,7 @@ public class GarageTests
     [InlineData(32, 300, 300, true, 300, 0)]
     public void Buying_a_car_pays_money_below_car_30_and_gold_from_30(int car, int money, int gold, bool owned, int moneyAfter, int goldAfter)
     {
-        using var host = new GarageHost(("money", money), ("GOLD_VALUE", gold));
+        using var host = new GarageHost([("money", money), ("GOLD_VALUE", gold)]);
         Playerselection.PlayerIndex = car + 1;
         GarageHost.Press("PreviousCar");
         host.Host.Step();
@@ -139,7 +139,7 @@ public class GarageTests
     [Fact]
     public void A_turbo_level_shows_the_next_level_and_its_three_lines_and_costs_its_price()
     {
-        using var host = new GarageHost(("money", 50000), ("Buyed-5", 1));
+        using var host = new GarageHost([("money", 50000), ("Buyed-5", 1)]);
         Playerselection.PlayerIndex = 5;
         GarageHost.Press("Turbo");
         host.Host.Step();
@@ -175,7 +175,7 @@ public class GarageTests
     [InlineData(4, 0, 0)]
     public void The_first_upgrade_completes_goal_4_and_the_fourth_goal_16(int before, int first, int fourth)
     {
-        using var host = new GarageHost(("updateCounter", before));
+        using var host = new GarageHost([("updateCounter", before)]);
         GarageHost.Garage.updateWeaponCounter();
         Assert.Equal(before + 1, Int("updateCounter"));
         Assert.Equal(first == 4 ? 1 : 0, Int("ARC4"));
@@ -198,7 +198,7 @@ public class GarageTests
     [InlineData(19, 0)]
     public void Each_car_purchase_count_completes_its_goal(int count, int goal)
     {
-        using var host = new GarageHost(("buyCounter", count - 1));
+        using var host = new GarageHost([("buyCounter", count - 1)]);
         GarageHost.Garage.buyWeaponCounter();
         Assert.Equal(count, Int("buyCounter"));
         for (int id = 1; id <= Progression.ArcSystem.GoalCount; id++)
@@ -210,7 +210,7 @@ public class GarageTests
     [Fact]
     public void With_no_ad_ready_the_watch_button_rests_for_two_seconds_under_the_warning_and_earns_nothing()
     {
-        using var host = new GarageHost(("adsPoint", 3));
+        using var host = new GarageHost([("adsPoint", 3)]);
         GarageHost.Press("Engine");
         host.Host.Step();
         GarageHost.Press("WatchAd");
@@ -230,7 +230,7 @@ public class GarageTests
     [Fact]
     public void A_watched_ad_reported_for_request_4_earns_exactly_one_ads_point()
     {
-        using var host = new GarageHost(("adsPoint", 3));
+        using var host = new GarageHost([("adsPoint", 3)]);
         var ads = new GameObject("Ads").AddComponent<VistraAds>();
         host.Host.Step();
         ads.ShowRewarded(GarageHost.Garage.gameObject, shopManager.AdsRequestIndex);
@@ -250,7 +250,7 @@ public class GarageTests
     [InlineData("Turbo", "turboPanel")]
     public void Each_garage_menu_button_opens_only_its_panel_and_Esc_comes_back(string button, string panel)
     {
-        using var host = new GarageHost(("Buyed-2", 1));
+        using var host = new GarageHost([("Buyed-2", 1)]);
         Playerselection.PlayerIndex = 2;
         GarageHost.Press(button);
         host.Host.Step();
@@ -278,7 +278,7 @@ public class GarageTests
     [InlineData(true)]
     public void Esc_or_the_pads_B_closes_a_popup_before_its_panel(bool pad)
     {
-        using var host = new GarageHost(("money", 10));
+        using var host = new GarageHost([("money", 10)]);
         GarageHost.Press("Engine");
         host.Host.Step();
         GarageHost.Press("UpgradeTopSpeed");
@@ -295,7 +295,7 @@ public class GarageTests
         {
             if (pad)
             {
-                host.TapPadBack();
+                host.TapPad(GamepadButton.B);
             }
             else
             {
@@ -307,7 +307,7 @@ public class GarageTests
     [Fact]
     public void Opening_a_row_grows_its_preview_past_the_current_value_and_closing_it_settles_back()
     {
-        using var host = new GarageHost(("money", 5000));
+        using var host = new GarageHost([("money", 5000)]);
         GarageHost.Press("Engine");
         host.Host.Step();
         var rows = GarageHost.Garage.measure!.updatePanels;

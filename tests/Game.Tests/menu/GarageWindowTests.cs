@@ -7,27 +7,15 @@ public class GarageWindowTests
     [WindowFact]
     public void The_garage_shows_its_menu_tiles_over_the_car_on_its_stand()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-garage-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "garage.png");
-            var result = GameProcess.Run(
-                ["--data-dir", dir.FullName, "--scene", "garage", "--screenshot-at", "1.5", shot, "--quit-after", "2"],
-                TimeSpan.FromSeconds(60));
-            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
-            var image = PngImage.Load(shot);
+        using var probe = new GameWindowProbe("rr-garage-");
+        var image = probe.Screenshot("garage", ["--scene", "garage"], TimeSpan.FromSeconds(60));
 
-            var engine = image[100, 625];
-            Assert.True(engine.B > engine.R + 60, "the ENGINE tile is not blue: " + engine);
-            var turbo = image[1050, 625];
-            Assert.True(turbo.R > turbo.B + 80 && turbo.G > turbo.B, "the TURBO tile is not orange: " + turbo);
-            var car = image[720, 420];
-            Assert.True(car.R > car.G + 60, "no red car in the middle of the stand: " + car);
-            Assert.True(image.CountColours() > 500, "the showroom looks flat");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var engine = image[100, 625];
+        Assert.True(engine.B > engine.R + 60, "the ENGINE tile is not blue: " + engine);
+        var turbo = image[1050, 625];
+        Assert.True(turbo.R > turbo.B + 80 && turbo.G > turbo.B, "the TURBO tile is not orange: " + turbo);
+        var car = image[720, 420];
+        Assert.True(car.R > car.G + 60, "no red car in the middle of the stand: " + car);
+        Assert.True(image.CountColours() > 500, "the showroom looks flat");
     }
 }

@@ -24,36 +24,36 @@ public class LevelAndKeyCarsTests
     [MemberData(nameof(Cases))]
     public void The_car_selection_screen_opens_them_at_their_number(int car, int level, int keys, int money, bool opens, string? note)
     {
-        using var host = new CarSelectHost(new { player1 = car, money, LB_level = level, keysCount = keys });
+        using var host = new CarSelectHost([("player1", car), ("money", money), ("LB_level", level), ("keysCount", keys)]);
         int number = CarSelectHost.Screen.CarPrices[car];
-        Assert.Equal("Buy \n(" + number.ToString(CultureInfo.InvariantCulture) + ")", CarSelectHost.Caption("Buy"));
+        Assert.Equal("Buy \n(" + number.ToString(CultureInfo.InvariantCulture) + ")", GameTestHost.Caption("Buy"));
 
         host.Press("Buy");
 
         Assert.Equal(opens ? 1 : 0, PlayerPrefs.GetInt("Buyed-" + car));
         Assert.Equal(money, PlayerPrefs.GetInt("money"));
-        Assert.Equal(note, CarSelectHost.Shown("notEnoughMoneyPanel") ? CarSelectHost.TextOf("noMoneyText") : null);
+        Assert.Equal(note, GameTestHost.Shown("notEnoughMoneyPanel") ? GameTestHost.TextOf("noMoneyText") : null);
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Buying_one_directly_on_the_car_selection_screen_asks_for_its_number_and_takes_no_money(int car, int level, int keys, int money, bool opens, string? note)
     {
-        using var host = new CarSelectHost(new { player1 = car, money, LB_level = level, keysCount = keys });
+        using var host = new CarSelectHost([("player1", car), ("money", money), ("LB_level", level), ("keysCount", keys)]);
 
         CarSelectHost.Screen.BuyCarFonk();
         host.Step();
 
         Assert.Equal(opens ? 1 : 0, PlayerPrefs.GetInt("Buyed-" + car));
         Assert.Equal(money, PlayerPrefs.GetInt("money"));
-        Assert.Equal(note, CarSelectHost.Shown("notEnoughMoneyPanel") ? CarSelectHost.TextOf("noMoneyText") : null);
+        Assert.Equal(note, GameTestHost.Shown("notEnoughMoneyPanel") ? GameTestHost.TextOf("noMoneyText") : null);
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_garage_opens_them_at_their_number_and_takes_no_money(int car, int level, int keys, int money, bool opens, string? note)
     {
-        using var host = new GarageHost(("money", money), ("LB_level", level), ("keysCount", keys));
+        using var host = new GarageHost([("money", money), ("LB_level", level), ("keysCount", keys)]);
         Playerselection.PlayerIndex = car + 1;
         GarageHost.Press("PreviousCar");
         host.Host.Step();

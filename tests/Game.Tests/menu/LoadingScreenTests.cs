@@ -13,7 +13,7 @@ public class LoadingScreenTests
     [InlineData(0.07f)]
     public void The_bar_runs_five_seconds_from_0_percent_never_shows_100_and_then_opens_the_stored_scene(float frameTime)
     {
-        using var host = new RaceHost(new { loadingScreenValue = SceneNumbers.MainMenu }, frameTime);
+        using var host = new RaceHost([("loadingScreenValue", SceneNumbers.MainMenu)], frameTime);
         host.Host.LoadScene(SceneNumbers.Loading);
         var screen = EngineObject.FindObjectOfType<loadingScreenCtrl>()!;
         Assert.Equal(SceneNumbers.MainMenu, screen.loadingScreen);
@@ -58,7 +58,7 @@ public class LoadingScreenTests
     [Fact]
     public void The_bar_turns_from_its_start_colour_to_its_end_colour_and_the_spinner_turns_3_degrees_a_frame()
     {
-        using var host = new RaceHost(new { loadingScreenValue = 1 });
+        using var host = new RaceHost([("loadingScreenValue", 1)]);
         host.Host.LoadScene(SceneNumbers.Loading);
         var screen = EngineObject.FindObjectOfType<loadingScreenCtrl>()!;
         var spinner = GameObject.Find("LoadinBg")!.transform;

@@ -89,7 +89,7 @@ public class MainMenuTests
     [InlineData("policemanQ", "mode=0 free=0 hotPursuit=0 derby=0 policeman=1 multi=0 VS=0", SceneNumbers.Policeman)]
     public void Quick_starts_write_the_mode_and_open_its_scene_through_the_loading_scene(string button, string flags, int scene)
     {
-        using var host = new RaceHost(new { player1 = 2 });
+        using var host = new RaceHost([("player1", 2)]);
         OpenMenu(host);
         RaceHost.Press("play");
         foreach (var key in FlagKeys)
@@ -133,7 +133,7 @@ public class MainMenuTests
     [InlineData(1, 1, 1)]
     public void Sound_is_switched_on_only_on_the_first_run(int soundData, int sound, int expected)
     {
-        using var host = new RaceHost(new { soundData, sound });
+        using var host = new RaceHost([("soundData", soundData), ("sound", sound)]);
         host.Load(SceneNumbers.MainMenu);
         Assert.Equal(expected, SavedData.Sound.Get());
     }
@@ -141,7 +141,7 @@ public class MainMenuTests
     [Fact]
     public void A_returning_player_keeps_level_points_and_the_menu_clears_the_race_flags_and_stored_mode()
     {
-        using var host = new RaceHost(new { levelSystemData = 1, LB_level = 4, LB_levelPoint = 1234, mode = 3, free = 1 });
+        using var host = new RaceHost([("levelSystemData", 1), ("LB_level", 4), ("LB_levelPoint", 1234), ("mode", 3), ("free", 1)]);
         finishCtrl.isOver = true;
         gameManager.startGame = true;
         MainMenu.garageIsCustomize = true;
@@ -178,7 +178,7 @@ public class MainMenuTests
     [Fact]
     public void The_top_bar_counts_money_gold_and_keys()
     {
-        using var host = new RaceHost(new { money = 4321, GOLD_VALUE = 12, keysCount = 3 });
+        using var host = new RaceHost([("money", 4321), ("GOLD_VALUE", 12), ("keysCount", 3)]);
         OpenMenu(host);
         Assert.Equal(("4321", "12", "3"), (RaceHost.TextOf("moneyText"), RaceHost.TextOf("goldText"), RaceHost.TextOf("keysText")));
     }

@@ -4,6 +4,7 @@ using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Race;
 using RampRivals.Tests.Race;
+using static RampRivals.Tests.GameTestHost;
 using static RampRivals.Tests.Menu.CarSelectHost;
 
 namespace RampRivals.Tests.Menu;
@@ -23,7 +24,7 @@ public class ModeAndLevelTests
     public void The_mode_carousel_wraps_and_each_step_writes_every_flag(string button, int presses, int mode, int derby, string caption)
     {
         // Battle Arena is where the menu starts; stray flags of another mode must be cleared by a step.
-        using var host = new CarSelectHost(new { derby = 1, free = 1, hotPursuit = 1, policeman = 1, VS = 1, mode = 2 });
+        using var host = new CarSelectHost([("derby", 1), ("free", 1), ("hotPursuit", 1), ("policeman", 1), ("VS", 1), ("mode", 2)]);
         for (int i = 0; i < presses; i++)
         {
             host.Press(button);
@@ -50,7 +51,7 @@ public class ModeAndLevelTests
     [Fact]
     public void A_career_step_with_a_car_not_owned_leaves_the_level_button_hidden()
     {
-        using var host = new CarSelectHost(new { derby = 1, player1 = 9 });
+        using var host = new CarSelectHost([("derby", 1), ("player1", 9)]);
         host.Press("NextMode");
         Assert.Equal(3, PlayerPrefs.GetInt("mode"));
         Assert.False(Shown(Playerselection.SelectQuickButton));
@@ -82,7 +83,7 @@ public class ModeAndLevelTests
     [Fact]
     public void Select_in_a_career_mode_opens_the_level_panel_and_a_level_button_starts_that_level()
     {
-        using var host = new CarSelectHost(new { mode = 3, zombie_currentLevel3 = 6, maxSceen3 = 5 });
+        using var host = new CarSelectHost([("mode", 3), ("zombie_currentLevel3", 6), ("maxSceen3", 5)]);
         host.Press(Playerselection.SelectButton);
         Assert.True(Shown("levelSecPanel"));
         Assert.False(Shown("SelectionMenu"));
@@ -100,7 +101,7 @@ public class ModeAndLevelTests
     [Fact]
     public void SelectQuick_starts_the_highest_open_level_once_until_the_level_panel_is_left()
     {
-        using var host = new CarSelectHost(new { mode = 3, zombie_currentLevel3 = 6, maxSceen3 = 5 });
+        using var host = new CarSelectHost([("mode", 3), ("zombie_currentLevel3", 6), ("maxSceen3", 5)]);
         Screen.OnButtonClick(Playerselection.SelectQuickButton);
         PlayerPrefs.SetInt("zombie_currentLevel3", 9);
         Screen.OnButtonClick(Playerselection.SelectQuickButton);
@@ -121,7 +122,7 @@ public class ModeAndLevelTests
     [Fact]
     public void Two_players_choose_a_car_each_then_a_versus_track()
     {
-        using var host = new CarSelectHost(new { multi = 1, player1 = 2, currentLevel_VS = 3 });
+        using var host = new CarSelectHost([("multi", 1), ("player1", 2), ("currentLevel_VS", 3)]);
         Assert.Equal("PLAYER 1 CAR", TextOf("playText"));
         Assert.False(Shown("modeCarousel"));
         Assert.False(Shown(Playerselection.SelectQuickButton));
@@ -181,7 +182,7 @@ public class ModeAndLevelTests
     [InlineData(3, 8, 8, 8)]
     public void The_level_panel_opens_the_levels_reached(int reached, int unlocked, int openCount, int storedUnlocked)
     {
-        using var host = new CarSelectHost(new { mode = 3 });
+        using var host = new CarSelectHost([("mode", 3)]);
         if (reached > 0)
         {
             PlayerPrefs.SetInt("zombie_currentLevel3", reached);
@@ -200,7 +201,7 @@ public class ModeAndLevelTests
     [Fact]
     public void A_first_visit_stores_no_unlocked_level_until_the_quick_start_raises_it_to_1()
     {
-        using var host = new CarSelectHost(new { mode = 3 });
+        using var host = new CarSelectHost([("mode", 3)]);
         Screen.openLevelPanel();
         host.Step();
         Assert.Equal(0, PlayerPrefs.GetInt("maxSceen3", -1));
@@ -221,7 +222,7 @@ public class ModeAndLevelTests
     [InlineData(3, new[] { true, true, true })]
     public void Stars_light_from_the_first(int stars, bool[] lit)
     {
-        using var host = new CarSelectHost(new { mode = 5, zombie_currentLevel5 = 10, maxSceen5 = 10 });
+        using var host = new CarSelectHost([("mode", 5), ("zombie_currentLevel5", 10), ("maxSceen5", 10)]);
         PlayerPrefs.SetInt("star5-4", stars);
         Screen.openLevelPanel();
         host.Step();
@@ -234,7 +235,7 @@ public class ModeAndLevelTests
     [Fact]
     public void A_star_count_above_3_leaves_the_stars_as_they_were()
     {
-        using var host = new CarSelectHost(new { mode = 5 });
+        using var host = new CarSelectHost([("mode", 5)]);
         PlayerPrefs.SetInt("star5-1", 2);
         Screen.openLevelPanel();
         host.Step();
@@ -255,7 +256,7 @@ public class ModeAndLevelTests
     [InlineData(12, 12, 12)]
     public void The_versus_panel_opens_the_tracks_won_so_far(int stored, int open, int storedAfter)
     {
-        using var host = new CarSelectHost(new { multi = 1 });
+        using var host = new CarSelectHost([("multi", 1)]);
         PlayerPrefs.SetInt("currentLevel_VS", stored);
         Screen.OnButtonClick(Playerselection.SelectButton);
         Screen.OnButtonClick(Playerselection.SelectButton);
@@ -273,7 +274,7 @@ public class ModeAndLevelTests
     [Fact]
     public void Esc_leaves_the_level_panel_then_the_screen()
     {
-        using var host = new CarSelectHost(new { mode = 3 });
+        using var host = new CarSelectHost([("mode", 3)]);
         host.Press(Playerselection.SelectButton);
         Assert.True(Shown("levelSecPanel"));
 
@@ -297,7 +298,7 @@ public class ModeAndLevelTests
     [Fact]
     public void A_level_chosen_on_the_screen_is_the_race_that_starts_after_the_loading_scene()
     {
-        using var host = new CarSelectHost(new { derby = 1, player1 = 1 });
+        using var host = new CarSelectHost([("derby", 1), ("player1", 1)]);
         host.Press("Next");
         host.Press("NextMode");
         host.Press(Playerselection.SelectButton);

@@ -2,7 +2,6 @@ using System.Text.Json;
 using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Tests.Menu;
 
@@ -19,7 +18,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
     public void From_an_empty_store_a_placed_race_pays_money_the_menu_shows_and_the_garage_asks_for_a_win_more()
     {
         Log.WriteToConsole = false;
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         RampRivals.Engine.Random.InitState(7);
         string home = Path.Combine(dir, "home.json");
         string garage = Path.Combine(dir, "garage.json");

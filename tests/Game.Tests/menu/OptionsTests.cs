@@ -22,7 +22,7 @@ public sealed class OptionsTests : IDisposable
 
     static OptionsSystem Options => OptionsSystem.Static ?? throw new InvalidOperationException("no options in this scene");
 
-    static RaceHost Menu(object? prefs = null, PreferenceStore? store = null)
+    static RaceHost Menu((string Key, object Value)[]? prefs = null, PreferenceStore? store = null)
     {
         var host = new RaceHost(prefs, store: store);
         host.Load(SceneNumbers.MainMenu);
@@ -55,7 +55,7 @@ public sealed class OptionsTests : IDisposable
     {
         // Start from a level that differs from the one chosen, so the switch is visible.
         int start = quality == 0 ? 2 : 0;
-        using var host = Menu(new { qualityIndex = start });
+        using var host = Menu([("qualityIndex", start)]);
         var before = GameSettings.LevelOf(start);
         Assert.Equal(before, RenderSettings.qualityLevel);
         Open();
@@ -82,7 +82,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(1, 2, QualityLevel.Medium)]
     public void A_stored_quality_shows_on_opening_and_is_applied_when_the_game_starts(int stored, int lit, QualityLevel level)
     {
-        using var host = Menu(new { qualityIndex = stored });
+        using var host = Menu([("qualityIndex", stored)]);
         Assert.Equal(level, RenderSettings.qualityLevel);
         Open();
         Assert.Equal(OptionsSystem.Chosen, QualityColours()[lit]);
@@ -92,7 +92,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Sound_off_pauses_and_silences_the_listener_at_once_and_reopening_shows_the_muted_icon()
     {
-        using var host = Menu(new { sound = 1 });
+        using var host = Menu([("sound", 1)]);
         Open();
         Assert.True(RaceHost.Shown("muteon"));
         Assert.False(RaceHost.Shown("muteoff"));
@@ -121,7 +121,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(3, Zentro_MobileController.Joystick)]
     public void A_control_scheme_is_stored_highlighted_alone_and_sets_the_package_scheme_and_the_keyboard_steering(int scheme, Zentro_MobileController expected)
     {
-        using var host = Menu(new { controlIndex = scheme == 0 ? 3 : 0 });
+        using var host = Menu([("controlIndex", scheme == 0 ? 3 : 0)]);
         Open();
         RaceHost.Press("control" + scheme);
         Assert.Equal(scheme, SavedData.ControlIndex.Get());
@@ -184,7 +184,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void The_options_survive_scene_loads_and_a_second_one_destroys_itself()
     {
-        using var host = Menu(new { mode = 1 });
+        using var host = Menu([("mode", 1)]);
         var first = Options;
         host.Load(SceneNumbers.Career(1));
         Assert.Same(first, OptionsSystem.Static);
@@ -203,7 +203,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void In_a_race_O_opens_the_options_and_holds_the_race_and_Esc_closes_them_without_pausing()
     {
-        using var host = new RaceHost(new { mode = 1 });
+        using var host = new RaceHost([("mode", 1)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         Assert.False(Options.isOpen);
@@ -269,7 +269,7 @@ public sealed class OptionsTests : IDisposable
 
     static void FirstTimeHelp()
     {
-        using var host = new RaceHost(new { mode = 1 });
+        using var host = new RaceHost([("mode", 1)]);
         host.Load(SceneNumbers.Career(1));
         Assert.True(RaceHost.Shown("infoPanelFirst"));
         Assert.True(RaceHost.Shown("desktopInfo"));
@@ -297,7 +297,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void The_menu_plays_its_tune_quietly_behind_the_car_selection_and_races_play_theirs()
     {
-        using var host = Menu(new { sound = 1, mode = 1 });
+        using var host = Menu([("sound", 1), ("mode", 1)]);
         var sound = SoundController.Static!;
         Assert.Same(sound.mainClip, sound.bgSound!.clip);
         Assert.Equal(SoundController.MenuVolume, sound.bgSound.volume);
@@ -330,7 +330,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Without_sound_on_the_listener_starts_paused_and_effects_take_the_free_source()
     {
-        using var host = Menu(new { sound = 0 });
+        using var host = Menu([("sound", 0)]);
         Assert.True(AudioListener.pause);
         var sound = SoundController.Static!;
         var (first, second) = (sound.audioSources[0]!, sound.audioSources[1]!);

@@ -1,11 +1,8 @@
 using System.Numerics;
-using RampRivals.Content;
 using RampRivals.Content.Hazards;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Modes;
 using RampRivals.Modes.Hazards;
 using RampRivals.Race;
@@ -27,15 +24,20 @@ sealed class TestChase : IChaseHealth
 }
 
 /// <summary>The flat test road with the player's car on its start, and whatever hazards a test adds.</summary>
-sealed class HazardHost : IDisposable
+sealed class HazardHost : GameTestHost
 {
     public const int Scene = 3;
-    public const float FrameTime = 0.02f;
+    public new const float FrameTime = 0.02f;
 
     public HazardHost(Action<Transform> hazards, int multi = 0, int? scene = null)
+        : base([("multi", multi), ("sound", 0)], FrameTime, scenes => Stage(scenes, hazards, scene))
     {
-        Log.WriteToConsole = false;
-        var scenes = SceneCatalog.CreateRegistry();
+        Engine.Random.InitState(7);
+        Load(Scene);
+    }
+
+    static void Stage(SceneRegistry scenes, Action<Transform> hazards, int? scene)
+    {
         scenes.Register(Scene, () =>
         {
             // Flat ground, the start and the real bootstrap with a real car template.
@@ -57,22 +59,11 @@ sealed class HazardHost : IDisposable
                 hazards(new GameObject("Hazards").transform);
             });
         }
-
-        Host = new HeadlessHost(scenes, FrameTime);
-        PlayerPrefs.SetInt("multi", multi);
-        PlayerPrefs.SetInt("sound", 0);
-        Engine.Random.InitState(7);
-        Host.LoadScene(Scene);
-        Host.Step();
     }
-
-    public HeadlessHost Host { get; }
 
     public static GameObject Car => gameManager.Static?.player1Obj ?? throw new InvalidOperationException("no player car");
 
     public static Rigidbody Body => Car.GetComponent<Rigidbody>()!;
-
-    public void Dispose() => Host.Dispose();
 }
 
 public class HazardTests

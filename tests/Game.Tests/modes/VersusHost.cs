@@ -1,28 +1,17 @@
-using RampRivals.Content;
-using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
+using RampRivals.Engine;
 using RampRivals.Platform;
 using RampRivals.Race;
 
 namespace RampRivals.Tests.Modes;
 
-/// <summary>The real versus scenes in a headless host, opened as the menu leaves the store: "multi" 1 and both cars chosen.</summary>
-sealed class VersusHost : IDisposable
+/// <summary>The real versus scenes in the game test host, opened as the menu leaves the store: "multi" 1 and both cars chosen.</summary>
+sealed class VersusHost : GameTestHost
 {
-    public VersusHost(int player1 = 1, int player2 = 3, int multi = 1, int unlocked = 1, float frameTime = 1f / 60f)
+    public VersusHost(int player1 = 1, int player2 = 3, int multi = 1, int unlocked = 1, float frameTime = FrameTime)
+        : base([("multi", multi), ("mode", 0), ("player1", player1), ("player2", player2), ("currentLevel_VS", unlocked), ("sound", 1)], frameTime)
     {
-        Log.WriteToConsole = false;
-        Host = new HeadlessHost(SceneCatalog.CreateRegistry(), frameTime);
-        PlayerPrefs.SetInt("multi", multi);
-        PlayerPrefs.SetInt("mode", 0);
-        PlayerPrefs.SetInt("player1", player1);
-        PlayerPrefs.SetInt("player2", player2);
-        PlayerPrefs.SetInt("currentLevel_VS", unlocked);
-        PlayerPrefs.SetInt("sound", 1);
     }
-
-    public HeadlessHost Host { get; }
 
     public static Zentro_CarController Car1 => Ace_IngameUiControl.car1 ?? throw new InvalidOperationException("no car one");
 
@@ -35,21 +24,6 @@ sealed class VersusHost : IDisposable
     public void Open(int level)
     {
         PlayerPrefs.SetInt("loadingScreenValue", SceneNumbers.Versus(level));
-        Host.LoadScene(SceneNumbers.Versus(level));
-        Host.Step();
-    }
-
-    public void Step(int frames = 1) => Host.Step(frames);
-
-    public bool RunUntil(Func<bool> condition, float seconds) => Host.RunUntil(condition, seconds);
-
-    public static bool Shown(string name) => GameObject.Find(name) is not null;
-
-    public static string? TextOf(string name) => GameObject.Find(name)?.GetComponent<Engine.UI.Text>()?.text;
-
-    public void Dispose()
-    {
-        Input.Scripted.ReleaseAll();
-        Host.Dispose();
+        Load(SceneNumbers.Versus(level));
     }
 }

@@ -7,43 +7,32 @@ public class VersusWindowTests
     [WindowFact]
     public void A_versus_race_in_the_window_shows_both_players_controls_then_splits_the_screen()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-versus-window-");
-        try
-        {
-            string Shot(string name) => Path.Combine(dir.FullName, name + ".png").Replace("\\", "/", StringComparison.Ordinal);
-            var scenario = Path.Combine(dir.FullName, "versus.json");
-            File.WriteAllText(scenario, """
-                {"set": {"multi": 1, "mode": 0, "player1": 1, "player2": 3, "currentLevel_VS": 1, "loadingScreenValue": 185},
-                 "steps": [
-                   {"until": {"scene": 185}, "timeout": 20},
-                   {"wait": 0.5},
-                   {"screenshot": "START"},
-                   {"hold": "Vertical", "value": 1},
-                   {"hold": "Vertical2", "value": 1},
-                   {"wait": 5},
-                   {"screenshot": "RACING"},
-                   {"expect": {"shown": "2p"}},
-                   {"expect": {"pref": "multi", "equals": 1}}
-                 ]}
-                """.Replace("START", Shot("start"), StringComparison.Ordinal)
-                   .Replace("RACING", Shot("racing"), StringComparison.Ordinal));
-            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "185", "--scenario", scenario], TimeSpan.FromSeconds(120));
-            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+        using var probe = new GameWindowProbe("rr-versus-window-");
+        var scenario = probe.Scenario("""
+            {"set": {"multi": 1, "mode": 0, "player1": 1, "player2": 3, "currentLevel_VS": 1, "loadingScreenValue": 185},
+             "steps": [
+               {"until": {"scene": 185}, "timeout": 20},
+               {"wait": 0.5},
+               {"screenshot": "start"},
+               {"hold": "Vertical", "value": 1},
+               {"hold": "Vertical2", "value": 1},
+               {"wait": 5},
+               {"screenshot": "racing"},
+               {"expect": {"shown": "2p"}},
+               {"expect": {"pref": "multi", "equals": 1}}
+             ]}
+            """, "versus.json");
+        probe.Play(["--scene", "185", "--scenario", scenario], TimeSpan.FromSeconds(120));
 
-            var start = PngImage.Load(Shot("start"));
-            Assert.True(start.Count(520, 360, 760, 400, IsGold) > 300, "no gold level title on the info panel");
+        var start = probe.Image("start");
+        Assert.True(start.Count(520, 360, 760, 400, IsGold) > 300, "no gold level title on the info panel");
 
-            var racing = PngImage.Load(Shot("racing"));
-            Assert.True(IsDark(racing[640, 400]), "no divider between the halves: " + racing[640, 400]);
-            Assert.True(racing.Count(260, 25, 400, 52, IsBlue) > 150, "no blue PLAYER 2 tag on the left half");
-            Assert.True(racing.Count(880, 25, 1040, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
-            Assert.True(racing.CountColours() > 200, "the race looks flat");
-            Assert.True(Differ(racing, 0, 640), "both halves show the same picture");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var racing = probe.Image("racing");
+        Assert.True(IsDark(racing[640, 400]), "no divider between the halves: " + racing[640, 400]);
+        Assert.True(racing.Count(260, 25, 400, 52, IsBlue) > 150, "no blue PLAYER 2 tag on the left half");
+        Assert.True(racing.Count(880, 25, 1040, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
+        Assert.True(racing.CountColours() > 200, "the race looks flat");
+        Assert.True(Differ(racing, 0, 640), "both halves show the same picture");
     }
 
 

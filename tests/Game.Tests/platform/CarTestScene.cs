@@ -1,26 +1,22 @@
 using System.Numerics;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 
 namespace RampRivals.Tests.Platform;
 
-/// <summary>A flat ground and the test-drive car on a headless host with one physics step per frame.</summary>
-internal sealed class CarTestScene : IDisposable
+/// <summary>A flat ground and the test-drive car in the game test host with one physics step per frame.</summary>
+internal sealed class CarTestScene : GameTestHost
 {
     public CarTestScene(float groundSize = 2000f)
+        : base(frameTime: 0.02f)
     {
-        Log.WriteToConsole = false;
         Zentro_Settings.Instance = new Zentro_Settings();
-        Host = new HeadlessHost(frameTime: 0.02f);
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(groundSize, 1f, groundSize);
     }
-
-    public HeadlessHost Host { get; }
 
     public Zentro_CarController Car(Vector3 position, float yaw = 0f, bool settle = true)
     {
@@ -37,10 +33,9 @@ internal sealed class CarTestScene : IDisposable
 
     public static ScriptedInput Input => Engine.Input.Scripted;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Input.ReleaseAll();
         Zentro_CarController.hooks = null;
-        Host.Dispose();
+        base.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public class DashboardLayoutTests
     [InlineData(3, 2, 0, 1920, 1080)]
     public void The_cluster_and_the_map_keep_clear_of_the_other_panels(int scene, int mode, int free, int width, int height)
     {
-        using var race = new RaceHost(new { mode, free });
+        using var race = new RaceHost([("mode", mode), ("free", free)]);
         RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(width, height);
         race.Load(scene);
         race.RunFor(5f);
@@ -65,7 +65,7 @@ public class VersusDashboardTests
     [Fact]
     public void In_versus_player_two_gets_a_cluster_of_its_own_mirrored_into_the_left_half()
     {
-        using var race = new RaceHost(new { multi = 1, mode = 0 });
+        using var race = new RaceHost([("multi", 1), ("mode", 0)]);
         race.Load(SceneNumbers.FirstVersus);
         var one = SceneObjects.Find(DashboardHud.CanvasName)!.GetComponent<Zentro_UIDashboardDisplay>()!;
         var two = SceneObjects.Find(DashboardHud.CanvasName + "2")!.GetComponent<Zentro_UIDashboardDisplay>()!;

@@ -273,7 +273,7 @@ public class RaceDashboardTests
     [Fact]
     public void The_race_dashboard_follows_player_one_s_car_and_reads_its_speed()
     {
-        using var race = new RaceHost(new { mode = 2 });
+        using var race = new RaceHost([("mode", 2)]);
         race.Load(3);
         var display = SceneObjects.Find(DashboardHud.CanvasName)!.GetComponent<Zentro_UIDashboardDisplay>()!;
         race.RunToStart();

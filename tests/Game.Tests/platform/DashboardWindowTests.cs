@@ -7,73 +7,61 @@ public class DashboardWindowTests
     [WindowFact]
     public void The_race_shows_its_instrument_cluster_and_free_driving_its_minimap_with_a_working_zoom()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-dashboard-window-");
-        try
+        using var probe = new GameWindowProbe("rr-dashboard-window-");
+        var race = probe.Scenario("""
+            {"steps": [
+               {"until": {"text": "geriSayimText", "equals": "START"}, "timeout": 20},
+               {"hold": "Vertical3", "value": 1},
+               {"wait": 3},
+               {"screenshot": "race"}
+             ]}
+            """, "race.json");
+        var free = probe.Scenario("""
+            {"steps": [
+               {"wait": 3},
+               {"hold": "Vertical3", "value": 1},
+               {"wait": 3},
+               {"screenshot": "wide"},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
+               {"frames": 10},
+               {"screenshot": "close"}
+             ]}
+            """, "free.json");
+
+        probe.Play(["--scene", "3", "--set", "mode=2", "--scenario", race], TimeSpan.FromSeconds(120), dataFolder: "a");
+        probe.Play(["--scene", "7", "--set", "free=1", "--scenario", free], TimeSpan.FromSeconds(120), dataFolder: "b");
+
+        // The cluster fills the lower right, left of the reset button: two dark dial faces with
+        // chrome rims, an orange needle, a gold gear letter between them.
+        var shot = probe.Image("race");
+        foreach (int centre in new[] { 804, 1088 })
         {
-            string Shot(string name) => Path.Combine(dir.FullName, name + ".png").Replace("\\", "/", StringComparison.Ordinal);
-            var race = Path.Combine(dir.FullName, "race.json");
-            File.WriteAllText(race, """
-                {"steps": [
-                   {"until": {"text": "geriSayimText", "equals": "START"}, "timeout": 20},
-                   {"hold": "Vertical3", "value": 1},
-                   {"wait": 3},
-                   {"screenshot": "RACE"}
-                 ]}
-                """.Replace("RACE", Shot("race"), StringComparison.Ordinal));
-            var free = Path.Combine(dir.FullName, "free.json");
-            File.WriteAllText(free, """
-                {"steps": [
-                   {"wait": 3},
-                   {"hold": "Vertical3", "value": 1},
-                   {"wait": 3},
-                   {"screenshot": "WIDE"},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"hold": "Equals"}, {"frames": 2}, {"release": "Equals"}, {"frames": 2},
-                   {"frames": 10},
-                   {"screenshot": "CLOSE"}
-                 ]}
-                """.Replace("WIDE", Shot("wide"), StringComparison.Ordinal).Replace("CLOSE", Shot("close"), StringComparison.Ordinal));
-
-            var raceRun = GameProcess.Run(["--data-dir", Path.Combine(dir.FullName, "a"), "--scene", "3", "--set", "mode=2", "--scenario", race], TimeSpan.FromSeconds(120));
-            Assert.True(raceRun.ExitCode == 0, "exit " + raceRun.ExitCode + "\n" + raceRun.Errors);
-            var freeRun = GameProcess.Run(["--data-dir", Path.Combine(dir.FullName, "b"), "--scene", "7", "--set", "free=1", "--scenario", free], TimeSpan.FromSeconds(120));
-            Assert.True(freeRun.ExitCode == 0, "exit " + freeRun.ExitCode + "\n" + freeRun.Errors);
-
-            // The cluster fills the lower right, left of the reset button: two dark dial faces with
-            // chrome rims, an orange needle, a gold gear letter between them.
-            var shot = PngImage.Load(Shot("race"));
-            foreach (int centre in new[] { 804, 1088 })
-            {
-                Assert.True(IsDark(shot[centre - 45, 600]), "no dark dial face at x " + centre + ": " + shot[centre - 45, 600]);
-                var rim = shot[centre, 495];
-                Assert.True(rim.R > 120 && Math.Abs(rim.R - rim.B) < 40, "no chrome rim over the dial at x " + centre + ": " + rim);
-                Assert.True(shot.Count(centre - 80, 500, centre + 80, 660, IsNeedle) > 40, "no needle on the dial at x " + centre);
-            }
-
-            Assert.True(shot.Count(910, 570, 985, 650, IsGold) > 150, "no gold gear letter in the middle of the cluster");
-            Assert.True(shot.Count(790, 560, 830, 600, IsGold) == 0, "gold where the rev counter's hub is");
-
-            // Free driving: the framed map in the lower left with the player's arrow at its centre,
-            // the road on it, and zooming in makes the road wider on the map.
-            var wide = PngImage.Load(Shot("wide"));
-            var close = PngImage.Load(Shot("close"));
-            Assert.True(IsGold(wide[9, 600]), "no gold frame line round the map: " + wide[9, 600]);
-            Assert.True(wide.Count(100, 596, 124, 620, IsArrow) > 20, "no player arrow in the middle of the map");
-            var ground = wide[40, 530];
-            Assert.True(ground.G > ground.R && ground.G > ground.B && ground.G < 110, "no dark green map ground: " + ground);
-            int roadWide = wide.Count(12, 508, 212, 708, IsMapRoad);
-            int roadClose = close.Count(12, 508, 212, 708, IsMapRoad);
-            Assert.True(roadWide > 300, "no road on the map: " + roadWide);
-            Assert.True(roadClose > roadWide * 3 / 2, "zooming in did not widen the road: " + roadWide + " then " + roadClose);
+            Assert.True(IsDark(shot[centre - 45, 600]), "no dark dial face at x " + centre + ": " + shot[centre - 45, 600]);
+            var rim = shot[centre, 495];
+            Assert.True(rim.R > 120 && Math.Abs(rim.R - rim.B) < 40, "no chrome rim over the dial at x " + centre + ": " + rim);
+            Assert.True(shot.Count(centre - 80, 500, centre + 80, 660, IsNeedle) > 40, "no needle on the dial at x " + centre);
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+
+        Assert.True(shot.Count(910, 570, 985, 650, IsGold) > 150, "no gold gear letter in the middle of the cluster");
+        Assert.True(shot.Count(790, 560, 830, 600, IsGold) == 0, "gold where the rev counter's hub is");
+
+        // Free driving: the framed map in the lower left with the player's arrow at its centre,
+        // the road on it, and zooming in makes the road wider on the map.
+        var wide = probe.Image("wide");
+        var close = probe.Image("close");
+        Assert.True(IsGold(wide[9, 600]), "no gold frame line round the map: " + wide[9, 600]);
+        Assert.True(wide.Count(100, 596, 124, 620, IsArrow) > 20, "no player arrow in the middle of the map");
+        var ground = wide[40, 530];
+        Assert.True(ground.G > ground.R && ground.G > ground.B && ground.G < 110, "no dark green map ground: " + ground);
+        int roadWide = wide.Count(12, 508, 212, 708, IsMapRoad);
+        int roadClose = close.Count(12, 508, 212, 708, IsMapRoad);
+        Assert.True(roadWide > 300, "no road on the map: " + roadWide);
+        Assert.True(roadClose > roadWide * 3 / 2, "zooming in did not widen the road: " + roadWide + " then " + roadClose);
     }
 
 

@@ -130,42 +130,33 @@ public class TestDriveSceneTests
     [WindowFact]
     public void In_the_window_the_chase_camera_shows_the_jump_and_the_drift()
     {
-        var dir = Directory.CreateTempSubdirectory("rr-testdrive-");
-        try
-        {
-            var scenario = Path.Combine(dir.FullName, "drive.json");
-            File.WriteAllText(scenario, """
-                {"steps": [
-                  {"until": {"scene": 250}, "timeout": 20},
-                  {"hold": "Vertical3", "value": 1},
-                  {"wait": 7.9},
-                  {"screenshot": "jump.png"},
-                  {"wait": 2.5},
-                  {"hold": "Horizontal3", "value": 1},
-                  {"hold": "Handbrake"},
-                  {"wait": 0.5},
-                  {"screenshot": "drift.png"}
-                ]}
-                """);
-            var result = GameProcess.Run(["--data-dir", dir.FullName, "--scene", "test-drive", "--scenario", scenario], TimeSpan.FromSeconds(90));
-            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + result.Errors);
+        using var probe = new GameWindowProbe("rr-testdrive-");
+        var scenario = probe.Scenario("""
+            {"steps": [
+              {"until": {"scene": 250}, "timeout": 20},
+              {"hold": "Vertical3", "value": 1},
+              {"wait": 7.9},
+              {"screenshot": "jump"},
+              {"wait": 2.5},
+              {"hold": "Horizontal3", "value": 1},
+              {"hold": "Handbrake"},
+              {"wait": 0.5},
+              {"screenshot": "drift"}
+            ]}
+            """, "drive.json");
+        probe.Play(["--scene", "test-drive", "--scenario", scenario], TimeSpan.FromSeconds(90));
 
-            var jump = PngImage.Load(Path.Combine(dir.FullName, "jump.png"));
-            Assert.True(jump.CountColours() > 200, "the jump shot looks flat");
+        var jump = probe.Image("jump");
+        Assert.True(jump.CountColours() > 200, "the jump shot looks flat");
 
-            // The red car flies above the blue landing ramp: its lowest red row is above the ramp's top row.
-            int carBottom = LowestRow(jump, p => p.R > 150 && p.G < 90 && p.B < 80);
-            int rampTop = HighestRow(jump, p => p.B > 170 && p.R < 90);
-            Assert.True(carBottom > 0 && rampTop > 0, "car row " + carBottom + ", ramp row " + rampTop);
-            Assert.True(carBottom < rampTop, "the car is not above the ramp: car bottom " + carBottom + ", ramp top " + rampTop);
+        // The red car flies above the blue landing ramp: its lowest red row is above the ramp's top row.
+        int carBottom = LowestRow(jump, p => p.R > 150 && p.G < 90 && p.B < 80);
+        int rampTop = HighestRow(jump, p => p.B > 170 && p.R < 90);
+        Assert.True(carBottom > 0 && rampTop > 0, "car row " + carBottom + ", ramp row " + rampTop);
+        Assert.True(carBottom < rampTop, "the car is not above the ramp: car bottom " + carBottom + ", ramp top " + rampTop);
 
-            var drift = PngImage.Load(Path.Combine(dir.FullName, "drift.png"));
-            Assert.True(LowestRow(drift, p => p.R > 150 && p.G < 90 && p.B < 80) > 0, "no car in the drift shot");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var drift = probe.Image("drift");
+        Assert.True(LowestRow(drift, p => p.R > 150 && p.G < 90 && p.B < 80) > 0, "no car in the drift shot");
     }
 
     static int LowestRow(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match)

@@ -2,9 +2,7 @@ using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
-using RampRivals.Engine.Storage;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;
@@ -17,30 +15,24 @@ internal static class BootstrapScene
     public const int Number = 60;
     public static readonly Vector3 ManagerPosition = new(5f, 0.2f, -3f);
 
-    public static HeadlessHost Open(Action? extra = null, params (string Key, int Value)[] prefs)
+    public static GameTestHost Open(Action? extra = null, params (string Key, object Value)[] prefs)
     {
-        Log.WriteToConsole = false;
-        var scenes = new SceneRegistry();
-        scenes.Register(Number, () =>
+        var host = new GameTestHost(prefs, 0.02f, scenes =>
         {
-            var ground = new GameObject("Ground");
-            ground.transform.position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
-            extra?.Invoke();
-            Zentro_Camera.Create("ZentroCamera1p");
-            CarTemplates.SeedGarageDefaults();
-            var go = new GameObject("GameManager");
-            go.transform.SetPositionAndRotation(ManagerPosition, Quat.Euler(0f, 90f, 0f));
-            go.AddComponent<gameManager>().carTemplates = CarTemplates.Container;
+            scenes.Register(Number, () =>
+            {
+                var ground = new GameObject("Ground");
+                ground.transform.position = new Vector3(0f, -0.5f, 0f);
+                ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+                extra?.Invoke();
+                Zentro_Camera.Create("ZentroCamera1p");
+                CarTemplates.SeedGarageDefaults();
+                var go = new GameObject("GameManager");
+                go.transform.SetPositionAndRotation(ManagerPosition, Quat.Euler(0f, 90f, 0f));
+                go.AddComponent<gameManager>().carTemplates = CarTemplates.Container;
+            });
         });
-        var host = new HeadlessHost(scenes, 0.02f);
-        foreach (var (key, value) in prefs)
-        {
-            PlayerPrefs.SetInt(key, value);
-        }
-
-        host.LoadScene(Number);
-        host.Step(2);
+        host.Load(Number, frames: 2);
         return host;
     }
 }

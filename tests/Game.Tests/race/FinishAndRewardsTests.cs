@@ -294,7 +294,7 @@ public class FinishAndRewardsTests
     [InlineData(185, 1, 0, "PLAYER 1 WON", 2)]
     public void A_versus_finish_names_the_winner_and_unlocks_the_next_versus_level(int scene, int winner, int unlocked, string title, int unlockedAfter)
     {
-        using var host = new RaceHost(new { multi = 1, currentLevel_VS = unlocked });
+        using var host = new RaceHost([("multi", 1), ("currentLevel_VS", unlocked)]);
         host.Load(scene);
         var line = RaceHost.FinishLine();
         var car = Ace_IngameUiControl.car1!.gameObject;
@@ -309,7 +309,7 @@ public class FinishAndRewardsTests
     [Fact]
     public void The_next_button_after_the_last_versus_level_shows_the_last_map_panel()
     {
-        using var host = new RaceHost(new { multi = 1 });
+        using var host = new RaceHost([("multi", 1)]);
         host.Load(SceneNumbers.LastVersus);
         RaceHost.FinishLine().FinishTest();
         Assert.True(host.RunUntil(() => RaceHost.Shown("VersusModePanel"), 10f));

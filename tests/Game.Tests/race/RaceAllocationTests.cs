@@ -8,7 +8,7 @@ public class RaceAllocationTests
     [Fact]
     public void Driving_with_the_clock_the_HUD_refresh_and_the_car_sounds_allocates_nothing_once_warm()
     {
-        using var host = new RaceHost(new { mode = 1, sound = 1 });
+        using var host = new RaceHost([("mode", 1), ("sound", 1)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         Input.Scripted.HoldAxis("Vertical3", 1f);

@@ -9,7 +9,7 @@ public class RaceFlowTests
     [Fact]
     public void A_career_race_counts_4_3_2_1_START_a_second_apart_and_holds_the_car_until_START()
     {
-        using var host = new RaceHost(new { mode = 1, zombie_currentLevel1 = 7 });
+        using var host = new RaceHost([("mode", 1), ("zombie_currentLevel1", 7)]);
         host.Load(SceneNumbers.Career(1));
         var race = RaceHost.Race;
         Assert.Equal("LEVEL 7", race.infoPanellevelInfo!.text);
@@ -60,7 +60,7 @@ public class RaceFlowTests
     [InlineData(5, "Fly Parkour", false)]
     public void Each_career_mode_shows_its_caption_and_only_Racing_its_requirements(int mode, string caption, bool requirements)
     {
-        using var host = new RaceHost(new { mode });
+        using var host = new RaceHost([("mode", mode)]);
         host.Load(SceneNumbers.Career(mode));
         Assert.Equal(caption, RaceHost.Race.infoPaneGameModeText!.text);
         Assert.Equal(requirements, RaceHost.Shown("racingModePanel"));
@@ -93,7 +93,7 @@ public class RaceFlowTests
     [Fact]
     public void Mr_Policeman_ends_as_time_over_after_80_seconds()
     {
-        using var host = new RaceHost(new { policeman = 1 });
+        using var host = new RaceHost([("policeman", 1)]);
         host.Load(SceneNumbers.Policeman);
         int ends = 0;
         RaceHost.Race.policemanTimeOver = () => ends++;
@@ -109,7 +109,7 @@ public class RaceFlowTests
     [Fact]
     public void Pause_holds_time_and_hides_the_driving_HUD_and_Esc_toggles_it()
     {
-        using var host = new RaceHost(new { mode = 1, sound = 1 });
+        using var host = new RaceHost([("mode", 1), ("sound", 1)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         host.RunFor(1f);
@@ -147,7 +147,7 @@ public class RaceFlowTests
     [Fact]
     public void Esc_does_not_pause_over_the_results()
     {
-        using var host = new RaceHost(new { mode = 1 });
+        using var host = new RaceHost([("mode", 1)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         host.FinishNow();
@@ -160,7 +160,7 @@ public class RaceFlowTests
     [Fact]
     public void Home_from_the_pause_menu_goes_to_the_menu_through_the_loading_scene_with_time_running()
     {
-        using var host = new RaceHost(new { mode = 2 });
+        using var host = new RaceHost([("mode", 2)]);
         host.Load(SceneNumbers.Career(2));
         host.RunToStart();
         RaceHost.Press("Pause");
@@ -177,7 +177,7 @@ public class RaceFlowTests
     [Fact]
     public void PlayAgain_from_the_pause_menu_replays_the_same_level()
     {
-        using var host = new RaceHost(new { mode = 1, zombie_currentLevel1 = 9 });
+        using var host = new RaceHost([("mode", 1), ("zombie_currentLevel1", 9)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         RaceHost.Press("Pause");

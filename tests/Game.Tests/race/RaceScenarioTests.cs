@@ -66,7 +66,7 @@ public class RaceScenarioTests
     [Fact]
     public void Free_Driving_pays_the_tricks_of_every_five_minutes_with_the_physics_held_then_starts_over()
     {
-        using var host = new RaceHost(new { free = 1, money = 50, keysCount = 3 }, frameTime: 1f / 30f);
+        using var host = new RaceHost([("free", 1), ("money", 50), ("keysCount", 3)], frameTime: 1f / 30f);
         host.Load(SceneNumbers.FreeDriving);
         var race = RaceHost.Race;
         Assert.Null(GameObject.Find("LevelFinish"));
@@ -108,7 +108,7 @@ public class RaceScenarioTests
     [Fact]
     public void A_doubling_on_the_payout_pays_it_a_second_time()
     {
-        using var host = new RaceHost(new { free = 1 }, frameTime: 1f / 30f);
+        using var host = new RaceHost([("free", 1)], frameTime: 1f / 30f);
         host.Load(SceneNumbers.FreeDriving);
         var race = RaceHost.Race;
         race.lapTimeCounter = 1f;

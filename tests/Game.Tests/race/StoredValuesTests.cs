@@ -1,11 +1,8 @@
 using System.Text.RegularExpressions;
-using RampRivals.Content;
 using RampRivals.Content.Modes;
 using RampRivals.Content.Sound;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
-using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Race;
 using RampRivals.Vehicle;
@@ -33,21 +30,14 @@ public sealed partial class StoredValuesTests : IDisposable
         }
     }
 
-    static HeadlessHost Open(int scene, params (string Key, int Value)[] prefs)
+    static GameTestHost Open(int scene, params (string Key, object Value)[] prefs)
     {
-        var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
-        SavedData.Sound.Set(0);
-        foreach (var (key, value) in prefs)
-        {
-            PlayerPrefs.SetInt(key, value);
-        }
-
-        host.LoadScene(scene);
-        host.Step(3);
+        var host = new GameTestHost([("sound", 0), .. prefs], 0.02f);
+        host.Load(scene, frames: 3);
         return host;
     }
 
-    static string? TextOf(string name) => GameObject.Find(name)?.GetComponent<Text>()?.text;
+    static string? TextOf(string name) => GameTestHost.TextOf(name);
 
     // Levels without a key left on them: no pickup fills the counters in, the HUD does.
     [Theory]
@@ -120,9 +110,8 @@ public sealed partial class StoredValuesTests : IDisposable
     [Fact]
     public void The_first_visit_to_the_menu_seeds_what_is_absent()
     {
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
-        host.LoadScene(SceneNumbers.MainMenu);
-        host.Step(3);
+        using var host = new GameTestHost(frameTime: 0.02f);
+        host.Load(SceneNumbers.MainMenu, frames: 3);
         Assert.Equal([1, 0, 0, 1], new[] { SavedData.LevelSystemData.Get(), SavedData.LB_level.Get(), SavedData.LB_levelPoint.Get(), SavedData.Sound.Get() });
         Assert.True(SavedData.LB_level.Exists && SavedData.LB_levelPoint.Exists);
     }

@@ -8,7 +8,7 @@ public class TrickScoringTests
 {
     static RaceHost Race(int multi = 0)
     {
-        var host = new RaceHost(new { mode = 1, multi });
+        var host = new RaceHost([("mode", 1), ("multi", multi)]);
         host.Load(SceneNumbers.Career(1));
         host.RunToStart();
         return host;

@@ -14,7 +14,7 @@ public class RespawnAndAirTests
 {
 
     /// <summary>An 80 m road over open air, a kill zone 30 m down, the car on the road.</summary>
-    static Engine.Hosting.HeadlessHost Road(int mode, float spawnHeight = 0.3f)
+    static GameTestHost Road(int mode, float spawnHeight = 0.3f)
     {
         return BootstrapScene.Open(() =>
         {
