@@ -1,49 +1,11 @@
 using System.Numerics;
 using RampRivals.Engine.Rendering;
+using RampRivals.TestSupport;
 
 namespace RampRivals.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    /// <summary>Volume by the divergence theorem: positive only when every face points outwards.</summary>
-    static float SignedVolume(Mesh m)
-    {
-        var v = m.vertices;
-        var t = m.triangles;
-        double sum = 0;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
-        }
-
-        return (float)(sum / 6.0);
-    }
-
-    /// <summary>Triangles whose winding disagrees with their vertices' normals.</summary>
-    static int FacesAgainstNormals(Mesh m)
-    {
-        var v = m.vertices;
-        var n = m.normals;
-        var t = m.triangles;
-        int bad = 0;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            if (face.LengthSquared() < 1e-14f)
-            {
-                continue;
-            }
-
-            var avg = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
-            if (Vector3.Dot(face, avg) <= 0f)
-            {
-                bad++;
-            }
-        }
-
-        return bad;
-    }
-
     public static TheoryData<string, Func<Mesh>, float> ClosedShapes => new()
     {
         { "box", () => MeshBuilder.Box(2f, 3f, 4f), 24f },
@@ -57,8 +19,8 @@ public class MeshTests
     public void Closed_shapes_wind_every_face_outwards_and_enclose_their_volume(string name, Func<Mesh> build, float volume)
     {
         var mesh = build();
-        Assert.Equal(volume, SignedVolume(mesh), volume * 0.01f);
-        Assert.Equal(0, FacesAgainstNormals(mesh));
+        Assert.Equal(volume, MeshChecks.SignedVolume(mesh), volume * 0.01f);
+        Assert.Equal(0, MeshChecks.FacesAgainstNormals(mesh));
         Assert.Equal(mesh.vertexCount, mesh.normals.Length);
         Assert.Equal(mesh.vertexCount, mesh.uv.Length);
         Assert.NotEqual(string.Empty, name);
@@ -78,7 +40,7 @@ public class MeshTests
     {
         var mesh = build();
         Assert.True(mesh.triangleCount > 0, name);
-        Assert.Equal(0, FacesAgainstNormals(mesh));
+        Assert.Equal(0, MeshChecks.FacesAgainstNormals(mesh));
         foreach (var p in mesh.vertices)
         {
             Assert.True(mesh.bounds.Contains(p) || Vector3.Distance(mesh.bounds.ClosestPoint(p), p) < 1e-4f);
@@ -176,16 +138,6 @@ public class MeshTests
             _ => ProceduralTextures.Noise(64, a, b),
         };
 
-        // Neighbours across the wrap differ no more than neighbours inside do.
-        static float Difference(Color p, Color q) => MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b);
-        float inside = 0f, across = 0f;
-        for (int i = 0; i < 64; i++)
-        {
-            inside = MathF.Max(inside, MathF.Max(Difference(tex.GetPixel(31, i), tex.GetPixel(32, i)), Difference(tex.GetPixel(i, 31), tex.GetPixel(i, 32))));
-            across = MathF.Max(across, MathF.Max(Difference(tex.GetPixel(63, i), tex.GetPixel(0, i)), Difference(tex.GetPixel(i, 63), tex.GetPixel(i, 0))));
-        }
-
-        Assert.True(across <= inside + 0.35f, $"seam {across} against {inside}");
-        Assert.True(tex.GetPixels().Distinct().Count() > 1);
+        MeshChecks.AssertTiles(tex);
     }
 }

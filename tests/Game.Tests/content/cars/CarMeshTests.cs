@@ -1,50 +1,12 @@
 using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine.Rendering;
+using RampRivals.TestSupport;
 
 namespace RampRivals.Tests.Content.Cars;
 
 public class CarMeshTests
 {
-    /// <summary>Volume by the divergence theorem: positive only when every face points outwards.</summary>
-    static float SignedVolume(Mesh m)
-    {
-        var v = m.vertices;
-        var t = m.triangles;
-        double sum = 0;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
-        }
-
-        return (float)(sum / 6.0);
-    }
-
-    /// <summary>Triangles whose winding disagrees with their vertices' normals.</summary>
-    static int FacesAgainstNormals(Mesh m)
-    {
-        var v = m.vertices;
-        var n = m.normals;
-        var t = m.triangles;
-        int bad = 0;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            if (face.LengthSquared() < 1e-14f)
-            {
-                continue;
-            }
-
-            var avg = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
-            if (Vector3.Dot(face, avg) <= 0f)
-            {
-                bad++;
-            }
-        }
-
-        return bad;
-    }
-
     public static TheoryData<string, Func<Mesh>> Meshes => new()
     {
         { "car body", () => CarMeshBuilder.CarBody() },
@@ -57,7 +19,7 @@ public class CarMeshTests
     {
         var mesh = build();
         Assert.True(mesh.triangleCount > 0, name);
-        Assert.Equal(0, FacesAgainstNormals(mesh));
+        Assert.Equal(0, MeshChecks.FacesAgainstNormals(mesh));
         foreach (var p in mesh.vertices)
         {
             Assert.True(mesh.bounds.Contains(p) || Vector3.Distance(mesh.bounds.ClosestPoint(p), p) < 1e-4f);
@@ -76,7 +38,7 @@ public class CarMeshTests
         Assert.Equal(2f, body.bounds.size.X, 3);
 
         // The cabin's roof is narrower than the body and the volume encloses as a solid would.
-        Assert.True(SignedVolume(body) > 0f);
+        Assert.True(MeshChecks.SignedVolume(body) > 0f);
 
         // More cross-sections make a denser body for the same outline.
         var dense = CarMeshBuilder.CarBody(new CarBodyShape { lengthSegments = 30, cornerSegments = 4 });

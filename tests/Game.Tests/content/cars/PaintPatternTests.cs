@@ -1,5 +1,6 @@
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
+using RampRivals.TestSupport;
 
 namespace RampRivals.Tests.Content.Cars;
 
@@ -18,17 +19,7 @@ public class PaintPatternTests
             _ => PaintPatterns.Camouflage(64, [a, b, Color.green]),
         };
 
-        // Neighbours across the wrap differ no more than neighbours inside do.
-        static float Difference(Color p, Color q) => MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b);
-        float inside = 0f, across = 0f;
-        for (int i = 0; i < 64; i++)
-        {
-            inside = MathF.Max(inside, MathF.Max(Difference(tex.GetPixel(31, i), tex.GetPixel(32, i)), Difference(tex.GetPixel(i, 31), tex.GetPixel(i, 32))));
-            across = MathF.Max(across, MathF.Max(Difference(tex.GetPixel(63, i), tex.GetPixel(0, i)), Difference(tex.GetPixel(i, 63), tex.GetPixel(i, 0))));
-        }
-
-        Assert.True(across <= inside + 0.35f, $"seam {across} against {inside}");
-        Assert.True(tex.GetPixels().Distinct().Count() > 1);
+        MeshChecks.AssertTiles(tex);
     }
 
     [Fact]
