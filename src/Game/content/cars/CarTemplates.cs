@@ -65,6 +65,33 @@ public static class CarTemplates
         return m;
     }
 
+    /// <summary>
+    /// Turns a copy of a player car into one a computer drives: the player's cameras, route counter,
+    /// respawn, air control and ray sound go, and the computer driver with its air control comes on.
+    /// </summary>
+    public static Zentro_AICarController MakeComputerDriven(GameObject car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        car.tag = "AI";
+        EngineObject.DestroyImmediate(car.GetComponent<Zentro_CameraConfig>());
+        EngineObject.DestroyImmediate(car.GetComponent<WayPointCtrl>());
+        EngineObject.DestroyImmediate(car.GetComponent<reSpawn>());
+        EngineObject.DestroyImmediate(car.GetComponent<airControl>());
+        EngineObject.DestroyImmediate(car.GetComponent<CarRayControl>());
+        for (int i = car.transform.childCount - 1; i >= 0; i--)
+        {
+            var child = car.transform.GetChild(i);
+            if (child.GetComponentInChildren<Camera>(includeInactive: true) is not null)
+            {
+                EngineObject.DestroyImmediate(child.gameObject);
+            }
+        }
+
+        var driver = car.AddComponent<Zentro_AICarController>();
+        car.AddComponent<AI_aırCtrl>();
+        return driver;
+    }
+
     /// <summary>One car from its row of the list.</summary>
     public static GameObject Build(int index, CarSpec design)
     {

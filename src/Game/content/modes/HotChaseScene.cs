@@ -1,6 +1,5 @@
 using System.Numerics;
 using RampRivals.AI;
-using RampRivals.Cameras;
 using RampRivals.Content.Cars;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
@@ -8,7 +7,6 @@ using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Modes;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Content.Modes;
 
@@ -158,26 +156,10 @@ public static class HotChaseScene
         var spec = HotChasePolice.Spec;
         var car = EngineObject.Instantiate(CarTemplates.Build(HotChasePolice.CarIndex, spec), holder.transform);
         car.name = "Police";
-        car.tag = "AI";
-        EngineObject.DestroyImmediate(car.GetComponent<Zentro_CameraConfig>());
-        EngineObject.DestroyImmediate(car.GetComponent<WayPointCtrl>());
-        EngineObject.DestroyImmediate(car.GetComponent<reSpawn>());
-        EngineObject.DestroyImmediate(car.GetComponent<airControl>());
-        EngineObject.DestroyImmediate(car.GetComponent<CarRayControl>());
         EngineObject.DestroyImmediate(car.GetComponent<arenaModeForPlayersElements>());
-        for (int i = car.transform.childCount - 1; i >= 0; i--)
-        {
-            var child = car.transform.GetChild(i);
-            if (child.GetComponentInChildren<Camera>(includeInactive: true) is not null)
-            {
-                EngineObject.DestroyImmediate(child.gameObject);
-            }
-        }
-
         car.GetComponentInChildren<sirenCtrl>(includeInactive: true)?.gameObject.SetActive(true);
-        var ai = car.AddComponent<Zentro_AICarController>();
+        var ai = CarTemplates.MakeComputerDriven(car);
         ai._AIType = AIType.ChaseTarget;
-        car.AddComponent<AI_aırCtrl>();
         car.AddComponent<AI_CollisionForceCtrl>();
         car.SetActive(false);
         return car;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Automation;
-using RampRivals.Cameras;
 using RampRivals.Content.Cars;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
@@ -10,7 +9,6 @@ using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Content.Modes;
 
@@ -69,23 +67,7 @@ public static class RacingOpponents
 
             var car = EngineObject.Instantiate(container.GetChild(index).gameObject, holder.transform);
             car.name = "AI";
-            car.tag = "AI";
-            EngineObject.DestroyImmediate(car.GetComponent<Zentro_CameraConfig>());
-            EngineObject.DestroyImmediate(car.GetComponent<WayPointCtrl>());
-            EngineObject.DestroyImmediate(car.GetComponent<reSpawn>());
-            EngineObject.DestroyImmediate(car.GetComponent<airControl>());
-            EngineObject.DestroyImmediate(car.GetComponent<CarRayControl>());
-            for (int i = car.transform.childCount - 1; i >= 0; i--)
-            {
-                var child = car.transform.GetChild(i);
-                if (child.GetComponentInChildren<Camera>(includeInactive: true) is not null)
-                {
-                    EngineObject.DestroyImmediate(child.gameObject);
-                }
-            }
-
-            car.AddComponent<Zentro_AICarController>();
-            car.AddComponent<AI_aırCtrl>();
+            CarTemplates.MakeComputerDriven(car);
             Label(car.transform);
             car.SetActive(false);
             list.Add(car);
