@@ -53,6 +53,37 @@ public abstract class Behaviour : Component
 
     static int[] NewSlots() => [-1, -1, -1, -1];
 
+    /// <summary>
+    /// Makes this the one long-lived instance held in <paramref name="instance"/>, kept across scene
+    /// loads. A later duplicate destroys its object and gets false.
+    /// </summary>
+    protected bool KeepAsOnlyInstance<T>(ref T? instance)
+        where T : Behaviour
+    {
+        if (instance is { IsDestroyed: false } other && !ReferenceEquals(other, this))
+        {
+            Destroy(gameObject);
+            return false;
+        }
+
+        instance = (T)this;
+        DontDestroyOnLoad(gameObject);
+        return true;
+    }
+
+    /// <summary>Clears <paramref name="instance"/> when it still holds this one.</summary>
+    protected bool ReleaseInstance<T>(ref T? instance)
+        where T : Behaviour
+    {
+        if (!ReferenceEquals(instance, this))
+        {
+            return false;
+        }
+
+        instance = null;
+        return true;
+    }
+
     protected virtual void Awake()
     {
     }

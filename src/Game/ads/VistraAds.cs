@@ -70,23 +70,7 @@ public sealed class VistraAds : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        if (Static is not null && Static != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+    protected override void Awake() => KeepAsOnlyInstance(ref Static);
 
-        Static = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Static == this)
-        {
-            Static = null;
-        }
-    }
+    protected override void OnDestroy() => ReleaseInstance(ref Static);
 }

@@ -16,23 +16,7 @@ public sealed class zindleAdsControl : Behaviour
     /// <summary>A cooldown is running.</summary>
     public bool isReardedAdsButtonClick;
 
-    protected override void Awake()
-    {
-        if (Static is not null && Static != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+    protected override void Awake() => KeepAsOnlyInstance(ref Static);
 
-        Static = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Static == this)
-        {
-            Static = null;
-        }
-    }
+    protected override void OnDestroy() => ReleaseInstance(ref Static);
 }

@@ -79,14 +79,11 @@ public sealed class OptionsSystem : Behaviour
 
     protected override void Awake()
     {
-        if (Static is { } other && other != this && !other.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref Static))
         {
-            Destroy(gameObject);
             return;
         }
 
-        Static = this;
-        DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         root?.SetActive(false);
         GameSettings.ApplyQuality();
@@ -96,9 +93,8 @@ public sealed class OptionsSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Static == this)
+        if (ReleaseInstance(ref Static))
         {
-            Static = null;
             SceneManager.sceneLoaded -= OnSceneLoaded;
         }
     }

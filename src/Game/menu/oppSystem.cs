@@ -13,23 +13,7 @@ public sealed class oppSystem : Behaviour
     /// <summary>A doubled reward is pending for the next hot chase or policeman result.</summary>
     public bool prizeTime;
 
-    protected override void Awake()
-    {
-        if (Static is not null && Static != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+    protected override void Awake() => KeepAsOnlyInstance(ref Static);
 
-        Static = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Static == this)
-        {
-            Static = null;
-        }
-    }
+    protected override void OnDestroy() => ReleaseInstance(ref Static);
 }

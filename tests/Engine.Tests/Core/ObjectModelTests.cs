@@ -264,4 +264,35 @@ public class ObjectModelTests
         host.RunFor(0.4f);
         Assert.False(go);
     }
+
+    [Fact]
+    public void A_long_lived_instance_survives_scene_loads_and_a_later_copy_destroys_itself()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register(1, () => new GameObject("options").AddComponent<OnlyOne>());
+        scenes.Register(2, () => _ = new GameObject("race"));
+        using var host = new HeadlessHost(scenes);
+        host.LoadScene(1);
+        var first = OnlyOne.Static;
+        Assert.NotNull(first);
+
+        host.LoadScene(2);
+        host.LoadScene(1);
+        host.Step();
+        Assert.Same(first, OnlyOne.Static);
+        Assert.Single(EngineObject.FindObjectsOfType<OnlyOne>());
+
+        EngineObject.Destroy(first!.gameObject);
+        host.Step();
+        Assert.Null(OnlyOne.Static);
+    }
+
+    sealed class OnlyOne : Behaviour
+    {
+        public static OnlyOne? Static;
+
+        protected override void Awake() => KeepAsOnlyInstance(ref Static);
+
+        protected override void OnDestroy() => ReleaseInstance(ref Static);
+    }
 }
