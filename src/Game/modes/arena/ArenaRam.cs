@@ -1,5 +1,6 @@
 using RampRivals.AI;
 using RampRivals.Content;
+using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -15,15 +16,22 @@ public static class ArenaRam
 {
     public static void ContactStep(Zentro_CarController car, Collision collision)
     {
-        float impact = collision.relativeVelocity.Length();
-        if (impact < car.minimumCollisionForce || finishCtrl.isOver || SavedData.Derby.Get() != 1)
+        if (collision.gameObject is { } other)
+        {
+            Ram(car, other, collision.relativeVelocity.Length());
+        }
+    }
+
+    /// <summary>The ram of one car on another object at the given relative speed (m/s).</summary>
+    public static void Ram(Zentro_CarController car, GameObject other, float relativeSpeed)
+    {
+        if (relativeSpeed < car.minimumCollisionForce || finishCtrl.isOver || SavedData.Derby.Get() != 1)
         {
             return;
         }
 
-        var other = collision.gameObject;
-        var victim = other?.GetComponentInParent<Zentro_AICarController>();
-        if (other is null || victim is null || victim.gameObject == car.gameObject)
+        var victim = other.GetComponentInParent<Zentro_AICarController>();
+        if (victim is null || victim.gameObject == car.gameObject)
         {
             return;
         }
@@ -32,7 +40,7 @@ public static class ArenaRam
         var push = (victim.transform.position - car.transform.position) * car.forceValue * rules.PlayerPushShare;
         victim.GetComponent<Rigidbody>()?.AddForce(push, ForceMode.Impulse);
         int multiplier = arenaModeCanvasCtrl.Instance?.damageMultiplierForFirePower ?? 1;
-        victim.chanceHealt(impact * rules.PlayerRamDamagePerSpeed * multiplier, car.gameObject);
+        victim.chanceHealt(relativeSpeed * rules.PlayerRamDamagePerSpeed * multiplier, car.gameObject);
         if (!car.thisCarısAi)
         {
             arenaModeCanvasCtrl.Instance?.contantTimeResetFonk();
