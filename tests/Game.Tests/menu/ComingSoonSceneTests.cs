@@ -23,8 +23,8 @@ public class ComingSoonSceneTests
     }
 
     [Theory]
-    [InlineData(SceneNumbers.BattleArena, "BATTLE ARENA", "button")]
-    [InlineData(SceneNumbers.BattleArena, "BATTLE ARENA", "escape")]
+    [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "button")]
+    [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "escape")]
     [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "pad")]
     [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "wait")]
     public void A_mode_still_to_come_says_so_and_returns_to_the_menu(int scene, string title, string how)

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using RampRivals.AI;
+using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
@@ -417,5 +419,60 @@ public sealed class ArenaTests : IDisposable
         Assert.Null(arenaModeCanvasCtrl.Instance);
         Assert.Null(arenaModeCtrl.targetPlayer);
         Assert.True(PlayerPrefs.GetFloat("bestFigtTime") >= 33f);
+    }
+}
+
+/// <summary>A new player's first press of play: the arena the menu chose, a fight the autopilot drives to its end, the pay-out and home.</summary>
+public sealed class ArenaJourneyTests : IDisposable
+{
+    static readonly string[] Endings = ["VICTORY", "TIME OVER", "You Wrecked"];
+
+    readonly string dir = Directory.CreateTempSubdirectory("arena-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void A_new_player_presses_play_fights_in_the_arena_to_a_result_that_pays_and_Home_returns()
+    {
+        Log.WriteToConsole = false;
+        string result = Path.Combine(dir, "result.json");
+        var scenario = Scenario.Parse($$$"""
+            {"steps": [
+              {"until": {"scene": 1}, "timeout": 20},
+              {"expect": {"pref": "derby", "equals": 1}},
+              {"press": "Select"},
+              {"until": {"scene": 9}, "timeout": 30},
+              {"frames": 3},
+              {"expect": {"shown": "arenaInfoPanel"}},
+              {"press": "arenaStartButton"},
+              {"autopilot": true},
+              {"until": {"shown": "arenaResultPanel"}, "timeout": 600},
+              {"expect": {"pref": "crashFinish", "equals": 1}},
+              {"dump": {{{JsonSerializer.Serialize(result)}}}},
+              {"press": "Home"},
+              {"until": {"scene": 1}, "timeout": 30}
+            ]}
+            """);
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        RampRivals.Engine.Random.InitState(13);
+        host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        host.LoadScene(SceneCatalog.StartUp);
+        Assert.Equal(0, host.RunUntilQuit(900f));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(result));
+        var prefs = dump.RootElement.GetProperty("prefs");
+        var texts = dump.RootElement.GetProperty("texts");
+        int total = int.Parse(texts.GetProperty("totalPointText").GetString()!.TrimEnd('$'), System.Globalization.CultureInfo.InvariantCulture);
+        string left = texts.GetProperty("ReameningAwardResultText").GetString()!;
+        int carsLeft = int.Parse(left.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        int prize = ArenaRules.Default.PrizeFor(carsLeft);
+        Assert.EndsWith(" / 8", left, StringComparison.Ordinal);
+        Assert.Equal(prize + "$", texts.GetProperty("RemaininAwardText").GetString());
+        Assert.True(total > 0, "the fight paid nothing");
+        Assert.Equal(prize + total, prefs.GetProperty("money").GetInt32());
+        Assert.Equal(total, prefs.GetProperty("dailyXP").GetInt32());
+        Assert.Equal(total, prefs.GetProperty("LB_levelPoint").GetInt32());
+        Assert.Equal(prefs.GetProperty("money").GetInt32() + "$", texts.GetProperty("moneyText").GetString());
+        Assert.Contains(texts.GetProperty("arenaResultText").GetString(), Endings);
     }
 }
