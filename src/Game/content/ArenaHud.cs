@@ -36,7 +36,7 @@ public static class ArenaHud
     /// <summary>The ranking rows: a backdrop for the player's row, the place and name, and a health bar.</summary>
     public static void Ranking(Component parent, arenaModeCtrl manager, int rows)
     {
-        var panel = Ui.Panel(parent, "arenaRanking", Place.At(Anchor.TopRight, -20f, 20f, 280f, 44f + (rows * RowHeight)), Panel);
+        var panel = Ui.Panel(parent, "arenaRanking", Place.At(Anchor.TopRight, -20f, 104f, 280f, 44f + (rows * RowHeight)), Panel);
         panel.raycastTarget = false;
         Accent(panel, Gold);
         Label(panel, "rankingTitle", "STANDINGS", Place.Top(30f, 8f), 18, Gold, TextAnchor.MiddleCenter, bold: true);
@@ -82,7 +82,7 @@ public static class ArenaHud
         Label(left, "remainingLabel", "CARS LEFT", Place.Stretch(22f, 0f, 80f, 0f), 20, LabelColor, TextAnchor.MiddleLeft, bold: true);
         hud.RemaininText = Caption(left, "RemaininText", hud.remaininCount.ToString(CultureInfo.InvariantCulture), Place.Stretch(200f, 0f, 16f, 0f), 30, Sky, TextAnchor.MiddleRight);
 
-        var contact = Ui.Panel(main, "contactBox", Place.At(Anchor.Top, 0f, 16f, 260f, 96f), Panel);
+        var contact = Ui.Panel(main, "contactBox", Place.At(Anchor.Top, 0f, 112f, 260f, 96f), Panel);
         contact.raycastTarget = false;
         Accent(contact, Red);
         Label(contact, "contactLabel", "RAM SOMEONE IN", Place.Top(24f, 6f), 18, Red, TextAnchor.MiddleCenter, bold: true);

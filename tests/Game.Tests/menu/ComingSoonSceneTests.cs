@@ -88,7 +88,7 @@ public class ComingSoonSceneTests
         {
             var shot = Path.Combine(dir.FullName, "soon.png");
             var result = GameProcess.Run(
-                ["--data-dir", dir.FullName, "--scene", "9", "--screenshot-at", "1", shot, "--quit-after", "10"],
+                ["--data-dir", dir.FullName, "--scene", "10", "--screenshot-at", "1", shot, "--quit-after", "10"],
                 TimeSpan.FromSeconds(60));
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
             var image = PngImage.Load(shot);
