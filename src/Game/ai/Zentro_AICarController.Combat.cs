@@ -8,36 +8,33 @@ using RampRivals.Vehicle;
 namespace RampRivals.AI;
 
 /// <summary>
-/// What the arena and policeman modes hand to the computer cars. Those modes fill these in when they
-/// start; until then a chase finds no target and the car brakes.
+/// Where the policeman mode meets the computer cars: the bootstrap hands it the player's car, and the
+/// mode's manager, when it comes, takes the word of a wrecked criminal here. Both belong to the runtime
+/// that runs the scene and go with it.
 /// </summary>
-public static class ChaseTargets
+public static class PolicemanHandOut
 {
-    /// <summary>The arena's cars by object name (the arena's list of players).</summary>
-    public static List<GameObject>? arenaPlayers;
-
-    /// <summary>The arena's player car, the one all computer cars hunt.</summary>
-    public static Transform? arenaPlayerTarget;
+    static readonly RuntimeLocal<Transform> Target = new();
+    static readonly RuntimeLocal<Action<GameObject>> Died = new();
 
     /// <summary>The player's car in the policeman mode.</summary>
-    public static Transform? policemanTarget;
+    public static Transform? targetPlayer
+    {
+        get => Target.Value;
+        set => Target.Value = value;
+    }
 
-    /// <summary>Called when a computer car dies in the arena or the policeman mode.</summary>
-    public static Action<GameObject>? removeDiedPlayer;
-
-    /// <summary>The arena's kill bonus and the player's damage when rammed.</summary>
-    public static Action? enemyDeadRewardHp;
-
-    public static Action<float>? calculateDamage;
+    /// <summary>Called when a criminal is wrecked.</summary>
+    public static Action<GameObject>? removeDiedPlayer
+    {
+        get => Died.Value;
+        set => Died.Value = value;
+    }
 
     public static void Clear()
     {
-        arenaPlayers = null;
-        arenaPlayerTarget = null;
-        policemanTarget = null;
-        removeDiedPlayer = null;
-        enemyDeadRewardHp = null;
-        calculateDamage = null;
+        Target.Value = null;
+        Died.Value = null;
     }
 }
 
@@ -48,7 +45,7 @@ public sealed partial class Zentro_AICarController
     {
         if (arenaMode)
         {
-            var players = ChaseTargets.arenaPlayers;
+            var players = Modes.arenaModeCtrl.Instance?.allPlayers;
             if (players is not null)
             {
                 foreach (var p in players)
@@ -61,7 +58,7 @@ public sealed partial class Zentro_AICarController
                 }
             }
         }
-        else if (policeManMode && ChaseTargets.policemanTarget is { } player)
+        else if (policeManMode && PolicemanHandOut.targetPlayer is { } player)
         {
             var point = player.GetComponentInChildren<shotPointCtrl>(includeInactive: true);
             if (point is not null)
@@ -132,7 +129,7 @@ public sealed partial class Zentro_AICarController
         healtBartCtrl();
         if (healt <= 0f && !isDead)
         {
-            ChaseTargets.enemyDeadRewardHp?.Invoke();
+            Modes.arenaModeCanvasCtrl.Instance?.enemyDeadRewardHp();
             die();
         }
     }
@@ -189,9 +186,13 @@ public sealed partial class Zentro_AICarController
         Stop();
         isPassFinishPoint = true;
         isDead = true;
-        if (arenaMode || policeManMode)
+        if (arenaMode)
         {
-            ChaseTargets.removeDiedPlayer?.Invoke(gameObject);
+            Modes.arenaModeCtrl.Instance?.removeDiedPlayer(gameObject);
+        }
+        else if (policeManMode)
+        {
+            PolicemanHandOut.removeDiedPlayer?.Invoke(gameObject);
         }
 
         if (navigator is not null)
@@ -281,7 +282,7 @@ public sealed partial class Zentro_AICarController
         else if (other.GetComponentInParent<airControl>() is { } player)
         {
             player.GetComponent<Rigidbody>()?.AddForce(push, ForceMode.Impulse);
-            ChaseTargets.calculateDamage?.Invoke(damage);
+            Modes.arenaModeCanvasCtrl.Instance?.calculateDamage(damage);
         }
     }
 }

@@ -163,9 +163,9 @@ public sealed partial class Zentro_AICarController : Behaviour
             return;
         }
 
-        if (arenaMode && targetChase && targetChase!.name == name && ChaseTargets.arenaPlayerTarget)
+        if (arenaMode && targetChase && targetChase!.name == name && Modes.arenaModeCtrl.targetPlayer)
         {
-            targetChase = ChaseTargets.arenaPlayerTarget;
+            targetChase = Modes.arenaModeCtrl.targetPlayer;
         }
 
         if (navigator is not null)

@@ -59,7 +59,6 @@ public sealed class multiAiController : Behaviour
             Instance = null;
             targetPlayer = null;
             Zentro_AICarController.targetChase = null;
-            ChaseTargets.Clear();
         });
     }
 

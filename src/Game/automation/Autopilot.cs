@@ -116,6 +116,11 @@ public sealed class Autopilot : Behaviour
     {
         var c = car;
         var body = rb;
+        if (c is not null && body is not null && Fight(c, body))
+        {
+            return;
+        }
+
         var points = route?.waypoints;
         if (c is null || body is null || points is null || points.Count == 0)
         {
@@ -261,6 +266,85 @@ public sealed class Autopilot : Behaviour
         var at = chase.healtClone!.transform.position;
         var local = transform.InverseTransformPoint(at);
         return local.Z > 5f && Flat(at - position) < PickupReach ? at : null;
+    }
+
+    [NotCloned]
+    Modes.ItemSpawnCtrl? arenaItems;
+
+    const float ArenaPickupReach = 45f;
+
+    /// <summary>
+    /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; after
+    /// the end it brakes. False outside an arena fight.
+    /// </summary>
+    bool Fight(Zentro_CarController c, Rigidbody body)
+    {
+        var arena = Modes.arenaModeCtrl.Instance;
+        var hud = Modes.arenaModeCanvasCtrl.Instance;
+        if (arena is null || hud is null)
+        {
+            return false;
+        }
+
+        c.handbrakeInput = 0f;
+        c.boostInput = 0f;
+        if (hud.isOver)
+        {
+            c.gasInput = 0f;
+            c.brakeInput = 1f;
+            c.steerInput = 0f;
+            return true;
+        }
+
+        float dt = Time.deltaTime;
+        float speed = body.velocity.Length();
+        if (Recover(c, speed, dt))
+        {
+            return true;
+        }
+
+        var position = transform.position;
+        Vector3? aim = null;
+        float best = float.MaxValue;
+        var players = arena.allPlayers;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var other = players[i];
+            if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false })
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(other.transform.position, position);
+            if (d < best)
+            {
+                best = d;
+                aim = other.transform.position;
+            }
+        }
+
+        arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
+        if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < ArenaPickupReach)
+        {
+            aim = item.transform.position;
+        }
+
+        if (aim is not { } target)
+        {
+            c.gasInput = 0f;
+            c.brakeInput = 1f;
+            return true;
+        }
+
+        var local = transform.InverseTransformPoint(target);
+        float angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
+        c.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
+
+        // A target behind: a slow full turn rather than a wide arc into the wall.
+        bool behind = MathF.Abs(angle) > 100f;
+        c.gasInput = behind && speed > 12f ? 0.3f : 1f;
+        c.brakeInput = 0f;
+        return true;
     }
 
     const float PickupBelowHealth = 60f;

@@ -12,6 +12,8 @@ public enum ParticlePreset
     NeonGlow,
     Sparks,
     MuzzleFlash,
+    Shield,
+    FirePower,
 }
 
 /// <summary>The settings of one preset; the angle only matters to cones, bursts only to presets that use them.</summary>
@@ -111,6 +113,16 @@ public static class ParticlePresets
         {
             ShapeAngle = 18f, VelocityStretch = 0.02f, Loop = false, Duration = 0.5f, Bursts = [new ParticleBurst(0f, 40)], EmitAxis = Vector3.UnitZ,
         },
+
+        // A blue shell of slow glowing motes that stays round the car while the shield is up.
+        new(ParticlePreset.Shield, ParticleShape.Sphere, 2.4f, 70f, new MinMax(0.5f, 0.9f), new MinMax(0.05f, 0.25f), new MinMax(0.7f, 1.2f), 1.3f,
+            new Color(0.3f, 0.7f, 1f, 0.45f), new Color(0.55f, 0.9f, 1f, 0.4f), new Color(0.2f, 0.5f, 1f, 0f),
+            0f, 0f, ParticleSimulationSpace.Local, ParticleBlend.Additive, 90),
+
+        // Red embers streaming up off the car while its rams hit five times as hard.
+        new(ParticlePreset.FirePower, ParticleShape.Cone, 1f, 40f, new MinMax(0.4f, 0.8f), new MinMax(2f, 4f), new MinMax(0.25f, 0.5f), 0.3f,
+            new Color(1f, 0.2f, 0.1f, 0.9f), new Color(1f, 0.55f, 0.1f, 0.9f), new Color(0.6f, 0.05f, 0.05f, 0f),
+            -0.4f, 0.6f, ParticleSimulationSpace.World, ParticleBlend.Additive, 120) { ShapeAngle = 20f, VelocityStretch = 0.03f },
     ];
 
     static void Configure(ParticleSystem s, ParticlePreset preset)

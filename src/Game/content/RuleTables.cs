@@ -24,6 +24,7 @@ public static class RuleTables
         Cars.GarageQuantities.Validate();
         RaceAwards.Validate();
         ParticlePresets.Validate();
+        ArenaRules.Default.Validate();
         ValidateModes();
     }
 

@@ -280,7 +280,8 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>A screen with buttons to choose from is up: the pause menu, the results, the payout or the failed screen.</summary>
     public bool MenuShown =>
         ismenuactive || IsShown(gamefinishmenuparent) || IsShown(failedMenu) || IsShown(rewardTimeCanvas) || IsShown(newGameCanvas)
-        || Modes.hotPursuitCtrl.ScreenShown || Modes.PursuitAreaCtrl.OfferShown;
+        || Modes.hotPursuitCtrl.ScreenShown || Modes.PursuitAreaCtrl.OfferShown
+        || Modes.arenaModeCanvasCtrl.ScreenShown || Modes.arenaModeInfoCanvasCtrl.Shown;
 
     static bool IsShown(GameObject? screen) => screen is { activeInHierarchy: true };
 

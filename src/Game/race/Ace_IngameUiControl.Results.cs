@@ -99,6 +99,11 @@ public sealed partial class Ace_IngameUiControl
 
     public GameObject? hotChaseAdsButton;
 
+    /// <summary>The Battle Arena result's double-reward caption and button, handed over by the arena HUD.</summary>
+    public Text? arenaAdsInfoText;
+
+    public GameObject? arenaAdsButton;
+
     static bool RewardedAdReady => VistraAds.Static is { } ads && ads.rewardIsReady();
 
     bool IsCareer => GameModes.CareerMode(mode) is not null;
@@ -360,6 +365,12 @@ public sealed partial class Ace_IngameUiControl
             PayFreeRide();
         }
 
+        if (Modes.arenaModeCanvasCtrl.Instance is { isOver: true } arena)
+        {
+            arena.updadeTotalMoneyTextAfter2xAward();
+            StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, arena.rewardPanel?.totalPointText, arena.rewardPanel?.text_creaseTotalPointText));
+        }
+
         if (Modes.hotPursuitCtrl.Static is { } chase && Modes.hotPursuitCtrl.isBusted)
         {
             chase.updadeTotalMoneyTextAfter2xAward();
@@ -399,6 +410,12 @@ public sealed partial class Ace_IngameUiControl
             chaseButton.interactable = usable;
             chaseButton.heartbeat = usable;
         }
+
+        if (arenaAdsButton is not null && arenaAdsButton.GetComponent<Button>() is { } arenaButton)
+        {
+            arenaButton.interactable = usable;
+            arenaButton.heartbeat = usable;
+        }
     }
 
     void SetCooldownCaptions(string caption)
@@ -409,6 +426,7 @@ public sealed partial class Ace_IngameUiControl
         }
 
         SetText(hotChaseAdsInfoText, caption);
+        SetText(arenaAdsInfoText, caption);
     }
 
     /// <summary>

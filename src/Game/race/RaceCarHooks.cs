@@ -115,5 +115,9 @@ public sealed class RaceCarHooks : IZentroCarHooks
 
     public void WheelStep(Zentro_CarController car, Zentro_Wheel wheel) => TrickScoring.WheelStep(car, wheel);
 
-    public void ContactStep(Zentro_CarController car, Collision collision) => TrickScoring.ContactStep(car, collision);
+    public void ContactStep(Zentro_CarController car, Collision collision)
+    {
+        TrickScoring.ContactStep(car, collision);
+        ArenaRam.ContactStep(car, collision);
+    }
 }

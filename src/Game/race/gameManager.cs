@@ -91,9 +91,11 @@ public sealed class gameManager : Behaviour
 
         PlayerCarStart.Start(car, cameraObject, 1);
 
-        // The managers of later modes take the car's transform here as they arrive.
+        // Every manager that hunts or follows the player takes the car here; the policeman mode's hand-out waits for its manager.
         multiAiController.targetPlayer = car.transform;
         Modes.hotPursuitCtrl.target = car.transform;
+        Modes.arenaModeCtrl.targetPlayer = car.transform;
+        PolicemanHandOut.targetPlayer = car.transform;
         Zentro_AICarController.targetChase = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
@@ -116,6 +118,8 @@ public sealed class gameManager : Behaviour
         }
 
         Zentro_AICarController.targetChase = null;
+        Modes.arenaModeCtrl.targetPlayer = null;
+        PolicemanHandOut.Clear();
         meteorCtrl.target = null;
         HavaSaldirisiCtrl.target = null;
         if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))

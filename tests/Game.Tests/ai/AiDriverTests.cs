@@ -22,7 +22,6 @@ public sealed class AiDriverTests : IDisposable
     {
         gameManager.startGame = false;
         finishCtrl.isOver = false;
-        ChaseTargets.Clear();
         host.Dispose();
     }
 
@@ -218,9 +217,9 @@ public sealed class AiDriverTests : IDisposable
     public void A_shield_ignores_hits_and_a_car_dies_once_but_not_after_the_finish()
     {
         var (ai, car) = Driver(label: true);
-        ai.arenaMode = true;
+        ai.policeManMode = true;
         int deaths = 0;
-        ChaseTargets.removeDiedPlayer = _ => deaths++;
+        PolicemanHandOut.removeDiedPlayer = _ => deaths++;
 
         ai.activeShielFonk();
         ai.chanceHealt(100f);

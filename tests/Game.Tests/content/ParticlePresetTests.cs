@@ -23,6 +23,8 @@ public sealed class ParticlePresetTests : IDisposable
     [InlineData(ParticlePreset.NeonGlow)]
     [InlineData(ParticlePreset.Sparks)]
     [InlineData(ParticlePreset.MuzzleFlash)]
+    [InlineData(ParticlePreset.Shield)]
+    [InlineData(ParticlePreset.FirePower)]
     public void Presets_play_at_once_and_stay_within_their_pools(ParticlePreset preset)
     {
         var system = ParticlePresets.Create(preset, new Vector3(1f, 2f, 3f));

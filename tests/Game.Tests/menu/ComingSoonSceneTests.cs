@@ -21,8 +21,8 @@ public class ComingSoonSceneTests
     }
 
     [Theory]
-    [InlineData(SceneNumbers.BattleArena, "BATTLE ARENA", "button")]
-    [InlineData(SceneNumbers.BattleArena, "BATTLE ARENA", "escape")]
+    [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "button")]
+    [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "escape")]
     [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "pad")]
     [InlineData(SceneNumbers.Policeman, "MR. POLICEMAN", "wait")]
     public void A_mode_still_to_come_says_so_and_returns_to_the_menu(int scene, string title, string how)
@@ -82,7 +82,7 @@ public class ComingSoonSceneTests
     public void In_the_window_the_stand_in_shows_its_panel_and_green_button_then_opens_the_menu()
     {
         using var probe = new GameWindowProbe("rr-soon-");
-        var image = probe.Screenshot("soon", ["--scene", "9"], TimeSpan.FromSeconds(60), at: 1f, quitAfter: 10f);
+        var image = probe.Screenshot("soon", ["--scene", "10"], TimeSpan.FromSeconds(60), at: 1f, quitAfter: 10f);
         var button = image[700, 465];
         Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
         var panel = image[400, 200];

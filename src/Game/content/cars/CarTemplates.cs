@@ -269,7 +269,7 @@ public static class CarTemplates
         AddDamageEffects(root, s);
     }
 
-    /// <summary>The smoke and fire the chase shows on a battered car, off until it is hit.</summary>
+    /// <summary>The smoke and fire of a battered car, its explosion, and the arena's shield and fire power, all off until needed.</summary>
     static void AddDamageEffects(Transform root, CarShape s)
     {
         var elements = root.gameObject.AddComponent<arenaModeForPlayersElements>();
@@ -284,6 +284,12 @@ public static class CarTemplates
 
         elements.smokeEffect = Effect("smokeEffect", ParticlePreset.Smoke);
         elements.fireEffect = Effect("fireEffect", ParticlePreset.Fire);
+        elements.explosionEffect = Effect("explosionEffect", ParticlePreset.Explosion);
+        elements.explosionEffect.transform.localPosition = new Vector3(0f, s.Clearance + (s.Height * 0.5f), 0f);
+        elements.shielObj = Effect("shielObj", ParticlePreset.Shield);
+        elements.shielObj.transform.localPosition = new Vector3(0f, s.Clearance + (s.Height * 0.5f), 0f);
+        elements.firePower = Effect("firePower", ParticlePreset.FirePower);
+        elements.firePower.transform.localPosition = new Vector3(0f, s.Clearance + s.Height, 0f);
     }
 
     static void AddViews(Transform root, CarShape s)

@@ -1,0 +1,152 @@
+using System.Globalization;
+using RampRivals.Engine;
+using RampRivals.Engine.UI;
+using RampRivals.Modes;
+using RampRivals.Race;
+using static RampRivals.Content.RaceHudStyle;
+
+namespace RampRivals.Content;
+
+/// <summary>
+/// The arena's screens: the canvas "arenaModeCanvas" with its HUD controller, the fight HUD (health,
+/// cars left, the ram countdown and the ranking of all eight cars), the result screen and the shared
+/// reward panel.
+/// </summary>
+public static class ArenaHud
+{
+    public const string CanvasName = "arenaModeCanvas";
+    const float RowHeight = 34f;
+
+    public static arenaModeCanvasCtrl Build(int carsFielded)
+    {
+        using var batch = Runtime.Current.Batch();
+        var canvas = Ui.Canvas(CanvasName, sortingOrder: 14);
+        var hud = canvas.gameObject.AddComponent<arenaModeCanvasCtrl>();
+        hud.remaininCount = carsFielded;
+        BuildHud(canvas, hud);
+        BuildResult(canvas, hud);
+        hud.rewardPanel = ModeRewardPanelView.Build(canvas, out var panel);
+        hud.rewardTımeCanvas = panel;
+        var ads = Ui.Node(canvas, "arenaAdsPanel", Place.Fill);
+        ads.gameObject.SetActive(false);
+        hud.adsPanel = ads.gameObject;
+        return hud;
+    }
+
+    /// <summary>The ranking rows: a backdrop for the player's row, the place and name, and a health bar.</summary>
+    public static void Ranking(Component parent, arenaModeCtrl manager, int rows)
+    {
+        var panel = Ui.Panel(parent, "arenaRanking", Place.At(Anchor.TopRight, -20f, 104f, 280f, 44f + (rows * RowHeight)), Panel);
+        panel.raycastTarget = false;
+        Accent(panel, Gold);
+        Label(panel, "rankingTitle", "STANDINGS", Place.Top(30f, 8f), 18, Gold, TextAnchor.MiddleCenter, bold: true);
+        manager.siralamaText = new Text?[rows];
+        manager.healtImages = new Image?[rows];
+        manager.tabakaImages = new GameObject?[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            float y = 40f + (i * RowHeight);
+            var back = Ui.Panel(panel, "tabakaImage" + n, Place.At(Anchor.TopLeft, 6f, y, 268f, RowHeight - 2f), new Color(0.9f, 0.5f, 0.05f, 0.45f));
+            back.raycastTarget = false;
+            back.gameObject.SetActive(false);
+            manager.tabakaImages[i] = back.gameObject;
+            var text = Label(panel, "siralamaText" + n, string.Empty, Place.At(Anchor.TopLeft, 14f, y, 150f, RowHeight - 2f), 18, Color.white, TextAnchor.MiddleLeft, bold: true);
+            text.raycastTarget = false;
+            manager.siralamaText[i] = text;
+            var track = Ui.Panel(panel, "healtTrack" + n, Place.At(Anchor.TopLeft, 170f, y + 11f, 96f, 12f), PanelInner, 4f);
+            track.raycastTarget = false;
+            var bar = FillBar(track, "healtImage" + n, Green, 4f);
+            bar.fillAmount = 1f;
+            manager.healtImages[i] = bar;
+        }
+    }
+
+    static void BuildHud(Canvas canvas, arenaModeCanvasCtrl hud)
+    {
+        var main = Ui.Node(canvas, "arenaMainPanel", Place.Fill);
+        hud.mainPanel = main.gameObject;
+
+        var health = Ui.Panel(main, "arenaHealthBox", Place.At(Anchor.TopLeft, 20f, 80f, 300f, 70f), Panel);
+        health.raycastTarget = false;
+        Accent(health, Green);
+        Label(health, "arenaHealthLabel", "HEALTH", Place.At(Anchor.TopLeft, 22f, 6f, 120f, 24f), 18, LabelColor, TextAnchor.MiddleLeft, bold: true);
+        var track = Ui.Panel(health, "arenaHealthTrack", Place.Stretch(22f, 34f, 16f, 12f), PanelInner, 6f);
+        track.raycastTarget = false;
+        hud.healtBar = FillBar(track, "healtBar", Green, 6f);
+        hud.healtBar.fillAmount = 1f;
+
+        var left = Ui.Panel(main, "remainingBox", Place.At(Anchor.TopLeft, 20f, 160f, 300f, 48f), Panel);
+        left.raycastTarget = false;
+        Accent(left, Sky);
+        Label(left, "remainingLabel", "CARS LEFT", Place.Stretch(22f, 0f, 80f, 0f), 20, LabelColor, TextAnchor.MiddleLeft, bold: true);
+        hud.RemaininText = Caption(left, "RemaininText", hud.remaininCount.ToString(CultureInfo.InvariantCulture), Place.Stretch(200f, 0f, 16f, 0f), 30, Sky, TextAnchor.MiddleRight);
+
+        var contact = Ui.Panel(main, "contactBox", Place.At(Anchor.Top, 0f, 112f, 260f, 96f), Panel);
+        contact.raycastTarget = false;
+        Accent(contact, Red);
+        Label(contact, "contactLabel", "RAM SOMEONE IN", Place.Top(24f, 6f), 18, Red, TextAnchor.MiddleCenter, bold: true);
+        hud.contactTimeText = Caption(contact, "contactTimeText", "15", Place.Stretch(0f, 28f, 0f, 6f), 52, Color.white);
+    }
+
+    static void BuildResult(Canvas canvas, arenaModeCanvasCtrl hud)
+    {
+        var result = Ui.Node(canvas, "arenaResultPanel", Place.Fill);
+        hud.resultPanel = result.gameObject;
+        var panel = Ui.Panel(result, "arenaResultBox", Place.At(Anchor.Left, 50f, 0f, 520f, 600f), PanelSolid);
+        Accent(panel, Gold);
+        var title = Caption(panel, "arenaResultText", string.Empty, Place.Top(90f, 20f), 72, Gold);
+        title.outlineWidth = 4f;
+        hud.arenaResultText = title;
+        const float width = 420f;
+        var rows = Ui.Node(panel, "arenaResultRows", Place.At(Anchor.TopLeft, 50f, 120f, width, 200f));
+        hud.ReameningAwardResultText = Row(rows, "ReameningAwardResultText", "CARS LEFT", 0f, width, Sky, 30, 42f);
+        hud.RemaininAwardText = Row(rows, "RemaininAwardText", "PLACE PRIZE", 46f, width, Gold, 30, 42f);
+        hud.resultPanel_youtTimeText = Row(rows, "resultPanel_youtTimeText", "YOUR TIME", 92f, width, Color.white, 30, 42f);
+        hud.resultPanel_bestTimeText = Row(rows, "resultPanel_bestTimeText", "BEST TIME", 138f, width, Gold, 30, 42f);
+
+        var ads = Button(panel, "ADS_button", "DOUBLE REWARD", hud.DoubleRewardButton, Place.At(Anchor.TopLeft, 50f, 336f, 420f, 58f), ButtonGold);
+        hud.adsButton = ads.gameObject;
+        hud.adsInfoText = Label(panel, "adsInfoText", string.Empty, Place.At(Anchor.TopLeft, 50f, 396f, 420f, 24f), 18, Red, TextAnchor.MiddleCenter, bold: true);
+        Button(panel, "PlayAgain", "RESTART", () => Ace_IngameUiControl.Static?.OnbuttonClick("PlayAgain"), Place.At(Anchor.TopLeft, 50f, 428f, 205f, 58f), ButtonBlue);
+        Button(panel, "Home", "HOME", () => Ace_IngameUiControl.Static?.OnbuttonClick("Home"), Place.At(Anchor.TopLeft, 265f, 428f, 205f, 58f), ButtonGrey);
+        Button(panel, "LeaderboardBtn", "LEADERBOARD", hud.LeaderboardBtn, Place.At(Anchor.TopLeft, 50f, 494f, 420f, 46f), ButtonGrey);
+        result.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The start panel of the arena fights, on a canvas of its own so that it shows while the mode's
+/// manager and HUD still sleep. The policeman mode builds it with its own title and lines.
+/// </summary>
+public static class ArenaInfoPanelView
+{
+    public const string CanvasName = "arenaModeInfoCanvas";
+
+    public static arenaModeInfoCanvasCtrl Build(string title, string[] lines, float best, Color accent, GameObject manager, GameObject hud, GameObject? items)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        using var batch = Runtime.Current.Batch();
+        var canvas = Ui.Canvas(CanvasName, sortingOrder: 15);
+        var info = canvas.gameObject.AddComponent<arenaModeInfoCanvasCtrl>();
+        info.arenaModeContorlGM = manager;
+        info.arenaCanvasCM = hud;
+        info.itemControlGM = items;
+        Ui.Image(canvas, "arenaInfoDim", Place.Fill, null, new Color(0f, 0f, 0f, 0.35f));
+        float height = 250f + (lines.Length * 32f);
+        var panel = Ui.Panel(canvas, "arenaInfoPanel", Place.Center(780f, height, 0f, -20f), PanelSolid);
+        Accent(panel, accent);
+        Caption(panel, "arenaInfoTitle", title, Place.Top(70f, 18f), 60, accent);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Label(panel, "arenaInfoText" + i.ToString(CultureInfo.InvariantCulture), lines[i], Place.Top(30f, 96f + (i * 32f)), 22, i == 0 ? Color.white : LabelColor, TextAnchor.MiddleCenter);
+        }
+
+        float below = 104f + (lines.Length * 32f);
+        Label(panel, "arenaInfoBestLabel", "YOUR BEST", Place.Top(24f, below), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        Label(panel, "arenaInfoBestText", SecondsText.Of(best), Place.Top(34f, below + 24f), 30, Gold, TextAnchor.MiddleCenter, bold: true);
+        var start = Button(panel, "arenaStartButton", "START THE FIGHT", info.startButton, Place.At(Anchor.Bottom, 0f, -22f, 340f, 64f), ButtonGreen);
+        canvas.firstSelected = start;
+        return info;
+    }
+}

@@ -1,0 +1,192 @@
+using RampRivals.Ads;
+using RampRivals.Engine;
+using RampRivals.Engine.Audio;
+using RampRivals.Menu;
+using RampRivals.Platform;
+using RampRivals.Progression;
+using RampRivals.Race;
+using RampRivals.Vehicle;
+
+namespace RampRivals.Modes;
+
+// The end of the fight, the placement prize, the result screen and its reward.
+public sealed partial class arenaModeCanvasCtrl
+{
+    public const string VictoryCaption = "VICTORY";
+    public const string TimeOverCaption = "TIME OVER";
+    public const string WreckedCaption = "You Wrecked";
+
+    public GameObject? rewardTımeCanvas;
+
+    /// <summary>The shared reward panel's lines and totals.</summary>
+    public ModeRewardPanel? rewardPanel;
+
+    public int totalPointInt;
+    public int totalStars;
+
+    /// <summary>The last pay-out, as shown.</summary>
+    public ModeReward lastReward;
+
+    /// <summary>The end: 0 wrecked, 1 time over, 2 victory. Pays the placement prize at once; the result follows.</summary>
+    public void Die(int index)
+    {
+        if (isOver)
+        {
+            return;
+        }
+
+        isOver = true;
+        endedBy = index;
+        hotPursuitCtrl.SetShown(mainPanel, false);
+        var race = Ace_IngameUiControl.Static;
+        hotPursuitCtrl.SetShown(race?.gamePlayPanel, false);
+        hotPursuitCtrl.SetText(arenaResultText, index switch
+        {
+            2 => VictoryCaption,
+            1 => TimeOverCaption,
+            _ => WreckedCaption,
+        });
+        if (index == 0)
+        {
+            hotPursuitCtrl.SetShown(PlayerElements()?.explosionEffect, true);
+        }
+
+        finishCtrl.isOver = true;
+        figrArenaReameninAwardValue = Rules.PrizeFor(remaininCount);
+        if (Rules.IsVictory(remaininCount))
+        {
+            victoryCounter();
+        }
+
+        SavedData.CrashFinish.Add(1);
+        SavedData.Money.Add(figrArenaReameninAwardValue);
+        Engine.Storage.PlayerPrefs.Save();
+
+        Invoke(openFinishUI, Rules.ResultScreenFrames * Time.deltaTime);
+        arenaModeCtrl.Instance?.isOverStop();
+        RaceCars.FinishViewFor(1);
+    }
+
+    /// <summary>One more victory; the first, third and sixth complete their achievements.</summary>
+    public void victoryCounter()
+    {
+        int victories = SavedData.CrashVictory.Add(1);
+        int achievement = Rules.AchievementFor(victories);
+        if (achievement > 0)
+        {
+            ArcSystem.ARC_Complate(achievement);
+        }
+    }
+
+    /// <summary>The result screen: every car silent, then the reward.</summary>
+    public void openFinishUI()
+    {
+        foreach (var car in FindObjectsOfType<Zentro_CarController>())
+        {
+            car.allAudioSourceDisable();
+        }
+
+        hotPursuitCtrl.SetShown(resultPanel, true);
+        calculateRewardedTımeFonk();
+    }
+
+    /// <summary>
+    /// Pays the fight: time, air, drift and damage points. A pending doubled reward doubles it once,
+    /// as the offer that sent the player here promised; the points count as experience too.
+    /// </summary>
+    public void calculateRewardedTımeFonk()
+    {
+        var race = Ace_IngameUiControl.Static;
+        float clock = race?.levelDecayTime ?? 0f;
+        if (clock > bestFigtTime)
+        {
+            bestFigtTime = clock;
+            SavedData.BestFigtTime.Set(bestFigtTime);
+        }
+
+        if (SavedData.Sound.Get() == 1)
+        {
+            AudioListener.pause = true;
+            AudioListener.volume = 0f;
+        }
+
+        hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
+        hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(remaininCount) + " / " + Whole(Rules.CarsFielded));
+        hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
+        hotPursuitCtrl.SetText(resultPanel_youtTimeText, SecondsText.Of(clock));
+        hotPursuitCtrl.SetText(resultPanel_bestTimeText, SecondsText.Of(bestFigtTime));
+
+        bool doubled = false;
+        if (oppSystem.Static is { prizeTime: true } offer)
+        {
+            offer.prizeTime = false;
+            doubled = true;
+        }
+
+        lastReward = Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
+        rewardPanel?.ShowLines(lastReward);
+        totalPointInt = lastReward.Total;
+        if (race is not null)
+        {
+            race.totalPointInt = totalPointInt;
+        }
+
+        SavedData.Money.Add(totalPointInt);
+        levelSystemCalculate_Fonk(totalPointInt);
+        calculateTotalValues();
+        Engine.Storage.PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// The arena's lines: each rounded with halves to the even neighbour; the damage points join the
+    /// unrounded drift score before that sum is rounded.
+    /// </summary>
+    public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled)
+    {
+        int time = Round(Rules.PointsPerSecond * seconds);
+        int a = Round(air);
+        int total = Sums.Saturating(time, a, Round(drift + damage));
+        if (doubled)
+        {
+            total = Sums.Saturating(total, total);
+        }
+
+        return new ModeReward(time, a, Round(drift), damage, total, doubled ? ModeReward.DoubledSuffix : string.Empty);
+    }
+
+    static int Round(float value) => (int)Math.Clamp(Math.Round((double)value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
+
+    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
+
+    public void calculateTotalValues()
+    {
+        totalStars = Ace_IngameUiControl.StarTotal();
+        rewardPanel?.calculateTotalValues();
+    }
+
+    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
+    public void updadeTotalMoneyTextAfter2xAward()
+    {
+        calculateTotalValues();
+        levelSystemCalculate_Fonk(totalPointInt);
+    }
+
+    /// <summary>The result screen's double-reward button: the race controller's own advert.</summary>
+    public void DoubleRewardButton()
+    {
+        var race = Ace_IngameUiControl.Static;
+        if (race is null)
+        {
+            return;
+        }
+
+        if (VistraAds.Static is { } ads && ads.rewardIsReady())
+        {
+            race.awardAdsFonk(0);
+        }
+        else
+        {
+            race.errorCallback_rewarded();
+        }
+    }
+}
