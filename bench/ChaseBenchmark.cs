@@ -3,7 +3,6 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
-using RampRivals.Engine.Storage;
 using RampRivals.Modes;
 using RampRivals.Race;
 
@@ -21,11 +20,10 @@ public static class ChaseBenchmark
     public static int Quick()
     {
         Log.WriteToConsole = false;
-        PlayerPrefs.OpenInMemory();
+        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         SavedData.Sound.Set(0);
         SavedData.HotPursuit.Set(1);
         SavedData.Player1.Set(0);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         host.LoadScene(SceneNumbers.HotChase);
         host.Step(3);
         var chase = hotPursuitCtrl.Static!;
@@ -43,6 +41,8 @@ public static class ChaseBenchmark
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            // A pick-up tops health up to a hundred; the chase must not end while it is measured.
+            chase.Healt = 1e6f;
             host.Runtime.Frame(FrameTime);
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (now != last)
@@ -56,7 +56,7 @@ public static class ChaseBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double simulated = frames * FrameTime;
         Console.WriteLine($"chase with {police} police cars: simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after 30 s ({allocatingFrames} frames allocated anything); health lost {1e6f - chase.Healt:0.0}, busted {hotPursuitCtrl.isBusted}, police left {EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length}");
+        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after 30 s ({allocatingFrames} frames allocated anything); busted {hotPursuitCtrl.isBusted}, police left {EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length}");
         return 0;
     }
 }

@@ -163,7 +163,7 @@ public sealed class HotChaseTests : IDisposable
         var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
         car.position = item.transform.position with { Y = 0.5f };
         car.velocity = System.Numerics.Vector3.Zero;
-        Assert.True(host.RunUntil(() => !item, 2f), "the pick-up was not collected");
+        Assert.True(host.RunUntil(() => !Chase.healtClone, 2f), "the pick-up was not collected");
         Assert.Equal(65f, Chase.Healt, 3);
         host.Step();
         Assert.False(Chase.healtClone);

@@ -142,6 +142,7 @@ public static class HazardTemplates
         shell.ring = ring.transform;
         shell.shell = body.transform;
         shell.blast = blast;
+        shell.bang = BlastEffects.Build(root.transform);
         return root;
     }
 
@@ -170,6 +171,7 @@ public static class HazardTemplates
         var core = MeshNode("Glow", MeshBuilder.Sphere(rules.MeteorRadius * 0.95f, 12, 8), rock.transform, new Vector3(0f, 0f, 0.25f), Glow(new Color(1f, 0.4f, 0.05f)));
         core.transform.localScale = new Vector3(1.02f, 1.02f, 1f);
         flight.rock = rock;
+        flight.bang = BlastEffects.Build(root.transform);
 
         // Flames and smoke left behind in the world as it flies, and a fiery streak.
         var flames = Particles("Flames", root.transform, ParticlePreset.Fire);
