@@ -182,6 +182,12 @@ public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
             {
                 controller.enabled = true;
             }
+
+            // The map marked the scene's cars when it opened; a wave comes later and is marked as it comes.
+            if (Cameras.Minimap.target is not null)
+            {
+                Cameras.MinimapElement.Mark(car.transform, Cameras.MinimapIcon.Opponent);
+            }
         }
     }
 

@@ -324,6 +324,23 @@ public sealed class HotChaseTests : IDisposable
         host.RunFor(1.02f);
         Assert.NotEqual(first, siren.siren1.activeSelf);
     }
+
+    [Fact]
+    public void Every_police_car_of_a_wave_is_marked_on_the_map()
+    {
+        // The player reads the start panel a while: the wave comes after the map marked the scene's cars.
+        Open();
+        host.RunFor(3f);
+        RaceHost.Press("infoPanelStartButton");
+        host.Step(10);
+        var police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>();
+        Assert.True(police.Length >= 6, $"{police.Length} police cars");
+        var icons = EngineObject.FindObjectsOfType<RampRivals.Cameras.MinimapElement>();
+        foreach (var car in police)
+        {
+            Assert.Contains(icons, i => i.follow == car.transform && i.icon == RampRivals.Cameras.MinimapIcon.Opponent);
+        }
+    }
 }
 
 /// <summary>From the menu's Hot Chase button to a bust the autopilot drives into, and home again.</summary>
