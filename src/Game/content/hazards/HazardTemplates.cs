@@ -112,6 +112,9 @@ public static class HazardTemplates
             bar.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, rules.StrikeRingRadius * 0.65f), bar.transform.localRotation);
         }
 
+        // A thin beam of light standing on the ring: a flat ring is hard to see from a chase camera near the road.
+        MeshNode("Beam", MeshBuilder.Cylinder(0.18f, 36f, 10), ring.transform, new Vector3(0f, 18f, 0f), red);
+
         // The shell: a dark body with fins, a hot nose and a smoke trail, whistling on its way down.
         var body = Node("Shell", root.transform);
         var dark = Visuals.Lit(new Color(0.2f, 0.22f, 0.2f), 0.5f);

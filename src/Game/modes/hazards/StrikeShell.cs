@@ -42,9 +42,16 @@ public sealed class StrikeShell : Behaviour, IReusedHazard
     {
         if (ring?.GetComponent<MeshRenderer>() is { } r && r.sharedMaterial is { } m)
         {
+            // The ring and every part in its colour (the inner ring, the ticks, the beam) pulse together.
             ringMaterial = new Material(m);
             ringColor = m.color;
-            r.sharedMaterial = ringMaterial;
+            foreach (var part in ring.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (part.sharedMaterial == m)
+                {
+                    part.sharedMaterial = ringMaterial;
+                }
+            }
         }
 
         if (shell is not null)
