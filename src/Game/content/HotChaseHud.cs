@@ -99,6 +99,9 @@ public static class HotChaseHud
         Accent(panel, Gold);
         Caption(panel, "adsTitle", "WRECKED!", Place.Top(64f, 18f), 56, Red);
         Label(panel, "adsText", "Watch an ad to repair your car and keep running", Place.Top(30f, 88f), 22, Color.white, TextAnchor.MiddleCenter);
+        // The ring's track, so the filling part reads as a count-down from its first moment.
+        var track = Ui.Image(panel, "adsCountDownTrack", Place.At(Anchor.Top, 0f, 132f, 120f, 120f), Sprite.Ring(0.3f), new Color(1f, 1f, 1f, 0.12f));
+        track.raycastTarget = false;
         var ring = Ui.Image(panel, "adsCountDownImage", Place.At(Anchor.Top, 0f, 132f, 120f, 120f), Sprite.Ring(0.3f), Green);
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;

@@ -4,6 +4,7 @@ using RampRivals.Content.Sound;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
 using RampRivals.Race;
 using RampRivals.Vehicle;
 
@@ -30,7 +31,9 @@ public sealed class ItemCtrl : Behaviour
     public float spin = 90f;
 
     /// <summary>Set by the first touch that takes effect: a car's body and cabin enter together, and it pays once.</summary>
-    bool taken;
+    public bool taken;
+
+    Renderer[] look = [];
 
     protected override void Start()
     {
@@ -61,8 +64,15 @@ public sealed class ItemCtrl : Behaviour
                 return;
             }
 
+            if (hotPursuitCtrl.Static is { } chase)
+            {
+                // The chase puts the same pick-up out again, so a long chase makes no new ones.
+                Stow();
+                chase.hpItemFonk(this);
+                return;
+            }
+
             taken = true;
-            hotPursuitCtrl.Static?.hpItemFonk();
             Destroy(gameObject);
             return;
         }
@@ -74,6 +84,38 @@ public sealed class ItemCtrl : Behaviour
             Destroy(gameObject);
             arenaModeCtrl.Instance?.newEnemyFindFonk();
         }
+    }
+
+    /// <summary>
+    /// Hides a taken pick-up under the map until the chase puts it out again: its trigger stays in the
+    /// world, as the physics world would build it afresh on every activation.
+    /// </summary>
+    public void Stow()
+    {
+        taken = true;
+        if (look.Length == 0)
+        {
+            look = GetComponentsInChildren<Renderer>(includeInactive: true);
+        }
+
+        for (int i = 0; i < look.Length; i++)
+        {
+            look[i].enabled = false;
+        }
+
+        transform.position = transform.position with { Y = -1000f };
+    }
+
+    /// <summary>Puts a stowed pick-up out again at a point.</summary>
+    public void PutOut(System.Numerics.Vector3 at)
+    {
+        transform.position = at;
+        for (int i = 0; i < look.Length; i++)
+        {
+            look[i].enabled = true;
+        }
+
+        taken = false;
     }
 
     /// <summary>A computer car takes it unless wrecked, or already under the same effect.</summary>

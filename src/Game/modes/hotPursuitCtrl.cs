@@ -51,6 +51,8 @@ public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
     public bool isStart;
     public GameObject? HealtItem;
     public GameObject? healtClone;
+
+    ItemCtrl? stowedItem;
     public Text? reawrdedAdsInfıText;
     public AudioSource? hpItemCollectAudioSource;
     public ParticleSystem? smokeEffectForDerbyCrash;
@@ -180,6 +182,12 @@ public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
             {
                 controller.enabled = true;
             }
+
+            // The map marked the scene's cars when it opened; a wave comes later and is marked as it comes.
+            if (Cameras.Minimap.target is not null)
+            {
+                Cameras.MinimapElement.Mark(car.transform, Cameras.MinimapIcon.Opponent);
+            }
         }
     }
 
@@ -222,13 +230,32 @@ public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
 
         var at = spawnPointsForItem.GetChild(Engine.Random.Range(0, spawnPointsForItem.childCount)).position;
         at.Y = Rules.PickupHeight;
+        if (stowedItem is { } again && again)
+        {
+            stowedItem = null;
+            again.PutOut(at);
+            healtClone = again.gameObject;
+            return;
+        }
+
         healtClone = Instantiate(HealtItem, at, HealtItem.transform.rotation);
         healtClone.SetActive(true);
     }
 
     /// <summary>A health pick-up was collected.</summary>
-    public void hpItemFonk()
+    public void hpItemFonk(ItemCtrl? taken = null)
     {
+        // The taken pick-up is put out again as the next one.
+        if (taken is not null)
+        {
+            if (healtClone == taken.gameObject)
+            {
+                healtClone = null;
+            }
+
+            stowedItem = taken;
+        }
+
         hpItemCollectAudioSource?.Play();
         Healt = Rules.AfterPickup(Healt);
         aiCarDamageEffectControls(Rules.Stage(Healt));
@@ -351,7 +378,8 @@ public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
 /// <summary>Seconds as the chase shows them: the whole number followed by " SEC", made once per value.</summary>
 public static class SecondsText
 {
-    static readonly string[] Made = new string[3600];
+    // All made at once: a long chase shows a new value every second, and the frame loop makes no strings.
+    static readonly string[] Made = Build();
 
     /// <summary>The whole number shown for a time.</summary>
     public static int Whole(float seconds) => (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
@@ -364,6 +392,17 @@ public static class SecondsText
             return whole.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SEC";
         }
 
-        return Made[whole] ??= whole.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SEC";
+        return Made[whole];
+    }
+
+    static string[] Build()
+    {
+        var made = new string[3600];
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SEC";
+        }
+
+        return made;
     }
 }

@@ -92,7 +92,7 @@ public class HazardTests
         var ball = cannon.Bullet!;
         host.Host.RunFor(0.3f);
         Assert.True(ball.GetComponent<Rigidbody>()!.velocity.X > 40f, "the ball flies along the barrel at 5000 over its mass");
-        Assert.True(host.Host.RunUntil(() => ball.IsDestroyed, 2f));
+        Assert.True(host.Host.RunUntil(() => HazardPool.IsSpent(ball), 2f));
         Assert.Equal(Rules.BallLifeFrames * HazardHost.FrameTime, time.time - first, 0.1f);
         Assert.True(host.Host.RunUntil(() => cannon.shots == 2, 5f));
         Assert.Equal(5f, time.time - first, 0.05f);
@@ -138,9 +138,9 @@ public class HazardTests
         Assert.Equal(80f, meteor.transform.position.Y, 0.5f);
         Assert.Equal(target.Z + 230f, meteor.transform.position.Z, 3f);
         host.Host.RunFor((800f * HazardHost.FrameTime) - 0.2f);
-        Assert.False(meteor.IsDestroyed);
+        Assert.False(HazardPool.IsSpent(meteor));
         host.Host.RunFor(0.4f);
-        Assert.True(meteor.IsDestroyed);
+        Assert.True(HazardPool.IsSpent(meteor));
         host.Host.RunFor(50f - 16f - 0.4f);
         Assert.Equal(1, shower.meteors);
         host.Host.RunFor(0.4f);

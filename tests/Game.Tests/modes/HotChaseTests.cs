@@ -163,7 +163,7 @@ public sealed class HotChaseTests : IDisposable
         var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
         car.position = item.transform.position with { Y = 0.5f };
         car.velocity = System.Numerics.Vector3.Zero;
-        Assert.True(host.RunUntil(() => !item, 2f), "the pick-up was not collected");
+        Assert.True(host.RunUntil(() => !Chase.healtClone, 2f), "the pick-up was not collected");
         Assert.Equal(65f, Chase.Healt, 3);
         host.Step();
         Assert.False(Chase.healtClone);
@@ -323,6 +323,23 @@ public sealed class HotChaseTests : IDisposable
         Assert.NotEqual(first, siren.siren2!.activeSelf);
         host.RunFor(1.02f);
         Assert.NotEqual(first, siren.siren1.activeSelf);
+    }
+
+    [Fact]
+    public void Every_police_car_of_a_wave_is_marked_on_the_map()
+    {
+        // The player reads the start panel a while: the wave comes after the map marked the scene's cars.
+        Open();
+        host.RunFor(3f);
+        RaceHost.Press("infoPanelStartButton");
+        host.Step(10);
+        var police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>();
+        Assert.True(police.Length >= 6, $"{police.Length} police cars");
+        var icons = EngineObject.FindObjectsOfType<RampRivals.Cameras.MinimapElement>();
+        foreach (var car in police)
+        {
+            Assert.Contains(icons, i => i.follow == car.transform && i.icon == RampRivals.Cameras.MinimapIcon.Opponent);
+        }
     }
 }
 

@@ -112,6 +112,9 @@ public static class HazardTemplates
             bar.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, rules.StrikeRingRadius * 0.65f), bar.transform.localRotation);
         }
 
+        // A thin beam of light standing on the ring: a flat ring is hard to see from a chase camera near the road.
+        MeshNode("Beam", MeshBuilder.Cylinder(0.18f, 36f, 10), ring.transform, new Vector3(0f, 18f, 0f), red);
+
         // The shell: a dark body with fins, a hot nose and a smoke trail, whistling on its way down.
         var body = Node("Shell", root.transform);
         var dark = Visuals.Lit(new Color(0.2f, 0.22f, 0.2f), 0.5f);
@@ -142,6 +145,7 @@ public static class HazardTemplates
         shell.ring = ring.transform;
         shell.shell = body.transform;
         shell.blast = blast;
+        shell.bang = BlastEffects.Build(root.transform);
         return root;
     }
 
@@ -170,6 +174,7 @@ public static class HazardTemplates
         var core = MeshNode("Glow", MeshBuilder.Sphere(rules.MeteorRadius * 0.95f, 12, 8), rock.transform, new Vector3(0f, 0f, 0.25f), Glow(new Color(1f, 0.4f, 0.05f)));
         core.transform.localScale = new Vector3(1.02f, 1.02f, 1f);
         flight.rock = rock;
+        flight.bang = BlastEffects.Build(root.transform);
 
         // Flames and smoke left behind in the world as it flies, and a fiery streak.
         var flames = Particles("Flames", root.transform, ParticlePreset.Fire);

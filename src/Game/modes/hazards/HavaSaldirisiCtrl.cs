@@ -32,6 +32,8 @@ public sealed class HavaSaldirisiCtrl : Behaviour
 
     public GameObject? lastStrike;
 
+    HazardPool? pool;
+
     protected override void Start()
     {
         if (SavedData.Multi.Get() == 1)
@@ -72,11 +74,10 @@ public sealed class HavaSaldirisiCtrl : Behaviour
             return;
         }
 
-        var strike = modeIndex == 1 && carControllerV3 is not null
-            ? Instantiate(meteor, carControllerV3.transform.position, meteor.transform.rotation)
-            : Instantiate(meteor, target.position, target.rotation);
-        var p = strike.transform.position;
-        strike.transform.position = new Vector3(p.X, 0f, p.Z);
+        var at = modeIndex == 1 && carControllerV3 is not null ? carControllerV3.transform.position : target.position;
+        var turn = modeIndex == 1 && carControllerV3 is not null ? meteor.transform.rotation : target.rotation;
+        pool ??= HazardPool.InScene();
+        var strike = pool.Take(meteor, new Vector3(at.X, 0f, at.Z), turn);
         lastStrike = strike;
         strikes++;
     }

@@ -5,6 +5,7 @@ using RampRivals.Content.Sound;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Modes.Hazards;
 
@@ -17,11 +18,15 @@ internal static class HazardBlast
     [ThreadStatic]
     static List<Rigidbody>? pushed;
 
+    [ThreadStatic]
+    static RaycastHit[]? hits;
+
     /// <summary>Ground under a point: the first thing the ray meets that is not a moving body or a volume.</summary>
     public static bool Ground(Vector3 from, float length, out Vector3 point)
     {
-        var hits = Physics.RaycastAll(from, -Vector3.UnitY, length, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        for (int i = 0; i < hits.Length; i++)
+        hits ??= new RaycastHit[32];
+        int n = Physics.RaycastNonAlloc(from, -Vector3.UnitY, hits, length, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
         {
             if (hits[i].collider is { attachedRigidbody: null })
             {
@@ -34,14 +39,18 @@ internal static class HazardBlast
         return false;
     }
 
-    public static void Explode(Vector3 at, Transform parent)
+    /// <summary>The fire, smoke and bang a hazard carries with it, set off where it comes down.</summary>
+    public static void Explode(Vector3 at, BlastEffects? effects)
     {
         var rules = HazardRules.Default;
-        ParticlePresets.Create(ParticlePreset.Explosion, at, parent);
-        var smoke = ParticlePresets.Create(ParticlePreset.Smoke, at, parent);
-        smoke.loop = false;
-        smoke.duration = 0.6f;
-        AudioSource.PlayClipAtPoint(SoundBank.Get(SoundBank.Explosion), at);
+        if (effects is not null)
+        {
+            effects.Play(at);
+        }
+        else
+        {
+            AudioSource.PlayClipAtPoint(SoundBank.Get(SoundBank.Explosion), at);
+        }
 
         found ??= new Collider[32];
         pushed ??= new List<Rigidbody>(8);
@@ -63,5 +72,48 @@ internal static class HazardBlast
             direction = Vector3.Normalize(direction + (Vector3.UnitY * 0.6f));
             body.AddForce(direction * (rules.BlastSpeedChange * share), ForceMode.VelocityChange);
         }
+    }
+}
+
+/// <summary>A hazard's own blast look and sound, built with it and played again on every landing.</summary>
+public sealed class BlastEffects : Behaviour
+{
+    public ParticleSystem? fire;
+    public ParticleSystem? smoke;
+    public AudioSource? sound;
+
+    /// <summary>Fire, smoke and the bang at a point.</summary>
+    public void Play(Vector3 at)
+    {
+        transform.position = at;
+        fire?.Stop(clear: true);
+        fire?.Play();
+        smoke?.Stop(clear: true);
+        smoke?.Play();
+        sound?.Play();
+    }
+
+    /// <summary>Adds the blast's parts under <paramref name="parent"/>; nothing plays until a landing.</summary>
+    public static BlastEffects Build(Transform parent)
+    {
+        var go = GameObject.CreateTemplate("Bang");
+        go.transform.SetParent(parent, false);
+        var effects = go.AddComponent<BlastEffects>();
+        effects.fire = go.AddComponent<ParticleSystem>();
+        ParticlePresets.Apply(effects.fire, ParticlePreset.Explosion);
+        effects.fire.playOnAwake = false;
+        var puff = GameObject.CreateTemplate("Smoke");
+        puff.transform.SetParent(go.transform, false);
+        effects.smoke = puff.AddComponent<ParticleSystem>();
+        ParticlePresets.Apply(effects.smoke, ParticlePreset.Smoke);
+        effects.smoke.loop = false;
+        effects.smoke.duration = 0.6f;
+        effects.smoke.playOnAwake = false;
+        effects.sound = go.AddComponent<AudioSource>();
+        effects.sound.clip = SoundBank.Get(SoundBank.Explosion);
+        effects.sound.spatialBlend = 1f;
+        effects.sound.minDistance = 5f;
+        effects.sound.playOnAwake = false;
+        return effects;
     }
 }

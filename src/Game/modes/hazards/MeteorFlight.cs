@@ -8,16 +8,60 @@ using RampRivals.Engine.Rendering;
 namespace RampRivals.Modes.Hazards;
 
 /// <summary>The meteor's own course: a burning rock flying straight along its forward until it strikes something.</summary>
-public sealed class MeteorFlight : Behaviour
+public sealed class MeteorFlight : Behaviour, IReusedHazard
 {
     public GameObject? rock;
+    public BlastEffects? bang;
     public bool landed;
 
     Rigidbody? body;
+    Collider[] colliders = [];
+    ParticleSystem[] flames = [];
 
     protected override void Start()
     {
         body = GetComponent<Rigidbody>();
+        colliders = GetComponentsInChildren<Collider>();
+        var systems = new List<ParticleSystem>();
+        foreach (var s in GetComponentsInChildren<ParticleSystem>())
+        {
+            // The blast's own systems play on landing, not in flight.
+            if (bang is null || !s.transform.IsChildOf(bang.transform))
+            {
+                systems.Add(s);
+            }
+        }
+
+        flames = [.. systems];
+        GetComponent<AudioSource>()?.Play();
+    }
+
+    /// <summary>A pooled meteor flies again from where it now stands.</summary>
+    public void Reuse()
+    {
+        if (!landed)
+        {
+            return;
+        }
+
+        landed = false;
+        rock?.SetActive(true);
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            colliders[i].enabled = true;
+        }
+
+        for (int i = 0; i < flames.Length; i++)
+        {
+            flames[i].Play();
+        }
+
+        if (GetComponent<TrailRenderer>() is { } trail)
+        {
+            trail.Clear();
+            trail.emitting = true;
+        }
+
         GetComponent<AudioSource>()?.Play();
     }
 
@@ -54,14 +98,14 @@ public sealed class MeteorFlight : Behaviour
     {
         landed = true;
         rock?.SetActive(false);
-        foreach (var c in GetComponentsInChildren<Collider>())
+        for (int i = 0; i < colliders.Length; i++)
         {
-            c.enabled = false;
+            colliders[i].enabled = false;
         }
 
-        foreach (var s in GetComponentsInChildren<ParticleSystem>())
+        for (int i = 0; i < flames.Length; i++)
         {
-            s.Stop();
+            flames[i].Stop();
         }
 
         if (GetComponent<TrailRenderer>() is { } trail)
@@ -70,6 +114,6 @@ public sealed class MeteorFlight : Behaviour
         }
 
         GetComponent<AudioSource>()?.Stop();
-        HazardBlast.Explode(point, transform);
+        HazardBlast.Explode(point, bang);
     }
 }

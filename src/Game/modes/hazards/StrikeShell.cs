@@ -11,11 +11,15 @@ namespace RampRivals.Modes.Hazards;
 /// The strike object's own course: a warning ring on the ground under it, then a shell whistling down
 /// onto the ring, a blast where it lands, and the wreck cleared away.
 /// </summary>
-public sealed class StrikeShell : Behaviour
+public sealed class StrikeShell : Behaviour, IReusedHazard
 {
+    /// <summary>How far under its ground point a hidden part waits: its colliders stay in the world, out of reach.</summary>
+    const float Stowed = 1000f;
+
     public Transform? ring;
     public Transform? shell;
     public GameObject? blast;
+    public BlastEffects? bang;
 
     /// <summary>Where the shell comes down.</summary>
     public Vector3 groundPoint;
@@ -23,13 +27,57 @@ public sealed class StrikeShell : Behaviour
     public float age;
     public bool landed;
 
+    /// <summary>Whether the shell is on its way down, seen and heard.</summary>
+    public bool falling;
+
+    /// <summary>Whether the blast volume stands where the shell came down.</summary>
+    public bool blasting;
+
     Material? ringMaterial;
     Color ringColor;
+    Renderer[] shellLook = [];
+    ParticleSystem[] shellTrail = [];
 
     protected override void Start()
     {
+        if (ring?.GetComponent<MeshRenderer>() is { } r && r.sharedMaterial is { } m)
+        {
+            // The ring and every part in its colour (the inner ring, the ticks, the beam) pulse together.
+            ringMaterial = new Material(m);
+            ringColor = m.color;
+            foreach (var part in ring.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (part.sharedMaterial == m)
+                {
+                    part.sharedMaterial = ringMaterial;
+                }
+            }
+        }
+
+        if (shell is not null)
+        {
+            shellLook = shell.GetComponentsInChildren<Renderer>(includeInactive: true);
+            shellTrail = shell.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        }
+
+        Begin();
+    }
+
+    /// <summary>A pooled strike starts its course again where it now stands.</summary>
+    public void Reuse()
+    {
+        if (ringMaterial is not null)
+        {
+            Begin();
+        }
+    }
+
+    void Begin()
+    {
         var rules = HazardRules.Default;
         var p = transform.position;
+        age = 0f;
+        landed = false;
 
         // Aimed at where the car will be: the ring shows up ahead of a moving car, in time to react.
         if (HavaSaldirisiCtrl.target?.GetComponentInParent<Rigidbody>() is { } car)
@@ -47,21 +95,14 @@ public sealed class StrikeShell : Behaviour
 
         // The strike object stands at height 0; the road may be higher or lower.
         groundPoint = HazardBlast.Ground(new Vector3(p.X, p.Y + 150f, p.Z), 300f, out var g) ? g : p;
-        ring?.SetPositionAndRotation(groundPoint + (Vector3.UnitY * 0.08f), Quaternion.Identity);
-        if (ring?.GetComponent<MeshRenderer>() is { } r && r.sharedMaterial is { } m)
+        if (ring is not null)
         {
-            ringMaterial = new Material(m);
-            ringColor = m.color;
-            r.sharedMaterial = ringMaterial;
+            ring.SetPositionAndRotation(groundPoint + (Vector3.UnitY * 0.08f), Quaternion.Identity);
+            ring.gameObject.SetActive(true);
         }
 
-        if (shell is not null)
-        {
-            shell.position = groundPoint + (Vector3.UnitY * rules.ShellDropHeight);
-            shell.gameObject.SetActive(false);
-        }
-
-        blast?.SetActive(false);
+        ShowShell(false);
+        PlaceBlast(false);
     }
 
     protected override void Update()
@@ -70,9 +111,9 @@ public sealed class StrikeShell : Behaviour
         age += Time.deltaTime;
         if (landed)
         {
-            if (blast is not null && blast.activeSelf && age > rules.ShellWarning + rules.ShellFallTime + rules.BlastLinger)
+            if (blasting && age > rules.ShellWarning + rules.ShellFallTime + rules.BlastLinger)
             {
-                blast.SetActive(false);
+                PlaceBlast(false);
             }
 
             return;
@@ -93,9 +134,9 @@ public sealed class StrikeShell : Behaviour
             return;
         }
 
-        if (!shell.gameObject.activeSelf)
+        if (!falling)
         {
-            shell.gameObject.SetActive(true);
+            ShowShell(true);
             shell.GetComponent<AudioSource>()?.Play();
         }
 
@@ -107,18 +148,55 @@ public sealed class StrikeShell : Behaviour
         }
     }
 
+    /// <summary>Shows the shell, or hides it under the ground; its trigger stays in the world either way.</summary>
+    void ShowShell(bool show)
+    {
+        falling = show;
+        if (shell is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < shellLook.Length; i++)
+        {
+            shellLook[i].enabled = show;
+        }
+
+        for (int i = 0; i < shellTrail.Length; i++)
+        {
+            if (show)
+            {
+                shellTrail[i].Clear();
+                shellTrail[i].Play();
+            }
+            else
+            {
+                shellTrail[i].Stop(clear: true);
+            }
+        }
+
+        shell.position = show
+            ? groundPoint + (Vector3.UnitY * HazardRules.Default.ShellDropHeight)
+            : groundPoint - (Vector3.UnitY * Stowed);
+    }
+
+    /// <summary>The blast volume where the shell came down, or out of reach under it.</summary>
+    void PlaceBlast(bool live)
+    {
+        blasting = live;
+        if (blast is not null)
+        {
+            blast.transform.position = live ? groundPoint : groundPoint - (Vector3.UnitY * Stowed);
+        }
+    }
+
     void Land()
     {
         landed = true;
-        shell?.gameObject.SetActive(false);
+        ShowShell(false);
         ring?.gameObject.SetActive(false);
-        if (blast is not null)
-        {
-            blast.transform.position = groundPoint;
-            blast.SetActive(true);
-        }
-
-        HazardBlast.Explode(groundPoint, transform);
-        Destroy(gameObject, HazardRules.Default.WreckLinger);
+        PlaceBlast(true);
+        HazardBlast.Explode(groundPoint, bang);
+        HazardPool.Release(gameObject, HazardRules.Default.WreckLinger);
     }
 }

@@ -9,7 +9,14 @@ public sealed class cannonBltCtrl : Behaviour
 {
     public int forceValue = HazardRules.Default.BallForce;
 
-    protected override void Start() => Invoke(dest, HazardRules.Default.BallLifeFrames * Time.deltaTime);
+    protected override void Start()
+    {
+        // A pooled ball's life is the pool's to keep; a ball made on its own ends itself.
+        if (GetComponent<PooledHazard>() is null)
+        {
+            Invoke(dest, HazardRules.Default.BallLifeFrames * Time.deltaTime);
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -23,5 +30,5 @@ public sealed class cannonBltCtrl : Behaviour
     }
 
     /// <summary>Removes the ball.</summary>
-    public void dest() => Destroy(gameObject);
+    public void dest() => HazardPool.Release(gameObject);
 }

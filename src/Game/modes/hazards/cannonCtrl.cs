@@ -21,6 +21,8 @@ public sealed class cannonCtrl : Behaviour
     /// <summary>Shots fired so far.</summary>
     public int shots;
 
+    HazardPool? pool;
+
     protected override void Start()
     {
         // Both players would be shot at alike; split screen has no hazards.
@@ -47,13 +49,16 @@ public sealed class cannonCtrl : Behaviour
         var muzzle = bulletRef ?? transform;
         if (bulletPrefab is not null)
         {
-            Bullet = Instantiate(bulletPrefab, muzzle.position, muzzle.rotation);
+            // The ball goes back to the pool after its hundred frames, the flash after its life.
+            pool ??= HazardPool.InScene();
+            Bullet = pool.Take(bulletPrefab, muzzle.position, muzzle.rotation, HazardRules.Default.BallLifeFrames * Time.deltaTime);
             Bullet.GetComponent<Rigidbody>()?.AddForce(transform.forward * forceValue, ForceMode.Impulse);
         }
 
         if (exParticles is not null)
         {
-            Destroy(Instantiate(exParticles, muzzle.position, muzzle.rotation), HazardRules.Default.FlashLife);
+            pool ??= HazardPool.InScene();
+            pool.Take(exParticles, muzzle.position, muzzle.rotation, HazardRules.Default.FlashLife);
         }
 
         shots++;

@@ -24,6 +24,8 @@ public sealed class meteorCtrl : Behaviour
 
     public GameObject? lastMeteor;
 
+    HazardPool? pool;
+
     protected override void Start()
     {
         if (SavedData.Multi.Get() == 1)
@@ -47,8 +49,9 @@ public sealed class meteorCtrl : Behaviour
 
         var rules = HazardRules.Default;
         var p = target.position;
-        var made = Instantiate(meteor, new Vector3(p.X, rules.MeteorHeight, p.Z + rules.MeteorAhead), meteor.transform.rotation);
-        Destroy(made, rules.MeteorLifeFrames * Time.deltaTime);
+        pool ??= HazardPool.InScene();
+        var made = pool.Take(meteor, new Vector3(p.X, rules.MeteorHeight, p.Z + rules.MeteorAhead), meteor.transform.rotation,
+            rules.MeteorLifeFrames * Time.deltaTime);
         lastMeteor = made;
         meteors++;
     }
