@@ -39,7 +39,7 @@ public sealed class multiAiController : Behaviour
 
     // Ranking works on these and swaps them, so a pass allocates nothing but the place texts it needs.
     List<GameObject> spare = new();
-    readonly List<(float key, int index)> keys = new();
+    readonly CarRanking ranking = new();
     readonly string[] rowCache = new string[8];
     readonly Dictionary<string, string?[]> rowTextCache = new(StringComparer.Ordinal);
     static readonly string[] PlaceTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
@@ -197,33 +197,7 @@ public sealed class multiAiController : Behaviour
             return;
         }
 
-        keys.Clear();
-        for (int i = 0; i < orderPlayer.Count; i++)
-        {
-            var car = orderPlayer[i];
-            keys.Add((car ? ProgressOf(car) : float.MinValue, i));
-        }
-
-        // Insertion sort: stable and allocation-free for eight cars.
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var item = keys[i];
-            int j = i - 1;
-            while (j >= 0 && keys[j].key > item.key)
-            {
-                keys[j + 1] = keys[j];
-                j--;
-            }
-
-            keys[j + 1] = item;
-        }
-
-        spare.Clear();
-        for (int i = keys.Count - 1; i >= 0; i--)
-        {
-            spare.Add(orderPlayer[keys[i].index]);
-        }
-
+        ranking.Rank(orderPlayer, spare, ProgressOf);
         (orderPlayer, spare) = (spare, orderPlayer == allPlayers ? new List<GameObject>(spare.Count) : orderPlayer);
         ShowRows();
     }

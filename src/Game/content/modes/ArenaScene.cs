@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using RampRivals.AI;
-using RampRivals.Cameras;
 using RampRivals.Content.Cars;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
@@ -10,7 +9,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Modes;
 using RampRivals.Platform;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Content.Modes;
 
@@ -283,26 +281,19 @@ public static class ArenaScene
 
             var car = EngineObject.Instantiate(container.GetChild(index).gameObject, holder.transform);
             car.name = "AI";
-            car.tag = "AI";
-            EngineObject.DestroyImmediate(car.GetComponent<Zentro_CameraConfig>());
-            EngineObject.DestroyImmediate(car.GetComponent<WayPointCtrl>());
-            EngineObject.DestroyImmediate(car.GetComponent<reSpawn>());
-            EngineObject.DestroyImmediate(car.GetComponent<airControl>());
-            EngineObject.DestroyImmediate(car.GetComponent<CarRayControl>());
+            // The player's own effects go: the label carries a computer car's.
             EngineObject.DestroyImmediate(car.GetComponent<arenaModeForPlayersElements>());
             for (int i = car.transform.childCount - 1; i >= 0; i--)
             {
                 var child = car.transform.GetChild(i);
-                if (child.GetComponentInChildren<Camera>(includeInactive: true) is not null
-                    || child.name is "smokeEffect" or "fireEffect" or "explosionEffect" or "shielObj" or "firePower")
+                if (child.name is "smokeEffect" or "fireEffect" or "explosionEffect" or "shielObj" or "firePower")
                 {
                     EngineObject.DestroyImmediate(child.gameObject);
                 }
             }
 
-            var ai = car.AddComponent<Zentro_AICarController>();
+            var ai = CarTemplates.MakeComputerDriven(car);
             ai._AIType = AIType.ChaseTarget;
-            car.AddComponent<AI_aırCtrl>();
             var label = RacingOpponents.Label(car.transform);
             Effects(label);
             car.SetActive(false);

@@ -44,7 +44,7 @@ public sealed class arenaModeCtrl : Behaviour
 
     // The ranking sorts these and swaps the two lists, so a pass allocates nothing.
     List<GameObject> spare = new();
-    readonly List<(float key, int index)> keys = new();
+    readonly CarRanking ranking = new();
     readonly string?[] rowShown = new string?[8];
     readonly Dictionary<string, string?[]> rowTexts = new(StringComparer.Ordinal);
 
@@ -211,32 +211,7 @@ public sealed class arenaModeCtrl : Behaviour
     /// </summary>
     public void orderFonk()
     {
-        keys.Clear();
-        for (int i = 0; i < orderPlayer.Count; i++)
-        {
-            var car = orderPlayer[i];
-            keys.Add((car ? HealthOf(car) : float.MinValue, i));
-        }
-
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var item = keys[i];
-            int j = i - 1;
-            while (j >= 0 && keys[j].key > item.key)
-            {
-                keys[j + 1] = keys[j];
-                j--;
-            }
-
-            keys[j + 1] = item;
-        }
-
-        spare.Clear();
-        for (int i = keys.Count - 1; i >= 0; i--)
-        {
-            spare.Add(orderPlayer[keys[i].index]);
-        }
-
+        ranking.Rank(orderPlayer, spare, HealthOf);
         (orderPlayer, spare) = (spare, orderPlayer);
         ShowRows();
     }
