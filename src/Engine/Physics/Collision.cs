@@ -35,7 +35,7 @@ public sealed class Collision
     public int contactCount { get; private set; }
 
     /// <summary>The receiving body's colliders that touch (each object among them hears of the contact).</summary>
-    internal readonly List<Collider> ownColliders = new(2);
+    internal readonly List<Collider> ownColliders = new(8);
 
     /// <summary>The contact points of this step; the span is valid during the handler.</summary>
     public ReadOnlySpan<ContactPoint> contacts => points.AsSpan(0, contactCount);

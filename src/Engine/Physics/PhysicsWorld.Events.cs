@@ -26,6 +26,26 @@ public sealed partial class PhysicsWorld
 
     static readonly string[] HandlerNames = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit", "OnTriggerEnter", "OnTriggerExit"];
 
+    // Room made up front, so a crowd of cars touching for the first time in a run grows nothing.
+    const int PresizedPairs = 32;
+    const int PresizedEvents = 256;
+
+    void PresizeContacts()
+    {
+        contactPairs.EnsureCapacity(PresizedPairs);
+        contactList.Capacity = PresizedPairs;
+        contactPool.EnsureCapacity(PresizedPairs);
+        for (int i = 0; i < PresizedPairs; i++)
+        {
+            contactPool.Push(new ContactPair());
+        }
+
+        triggerPairs.EnsureCapacity(PresizedPairs);
+        triggerList.Capacity = PresizedPairs;
+        triggerPool.EnsureCapacity(PresizedPairs);
+        events.Capacity = PresizedEvents;
+    }
+
     readonly record struct PendingEvent(EventKind Kind, GameObject Target, Collision? Collision, Collider? Other);
 
     sealed class ContactPair

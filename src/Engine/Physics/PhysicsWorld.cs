@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : RuntimeModule, IDisposable
         Array.Fill(layerMatrix, uint.MaxValue);
         beginCollide = OnBeginCollide;
         InitQueries();
+        PresizeContacts();
     }
 
     /// <summary>The world of the object's runtime; null for templates outside every scene.</summary>

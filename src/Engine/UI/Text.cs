@@ -39,7 +39,15 @@ public enum VerticalWrapMode
 /// </summary>
 public sealed class Text : Graphic
 {
-    string content = string.Empty;
+    // Null while the text was last set from chars and nobody asked for it as a string yet.
+    string? content = string.Empty;
+
+    // Chars set by SetText, kept so a changing counter needs no new string per value.
+    char[] chars = [];
+    int charCount;
+
+    // Bumped on each change; the layout is kept while it stays the same.
+    int version;
 
     public int fontSize = 28;
 
@@ -79,8 +87,40 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => content;
-        set => content = value ?? string.Empty;
+        get => content ??= new string(chars, 0, charCount);
+        set
+        {
+            value ??= string.Empty;
+            if (!ReferenceEquals(value, content))
+            {
+                content = value;
+                version++;
+            }
+        }
+    }
+
+    ReadOnlySpan<char> Chars => content is not null ? content.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>
+    /// Sets the text from chars without making a string (one is made only if <see cref="text"/> is read);
+    /// for labels that change often, like counters.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(16, value.Length * 2)];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        content = null;
+        version++;
     }
 
     /// <summary>Size in pixels of the last drawn (or measured) layout, after best fit.</summary>
@@ -90,14 +130,14 @@ public sealed class Text : Graphic
     public int lineCount => layout.LineCount;
 
     /// <summary>Width and height the text needs at its size, unwrapped, in reference units.</summary>
-    public Vector2 preferredSize => Draw2D.MeasureText(content, fontSize);
+    public Vector2 preferredSize => Draw2D.MeasureText(Chars, fontSize);
 
     protected internal override void OnCloned(Component source) => layout = new TextLayout();
 
     internal override void Draw(in DrawContext context)
     {
         var c = context.Apply(color);
-        if (c.a <= 0f || content.Length == 0)
+        if (c.a <= 0f || Chars.Length == 0)
         {
             return;
         }
@@ -135,7 +175,7 @@ public sealed class Text : Graphic
     {
         float maxPx = (resizeTextForBestFit ? resizeTextMaxSize : fontSize) * pixelScale;
         float minPx = (resizeTextForBestFit ? Math.Min(resizeTextMinSize, resizeTextMaxSize) : fontSize) * pixelScale;
-        layout.Update(content, r.size, maxPx, minPx, pixelScale, lineSpacing, horizontalOverflow == HorizontalWrapMode.Wrap, resizeTextForBestFit);
+        layout.Update(Chars, version, r.size, maxPx, minPx, pixelScale, lineSpacing, horizontalOverflow == HorizontalWrapMode.Wrap, resizeTextForBestFit);
         return layout.LineCount;
     }
 
@@ -159,7 +199,7 @@ public sealed class Text : Graphic
             _ => r.yMax - total,
         };
 
-        var span = content.AsSpan();
+        var span = Chars;
         for (int i = 0; i < lines; i++)
         {
             var (start, length, width) = layout.Line(i);
@@ -182,7 +222,7 @@ public sealed class Text : Graphic
 internal sealed class TextLayout
 {
     readonly List<(int Start, int Length, float Width)> lines = new();
-    string? text;
+    int version = -1;
     Vector2 box;
     float maxPixels;
     float minPixels;
@@ -198,15 +238,15 @@ internal sealed class TextLayout
 
     public (int Start, int Length, float Width) Line(int i) => lines[i];
 
-    public void Update(string content, Vector2 size, float maxPx, float minPx, float scale, float spacing, bool wrapLines, bool bestFit)
+    public void Update(ReadOnlySpan<char> content, int textVersion, Vector2 size, float maxPx, float minPx, float scale, float spacing, bool wrapLines, bool bestFit)
     {
-        if (ReferenceEquals(content, text) && size == box && maxPx == maxPixels && minPx == minPixels &&
+        if (textVersion == version && size == box && maxPx == maxPixels && minPx == minPixels &&
             spacing == lineSpacing && wrapLines == wrap && bestFit == fit)
         {
             return;
         }
 
-        text = content;
+        version = textVersion;
         box = size;
         maxPixels = maxPx;
         minPixels = minPx;
@@ -245,10 +285,9 @@ internal sealed class TextLayout
         return w;
     }
 
-    void Break(string content, float px, float width)
+    void Break(ReadOnlySpan<char> s, float px, float width)
     {
         lines.Clear();
-        var s = content.AsSpan();
         int start = 0;
         while (start <= s.Length)
         {

@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
@@ -31,8 +31,11 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>A drift badge shake is running.</summary>
     public bool driftShake;
 
-    /// <summary>The pending hide of the damage badge.</summary>
-    public Coroutine? damageBaseWaitCorutine;
+    /// <summary>Seconds left until the damage badge hides; zero when no hide is pending.</summary>
+    public float damageBadgeLeft;
+
+    // The badge's text is written here, so an impact makes no string.
+    readonly char[] damageChars = new char[32];
 
     /// <summary>An air badge shake is running.</summary>
     public bool airShake;
@@ -72,22 +75,33 @@ public sealed partial class Ace_IngameUiControl
         }
 
         totalDamage += damageValue;
-        if (damageBaseWaitCorutine is not null)
+        SetShown(DAMAGEBaseImage, true);
+        if (DAMAGEText)
         {
-            StopCoroutine(damageBaseWaitCorutine);
-            damageBaseWaitCorutine = null;
+            var span = damageChars.AsSpan();
+            span[0] = '+';
+            totalDamage.TryFormat(span[1..], out int digits, default, CultureInfo.InvariantCulture);
+            " DAMAGE".CopyTo(span[(1 + digits)..]);
+            DAMAGEText!.SetText(span[..(1 + digits + " DAMAGE".Length)]);
         }
 
-        SetShown(DAMAGEBaseImage, true);
-        SetText(DAMAGEText, "+" + totalDamage + " DAMAGE");
-        damageBaseWaitCorutine = StartCoroutine(HideDamageBadge());
+        damageBadgeLeft = DamageBadgeSeconds;
     }
 
-    IEnumerator HideDamageBadge()
+    /// <summary>Counts the damage badge's time down and hides it when it is up.</summary>
+    void AdvanceDamageBadge(float dt)
     {
-        yield return new WaitForSeconds(DamageBadgeSeconds);
-        SetShown(DAMAGEBaseImage, false);
-        damageBaseWaitCorutine = null;
+        if (damageBadgeLeft <= 0f)
+        {
+            return;
+        }
+
+        damageBadgeLeft -= dt;
+        if (damageBadgeLeft <= 0f)
+        {
+            damageBadgeLeft = 0f;
+            SetShown(DAMAGEBaseImage, false);
+        }
     }
 
     /// <summary>The car's air step: shows the badge while airborne; nothing changes while the payout is up.</summary>
@@ -130,6 +144,7 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>Moves the shaking badges; once a shake has run its time its flag clears.</summary>
     void AdvanceShakes(float dt)
     {
+        AdvanceDamageBadge(dt);
         if (driftShake && !driftShaker.Step(dt))
         {
             driftShake = false;

@@ -57,4 +57,35 @@ public class AllocationTests : UiTestBase
         Assert.True(allocated == 0, allocated + " bytes allocated in 120 frames");
         _ = list;
     }
+
+    [Fact]
+    public void A_counter_set_from_chars_changes_every_frame_without_allocating_and_reads_back_its_last_value()
+    {
+        var canvas = Ui.Canvas("hud");
+        var label = Ui.Text(canvas, "counter", "0", Place.At(Anchor.TopLeft, 20, 20, 160, 200));
+        Span<char> buffer = stackalloc char[16];
+        // The label takes its char buffer on its first value.
+        label.SetText("1".AsSpan());
+        Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int written = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            (i * 997).TryFormat(buffer, out written, default, System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(buffer[..written]);
+            Step();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, allocated + " bytes allocated in 120 frames");
+        Assert.Equal((119 * 997).ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+
+        // The layout follows the chars: a longer value in the narrow box wraps onto more lines.
+        label.SetText("1234 5678 9012 3456".AsSpan());
+        Step();
+        Assert.True(label.lineCount > 1, label.lineCount + " lines");
+        label.text = "9";
+        Step();
+        Assert.Equal(1, label.lineCount);
+    }
 }

@@ -106,6 +106,24 @@ public class TrickScoringTests
     }
 
     [Fact]
+    public void Impacts_raise_the_damage_badge_without_allocating()
+    {
+        using var host = Race();
+        var race = RaceHost.Race;
+        race.damageBaseControlFonk(3);
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            race.damageBaseControlFonk(7);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, allocated + " bytes allocated by 50 impacts");
+        Assert.Equal("+353 DAMAGE", race.DAMAGEText!.text);
+    }
+
+    [Fact]
     public void One_second_in_the_air_adds_12_3_points_and_the_badge_reads_12()
     {
         using var host = Race();
