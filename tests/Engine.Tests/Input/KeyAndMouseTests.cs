@@ -204,17 +204,25 @@ public sealed class KeyAndMouseTests : InputTestBase
         Scripted.HoldAxis("Vertical2", 0.25f);
         Frames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        float sum = 0;
-        for (int i = 0; i < 200; i++)
+        static float Round()
         {
-            Input.Update(Dt);
-            sum += Input.GetAxis("Horizontal") + Input.GetAxisRaw("Vertical3") + Input.GetAxis("Vertical2");
-            sum += Input.GetButton("Handbrake") ? 1 : 0;
-            sum += Input.inputString.Length;
+            float sum = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                Input.Update(Dt);
+                sum += Input.GetAxis("Horizontal") + Input.GetAxisRaw("Vertical3") + Input.GetAxis("Vertical2");
+                sum += Input.GetButton("Handbrake") ? 1 : 0;
+                sum += Input.inputString.Length;
+            }
+
+            return sum;
         }
 
+        // The first round may fill the named-axis lookups once; steady frames are the rounds after it.
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float total = Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(sum > 0);
+        Assert.True(total > 0);
     }
 }
