@@ -16,7 +16,7 @@ public sealed partial class hotPursuitCtrl
 {
     public GameObject? rewardTımeCanvas;
 
-    /// <summary>The reward panel's lines and totals (its texts are the spec's reward fields).</summary>
+    /// <summary>The reward panel's lines and totals.</summary>
     public ModeRewardPanel? rewardPanel;
 
     public int totalPointInt;
