@@ -1,4 +1,3 @@
-using RampRivals.Ads;
 using RampRivals.AI;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
@@ -236,21 +235,5 @@ public sealed partial class hotPursuitCtrl
     }
 
     /// <summary>The double-reward button of the busted screen: the race controller's own advert.</summary>
-    public void DoubleRewardButton()
-    {
-        var race = Ace_IngameUiControl.Static;
-        if (race is null)
-        {
-            return;
-        }
-
-        if (VistraAds.Static is { } ads && ads.rewardIsReady())
-        {
-            race.awardAdsFonk(0);
-        }
-        else
-        {
-            race.errorCallback_rewarded();
-        }
-    }
+    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }

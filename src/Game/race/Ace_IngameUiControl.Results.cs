@@ -106,6 +106,19 @@ public sealed partial class Ace_IngameUiControl
 
     static bool RewardedAdReady => VistraAds.Static is { } ads && ads.rewardIsReady();
 
+    /// <summary>A mode result's double-reward button: this controller's own advert, or the no-advert message.</summary>
+    public void DoubleRewardOfModeResult()
+    {
+        if (RewardedAdReady)
+        {
+            awardAdsFonk(0);
+        }
+        else
+        {
+            errorCallback_rewarded();
+        }
+    }
+
     bool IsCareer => GameModes.CareerMode(mode) is not null;
 
     bool IsRacing => mode == GameModes.Racing.ModeNumber;

@@ -36,7 +36,7 @@ public readonly record struct CarStats(
     float TopSpeed, float Torque, float Brake, float Traction, float Steer, int Health, int Damage, float Mass, int Drive);
 
 /// <summary>One row of the car list.</summary>
-public sealed record CarSpec(string Name, CarUnlock Unlock, int Price, CarShape Shape, Color Paint, Color Trim, CarStats Stats);
+public sealed record CarDesign(string Name, CarUnlock Unlock, int Price, CarShape Shape, Color Paint, Color Trim, CarStats Stats);
 
 /// <summary>
 /// The game's fixed car list, in car-index order. Cheap cars are soft and slow; each price step buys
@@ -116,7 +116,7 @@ public static class CarCatalog
 
     static Color C(float r, float g, float b) => new(r, g, b);
 
-    static CarSpec Car(string name, CarUnlock unlock, int price, CarShape shape, Color paint, Color trim,
+    static CarDesign Car(string name, CarUnlock unlock, int price, CarShape shape, Color paint, Color trim,
         float top, float torque, float brake, float traction, float steer, int health, int damage, float mass = 1350f, int drive = 1) =>
         new(name, unlock, price, shape, paint, trim, new CarStats(top, torque, brake, traction, steer, health, damage, mass, drive));
 
@@ -124,7 +124,7 @@ public static class CarCatalog
     static readonly Color Chrome = C(0.78f, 0.78f, 0.82f);
     static readonly Color Gold = C(0.95f, 0.72f, 0.15f);
 
-    public static readonly IReadOnlyList<CarSpec> Cars =
+    public static readonly IReadOnlyList<CarDesign> Cars =
     [
         // 0 to 3: the starter garage.
         Car("Pebble", CarUnlock.Owned, 0, Hatch, C(0.9f, 0.2f, 0.15f), Black, 150, 2000, 2200, 15, 38, 100, 10, 1150, 0),
@@ -184,7 +184,7 @@ public static class CarCatalog
     public static void Validate() => Validate(Cars);
 
     /// <summary>Checks a car list as <see cref="Validate()"/> checks the game's.</summary>
-    public static void Validate(IReadOnlyList<CarSpec> cars)
+    public static void Validate(IReadOnlyList<CarDesign> cars)
     {
         const string table = nameof(CarCatalog);
         var names = new HashSet<string>(StringComparer.Ordinal);

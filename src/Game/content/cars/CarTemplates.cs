@@ -66,6 +66,36 @@ public static class CarTemplates
     }
 
     /// <summary>
+    /// Inactive computer-driven copies of the listed cars under a holder of their own, each dressed by
+    /// the scene (its label, its driving mode); cars the list does not have are skipped.
+    /// </summary>
+    public static GameObject[] ComputerCars(Transform root, string holderName, int[] drivers, Action<GameObject, Zentro_AICarController> dress)
+    {
+        ArgumentNullException.ThrowIfNull(drivers);
+        ArgumentNullException.ThrowIfNull(dress);
+        var holder = new GameObject(holderName);
+        holder.transform.SetParent(root, false);
+        holder.SetActive(false);
+        var container = Container.transform;
+        var list = new List<GameObject>(drivers.Length);
+        foreach (int index in drivers)
+        {
+            if (index >= container.childCount)
+            {
+                continue;
+            }
+
+            var car = EngineObject.Instantiate(container.GetChild(index).gameObject, holder.transform);
+            car.name = "AI";
+            dress(car, MakeComputerDriven(car));
+            car.SetActive(false);
+            list.Add(car);
+        }
+
+        return [.. list];
+    }
+
+    /// <summary>
     /// Turns a copy of a player car into one a computer drives: the player's cameras, route counter,
     /// respawn, air control and ray sound go, and the computer driver with its air control comes on.
     /// </summary>
@@ -93,7 +123,7 @@ public static class CarTemplates
     }
 
     /// <summary>One car from its row of the list.</summary>
-    public static GameObject Build(int index, CarSpec design)
+    public static GameObject Build(int index, CarDesign design)
     {
         var s = design.Shape;
         var st = design.Stats;
@@ -182,7 +212,7 @@ public static class CarTemplates
         }
     }
 
-    static void AddBody(Transform root, CarSpec design)
+    static void AddBody(Transform root, CarDesign design)
     {
         var s = design.Shape;
         var shape = new CarBodyShape
@@ -218,7 +248,7 @@ public static class CarTemplates
         }
     }
 
-    static void AddMarkers(Transform root, CarSpec design)
+    static void AddMarkers(Transform root, CarDesign design)
     {
         var s = design.Shape;
         float halfLength = s.Length * 0.5f;

@@ -265,22 +265,9 @@ public static class ArenaScene
     }
 
     /// <summary>The computer cars: the car list's cars with a driver and a label with its effects.</summary>
-    static GameObject[] Templates(Transform root)
-    {
-        var holder = new GameObject("ArenaCarTemplates");
-        holder.transform.SetParent(root, false);
-        holder.SetActive(false);
-        var container = CarTemplates.Container.transform;
-        var list = new List<GameObject>();
-        foreach (int index in Drivers)
+    static GameObject[] Templates(Transform root) =>
+        CarTemplates.ComputerCars(root, "ArenaCarTemplates", Drivers, static (car, ai) =>
         {
-            if (index >= container.childCount)
-            {
-                continue;
-            }
-
-            var car = EngineObject.Instantiate(container.GetChild(index).gameObject, holder.transform);
-            car.name = "AI";
             // The player's own effects go: the label carries a computer car's.
             EngineObject.DestroyImmediate(car.GetComponent<arenaModeForPlayersElements>());
             for (int i = car.transform.childCount - 1; i >= 0; i--)
@@ -292,16 +279,9 @@ public static class ArenaScene
                 }
             }
 
-            var ai = CarTemplates.MakeComputerDriven(car);
             ai._AIType = AIType.ChaseTarget;
-            var label = RacingOpponents.Label(car.transform);
-            Effects(label);
-            car.SetActive(false);
-            list.Add(car);
-        }
-
-        return list.ToArray();
-    }
+            Effects(RacingOpponents.Label(car.transform));
+        });
 
     /// <summary>The label's effect objects drawn with the presets, down at the car's body.</summary>
     static void Effects(aicanvasCtrl label)

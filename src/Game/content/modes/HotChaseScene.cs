@@ -153,8 +153,8 @@ public static class HotChaseScene
         var holder = new GameObject("PoliceTemplates");
         holder.transform.SetParent(root, false);
         holder.SetActive(false);
-        var spec = HotChasePolice.Spec;
-        var car = EngineObject.Instantiate(CarTemplates.Build(HotChasePolice.CarIndex, spec), holder.transform);
+        var design = HotChasePolice.Design;
+        var car = EngineObject.Instantiate(CarTemplates.Build(HotChasePolice.CarIndex, design), holder.transform);
         car.name = "Police";
         EngineObject.DestroyImmediate(car.GetComponent<arenaModeForPlayersElements>());
         car.GetComponentInChildren<sirenCtrl>(includeInactive: true)?.gameObject.SetActive(true);
@@ -283,7 +283,7 @@ public static class HotChasePolice
 {
     public const int CarIndex = 9;
 
-    public static readonly CarSpec Spec = CarCatalog.Cars[CarIndex] with
+    public static readonly CarDesign Design = CarCatalog.Cars[CarIndex] with
     {
         Name = "Police",
         Paint = new Color(0.95f, 0.95f, 0.97f),

@@ -51,30 +51,8 @@ public static class RacingOpponents
         return slots;
     }
 
-    static GameObject[] Templates(Transform root)
-    {
-        var holder = new GameObject("AiCarTemplates");
-        holder.transform.SetParent(root, false);
-        holder.SetActive(false);
-        var container = CarTemplates.Container.transform;
-        var list = new List<GameObject>();
-        foreach (int index in Drivers)
-        {
-            if (index >= container.childCount)
-            {
-                continue;
-            }
-
-            var car = EngineObject.Instantiate(container.GetChild(index).gameObject, holder.transform);
-            car.name = "AI";
-            CarTemplates.MakeComputerDriven(car);
-            Label(car.transform);
-            car.SetActive(false);
-            list.Add(car);
-        }
-
-        return list.ToArray();
-    }
+    static GameObject[] Templates(Transform root) =>
+        CarTemplates.ComputerCars(root, "AiCarTemplates", Drivers, static (car, _) => Label(car.transform));
 
     /// <summary>The label's children in the order the label expects (see aicanvasCtrl).</summary>
     public static aicanvasCtrl Label(Transform car)

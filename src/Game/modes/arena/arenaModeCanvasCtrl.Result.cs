@@ -1,4 +1,3 @@
-using RampRivals.Ads;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Menu;
@@ -172,21 +171,5 @@ public sealed partial class arenaModeCanvasCtrl
     }
 
     /// <summary>The result screen's double-reward button: the race controller's own advert.</summary>
-    public void DoubleRewardButton()
-    {
-        var race = Ace_IngameUiControl.Static;
-        if (race is null)
-        {
-            return;
-        }
-
-        if (VistraAds.Static is { } ads && ads.rewardIsReady())
-        {
-            race.awardAdsFonk(0);
-        }
-        else
-        {
-            race.errorCallback_rewarded();
-        }
-    }
+    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }
