@@ -3,7 +3,6 @@ using RampRivals.AI;
 using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Engine.Storage;
@@ -18,15 +17,12 @@ namespace RampRivals.Tests.Modes;
 /// <summary>The battle arena in its own scene, in a headless host with a fresh store.</summary>
 public sealed class ArenaTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public ArenaTests()
     {
-        Log.WriteToConsole = false;
-        host = new HeadlessHost(SceneCatalog.CreateRegistry(), 1f / 60f);
+        host = new GameTestHost([("derby", 1), ("sound", 0)], 1f / 60f);
         RampRivals.Engine.Random.InitState(5);
-        PlayerPrefs.SetInt("derby", 1);
-        PlayerPrefs.SetInt("sound", 0);
     }
 
     public void Dispose()
@@ -453,7 +449,7 @@ public sealed class ArenaJourneyTests : IDisposable
               {"until": {"scene": 1}, "timeout": 30}
             ]}
             """);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         RampRivals.Engine.Random.InitState(13);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);

@@ -3,7 +3,6 @@ using RampRivals.Automation;
 using RampRivals.Content;
 using RampRivals.Content.Modes;
 using RampRivals.Engine;
-using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
@@ -20,15 +19,12 @@ public sealed class HotChaseTests : IDisposable
 {
     static readonly float[] SmokeRateOfStage = [0.3f, 0.6f, 0.8f, 0.8f];
 
-    readonly HeadlessHost host;
+    readonly GameTestHost host;
 
     public HotChaseTests()
     {
-        Log.WriteToConsole = false;
-        host = new HeadlessHost(SceneCatalog.CreateRegistry(), 1f / 60f);
+        host = new GameTestHost([("hotPursuit", 1), ("sound", 0)], 1f / 60f);
         RampRivals.Engine.Random.InitState(3);
-        PlayerPrefs.SetInt("hotPursuit", 1);
-        PlayerPrefs.SetInt("sound", 0);
     }
 
     public void Dispose()
@@ -377,7 +373,7 @@ public sealed class HotChaseJourneyTests : IDisposable
               {"expect": {"pref": "bestPursuitTime", "atLeast": 50}}
             ]}
             """);
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), 0.02f);
+        using var host = new GameTestHost(frameTime: 0.02f);
         RampRivals.Engine.Random.InitState(11);
         host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
         host.LoadScene(SceneCatalog.StartUp);
