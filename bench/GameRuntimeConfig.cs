@@ -12,6 +12,7 @@ public sealed class GameRuntimeConfig : ManualConfig
 {
     public GameRuntimeConfig()
     {
+        Add(DefaultConfig.Instance);
         AddJob(Job.Default
             .WithArguments([new MsBuildArgument("/p:TieredCompilationQuickJit=false")])
             .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_QuickJit", "0"))
