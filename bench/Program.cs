@@ -4,12 +4,23 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level] [low|medium|high]" a split-screen versus race,
+    /// "limit [low|medium|high]" the window's own limits, "startup [runs]" the game's start-up time, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
         {
             return RenderBenchmark.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "limit")
+        {
+            return WindowBench.RunLimits(args);
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "versus")
@@ -42,7 +53,7 @@ public static class Program
             return RacingBenchmark.Quick();
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, new GameRuntimeConfig());
         return 0;
     }
 }
