@@ -144,7 +144,7 @@ public static class ProceduralTextures
                 if (dy >= 0f)
                 {
                     c = Color.Lerp(horizon, zenith, MathF.Pow(dy, 0.55f));
-                    c = Color.Lerp(haze, c, Math.Clamp(dy * 9f, 0f, 1f));
+                    c = Color.Lerp(haze, c, Math.Clamp((dy - 0.015f) * 9f, 0f, 1f));
 
                     // Clouds: noise stretched along the horizon, denser low down, none at the very top.
                     float n = Fractal(u * 16f, v * 8f, 16, seed, 4);
