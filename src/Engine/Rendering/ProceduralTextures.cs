@@ -148,7 +148,7 @@ public static class ProceduralTextures
 
                     // Clouds: noise stretched along the horizon, denser low down, none at the very top.
                     float n = Fractal(u * 16f, v * 8f, 16, seed, 4);
-                    float band = Math.Clamp(1f - dy * 1.3f, 0f, 1f) * Math.Clamp(dy * 12f, 0f, 1f);
+                    float band = Math.Clamp(1f - (dy * 2.4f), 0f, 1f) * Math.Clamp(dy * 12f, 0f, 1f);
                     float cloud = Math.Clamp((n - (0.72f - cover * 0.3f)) * 4f, 0f, 1f) * band;
                     var white = Color.Lerp(haze, new Color(1f, 1f, 1f), 0.75f);
                     c = Color.Lerp(c, white, cloud * 0.85f);

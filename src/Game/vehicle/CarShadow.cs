@@ -24,6 +24,9 @@ public sealed class CarShadow : Behaviour
     /// <summary>Darkness of the patch when the car stands on the ground (alpha, 0 to 1).</summary>
     public float darkness = 0.7f;
 
+    /// <summary>Share of the darkness kept where the sun's own shadows are drawn (the high level): the patch stays as the contact shade and the jump cue.</summary>
+    public float withSunShadows = 0.6f;
+
     /// <summary>How far below the car the ground is looked for.</summary>
     public float reach = 40f;
 
@@ -136,7 +139,7 @@ public sealed class CarShadow : Behaviour
         float scale = 0.55f + (0.45f * fade);
         blob.SetPositionAndRotation(hit.point + (up * lift), Quat.LookRotation(forward, up));
         blob.localScale = new Vector3(size.X * scale, 1f, size.Y * scale);
-        shownDarkness = darkness * fade;
+        shownDarkness = darkness * fade * (RenderSettings.sunShadows ? withSunShadows : 1f);
         material.color = new Color(0f, 0f, 0f, shownDarkness);
         drawn.enabled = true;
     }

@@ -75,7 +75,7 @@ public class ProceduralTexturesTests
                 if (Luma(cloudy.GetPixel(x, y)) > Luma(clear.GetPixel(x, y)) + 0.05f)
                 {
                     changed++;
-                    if (y < clear.height * 0.75f)
+                    if (y < clear.height * 0.65f)
                     {
                         low++;
                     }

@@ -27,7 +27,7 @@ public class CarShadowTests
         Assert.True(drawn.enabled, "no shadow under a car standing on the ground");
         float standing = shadow.shownDarkness;
         var standingScale = blob.localScale;
-        Assert.True(standing > 0.5f, "the shadow of a standing car is faint: " + standing);
+        Assert.True(standing > shadow.darkness * 0.5f, "the shadow of a standing car is faint: " + standing);
         Assert.InRange(blob.position.Y, 0f, 0.1f);
 
         // Lift the car as a jump would: the patch stays on the ground below it, smaller and fainter.

@@ -10,17 +10,23 @@ public class CarShadowWindowTests
     static bool ShadedRamp((byte R, byte G, byte B, byte A) p) => p.B > p.R + 30 && p.B > p.G + 15 && p.B < 140;
 
     [WindowFact]
-    public void A_car_in_the_air_over_the_long_jump_casts_a_dark_patch_on_the_ramp_below_it()
+    public void At_low_quality_a_car_in_the_air_over_the_long_jump_casts_a_dark_patch_on_the_ramp_below_it() => Flight(0);
+
+    [WindowFact]
+    public void At_high_quality_with_the_sun_s_shadows_too_the_patch_below_a_car_in_the_air_shows() => Flight(2);
+
+    /// <param name="quality">0 low (the soft patch alone), 2 high (the sun's shadows as well).</param>
+    static void Flight(int quality)
     {
         using var probe = new GameWindowProbe("rr-shadow-");
         var scenario = probe.Scenario("""
-            {"set": {"infoData": 1}, "steps": [
+            {"set": {"infoData": 1, "qualityIndex": QUALITY}, "steps": [
               {"until": {"scene": 250}, "timeout": 20},
               {"hold": "Vertical3", "value": 1},
               {"wait": 8.3},
               {"screenshot": "flight"}
             ]}
-            """, "jump.json");
+            """.Replace("QUALITY", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), "jump.json");
         probe.Play(["--scene", "test-drive", "--scenario", scenario], TimeSpan.FromSeconds(90));
         var image = probe.Image("flight");
 
