@@ -80,7 +80,27 @@ public sealed class CarEffects : Behaviour
     /// <summary>Dust went up at a landing (counted, for the effects' checks).</summary>
     public int landings { get; private set; }
 
-    protected override void Awake() => car = GetComponent<Zentro_CarController>();
+    protected override void Awake()
+    {
+        car = GetComponent<Zentro_CarController>();
+
+        // Marks stay for a long while on the high level; the lower ones keep fewer of them to draw.
+        float keep = RenderSettings.qualityLevel switch
+        {
+            QualityLevel.Low => 12f,
+            QualityLevel.Medium => 25f,
+            _ => 45f,
+        };
+        if (skidLeft is not null)
+        {
+            skidLeft.time = keep;
+        }
+
+        if (skidRight is not null)
+        {
+            skidRight.time = keep;
+        }
+    }
 
     protected override void LateUpdate()
     {
