@@ -20,8 +20,8 @@ internal sealed unsafe class RaylibShadowMap : IDisposable
     /// <summary>Depth of the box along the sunlight.</summary>
     const float Depth = 160f;
 
-    /// <summary>Things larger than this (bounding radius) are not drawn into the map.</summary>
-    const float MaxCasterRadius = 7f;
+    /// <summary>Things larger than this (bounding radius) are not drawn into the map: road slabs, even short ones, only receive.</summary>
+    const float MaxCasterRadius = 4.5f;
 
     const string DepthVertex = """
         #version 330
