@@ -15,7 +15,11 @@ public sealed class CarShadow : Behaviour
     static Texture2D? sharedBlob;
     static readonly Lock BlobGate = new();
 
-    /// <summary>The patch that is moved (a child of the car, placed in world space).</summary>
+    /// <summary>
+    /// The patch that is moved: an object of the scene of its own, not a child of the car, so that
+    /// nothing that measures or repaints the car's drawn parts counts it. Made when the car wakes.
+    /// </summary>
+    [NotCloned]
     public Transform? blob;
 
     /// <summary>Size of the patch on the ground when the car stands on it.</summary>
@@ -51,6 +55,20 @@ public sealed class CarShadow : Behaviour
     /// <summary>The alpha the patch was drawn with in the last frame (0 when hidden).</summary>
     public float shownDarkness { get; private set; }
 
+    static Mesh? sharedQuad;
+
+    /// <summary>The flat square every patch is drawn with.</summary>
+    static Mesh Quad
+    {
+        get
+        {
+            lock (BlobGate)
+            {
+                return sharedQuad ??= MeshBuilder.Plane(1f, 1f);
+            }
+        }
+    }
+
     /// <summary>The patch picture every car shares.</summary>
     public static Texture2D BlobTexture
     {
@@ -82,16 +100,33 @@ public sealed class CarShadow : Behaviour
     void Prepare()
     {
         body ??= GetComponent<Rigidbody>();
-        if (blob is null || drawn is not null)
+        if (drawn is not null)
         {
             return;
         }
 
-        drawn = blob.GetComponent<MeshRenderer>();
-        if (drawn is not null)
+        var go = new GameObject(name + " Shadow");
+        go.AddComponent<MeshFilter>().sharedMesh = Quad;
+        drawn = go.AddComponent<MeshRenderer>();
+        material = NewMaterial();
+        drawn.sharedMaterials = [material];
+        drawn.enabled = false;
+        blob = go.transform;
+    }
+
+    protected override void OnDisable()
+    {
+        if (drawn is not null && !drawn.IsDestroyed)
         {
-            material = NewMaterial();
-            drawn.sharedMaterials = [material];
+            drawn.enabled = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (blob is not null && !blob.IsDestroyed)
+        {
+            Destroy(blob.gameObject);
         }
     }
 
@@ -100,13 +135,7 @@ public sealed class CarShadow : Behaviour
     /// <summary>Puts the patch on the ground below the car now.</summary>
     public void Place()
     {
-        if (drawn is null)
-        {
-            // A car put together in the scene gets its patch after this component woke.
-            Prepare();
-        }
-
-        if (blob is null || drawn is null || material is null)
+        if (blob is null || drawn is null || material is null || blob.IsDestroyed)
         {
             return;
         }

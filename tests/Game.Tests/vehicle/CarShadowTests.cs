@@ -62,7 +62,8 @@ public class CarShadowTests
         var materials = new HashSet<Material>();
         foreach (var s in shadows)
         {
-            Assert.True(s.blob is not null && s.blob.IsChildOf(s.transform), s.name + "'s shadow is not its own");
+            // Not part of the car: what measures or repaints a car's drawn parts must not count it.
+            Assert.True(s.blob is not null && !s.blob.IsChildOf(s.transform), s.name + " has no shadow, or it sits among the car's parts");
             materials.Add(s.blob!.GetComponent<MeshRenderer>()!.sharedMaterial!);
         }
 

@@ -313,22 +313,25 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     }
 
     /// <summary>
-    /// On the high level, the sun's depth picture round the point the first screen camera looks at;
+    /// On the high level with one view, the sun's depth picture round the point the camera looks at;
     /// the per-pixel program shades with it. Otherwise the second map is left empty.
     /// </summary>
     void PrepareSunShadows(RenderWorld world, int count)
     {
         var s = surface!;
         Camera? main = null;
-        for (int i = 0; i < count && main is null; i++)
+        int views = 0;
+        for (int i = 0; i < count; i++)
         {
-            if (cameras[i].targetTexture is null)
+            if (cameras[i].targetTexture is null && cameras[i].isActiveAndEnabled)
             {
-                main = cameras[i];
+                main ??= cameras[i];
+                views++;
             }
         }
 
-        bool on = main is not null && RenderSettings.sunShadows && ReferenceEquals(s, shaders!.Surface) && shadowMap is { Ready: true };
+        // One picture covers one view's surroundings: split screen keeps the soft patches alone, alike in both halves.
+        bool on = main is not null && views == 1 && RenderSettings.sunShadows && ReferenceEquals(s, shaders!.Surface) && shadowMap is { Ready: true };
         if (on)
         {
             var t = main!.transform;

@@ -9,7 +9,6 @@ namespace RampRivals.Content.Cars;
 /// <summary>Puts a car template's shadow and driving effects on it: the objects, their looks and the components that run them.</summary>
 public static class CarEffectsBuilder
 {
-    static Mesh? blobMesh;
     static Material? skidMaterial;
     static readonly Lock Gate = new();
 
@@ -18,20 +17,14 @@ public static class CarEffectsBuilder
     /// <summary>The same on a car of that size; <paramref name="template"/> when the car is a template outside the scene.</summary>
     public static void Add(Transform root, float width, float length, float clearance, bool template)
     {
-        Mesh blob;
         Material skid;
         lock (Gate)
         {
-            blob = blobMesh ??= MeshBuilder.Plane(1f, 1f);
             skidMaterial ??= new Material(LightingModel.Transparent, Color.white) { name = "SkidMark" };
             skid = skidMaterial;
         }
 
         var shadow = root.gameObject.AddComponent<CarShadow>();
-        var patch = Node("Shadow", template);
-        patch.transform.SetParent(root, false);
-        Visuals.AddMesh(patch, blob, CarShadow.NewMaterial());
-        shadow.blob = patch.transform;
         shadow.size = new Vector2(width * 1.55f, length * 1.28f);
 
         var effects = root.gameObject.AddComponent<CarEffects>();
