@@ -306,12 +306,15 @@ public static class KeyHints
         return (up, left, down, right) == ("UP", "LEFT", "DOWN", "RIGHT") ? "ARROW KEYS" : up + " " + left + " " + down + " " + right;
     }
 
-    /// <summary>The single-player driving hint along the bottom of the race HUD.</summary>
+    /// <summary>The single-player driving hint along the bottom of the race HUD, with short key names so it fits one line.</summary>
     public static string RaceHint() =>
-        Key(1, ControlAction.Throttle) + "/" + Key(1, ControlAction.Brake) + "  GAS-BRAKE    "
-        + Key(1, ControlAction.SteerLeft) + "/" + Key(1, ControlAction.SteerRight) + "  STEER    "
-        + Key(1, ControlAction.Handbrake) + "  HANDBRAKE    " + Key(1, ControlAction.Boost) + "  BOOST    "
-        + Key(1, ControlAction.Camera) + "  CAMERA    " + Key(1, ControlAction.Pause) + "  PAUSE";
+        Short(ControlAction.Throttle) + "/" + Short(ControlAction.Brake) + "  GAS-BRAKE    "
+        + Short(ControlAction.SteerLeft) + "/" + Short(ControlAction.SteerRight) + "  STEER    "
+        + Short(ControlAction.Handbrake) + "  HANDBRAKE    " + Short(ControlAction.Boost) + "  BOOST    "
+        + Short(ControlAction.Camera) + "  CAMERA    " + Short(ControlAction.Pause) + "  PAUSE";
+
+    static string Short(ControlAction action) =>
+        Key(1, action).Replace("LEFT ", "L-", StringComparison.Ordinal).Replace("RIGHT ", "R-", StringComparison.Ordinal);
 
     /// <summary>A versus player's line under their half: driving keys, handbrake, boost.</summary>
     public static string VersusLine(int player) =>

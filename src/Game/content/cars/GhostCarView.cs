@@ -10,7 +10,7 @@ namespace RampRivals.Content.Cars;
 /// </summary>
 public sealed class GhostCarView
 {
-    static readonly Color GhostTint = new(0.55f, 0.8f, 1f, 0.38f);
+    static readonly Color GhostTint = new(0.6f, 0.9f, 1f, 0.55f);
 
     readonly Transform root;
     readonly Transform frontLeft;
