@@ -58,13 +58,13 @@ public static class ControlsPanel
         }
 
         remapper.statusText = Label(panel, "bindStatus", "Choose a key or pad button to change it.", Place.At(Anchor.TopLeft, 40f, y + 8f, 1020f, 30f), 20, Color.white, TextAnchor.MiddleCenter);
-        var swap = Button(panel, "bindSwap", "SWAP", remapper.Swap, Place.At(Anchor.Bottom, -260f, -24f, 200f, 52f), ButtonGreen);
-        var keep = Button(panel, "bindKeep", "KEEP", remapper.Keep, Place.At(Anchor.Bottom, -40f, -24f, 200f, 52f), ButtonGrey);
+        var swap = Button(panel, "bindSwap", "SWAP", remapper.Swap, Place.At(Anchor.Bottom, -130f, -24f, 200f, 52f), ButtonGreen);
+        var keep = Button(panel, "bindKeep", "KEEP", remapper.Keep, Place.At(Anchor.Bottom, 90f, -24f, 200f, 52f), ButtonGrey);
         remapper.swapButton = swap.gameObject;
         remapper.keepButton = keep.gameObject;
         swap.gameObject.SetActive(false);
         keep.gameObject.SetActive(false);
-        Button(panel, "bindDefaults", "RESTORE DEFAULTS", remapper.RestoreDefaults, Place.At(Anchor.BottomLeft, 40f, -24f, 300f, 52f), ButtonGold);
+        Button(panel, "bindDefaults", "RESTORE DEFAULTS", remapper.RestoreDefaults, Place.At(Anchor.BottomLeft, 40f, -24f, 260f, 52f), ButtonGold);
         var back = Button(panel, "controlsBack", "BACK", () => Close(canvas, root.gameObject, optionsClose), Place.At(Anchor.BottomRight, -40f, -24f, 200f, 52f), ButtonGrey);
 
         remapper.changed = () => Refresh(captions);
