@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Engine;
+using RampRivals.Menu;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
 using static RampRivals.Content.RaceHudStyle;
@@ -10,8 +11,6 @@ namespace RampRivals.Content;
 // player one right), a divider between the halves, and the info panel with both players' controls.
 public static partial class RaceHud
 {
-    public const string PlayerOneControls = "W A S D  DRIVE     SPACE  HANDBRAKE     L-SHIFT  BOOST";
-    public const string PlayerTwoControls = "ARROWS  DRIVE     R-CTRL  HANDBRAKE     R-SHIFT  BOOST";
 
     static readonly Color PlayerOneColor = new(1f, 0.55f, 0.12f);
     static readonly Color PlayerTwoColor = new(0.3f, 0.75f, 1f);
@@ -24,10 +23,10 @@ public static partial class RaceHud
     {
         var first = Ui.Node(hud, "1p", Place.Fraction(0.5f, 0f, 1f, 1f));
         first.gameObject.SetActive(versus);
-        PlayerHalf(first, "P1", "PLAYER 1", PlayerOneControls, PlayerOneColor);
+        PlayerHalf(first, "P1", "PLAYER 1", KeyHints.VersusLine(1), PlayerOneColor);
 
         var left = Ui.Node(second, "2pHalf", Place.Fraction(0f, 0f, 0.5f, 1f));
-        PlayerHalf(left, "P2", "PLAYER 2", PlayerTwoControls, PlayerTwoColor);
+        PlayerHalf(left, "P2", "PLAYER 2", KeyHints.VersusLine(2), PlayerTwoColor);
         if (second.transform.Find("P2rotate") is { } reset)
         {
             Label(reset, "resetKey2", "BKSP", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
@@ -80,9 +79,9 @@ public static partial class RaceHud
         Caption(panel, "versusInfoTrack", Modes.VersusTracks.ForLevel(level).Name, Place.Top(30f, 58f), 24, Color.white);
         Label(panel, "versusInfoGoal", "FIRST CAR ACROSS THE FINISH LINE WINS", Place.Top(24f, 92f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
         InfoColumn(panel, "P2", "PLAYER 2  -  LEFT", PlayerTwoColor, Place.Stretch(24f, 126f, 536f, 16f),
-            "ARROW KEYS", "RIGHT CTRL", "RIGHT SHIFT", "BACKSPACE", "SECOND PAD");
+            KeyHints.Drive(2), KeyHints.Key(2, ControlAction.Handbrake), KeyHints.Key(2, ControlAction.Boost), KeyHints.Key(2, ControlAction.Reset), "SECOND PAD");
         InfoColumn(panel, "P1", "PLAYER 1  -  RIGHT", PlayerOneColor, Place.Stretch(536f, 126f, 24f, 16f),
-            "W A S D", "SPACE", "LEFT SHIFT", "R", "FIRST PAD");
+            KeyHints.Drive(1), KeyHints.Key(1, ControlAction.Handbrake), KeyHints.Key(1, ControlAction.Boost), KeyHints.Key(1, ControlAction.Reset), "FIRST PAD");
         panel.gameObject.AddComponent<VersusInfoPanel>();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RampRivals.Content.Sound;
 using RampRivals.Engine;
+using RampRivals.Menu;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
@@ -129,7 +130,7 @@ public static partial class RaceHud
         // The hint wraps rather than run under the instrument cluster; with a minimap in the corner it
         // moves to the map's right. In versus the info panel lists both players' keys instead.
         bool minimap = Cameras.Minimap.Present(mode, versus);
-        var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
+        var hint = Label(hud, "controlsHint", KeyHints.RaceHint(),
             minimap ? Place.At(Anchor.BottomLeft, 240f, -8f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -8f, 690f, 50f), 17, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
         hint.shadow = true;
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -59,6 +59,12 @@ public sealed class OptionsSystem : Behaviour
     int shownDisplayChanges = -1;
     bool lastFullScreen;
 
+    /// <summary>Run each time the panel opens: it opens on its first page.</summary>
+    public Action? opened;
+
+    /// <summary>"ON" or "OFF" on the ghost car switch.</summary>
+    public Text? ghostText;
+
     /// <summary>True while the panel is shown.</summary>
     public bool isOpen => root is not null && root.activeSelf;
 
@@ -115,7 +121,7 @@ public sealed class OptionsSystem : Behaviour
         }
 
         ShowSaveProblem();
-        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && closedOnFrame != Time.frameCount)
+        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && !ControlRemapper.IsCapturing && closedOnFrame != Time.frameCount)
         {
             openCloseBtnFonk();
         }
@@ -179,14 +185,31 @@ public sealed class OptionsSystem : Behaviour
         }
 
         root.SetActive(true);
+        opened?.Invoke();
         SoundController.Static?.PlayClickSound();
         soundActive = SavedData.Sound.Get() != 0;
+        ShowGhosts();
         ShowSoundIcons();
         ShowQuality(SavedData.QualityIndex.Get());
         controlIndex = SavedData.ControlIndex.Get();
         ShowControl();
         ShowDisplay();
         firstSelected?.Select();
+    }
+
+    /// <summary>Shows or hides the ghost of the best run from the next race on.</summary>
+    public void ghostBtn()
+    {
+        SavedData.GhostsShown.Set(SavedData.GhostsShown.Get() == 0 ? 1 : 0);
+        ShowGhosts();
+    }
+
+    void ShowGhosts()
+    {
+        if (ghostText is not null)
+        {
+            ghostText.text = SavedData.GhostsShown.Get() == 0 ? "OFF" : "ON";
+        }
     }
 
     public void soundBtn()

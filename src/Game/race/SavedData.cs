@@ -149,6 +149,9 @@ public static class SavedData
     public static readonly IntPref ScreenHeight = new("screenHeight", 720);
     public static readonly IntPref VSync = new("vSync", 1);
 
+    // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
+    public static readonly IntPref GhostsShown = new("ghostsShown", 1);
+
     // Online account and profile.
     public static readonly IntPref LoginType = new("LOGIN_TYPE", 0);
     public static readonly TextPref EmailAccount = new("email_account", "");

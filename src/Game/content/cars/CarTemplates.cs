@@ -192,9 +192,7 @@ public static class CarTemplates
         float r = s.WheelRadius;
         float travel = 0.25f;
         float spring = mass * 33f;
-        float x = (s.Width * 0.5f) + 0.02f;
-        float front = s.Length * 0.32f;
-        float rear = -s.Length * 0.31f;
+        var (x, front, rear) = WheelPlaces(s);
         var mesh = CarMeshBuilder.Wheel(r, 0.26f, r * 0.65f);
         var tyre = Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.2f);
         var rim = Visuals.Lit(new Color(0.8f, 0.8f, 0.84f), 0.8f);
@@ -215,18 +213,7 @@ public static class CarTemplates
     static void AddBody(Transform root, CarDesign design)
     {
         var s = design.Shape;
-        var shape = new CarBodyShape
-        {
-            length = s.Length,
-            width = s.Width,
-            height = s.Height,
-            groundClearance = s.Clearance,
-            noseDrop = s.NoseDrop,
-            cabinLength = s.CabinLength,
-            cabinHeight = s.CabinHeight,
-            cabinOffset = s.CabinOffset,
-        };
-        var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(shape),
+        var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(BodyShape(s)),
             Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
         body.AddComponent<bodyMatControl>();
 
@@ -247,6 +234,22 @@ public static class CarTemplates
             Drawn("Spoiler", root, new Vector3(0f, waist + 0.28f, (-s.Length * 0.5f) + 0.25f), MeshBuilder.Box(s.Width * 0.85f, 0.05f, 0.32f), trim);
         }
     }
+
+    /// <summary>The body mesh's proportions for a car of this shape.</summary>
+    internal static CarBodyShape BodyShape(CarShape s) => new()
+    {
+        length = s.Length,
+        width = s.Width,
+        height = s.Height,
+        groundClearance = s.Clearance,
+        noseDrop = s.NoseDrop,
+        cabinLength = s.CabinLength,
+        cabinHeight = s.CabinHeight,
+        cabinOffset = s.CabinOffset,
+    };
+
+    /// <summary>Where the four wheels sit on a car of this shape: side offset and the front and rear axles.</summary>
+    internal static (float Side, float Front, float Rear) WheelPlaces(CarShape s) => ((s.Width * 0.5f) + 0.02f, s.Length * 0.32f, -s.Length * 0.31f);
 
     static void AddMarkers(Transform root, CarDesign design)
     {
