@@ -52,11 +52,28 @@ public sealed class DailyRewardItemController : Behaviour
     DateTime stampTime;
     bool stampValid;
 
+    // The keys of the day, made once per day and not on every frame's read.
+    DayItem keysDay = (DayItem)(-1);
+    IntPref claimedKey;
+    TextPref timeKey;
+
     string DayName => DayNames[(int)dayItem];
 
-    IntPref ClaimedKey => SavedData.Claimed(DayName);
+    IntPref ClaimedKey => Keys().Claimed;
 
-    TextPref TimeKey => SavedData.ClaimTime(DayName);
+    TextPref TimeKey => Keys().Time;
+
+    (IntPref Claimed, TextPref Time) Keys()
+    {
+        if (keysDay != dayItem)
+        {
+            keysDay = dayItem;
+            claimedKey = SavedData.Claimed(DayName);
+            timeKey = SavedData.ClaimTime(DayName);
+        }
+
+        return (claimedKey, timeKey);
+    }
 
     public bool IsClaimed => ClaimedKey.Get() == 1;
 
