@@ -79,6 +79,9 @@ public sealed partial class Runtime
     /// <summary>Frame and physics time of this runtime; <see cref="Engine.Time"/> reads it.</summary>
     public TimeState Time { get; } = new();
 
+    /// <summary>The wall clock of this runtime; tests put a clock of their own here to move the date.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Keys, pointer, pads and named axes of this runtime; <see cref="Engine.Input"/> reads it.</summary>
     public InputState Input { get; } = new();
 

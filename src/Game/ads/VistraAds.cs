@@ -34,6 +34,36 @@ public sealed class VistraAds : Behaviour
             return;
         }
 
+        if (index == 0)
+        {
+            var daily = rewardedGM.GetComponent<Progression.DailyRewardViewController>();
+            if (result)
+            {
+                daily?.successCallback_rewarded();
+            }
+            else
+            {
+                daily?.errorCallback_rewarded();
+            }
+
+            return;
+        }
+
+        if (index == 1)
+        {
+            var row = rewardedGM.GetComponent<Progression.ArcItem>();
+            if (result)
+            {
+                row?.successCallback_rewarded();
+            }
+            else
+            {
+                row?.errorCallback_rewarded();
+            }
+
+            return;
+        }
+
         if (index == 4)
         {
             var garage = rewardedGM.GetComponent<Menu.shopManager>();

@@ -97,11 +97,10 @@ public static partial class RaceHud
     {
         var box = Ui.Panel(panel, "levelPanel", Place.At(Anchor.TopRight, -40f, 184f, ColumnWidth + 20f, 214f), PanelInner);
         box.raycastTarget = false;
-        var avatar = Ui.Image(box, "playerAvatarImage", Place.At(Anchor.TopLeft, 20f, 18f, 72f, 72f), Sprite.Circle, Sky);
+        var avatar = Ui.Image(box, "playerAvatarImage", Place.At(Anchor.TopLeft, 20f, 18f, 72f, 72f), Progression.AvatarCtrl.Picture(0), Color.white);
         avatar.raycastTarget = false;
-        Ui.Icon(avatar, "avatarIcon", IconKind.Star, Place.Fill.Inset(0.24f), Color.white);
         race.playerAvatarImage = avatar;
-        race.avatarColors = [Sky, Orange, Green, Red, Gold, new Color(0.7f, 0.45f, 1f), new Color(1f, 0.45f, 0.75f), new Color(0.4f, 0.9f, 0.9f)];
+        race.avatarSprites = AvatarPictures.Sprites;
         race.playerNameTxt = Label(box, "playerNameTxt", "Player", Place.At(Anchor.TopLeft, 108f, 18f, 300f, 36f), 30, Color.white, bold: true);
         race.daiyXpText = Label(box, "daiyXpText", string.Empty, Place.At(Anchor.TopLeft, 108f, 56f, 300f, 30f), 22, LabelColor);
         Label(box, "dailyXpLabel", "DAILY XP", Place.At(Anchor.TopRight, -18f, 60f, 120f, 24f), 16, LabelColor, TextAnchor.MiddleRight, bold: true);

@@ -25,6 +25,9 @@ public static class RuleTables
         RaceAwards.Validate();
         ParticlePresets.Validate();
         ArenaRules.Default.Validate();
+        AchievementRules.Validate();
+        DailyRewardRules.Validate();
+        AvatarRules.Validate();
         ValidateModes();
     }
 

@@ -50,6 +50,9 @@ public sealed class MainMenu : Behaviour
     public GameObject? leaderboardView;
     public GameObject? dailyRewardView;
 
+    /// <summary>The avatar panel, opened from the avatar on the top bar.</summary>
+    public GameObject? avatarView;
+
     /// <summary>The canvas advertising new games; its buttons 0 to 2 open <see cref="newGameAddresses"/>, -1 closes it.</summary>
     public GameObject? newGamesCanvas;
     public string[] newGameAddresses = [];
@@ -304,7 +307,12 @@ public sealed class MainMenu : Behaviour
 
     public void LeaderboardBtn_profile() => OpenView(leaderboardView, "LEADERBOARD");
 
-    public void RewardBtn() => OpenView(dailyRewardView, "DAILY REWARD");
+    /// <summary>Shows the daily reward view and lets it find the day to claim.</summary>
+    public void RewardBtn()
+    {
+        OpenView(dailyRewardView, "DAILY REWARD");
+        dailyRewardView?.GetComponent<Progression.DailyRewardViewController>()?.OnShow();
+    }
 
     public void _profile() => OpenView(null, "PROFILE");
 
@@ -312,13 +320,32 @@ public sealed class MainMenu : Behaviour
     public void profile() => _profile();
 
     /// <summary>The achievements panel of the menu (the car selection screen has its own button too).</summary>
-    public void achievements() => OpenView(null, "ACHIEVEMENTS");
+    public void achievements()
+    {
+        if (Progression.ArcSystem.Static is { IsDestroyed: false } arcs)
+        {
+            Click();
+            arcs.Open_Close_Fonk();
+            return;
+        }
+
+        OpenView(null, "ACHIEVEMENTS");
+    }
+
+    /// <summary>The avatar panel: buy and pick the picture the menu and results show.</summary>
+    public void avatars() => OpenView(avatarView, "AVATARS");
 
     /// <summary>Shows picture number "avatarIndex" (default 0) of the avatar list.</summary>
     public void setplayerAvatarImage()
     {
-        if (playerAvatarImage is null || avatarSprites.Length == 0)
+        if (playerAvatarImage is null)
         {
+            return;
+        }
+
+        if (avatarSprites.Length == 0)
+        {
+            Progression.AvatarCtrl.ShowChosen(playerAvatarImage);
             return;
         }
 
@@ -329,6 +356,7 @@ public sealed class MainMenu : Behaviour
         }
 
         playerAvatarImage.sprite = avatarSprites[index];
+        playerAvatarImage.color = Color.white;
     }
 
     public void newGamesAwaibleButtonFonk() => Show(newGamesCanvas, true);

@@ -209,6 +209,9 @@ public sealed partial class Playerselection
         return true;
     }
 
+    /// <summary>Opens or closes the achievements panel.</summary>
+    public void ARC() => Progression.ArcSystem.Static?.Open_Close_Fonk();
+
     public void openLevelPanel() => OpenPanel(levelSecPanel);
 
     public void closeLevelpanel()

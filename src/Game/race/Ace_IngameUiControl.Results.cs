@@ -313,6 +313,7 @@ public sealed partial class Ace_IngameUiControl
             if ((uint)avatar < (uint)avatarSprites.Length && avatarSprites[avatar] is { } picture)
             {
                 playerAvatarImage.sprite = picture;
+                playerAvatarImage.color = Color.white;
             }
             else if ((uint)avatar < (uint)avatarColors.Length)
             {

@@ -24,6 +24,8 @@ public static class MainMenuScene
         var garage = GarageScreen.Build(canvas.transform, cars);
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
+        var daily = ProgressionViews.BuildDailyReward();
+        var avatars = ProgressionViews.BuildAvatars();
 
         screens.mainMenuRoot = view.Root;
         screens.playerSelectionRoot = selection.gameObject;
@@ -40,6 +42,8 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         view.Wire(menu);
         notice.Wire(menu);
+        menu.dailyRewardView = daily.gameObject;
+        menu.avatarView = avatars.gameObject;
         menu.PlayerSelectionmenuParent = selection.gameObject;
         menu.playerSelection = selection;
         menu.Garage = garage.gameObject;

@@ -78,7 +78,7 @@ sealed class MainMenuView
         menu.checkPointStarText = modeStars[GameModes.CheckPoint.ModeNumber];
         menu.flyStarText = modeStars[GameModes.Fly.ModeNumber];
         menu.playerAvatarImage = avatar;
-        menu.avatarSprites = [Sprite.Circle];
+        menu.avatarSprites = Content.AvatarPictures.Sprites;
         menu.mainMenuFirst = first["play"];
         menu.gamePanelFirst = first["free"];
         menu.careerPanelFirst = first["racing"];
@@ -135,11 +135,10 @@ sealed class MainMenuView
         var bar = Ui.Panel(root, "menuTopBar", Place.Top(70f, 10f, 14f), Panel, 16f);
 
         var avatarButton = Ui.Image(bar, "avatar", Place.At(Anchor.Left, 10f, 0f, 54f, 54f), Sprite.Circle, Sky);
-        avatarButton.gameObject.AddComponent<Button>().onClick.AddListener(() => MainMenu.Static?.ShowNotAvailable("AVATARS"));
+        avatarButton.gameObject.AddComponent<Button>().onClick.AddListener(() => MainMenu.Static?.avatars());
         avatarButton.GetComponent<Button>()!.targetGraphic = avatarButton;
-        avatar = Ui.Image(avatarButton, "playerAvatarImage", Place.Stretch(4f, 4f, 4f, 4f), Sprite.Circle, new Color(0.1f, 0.13f, 0.22f));
+        avatar = Ui.Image(avatarButton, "playerAvatarImage", Place.Stretch(3f, 3f, 3f, 3f), Progression.AvatarCtrl.Picture(0), Color.white);
         avatar.raycastTarget = false;
-        PersonIcon(avatar, Color.white);
 
         nickname = Label(bar, "nickNameText", "Player", Place.At(Anchor.TopLeft, 76f, 8f, 260f, 30f), 24, Color.white, TextAnchor.MiddleLeft, bold: true);
         playerLevel = Label(bar, "playerLevelText", "LEVEL 1", Place.At(Anchor.TopLeft, 76f, 36f, 260f, 26f), 18, LabelColor, TextAnchor.MiddleLeft);
