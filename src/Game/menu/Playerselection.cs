@@ -284,46 +284,40 @@ public sealed partial class Playerselection : Behaviour
         }
     }
 
-    /// <summary>Puts each car's stored texture and neon on it; done at every wake.</summary>
+    /// <summary>Puts each car's stored texture, paint, wheels, neon and glow on it; done at every wake.</summary>
     void ApplyStoredLooks()
     {
+        carFlowParticle = new ParticleSystem?[cars.Length];
         for (int i = 0; i < cars.Length; i++)
         {
+            if (cars[i] is not { } car)
+            {
+                continue;
+            }
+
             if (isCarBodyTextureSelectable && bodys[i] is { } body)
             {
                 int texture = SavedData.CurrentCarMaterials(i).Get();
-                if (texture != -1 && (uint)texture < (uint)carMaterials.Length && carMaterials[texture] is { } material)
+                CarLooks.Texture(body, (uint)texture < (uint)carMaterials.Length ? texture : -1);
+                if (isCarBodyColorSelectable && CarLooks.StoredPaint(i) is { } paint)
                 {
-                    body.sharedMaterial = material;
+                    CarLooks.Paint(body, paint);
                 }
             }
 
-            if (isCarNeonSelectable && neons[i] is { } neon)
+            if (isCarWheelSelectable && car.GetComponent<Zentro_CarController>() is { } controller)
             {
-                int colour = SavedData.CurrentCarNeon(i).Get();
-                neon.SetActive(colour != -1);
-                if (colour != -1)
-                {
-                    ColourNeon(neon, colour);
-                }
+                CarLooks.Wheels(controller, SavedData.CurrentCarWheels(i).Get());
             }
-        }
-    }
 
-    /// <summary>Glow colour k as the store holds it, on the car's own copy of the neon material.</summary>
-    static void ColourNeon(GameObject neon, int k)
-    {
-        var renderer = neon.GetComponent<MeshRenderer>();
-        if (renderer is null || !SavedData.RedGlassglow(k).Exists)
-        {
-            return;
-        }
+            if (isCarNeonSelectable)
+            {
+                CarLooks.NeonColour(car, SavedData.CurrentCarNeon(i).Get());
+            }
 
-        var c = new Color(SavedData.RedGlassglow(k).Get(), SavedData.GreenGlassglow(k).Get(), SavedData.BlueGlassglow(k).Get());
-        if (renderer.material is { } material)
-        {
-            material.color = c;
-            material.SetColor(Material.EmissionProperty, c);
+            carFlowParticle[i] = CarLooks.Glow(car);
+            carFlowParticle[i]?.gameObject.SetActive(true);
+            CarLooks.GlowColour(car, i);
         }
     }
 
