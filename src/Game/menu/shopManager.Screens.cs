@@ -487,6 +487,7 @@ public sealed partial class shopManager
 
                 // A glow saved on another car may have changed this car's neon colour since it woke.
                 CarLooks.NeonColour(car, SavedData.CurrentCarNeon(i).Get());
+                CarLooks.Glow(car)?.gameObject.SetActive(true);
                 CarLooks.GlowColour(car, i);
             }
         }
