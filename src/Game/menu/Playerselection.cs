@@ -233,33 +233,40 @@ public sealed partial class Playerselection : Behaviour
     }
 
     /// <summary>Seeds paint, texture, neon and wheel keys once per kind, each behind its own guard key.</summary>
-    void WriteFirstRunDefaults()
+    void WriteFirstRunDefaults() =>
+        WriteFirstRunLooks(cars.Length, i => carsDefaultmats[i]?.color ?? Color.white, neonColors,
+            isCarBodyColorSelectable, isCarBodyTextureSelectable, isCarNeonSelectable, isCarWheelSelectable);
+
+    /// <summary>The first-run looks of n cars, each kind once behind its own guard key; the garage on its own uses it too.</summary>
+    public static void WriteFirstRunLooks(int n, Func<int, Color> paintOf, Color[] neonColors, bool paint = true, bool texture = true, bool neon = true, bool wheels = true)
     {
-        if (isCarBodyColorSelectable && SavedData.ColorData.Get() != 1)
+        ArgumentNullException.ThrowIfNull(paintOf);
+        ArgumentNullException.ThrowIfNull(neonColors);
+        if (paint && SavedData.ColorData.Get() != 1)
         {
             SavedData.ColorData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
-                var paint = carsDefaultmats[i]?.color ?? Color.white;
-                SavedData.RedGlass(i).Seed(paint.r);
-                SavedData.BlueGlass(i).Seed(paint.b);
-                SavedData.GreenGlass(i).Seed(paint.g);
+                var c = paintOf(i);
+                SavedData.RedGlass(i).Seed(c.r);
+                SavedData.BlueGlass(i).Seed(c.b);
+                SavedData.GreenGlass(i).Seed(c.g);
             }
         }
 
-        if (isCarBodyTextureSelectable && SavedData.TextureData.Get() != 1)
+        if (texture && SavedData.TextureData.Get() != 1)
         {
             SavedData.TextureData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarMaterials(i).Seed(-1);
             }
         }
 
-        if (isCarNeonSelectable && SavedData.NeonData.Get() != 1)
+        if (neon && SavedData.NeonData.Get() != 1)
         {
             SavedData.NeonData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarNeon(i).Seed(6);
             }
@@ -274,10 +281,10 @@ public sealed partial class Playerselection : Behaviour
             }
         }
 
-        if (isCarWheelSelectable && SavedData.WheelData.Get() != 1)
+        if (wheels && SavedData.WheelData.Get() != 1)
         {
             SavedData.WheelData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarWheels(i).Seed(-1);
             }
