@@ -10,7 +10,7 @@ namespace RampRivals.Content.Menu;
 /// The menu camera's poses and steering: the fly-by round the showroom for the main menu, the stand
 /// view the orbit and the turn start from, and the low view of the wheels for the wheels panel.
 /// </summary>
-static class MenuCameras
+public static class MenuCameras
 {
     /// <summary>What the orbit and the turn circle: the middle of the car on its stand.</summary>
     public static readonly Vector3 StandCentre = new(0f, 0.8f, 0f);
