@@ -177,4 +177,24 @@ public class MenuCameraTests
         Assert.Equal(10 * fly.movementSpeed * 0.6f, Vector3.Dot(moved, forward), 2);
         Assert.Same(fly.GetComponent<RampRivals.Engine.Rendering.Camera>(), RampRivals.Engine.Rendering.Camera.main);
     }
+
+    [Fact]
+    public void A_garage_frame_with_the_orbit_turning_and_a_panel_open_allocates_nothing()
+    {
+        using var host = new GarageHost();
+        Control.orbitCamCtrl!.mouseX = 1f;
+        GarageHost.Press("Wheels");
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long panel = GC.GetAllocatedBytesForCurrentThread() - before;
+        GarageHost.Press("WheelsBack");
+        host.RunFor(3f);
+        Control.orbitCamCtrl.mouseX = 1f;
+        host.Step(60);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long orbit = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (panel, orbit));
+    }
 }
