@@ -119,6 +119,11 @@ public static class Program
                 runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(host));
             }
 
+            if (options.Fly)
+            {
+                runtime.SceneLoaded += _ => Cameras.FlyCamera.AttachAfterFirstFrame();
+            }
+
             runtime.LoadSceneNow(firstScene);
         });
     }
@@ -130,6 +135,11 @@ public static class Program
         if (scenario is not null)
         {
             host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        }
+
+        if (options.Fly)
+        {
+            host.Runtime.SceneLoaded += _ => Cameras.FlyCamera.AttachAfterFirstFrame();
         }
 
         host.LoadScene(firstScene);

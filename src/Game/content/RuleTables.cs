@@ -28,6 +28,7 @@ public static class RuleTables
         AchievementRules.Validate();
         DailyRewardRules.Validate();
         AvatarRules.Validate();
+        CustomisationRules.Validate();
         ValidateModes();
     }
 

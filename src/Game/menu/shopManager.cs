@@ -146,6 +146,19 @@ public sealed partial class shopManager : Behaviour
 
     protected override void Start()
     {
+        // Without the car selection screen (the garage on its own) the garage writes the first-run looks itself.
+        if (Playerselection.Instance is null)
+        {
+            Playerselection.WriteFirstRunLooks(CarCount, i => CarObject(i) is { } car && CarLooks.Body(car) is { } b ? CarLooks.BuiltMaterial(b)?.color ?? Color.white : Color.white,
+                Content.CustomisationRules.NeonPalette());
+            for (int i = 0; i < CarCount; i++)
+            {
+                CarLooks.ApplyStored(CarObject(i)!, i);
+            }
+
+            ShowOnlyCar(PlayerIndex);
+        }
+
         if (defaultValue_topSpeed.Length != CarCount)
         {
             GetDefaultValue();

@@ -286,7 +286,16 @@ public static class CarTemplates
         var neon = Drawn("Neon", root, new Vector3(0f, 0.12f, 0f), MeshBuilder.Box(s.Width * 0.55f, 0.02f, s.Length * 0.6f),
             Glow(new Color(design.Paint.r * 0.5f + 0.3f, design.Paint.g * 0.5f + 0.3f, 1f)));
         neon.AddComponent<neonCtrl>();
+        var haze = Node("NeonHaze", neon.transform);
+        Content.ParticlePresets.Apply(haze.AddComponent<ParticleSystem>(), ParticlePreset.NeonGlow);
         neon.SetActive(false);
+
+        // The glow around the car on the menu's stand, coloured in the garage's neon panel; off on the tracks.
+        var glow = Node(CarLooks.GlowName, root, new Vector3(0f, s.Clearance + (s.Height * 0.5f), 0f));
+        var aura = glow.AddComponent<ParticleSystem>();
+        Content.ParticlePresets.Apply(aura, ParticlePreset.NeonGlow);
+        aura.shapeRadius = MathF.Max(s.Length, s.Width) * 0.5f;
+        glow.SetActive(false);
 
         var sirenBar = Node("Siren", root, new Vector3(0f, s.Clearance + s.Height + s.CabinHeight + 0.06f, s.CabinOffset));
         var siren = sirenBar.AddComponent<sirenCtrl>();

@@ -36,7 +36,7 @@ public static class MainMenuScene
 
         var control = new GameObject("mainMenuCtrl").AddComponent<mainMenuCtrl>();
         control.camStartPoint = camStart;
-        camera.gameObject.AddComponent<ShowroomCamera>().panels = garage.updateFrame;
+        MenuCameras.Build(camera, camStart, view.Root, selection.gameObject, garage);
 
         // Added last: the menu's start-up comes after the car selection screen and the garage woke.
         var menu = canvas.gameObject.AddComponent<MainMenu>();
