@@ -96,6 +96,11 @@ public sealed class HotChaseTests : IDisposable
         Assert.Single(EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>());
         Assert.Same(Chase, ChaseHealth.Current);
 
+        // While the start panel is up no strike falls; once the chase runs they do.
+        var strike = EngineObject.FindObjectOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>()!;
+        host.RunFor(40f);
+        Assert.Equal(0, strike.strikes);
+
         // Before the start a hit is no hit; in the chase one hit of the hazards' force costs 3.
         Assert.True(ChaseHealth.Damage(15f));
         Assert.Equal(100f, Chase.Healt, 3);
@@ -104,6 +109,8 @@ public sealed class HotChaseTests : IDisposable
         StopPolice();
         ChaseHealth.Damage(15f);
         Assert.Equal(97f, Chase.Healt, 3);
+        host.RunFor(40f);
+        Assert.True(strike.strikes > 0);
     }
 
     // Damage values as the police (0.7 x relative speed) and the hazards (15) deal them.
