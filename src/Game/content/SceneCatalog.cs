@@ -21,8 +21,9 @@ public static class SceneCatalog
     {
         RuleTables.ValidateOnce();
 
-        // Every scene gets the options gear and panel; the first one made lives for the whole run.
-        var registry = new SceneRegistry { BeforeEachScene = OptionsPanel.Ensure };
+        // Every scene gets the options gear and panel, the advertising wrapper and the offer; the first
+        // ones made live for the whole run.
+        var registry = new SceneRegistry { BeforeEachScene = EnsureLongLived };
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, Menu.MainMenuScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
@@ -53,6 +54,12 @@ public static class SceneCatalog
         // Modes still to come say so and go back to the menu; their own scenes replace these.
         Menu.ComingSoonScene.RegisterWhereMissing(registry);
         return registry;
+    }
+
+    static void EnsureLongLived(int scene)
+    {
+        OptionsPanel.Ensure(scene);
+        OfferPanel.Ensure();
     }
 
     /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>

@@ -184,7 +184,7 @@ public sealed class HotChaseTests : IDisposable
     [InlineData(true)]
     public void A_bust_pays_the_run_clock_once_and_uses_up_a_pending_double(bool pending)
     {
-        var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
+        var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
         PlayerPrefs.SetInt("money", 1000);
@@ -226,6 +226,7 @@ public sealed class HotChaseTests : IDisposable
     [Fact]
     public void With_no_ad_the_second_chance_runs_out_into_the_bust()
     {
+        RaceHost.Set("rewardVideos", 0);
         StartChase();
         StopPolice();
         Chase.calculateDamage(600f);
