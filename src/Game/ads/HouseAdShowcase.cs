@@ -26,9 +26,13 @@ public sealed class HouseAdShowcase : Behaviour
 
     float left;
     int shownSecond = -1;
+    int closedOnFrame = -1;
     Action<bool>? report;
 
     public bool IsShowing => report is not null;
+
+    /// <summary>True in the frame the showcase closed, so the key that closed it does nothing else.</summary>
+    public bool ClosedThisFrame => closedOnFrame == Time.frameCount;
 
     /// <summary>True once the count-down has run out and closing pays the reward.</summary>
     public bool Watched => IsShowing && left <= 0f;
@@ -125,6 +129,7 @@ public sealed class HouseAdShowcase : Behaviour
         }
 
         report = null;
+        closedOnFrame = Time.frameCount;
         gameObject.SetActive(false);
         outcome(watched);
     }

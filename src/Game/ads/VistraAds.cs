@@ -44,6 +44,9 @@ public sealed class VistraAds : Behaviour
     /// <summary>True while a reward video is on screen; it takes the keys meanwhile.</summary>
     public static bool IsShowingAd => Static is { IsDestroyed: false } ads && ads.Service.IsShowing;
 
+    /// <summary>True while a reward video takes the keys, and in the frame it closed.</summary>
+    public static bool TakesKeys => IsShowingAd || Static is { IsDestroyed: false, house.Showcase: { IsDestroyed: false, ClosedThisFrame: true } };
+
     protected override void Awake()
     {
         if (!KeepAsOnlyInstance(ref Static))

@@ -46,15 +46,16 @@ public static class OfferPanel
         offer.alertCanvas = canvas;
         canvas.enabled = false;
 
-        var root = Ui.Panel(canvas, "oppPanel", Place.At(Anchor.Top, 0f, 8f, 860f, 84f), PanelSolid);
+        // A slim banner over the top edge of the results, clear of their title and the options gear.
+        var root = Ui.Panel(canvas, "oppPanel", Place.At(Anchor.Top, 0f, 2f, 800f, 60f), PanelSolid);
         offer.root = root.gameObject;
         Accent(root, Gold);
-        var badge = Ui.Panel(root, "oppBadge", Place.At(Anchor.Left, 22f, 0f, 64f, 56f), ButtonGold, 12f);
+        var badge = Ui.Panel(root, "oppBadge", Place.At(Anchor.Left, 20f, 0f, 56f, 44f), ButtonGold, 10f);
         badge.raycastTarget = false;
-        Label(badge, "oppBadgeText", "2X", Place.Fill, 30, Color.white, TextAnchor.MiddleCenter, bold: true);
-        offer.defText = Label(root, "oppText", string.Empty, Place.Stretch(100f, 6f, 230f, 6f), 22, Color.white, bold: true);
+        Label(badge, "oppBadgeText", "2X", Place.Fill, 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+        offer.defText = Label(root, "oppText", string.Empty, Place.Stretch(88f, 4f, 196f, 4f), 19, Color.white, bold: true);
         offer.defText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        var play = Button(root, PlayButton, "PLAY NOW", offer.playNowBtn, Place.At(Anchor.Right, -16f, 0f, 200f, 60f), ButtonGreen);
+        var play = Button(root, PlayButton, "PLAY NOW", offer.playNowBtn, Place.At(Anchor.Right, -12f, 0f, 170f, 46f), ButtonGreen);
         play.heartbeat = true;
         root.gameObject.SetActive(false);
         return offer;

@@ -116,7 +116,7 @@ public sealed class OptionsSystem : Behaviour
         }
 
         ShowSaveProblem();
-        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && closedOnFrame != Time.frameCount && !Ads.VistraAds.IsShowingAd)
+        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && closedOnFrame != Time.frameCount && !Ads.VistraAds.TakesKeys)
         {
             openCloseBtnFonk();
         }
