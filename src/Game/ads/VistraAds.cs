@@ -42,7 +42,8 @@ public sealed class VistraAds : Behaviour
     public IAdService Service => serviceOverride ?? (SavedData.RewardVideos.Get() == 1 ? House : NoAdsService.Instance);
 
     /// <summary>True while a reward video is on screen; it takes the keys meanwhile.</summary>
-    public static bool IsShowingAd => Static is { IsDestroyed: false } ads && ads.Service.IsShowing;
+    public static bool IsShowingAd =>
+        Static is { IsDestroyed: false } ads && (ads.house?.IsShowing == true || ads.serviceOverride?.IsShowing == true);
 
     /// <summary>True while a reward video takes the keys, and in the frame it closed.</summary>
     public static bool TakesKeys => IsShowingAd || Static is { IsDestroyed: false, house.Showcase: { IsDestroyed: false, ClosedThisFrame: true } };
