@@ -92,6 +92,10 @@ public static class OptionsPanel
         options.muteon = SoundState(button, "muteon", IconKind.SoundOn, "SOUND ON", Green).gameObject;
         options.muteoff = SoundState(button, "muteoff", IconKind.SoundOff, "SOUND OFF", Red).gameObject;
         options.firstSelected = button;
+
+        // Beside the sound: whether the reward buttons play the game's own reward videos.
+        Label(parent, "rewardVideosLabel", "Reward videos", Place.At(Anchor.TopLeft, 300f, 34f, 170f, 48f), 22, Color.white);
+        options.rewardVideosText = ValueButton(parent, "rewardVideos", options.rewardVideosBtn, Place.At(Anchor.TopLeft, 470f, 34f, 110f, 48f));
     }
 
     static RectTransform SoundState(Component button, string name, IconKind icon, string caption, Color color)
@@ -264,7 +268,11 @@ public static class OptionsPanel
     {
         if (offerFirstTimeHelp && Ace_IngameUiControl.Static is not null && SceneManager.CurrentScene == scene)
         {
-            BuildInfo();
+            // The start-up break comes first; it shows the information when it is over.
+            using var batch = Runtime.Current.Batch();
+            var info = BuildInfo();
+            info.gameObject.SetActive(false);
+            new GameObject("startAds").AddComponent<Ads.startAdsCtrl>().infoGm = info.gameObject;
         }
     }
 }

@@ -41,6 +41,7 @@ public static partial class RaceHud
         BuildFinishScreen(canvas, race);
         BuildFailedScreen(canvas, race);
         BuildClickToContinue(canvas, race);
+        BuildExtraTurboOffer(canvas);
         BuildPayout(race);
         canvas.gameObject.AddComponent<RaceKeys>();
         canvas.gameObject.AddComponent<GameController>();

@@ -21,8 +21,9 @@ public static class SceneCatalog
     {
         RuleTables.ValidateOnce();
 
-        // Every scene gets the options gear and panel and the achievements; the first ones made live for the whole run.
-        var registry = new SceneRegistry { BeforeEachScene = BeforeEachScene };
+        // Every scene gets the options gear and panel, the achievements, the advertising wrapper and the
+        // offer; the first ones made live for the whole run.
+        var registry = new SceneRegistry { BeforeEachScene = EnsureLongLived };
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, Menu.MainMenuScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
@@ -55,10 +56,11 @@ public static class SceneCatalog
         return registry;
     }
 
-    static void BeforeEachScene(int scene)
+    static void EnsureLongLived(int scene)
     {
         OptionsPanel.Ensure(scene);
         AchievementPanel.Ensure(scene);
+        OfferPanel.Ensure();
     }
 
     /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>

@@ -43,6 +43,7 @@ public sealed class OptionsSystem : Behaviour
     public Text? resolutionText;
     public Text? vSyncText;
     public Text? qualityNoteText;
+    public Text? rewardVideosText;
 
     /// <summary>Tells the player, in every scene, that progress cannot be saved right now.</summary>
     public Text? saveNoticeText;
@@ -121,7 +122,7 @@ public sealed class OptionsSystem : Behaviour
         }
 
         ShowSaveProblem();
-        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && !ControlRemapper.IsCapturing && closedOnFrame != Time.frameCount)
+        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && !ControlRemapper.IsCapturing && closedOnFrame != Time.frameCount && !Ads.VistraAds.TakesKeys)
         {
             openCloseBtnFonk();
         }
@@ -194,6 +195,7 @@ public sealed class OptionsSystem : Behaviour
         controlIndex = SavedData.ControlIndex.Get();
         ShowControl();
         ShowDisplay();
+        ShowRewardVideos();
         firstSelected?.Select();
     }
 
@@ -239,6 +241,23 @@ public sealed class OptionsSystem : Behaviour
     /// <summary>The game has one language.</summary>
     public void setLanguage()
     {
+    }
+
+    /// <summary>"Reward videos" on or off; the reward buttons follow at once.</summary>
+    public void rewardVideosBtn()
+    {
+        SavedData.RewardVideos.Set(SavedData.RewardVideos.Get() == 1 ? 0 : 1);
+        Ads.VistraAds.Static?.SettingChanged();
+        ShowRewardVideos();
+        SoundController.Static?.PlayClickSound();
+    }
+
+    void ShowRewardVideos()
+    {
+        if (rewardVideosText is not null)
+        {
+            rewardVideosText.text = SavedData.RewardVideos.Get() == 1 ? "ON" : "OFF";
+        }
     }
 
     public void fullScreenBtn()

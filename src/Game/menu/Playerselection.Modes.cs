@@ -285,6 +285,7 @@ public sealed partial class Playerselection
     {
         SavedData.SceenName.Set(level);
         SavedData.ZombieCurrentLevel(SavedData.Mode.Get()).Set(level);
+        gameManager.GameModeNumber = 0;
     }
 
     /// <summary>The portal advertisement's hook: remember the level and start it.</summary>
@@ -313,6 +314,7 @@ public sealed partial class Playerselection
     /// <summary>Opens a scene through the loading scene.</summary>
     public void openSubScreen(int scene)
     {
+        Ads.midGaneAdsCtrl.isMainMenuReturn = true;
         SavedData.LoadingScreenValue.Set(scene);
         SceneManager.LoadScene(SceneNumbers.Loading);
     }

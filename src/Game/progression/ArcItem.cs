@@ -1,13 +1,12 @@
 using RampRivals.Ads;
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
 
 namespace RampRivals.Progression;
 
 /// <summary>One row of the achievement panel: the goal, its reward, a claim button and a claim by video.</summary>
-public sealed class ArcItem : Behaviour
+public sealed class ArcItem : Behaviour, IRewardedRequester
 {
     public Text? desText;
     public Text? rewardText;
@@ -38,32 +37,19 @@ public sealed class ArcItem : Behaviour
             return;
         }
 
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
+        VistraAds.PauseSound();
 
-        ads.ShowRewarded(gameObject, 1);
+        ads.ShowRewarded(gameObject, RewardedRequests.Achievement);
     }
 
     /// <summary>The video was watched: the listed reward is paid once, as a plain claim would.</summary>
     public void successCallback_rewarded()
     {
         SavedData.TwoXRewardCount.Add(1);
-        RestoreSound();
+        VistraAds.ResumeSound();
         ArcSystem.Static?.claimBtn(_id);
     }
 
     /// <summary>No video: nothing is paid and the goal stays claimable.</summary>
-    public void errorCallback_rewarded() => RestoreSound();
-
-    static void RestoreSound()
-    {
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = false;
-            AudioListener.volume = 1f;
-        }
-    }
+    public void errorCallback_rewarded() => VistraAds.ResumeSound();
 }

@@ -14,7 +14,7 @@ namespace RampRivals.Progression;
 /// before; day 12 also gives a car and starts the ladder again. A claim can instead be made through
 /// a rewarded video for three times the coins.
 /// </summary>
-public sealed class DailyRewardViewController : Behaviour
+public sealed class DailyRewardViewController : Behaviour, IRewardedRequester
 {
     public const int DailyCar = Content.Cars.CarCatalog.DailyRewardCar;
     public const int VideoFactor = 3;
@@ -156,18 +156,14 @@ public sealed class DailyRewardViewController : Behaviour
             return;
         }
 
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
+        VistraAds.PauseSound();
 
-        ads.ShowRewarded(gameObject, 0);
+        ads.ShowRewarded(gameObject, RewardedRequests.DailyReward);
     }
 
     public void successCallback_rewarded() => Claim(VideoFactor, afterVideo: true);
 
-    public void errorCallback_rewarded() => RestoreSound();
+    public void errorCallback_rewarded() => VistraAds.ResumeSound();
 
     /// <summary>The free-coins video is not offered (see <see cref="OnShow"/>); the button only hides itself.</summary>
     public void FreeCoinsBtn()
@@ -188,7 +184,7 @@ public sealed class DailyRewardViewController : Behaviour
     {
         if (afterVideo)
         {
-            RestoreSound();
+            VistraAds.ResumeSound();
         }
 
         // Only a day whose wait is over is paid, also when a video's outcome arrives late.
@@ -258,15 +254,6 @@ public sealed class DailyRewardViewController : Behaviour
             int shown = (int)Math.Round(startTotalCoins + ((double)(end - startTotalCoins) * f), MidpointRounding.ToEven);
             SetText(target, Money(shown));
             yield return null;
-        }
-    }
-
-    static void RestoreSound()
-    {
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = false;
-            AudioListener.volume = 1f;
         }
     }
 

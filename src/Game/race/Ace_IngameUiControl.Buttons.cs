@@ -113,6 +113,7 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>Opens a scene through the loading scene, or directly after a rewarded video.</summary>
     public void openSubScreen(int sceneNumber)
     {
+        Ads.midGaneAdsCtrl.isMainMenuReturn = false;
         SavedData.LoadingScreenValue.Set(sceneNumber);
         SceneManager.LoadScene(rewardVideoIsWached ? sceneNumber : SceneNumbers.Loading);
     }

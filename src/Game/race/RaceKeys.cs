@@ -23,7 +23,7 @@ public sealed class RaceKeys : Behaviour
         }
 
         // The options panel and the first-time information take the keys while they are shown.
-        bool panelKeys = Menu.OptionsSystem.TakesKeys;
+        bool panelKeys = Menu.OptionsSystem.TakesKeys || Ads.VistraAds.TakesKeys;
         EventSystem.sendNavigationEvents = race.MenuShown || panelKeys;
         if (panelKeys)
         {

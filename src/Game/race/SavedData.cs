@@ -143,6 +143,9 @@ public static class SavedData
     public static readonly IntPref InfoData = new("infoData", 0);
     public static readonly IntPref SelectionMode = new("selectionMode", 0);
 
+    /// <summary>The options panel's "Reward videos": 1 shows the game's own reward videos, 0 offers none.</summary>
+    public static readonly IntPref RewardVideos = new("rewardVideos", 1);
+
     // Desktop window settings of the options panel; absent keys keep the command line's window.
     public static readonly IntPref FullScreen = new("fullScreen", 0);
     public static readonly IntPref ScreenWidth = new("screenWidth", 1280);

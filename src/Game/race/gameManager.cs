@@ -20,6 +20,9 @@ public sealed class gameManager : Behaviour
     /// <summary>True while the cars may drive.</summary>
     public static bool startGame;
 
+    /// <summary>The game-mode number the level routine resets before a career level; nothing else reads it.</summary>
+    public static int GameModeNumber;
+
     /// <summary>Container whose children are the car templates in car-index order.</summary>
     public GameObject? carTemplates;
 

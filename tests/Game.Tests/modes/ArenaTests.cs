@@ -173,7 +173,7 @@ public sealed class ArenaTests : IDisposable
     [InlineData(true)]
     public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending)
     {
-        var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
+        var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
         StartFight();
