@@ -14,24 +14,6 @@ namespace RampRivals.Tests.Ads;
 /// <summary>The advertising wrapper's dispatch, the house videos and the doubling buttons' cooldown.</summary>
 public class RewardedAdsTests
 {
-    /// <summary>A service that takes requests and never answers, so the test reports the outcome itself.</summary>
-    sealed class SilentService : IAdService
-    {
-        public int requests;
-
-        public bool midIsReady() => true;
-
-        public bool rewardIsReady() => true;
-
-        public bool IsShowing => false;
-
-        public void ShowRewarded(VistraAds ads) => requests++;
-
-        public void Cancel()
-        {
-        }
-    }
-
     static VistraAds Ads => VistraAds.Static ?? throw new InvalidOperationException("no advertising wrapper");
 
     /// <summary>A Racing race on the test road, finished, with the run paid once.</summary>
@@ -142,7 +124,7 @@ public class RewardedAdsTests
         var (host, requester, observe) = Requester(number);
         using (host)
         {
-            var service = new SilentService();
+            var service = new SilentAdService();
             Ads.serviceOverride = service;
             Ads.ShowRewarded(requester, number);
             Assert.Equal(1, service.requests);
@@ -155,7 +137,7 @@ public class RewardedAdsTests
     public void A_second_request_replaces_the_first_and_its_outcome_is_delivered_once()
     {
         using var host = FinishedRace(prefs: ("turboLevel0", 5));
-        Ads.serviceOverride = new SilentService();
+        Ads.serviceOverride = new SilentAdService();
         int paid = SavedData.Money.Get();
         float speed = Ace_IngameUiControl.car1!.maxspeed;
         TurboOffer.openOffer();
@@ -172,7 +154,7 @@ public class RewardedAdsTests
     public void A_doubled_race_reward_is_paid_once_even_when_the_service_reports_twice()
     {
         using var host = FinishedRace(money: 0);
-        Ads.serviceOverride = new SilentService();
+        Ads.serviceOverride = new SilentAdService();
         int paid = SavedData.Money.Get();
         RaceHost.Race.awardAdsFonk(0);
         Ads.rewardedResult(true);
@@ -313,7 +295,7 @@ public class RewardedAdsTests
     public void The_doubling_cooldown_lasts_181_seconds_across_a_scene_change_and_121_the_next_time()
     {
         using var host = FinishedRace();
-        Ads.serviceOverride = new SilentService();
+        Ads.serviceOverride = new SilentAdService();
         RaceHost.Race.awardAdsFonk(0);
         Ads.rewardedResult(true);
         float first = Time.time;

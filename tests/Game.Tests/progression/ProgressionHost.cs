@@ -33,7 +33,13 @@ sealed class ProgressionHost : GameTestHost
     public ManualClock Clock { get; } = new(new DateTime(2024, 3, 9, 10, 0, 0));
 
     /// <summary>The ad wrapper of the scene, or one made for the test when the scene has none.</summary>
-    public static VistraAds AdWrapper() => VistraAds.Static is { IsDestroyed: false } ads ? ads : new GameObject("testAds").AddComponent<VistraAds>();
+    /// <summary>The wrapper with a service that never answers: the test reports each outcome itself.</summary>
+    public static VistraAds AdWrapper()
+    {
+        var ads = VistraAds.Static is { IsDestroyed: false } live ? live : new GameObject("testAds").AddComponent<VistraAds>();
+        ads.serviceOverride = new Tests.Ads.SilentAdService();
+        return ads;
+    }
 
     public static int Int(string key) => PlayerPrefs.GetInt(key, 0);
 }
