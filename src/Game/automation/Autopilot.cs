@@ -273,22 +273,45 @@ public sealed class Autopilot : Behaviour
 
     const float ArenaPickupReach = 45f;
 
+    /// <summary>Seconds left of backing away from a target before charging it again.</summary>
+    float backOffFor;
+
+    /// <summary>Seconds before the next back-off may start, so a charge gets its run.</summary>
+    float chargeCooldown;
+
+    const float BackOffSeconds = 1.1f;
+    const float CloseToTarget = 9f;
+    const float BoostReach = 40f;
+
     /// <summary>
-    /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; after
-    /// the end it brakes. False outside an arena fight.
+    /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; in
+    /// the policeman mode it hunts the nearest living criminal. Stuck against its target with no
+    /// speed left, it backs off and charges again. After the end it brakes. False outside these modes.
     /// </summary>
     bool Fight(Zentro_CarController c, Rigidbody body)
     {
-        var arena = Modes.arenaModeCtrl.Instance;
-        var hud = Modes.arenaModeCanvasCtrl.Instance;
-        if (arena is null || hud is null)
+        List<GameObject> field;
+        bool over;
+        bool pickups = false;
+        if (Modes.arenaModeCtrl.Instance is { } arena && Modes.arenaModeCanvasCtrl.Instance is { } hud)
+        {
+            field = arena.allPlayers;
+            over = hud.isOver;
+            pickups = true;
+        }
+        else if (Modes.policeManModeCtrl.Instance is { } police && Modes.policeManModeCanvasCtrl.Instance is { } policeHud)
+        {
+            field = police.allPlayers;
+            over = policeHud.isOver;
+        }
+        else
         {
             return false;
         }
 
         c.handbrakeInput = 0f;
         c.boostInput = 0f;
-        if (hud.isOver)
+        if (over)
         {
             c.gasInput = 0f;
             c.brakeInput = 1f;
@@ -306,10 +329,9 @@ public sealed class Autopilot : Behaviour
         var position = transform.position;
         Vector3? aim = null;
         float best = float.MaxValue;
-        var players = arena.allPlayers;
-        for (int i = 0; i < players.Count; i++)
+        for (int i = 0; i < field.Count; i++)
         {
-            var other = players[i];
+            var other = field[i];
             if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false })
             {
                 continue;
@@ -323,10 +345,15 @@ public sealed class Autopilot : Behaviour
             }
         }
 
-        arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
-        if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < ArenaPickupReach)
+        bool forPickup = false;
+        if (pickups)
         {
-            aim = item.transform.position;
+            arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
+            if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < ArenaPickupReach)
+            {
+                aim = item.transform.position;
+                forPickup = true;
+            }
         }
 
         if (aim is not { } target)
@@ -338,12 +365,38 @@ public sealed class Autopilot : Behaviour
 
         var local = transform.InverseTransformPoint(target);
         float angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        c.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
+        float distance = Flat(target - position);
+        float steer = Mathf.Clamp(angle / 25f, -1f, 1f);
+        chargeCooldown -= dt;
+
+        // Pressed against the target with the speed gone, a push does nothing: back away and charge.
+        if (!forPickup && backOffFor <= 0f && chargeCooldown <= 0f && distance < CloseToTarget && speed < 4f)
+        {
+            backOffFor = BackOffSeconds;
+        }
+
+        if (backOffFor > 0f)
+        {
+            backOffFor -= dt;
+            if (backOffFor <= 0f)
+            {
+                chargeCooldown = 2f;
+            }
+
+            // Reversing turns the nose the other way, so steering away points it back at the target.
+            c.gasInput = 0f;
+            c.brakeInput = 1f;
+            c.steerInput = -steer;
+            return true;
+        }
+
+        c.steerInput = steer;
 
         // A target behind: a slow full turn rather than a wide arc into the wall.
         bool behind = MathF.Abs(angle) > 100f;
         c.gasInput = behind && speed > 12f ? 0.3f : 1f;
         c.brakeInput = 0f;
+        c.boostInput = !forPickup && MathF.Abs(angle) < 15f && distance < BoostReach ? 1f : 0f;
         return true;
     }
 

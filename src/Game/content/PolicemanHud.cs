@@ -57,8 +57,9 @@ public static class PolicemanHud
         Ui.Image(root, "succesWaveDim", Place.Fill, null, new Color(0f, 0f, 0f, 0.4f));
         var panel = Ui.Panel(root, "succesWavePanel", Place.Center(640f, 360f, 0f, -20f), PanelSolid);
         Accent(panel, Green);
-        var title = Caption(panel, "cleanedWaveInfoText", "WAVE 1 CLEANED", Place.Top(80f, 20f), 58, Green);
+        var title = Caption(panel, "cleanedWaveInfoText", string.Empty, Place.Top(80f, 20f), 58, Green);
         title.outlineWidth = 3f;
+        hud.cleanedWaveInfoText = title;
         const float width = 480f;
         var rows = Ui.Node(panel, "succesWaveRows", Place.At(Anchor.TopLeft, 80f, 120f, width, 100f));
         hud.nextWaveInfoText = Row(rows, "nextWaveInfoText", "NEXT WAVE", 0f, width, Sky, 34, 46f);
