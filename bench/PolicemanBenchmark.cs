@@ -18,14 +18,14 @@ public static class PolicemanBenchmark
 {
     public const float FrameTime = 0.02f;
 
-    public static int Quick()
+    public static int Quick(int seed = 3)
     {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         PlayerPrefs.SetInt("sound", 0);
         PlayerPrefs.SetInt("policeman", 1);
         PlayerPrefs.SetInt("player1", 0);
-        RampRivals.Engine.Random.InitState(3);
+        RampRivals.Engine.Random.InitState(seed);
         host.LoadScene(SceneNumbers.Policeman);
         host.Step(3);
         arenaModeInfoCanvasCtrl.Static!.startButton();
@@ -34,6 +34,7 @@ public static class PolicemanBenchmark
         Autopilot.Engage(Ace_IngameUiControl.car1!.gameObject, true);
         host.RunFor(30f);
         int waveAt30 = hud.currentWaveCount;
+        float firstClear = -1f;
 
         const int frames = 3000;
         int allocatingFrames = 0;
@@ -43,6 +44,11 @@ public static class PolicemanBenchmark
         for (int i = 0; i < frames; i++)
         {
             host.Runtime.Frame(FrameTime);
+            if (firstClear < 0f && hud.lastClearedWave > 0)
+            {
+                firstClear = 30f + (i * FrameTime);
+            }
+
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (now != last)
             {
@@ -55,7 +61,7 @@ public static class PolicemanBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double simulated = frames * FrameTime;
         Console.WriteLine($"policeman after 30 s in wave {waveAt30}: simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames ({allocatingFrames} frames allocated anything); wave {hud.currentWaveCount}, waves cleared {PlayerPrefs.GetInt("waveCounter")}, over {hud.isOver}");
+        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames ({allocatingFrames} frames allocated anything); wave {hud.currentWaveCount}, waves cleared {PlayerPrefs.GetInt("waveCounter")}, over {hud.isOver}, first wave cleared at {firstClear:0} s");
         return 0;
     }
 }

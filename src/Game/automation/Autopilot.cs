@@ -279,9 +279,59 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds before the next back-off may start, so a charge gets its run.</summary>
     float chargeCooldown;
 
-    const float BackOffSeconds = 1.1f;
+    const float BackOffSeconds = 1.8f;
     const float CloseToTarget = 9f;
     const float BoostReach = 40f;
+
+    [NotCloned]
+    GameObject? prey;
+
+    /// <summary>
+    /// The car to ram: it keeps its prey until the prey is wrecked or another car is much nearer, so
+    /// the hits add up to a wreck; a new prey is the nearest, with the weaker of two near ones first.
+    /// </summary>
+    GameObject? Prey(List<GameObject> field, Vector3 position)
+    {
+        GameObject? nearest = null;
+        GameObject? weakest = null;
+        float nearestDistance = float.MaxValue;
+        float bestScore = float.MaxValue;
+        float preyDistance = -1f;
+        for (int i = 0; i < field.Count; i++)
+        {
+            var other = field[i];
+            if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false } ai)
+            {
+                continue;
+            }
+
+            float d = Flat(other.transform.position - position);
+            if (ReferenceEquals(other, prey))
+            {
+                preyDistance = d;
+            }
+
+            if (d < nearestDistance)
+            {
+                nearestDistance = d;
+                nearest = other;
+            }
+
+            float score = d + ai.healt;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                weakest = other;
+            }
+        }
+
+        if (preyDistance < 0f || preyDistance > (2f * nearestDistance) + 15f)
+        {
+            prey = weakest ?? nearest;
+        }
+
+        return prey;
+    }
 
     /// <summary>
     /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; in
@@ -328,28 +378,20 @@ public sealed class Autopilot : Behaviour
 
         var position = transform.position;
         Vector3? aim = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < field.Count; i++)
+        if (Prey(field, position) is { } prey)
         {
-            var other = field[i];
-            if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false })
-            {
-                continue;
-            }
-
-            float d = Vector3.DistanceSquared(other.transform.position, position);
-            if (d < best)
-            {
-                best = d;
-                aim = other.transform.position;
-            }
+            // Aimed where the prey will be when the car gets there, so a ram does not end behind it.
+            var at = prey.transform.position;
+            float lead = Math.Min(Flat(at - position) / MathF.Max(speed, 8f), 0.5f);
+            aim = prey.GetComponent<Rigidbody>() is { } preyBody ? at + (preyBody.velocity * lead) : at;
         }
 
         bool forPickup = false;
         if (pickups)
         {
             arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
-            if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < ArenaPickupReach)
+            bool hurt = Modes.arenaModeCanvasCtrl.Instance is { } fight && fight.Healt < 0.6f * Modes.arenaModeCanvasCtrl.MaxHealth;
+            if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < (hurt ? ArenaPickupReach : ArenaPickupReach / 3f))
             {
                 aim = item.transform.position;
                 forPickup = true;
@@ -380,7 +422,7 @@ public sealed class Autopilot : Behaviour
             backOffFor -= dt;
             if (backOffFor <= 0f)
             {
-                chargeCooldown = 2f;
+                chargeCooldown = 1f;
             }
 
             // Reversing turns the nose the other way, so steering away points it back at the target.

@@ -401,6 +401,66 @@ public sealed class ArenaTests : IDisposable
         Assert.Same(arenaModeCtrl.targetPlayer, Zentro_AICarController.targetChase);
     }
 
+    /// <summary>Puts a computer car this far in front of the player's car, nose to nose, both at rest.</summary>
+    Zentro_AICarController NoseToNose(float distance)
+    {
+        var ai = Computers()[0];
+        foreach (var other in Computers().Where(c => c != ai))
+        {
+            Manager.allPlayers.Remove(other.gameObject);
+            Manager.orderPlayer.Remove(other.gameObject);
+            EngineObject.Destroy(other.gameObject);
+        }
+
+        var me = PlayerCar.GetComponent<Rigidbody>()!;
+        me.position = new System.Numerics.Vector3(0f, 0.6f, -40f);
+        me.rotation = Quat.Euler(0f, 0f, 0f);
+        me.velocity = System.Numerics.Vector3.Zero;
+        var body = ai.GetComponent<Rigidbody>()!;
+        body.position = me.position + new System.Numerics.Vector3(0f, 0f, distance);
+        body.rotation = Quat.Euler(0f, 180f, 0f);
+        body.velocity = System.Numerics.Vector3.Zero;
+        Hud.contactDelayedTime = Hud.initialContactTimeCount = 1e6f;
+        Zentro_AICarController.targetChase = arenaModeCtrl.targetPlayer;
+        host.Step();
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(30f, false)]
+    public void A_computer_car_held_at_a_standstill_by_its_target_backs_off_soon_to_charge_again(float distance, bool backsOff)
+    {
+        StartFight();
+        var ai = NoseToNose(distance);
+
+        // Held where it stands: a push against the target that goes nowhere.
+        ai.GetComponent<Rigidbody>()!.isKinematic = true;
+        bool reversed = host.RunUntil(() => ai.carController!.direction == -1, 1.5f);
+        Assert.Equal(backsOff, reversed);
+        if (backsOff)
+        {
+            ai.GetComponent<Rigidbody>()!.isKinematic = false;
+            Assert.True(host.RunUntil(() => ai.carController!.direction == 1, 3f), "it never drove at its target again");
+        }
+    }
+
+    [Fact]
+    public void The_autopilot_pressed_against_its_prey_backs_off_then_charges_it_with_boost()
+    {
+        StartFight();
+        var ai = NoseToNose(5f);
+        ai.enabled = false;
+        ai.carController!.canControl = false;
+        var pilot = Autopilot.Engage(arenaModeCtrl.targetPlayer!.gameObject, true);
+        host.Step(2);
+        Assert.Equal(1f, PlayerCar.brakeInput);
+        Assert.Equal(0f, PlayerCar.gasInput);
+        Assert.True(host.RunUntil(() => PlayerCar.gasInput == 1f, 3f), "it never charged again");
+        Assert.True(host.RunUntil(() => PlayerCar.boostInput == 1f, 2f), "no boost on the charge");
+        Assert.True(pilot.enabled);
+    }
+
     [Fact]
     public void Leaving_the_scene_clears_the_arena_and_saves_the_best_fight_time()
     {
