@@ -461,6 +461,76 @@ public sealed class ArenaTests : IDisposable
         Assert.True(pilot.enabled);
     }
 
+    [Theory]
+    [InlineData(SceneNumbers.BattleArena, "derby", 75f)]
+    [InlineData(SceneNumbers.Policeman, "policeman", 80f)]
+    public void The_map_of_an_arena_shows_its_whole_floor_north_up_from_over_its_middle(int scene, string flag, float halfSide)
+    {
+        PlayerPrefs.SetInt("derby", 0);
+        PlayerPrefs.SetInt(flag, 1);
+        host.LoadScene(scene);
+        host.Step(2);
+        RaceHost.Press("arenaStartButton");
+        host.Step(3);
+        var map = EngineObject.FindObjectOfType<RampRivals.Cameras.Minimap>()!;
+        float view = map.cam!.orthographicSize;
+        Assert.InRange(view, halfSide, halfSide * 1.15f);
+        var car = Ace_IngameUiControl.car1!.GetComponent<Rigidbody>()!;
+        car.position = new System.Numerics.Vector3(40f, 0.6f, 30f);
+        host.Step(2);
+        Assert.Equal(0f, map.transform.position.X, 2);
+        Assert.Equal(0f, map.transform.position.Z, 2);
+        Assert.Equal(40f, map.playerCircle!.position.X, 1);
+        Assert.Equal(30f, map.playerCircle.position.Z, 1);
+
+        // The icons are sized to the small map: a car's is a few metres long, not a third of the arena.
+        var icon = EngineObject.FindObjectsOfType<RampRivals.Cameras.MinimapElement>().First();
+        Assert.InRange(icon.transform.localScale.X, 4f, 14f);
+        Assert.NotNull(GameObject.Find(RampRivals.Cameras.MinimapMap.Name));
+    }
+
+    [Theory]
+    [InlineData(SceneNumbers.BattleArena, "derby", "arenaResultBox", 1280, 720)]
+    [InlineData(SceneNumbers.BattleArena, "derby", "arenaResultBox", 1920, 1080)]
+    [InlineData(SceneNumbers.Policeman, "policeman", "policeResultBox", 1280, 720)]
+    public void The_result_box_keeps_clear_of_the_key_and_coin_counters_and_the_reward_panel(int scene, string flag, string box, int width, int height)
+    {
+        RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(width, height);
+        try
+        {
+            PlayerPrefs.SetInt("derby", 0);
+            PlayerPrefs.SetInt(flag, 1);
+            host.LoadScene(scene);
+            host.Step(2);
+            RaceHost.Press("arenaStartButton");
+            host.Step(2);
+            if (scene == SceneNumbers.BattleArena)
+            {
+                Hud.Die(1);
+            }
+            else
+            {
+                policeManModeCanvasCtrl.Instance!.Die(1);
+            }
+
+            Assert.True(host.RunUntil(() => RaceHost.Shown(box), 6f));
+            static Rect RectOf(string name) => SceneObjects.Find(name)!.GetComponent<RampRivals.Engine.UI.RectTransform>()!.screenRect;
+            var result = RectOf(box);
+            foreach (var other in new[] { "pickups", "rewardTımeCanvas" })
+            {
+                var r = RectOf(other);
+                bool overlap = result.xMin < r.xMax && r.xMin < result.xMax && result.yMin < r.yMax && r.yMin < result.yMax;
+                Assert.False(overlap, box + " " + result + " covers " + other + " " + r);
+            }
+
+            Assert.True(result.yMax <= height, "the result box leaves the screen: " + result);
+        }
+        finally
+        {
+            RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(1280f, 720f);
+        }
+    }
+
     [Fact]
     public void Leaving_the_scene_clears_the_arena_and_saves_the_best_fight_time()
     {
