@@ -532,6 +532,40 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void Taken_pick_ups_are_put_out_again_so_a_long_fight_makes_at_most_one_of_each_kind()
+    {
+        StartFight();
+        StopComputersBut(Computers()[0]);
+        Hud.contactDelayedTime = Hud.initialContactTimeCount = 1e6f;
+        var spawner = EngineObject.FindObjectOfType<ItemSpawnCtrl>()!;
+        var seen = new HashSet<GameObject>();
+        var body = PlayerCar.GetComponent<Rigidbody>()!;
+        for (int n = 0; n < 8; n++)
+        {
+            Assert.True(host.RunUntil(() => spawner.cloneItem, 12f), "no pick-up " + n);
+            host.Step();
+            var item = spawner.cloneItem!;
+            seen.Add(item);
+            Assert.False(item.GetComponent<ItemCtrl>()!.taken);
+            Assert.Contains(spawner.spawnPoints, p => System.Numerics.Vector3.Distance(p.position, item.transform.position) < 0.01f);
+            Assert.All(item.GetComponentsInChildren<RampRivals.Engine.Rendering.Renderer>(), r => Assert.True(r.enabled));
+            Assert.Same(item.transform, Zentro_AICarController.targetChase);
+
+            // Shield and fire power run out before the next one, so every kind can be taken each time.
+            host.RunFor(21f);
+            body.position = item.transform.position;
+            body.velocity = System.Numerics.Vector3.Zero;
+            Assert.True(host.RunUntil(() => !spawner.cloneItem, 1f), "pick-up " + n + " was not taken");
+
+            // Off the spawn points again, so the next one waits to be fetched.
+            body.position = new System.Numerics.Vector3(20f, 0.6f, -60f);
+            body.velocity = System.Numerics.Vector3.Zero;
+        }
+
+        Assert.InRange(seen.Count, 1, spawner.items.Length);
+    }
+
+    [Fact]
     public void Leaving_the_scene_clears_the_arena_and_saves_the_best_fight_time()
     {
         StartFight();
