@@ -15,7 +15,7 @@ namespace RampRivals.Content.Modes;
 /// Mr. Policeman: a harbour quay at dusk. Water lies beyond the quay edge on the north and east, a
 /// warehouse row and a fence close the south and west; stacks of containers, a crane and a loading
 /// ramp stand on the quay, so the criminals have corners to dodge round. The police car starts in
-/// the south-west slot, the criminals in the others, all facing the middle.
+/// the last of eight slots on a ring round the middle, the criminals in the others, all facing it.
 /// </summary>
 public static class PolicemanScene
 {

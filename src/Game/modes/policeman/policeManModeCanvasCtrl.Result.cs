@@ -125,9 +125,6 @@ public sealed partial class policeManModeCanvasCtrl
     public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled) =>
         arenaModeCanvasCtrl.Reward(seconds, air, drift, damage, doubled);
 
-    /// <summary>What a game that ends in this wave pays in all: the wave award and the trick total.</summary>
-    public static int Payout(int wave, ModeReward tricks) => Sums.Saturating(Rules.WaveAward(wave), tricks.Total);
-
     public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
 
     public void calculateTotalValues()
