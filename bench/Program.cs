@@ -4,7 +4,7 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -17,9 +17,24 @@ public static class Program
             return VersusBenchmark.Run(args);
         }
 
+        if (args.Length > 1 && args[0] is "police" or "arena" && args[1] == "shots")
+        {
+            return ModeShots.Run(args);
+        }
+
+        if (args.Length > 1 && args[0] == "arena" && args[1] == "window")
+        {
+            return ArenaWindowBenchmark.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "arena")
         {
-            return ArenaBenchmark.Quick();
+            return ArenaBenchmark.Quick(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
+        }
+
+        if (args.Length > 0 && args[0] == "police")
+        {
+            return PolicemanBenchmark.Quick(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
         }
 
         if (args.Length > 1 && args[0] == "chase" && args[1] == "shots")

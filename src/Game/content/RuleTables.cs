@@ -29,6 +29,7 @@ public static class RuleTables
         DailyRewardRules.Validate();
         AvatarRules.Validate();
         CustomisationRules.Validate();
+        PolicemanRules.Default.Validate();
         ValidateModes();
     }
 

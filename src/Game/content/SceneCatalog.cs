@@ -38,6 +38,7 @@ public static class SceneCatalog
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(Modes.HotChaseScene.SceneNumber, Modes.HotChaseScene.Build);
         registry.Register(Modes.ArenaScene.SceneNumber, Modes.ArenaScene.Build);
+        registry.Register(Modes.PolicemanScene.SceneNumber, Modes.PolicemanScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
         registry.Register(Menu.GarageShowroom.SceneNumber, Menu.GarageShowroom.Build);
         registry.Register(Menu.CarSelectScene.SceneNumber, Menu.CarSelectScene.Build);

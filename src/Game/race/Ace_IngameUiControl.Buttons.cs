@@ -282,7 +282,7 @@ public sealed partial class Ace_IngameUiControl
     public bool MenuShown =>
         ismenuactive || IsShown(gamefinishmenuparent) || IsShown(failedMenu) || IsShown(rewardTimeCanvas) || IsShown(newGameCanvas)
         || Modes.hotPursuitCtrl.ScreenShown || Modes.PursuitAreaCtrl.OfferShown
-        || Modes.arenaModeCanvasCtrl.ScreenShown || Modes.arenaModeInfoCanvasCtrl.Shown;
+        || Modes.arenaModeCanvasCtrl.ScreenShown || Modes.arenaModeInfoCanvasCtrl.Shown || Modes.policeManModeCanvasCtrl.ScreenShown;
 
     static bool IsShown(GameObject? screen) => screen is { activeInHierarchy: true };
 

@@ -392,6 +392,12 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
             StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, arena.rewardPanel?.totalPointText, arena.rewardPanel?.text_creaseTotalPointText));
         }
 
+        if (Modes.policeManModeCanvasCtrl.Instance is { isOver: true } police)
+        {
+            police.updadeTotalMoneyTextAfter2xAward();
+            StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, police.rewardPanel?.totalPointText, police.rewardPanel?.text_creaseTotalPointText));
+        }
+
         if (Modes.hotPursuitCtrl.Static is { } chase && Modes.hotPursuitCtrl.isBusted)
         {
             chase.updadeTotalMoneyTextAfter2xAward();

@@ -118,5 +118,6 @@ public sealed class RaceCarHooks : IZentroCarHooks
     {
         TrickScoring.ContactStep(car, collision);
         ArenaRam.ContactStep(car, collision);
+        PolicemanRam.ContactStep(car, collision);
     }
 }

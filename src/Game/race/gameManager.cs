@@ -94,11 +94,11 @@ public sealed class gameManager : Behaviour
 
         PlayerCarStart.Start(car, cameraObject, 1);
 
-        // Every manager that hunts or follows the player takes the car here; the policeman mode's hand-out waits for its manager.
+        // Every manager that hunts or follows the player takes the car here.
         multiAiController.targetPlayer = car.transform;
         Modes.hotPursuitCtrl.target = car.transform;
         Modes.arenaModeCtrl.targetPlayer = car.transform;
-        PolicemanHandOut.targetPlayer = car.transform;
+        Modes.policeManModeCtrl.targetPlayer = car.transform;
         Zentro_AICarController.targetChase = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;
