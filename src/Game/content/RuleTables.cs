@@ -25,6 +25,7 @@ public static class RuleTables
         RaceAwards.Validate();
         ParticlePresets.Validate();
         ArenaRules.Default.Validate();
+        Gadgets.GadgetLevels.Validate();
         ValidateModes();
     }
 

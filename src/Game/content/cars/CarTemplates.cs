@@ -169,6 +169,7 @@ public static class CarTemplates
         AddMarkers(t, design);
         AddViews(t, s);
         car.arenaModeForPlayersElements = root.GetComponent<arenaModeForPlayersElements>();
+        CarExtras.Add(root, design, car);
 
         var respawn = root.AddComponent<reSpawn>();
         respawn.maxHealt = st.Health;
