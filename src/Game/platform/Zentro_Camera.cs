@@ -243,7 +243,7 @@ public sealed class Zentro_Camera : Behaviour
 
         if (timedShakeLeft > 0f)
         {
-            timedShakeLeft -= dt;
+            timedShakeLeft = MathF.Max(0f, timedShakeLeft - dt);
             view.localPosition = timedShakeLeft > 0f
                 ? new Vector3(Random.Range(-1f, 1f) * timedShakeMagnitude, Random.Range(-1f, 1f) * timedShakeMagnitude, 0f)
                 : Vector3.Zero;

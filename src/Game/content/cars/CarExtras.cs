@@ -59,6 +59,14 @@ public static class CarExtras
         bar.AntiRoll = 5000f;
     }
 
+    static void Blade(Transform vent, Mesh mesh, Material material, float angle)
+    {
+        var blade = GameObject.CreateTemplate("Blade");
+        blade.transform.SetParent(vent, false);
+        blade.transform.localRotation = Quat.Euler(0f, 0f, angle);
+        Visuals.AddMesh(blade, mesh, material);
+    }
+
     /// <summary>Two spinning vents on the bonnet scoop and a flame at the exhaust while boosting.</summary>
     static void Turbo(Transform root, CarShape s)
     {
@@ -77,8 +85,8 @@ public static class CarExtras
             var vent = GameObject.CreateTemplate("Vent");
             vent.transform.SetParent(kit, false);
             vent.transform.localPosition = new Vector3((i - 0.5f) * 0.24f, 0.02f, 0.36f);
-            Visuals.Mesh("Blade", fan, vent.transform, Vector3.Zero, steel);
-            Visuals.Mesh("Blade", fan, vent.transform, Vector3.Zero, steel).transform.localRotation = Quat.Euler(0f, 0f, 90f);
+            Blade(vent.transform, fan, steel, 0f);
+            Blade(vent.transform, fan, steel, 90f);
             vents[i] = vent.transform;
         }
 

@@ -226,6 +226,9 @@ public static class CarTemplates
             cabinLength = s.CabinLength,
             cabinHeight = s.CabinHeight,
             cabinOffset = s.CabinOffset,
+
+            // Dents need vertices to move: more sections along the body than its look alone would.
+            lengthSegments = 14,
         };
         var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(shape),
             Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));

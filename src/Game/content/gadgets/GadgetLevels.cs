@@ -69,8 +69,8 @@ public static class GadgetLevels
         // Fly Parkour: launches from platform to platform.
         [5] =
         [
-            new(GadgetKind.Props, 1, 6, 4), new(GadgetKind.LaunchPad, 3, 8, 4), new(GadgetKind.Mines, 7, 8, 3),
-            new(GadgetKind.GasBottle, 11, 8, 3), new(GadgetKind.Swing, 17, 8, 2), new(GadgetKind.Saw, 22, 8, 2),
+            new(GadgetKind.Props, 1, 8, 3), new(GadgetKind.LaunchPad, 3, 10, 3), new(GadgetKind.Mines, 7, 10, 2),
+            new(GadgetKind.GasBottle, 11, 10, 2), new(GadgetKind.Swing, 17, 10, 2), new(GadgetKind.Saw, 22, 10, 2),
             new(GadgetKind.Sledgehammer, 28, 8, 1),
         ],
     }.ToFrozenDictionary();

@@ -47,29 +47,48 @@ public static class Gadgets
         var holder = new GameObject("Gadgets");
         holder.transform.SetParent(root, false);
         var taken = new bool[n];
-        int placed = 0;
         int first = Math.Max(6, n / 8);
         int span = (n * 3 / 4) - first;
-        for (int k = 0; k < order.Count; k++)
+
+        // Traps first, props after: props fit almost anywhere, so they take what the traps leave.
+        int placed = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var kind = order[k];
-            int at = first + ((k * span) / order.Count);
-            int spot = Find(points, taken, at, Math.Min(n - 14, at + (span / order.Count) + 6), kind);
-            if (spot < 0)
+            for (int k = 0; k < order.Count; k++)
             {
-                continue;
+                if ((order[k] == GadgetKind.Props) == (pass == 1) && TryPlace(holder.transform, points, taken, first, span, order.Count, k, width, order[k]))
+                {
+                    placed++;
+                }
             }
-
-            for (int j = Math.Max(0, spot - 2); j <= Math.Min(n - 1, spot + 3); j++)
-            {
-                taken[j] = true;
-            }
-
-            Place(holder.transform, points, spot, width, kind, k);
-            placed++;
         }
 
         return placed;
+    }
+
+    static bool TryPlace(Transform holder, Transform points, bool[] taken, int first, int span, int count, int k, float width, GadgetKind kind)
+    {
+        int n = points.childCount;
+        int at = first + ((k * span) / count);
+        int spot = Find(points, taken, at, Math.Min(n - 14, at + (span / count) + 6), kind);
+        if (spot < 0)
+        {
+            // Nothing suits near its share of the route: anywhere along it will do.
+            spot = Find(points, taken, first, n - 14, kind);
+        }
+
+        if (spot < 0)
+        {
+            return false;
+        }
+
+        for (int j = Math.Max(0, spot - 1); j <= Math.Min(n - 1, spot + 2); j++)
+        {
+            taken[j] = true;
+        }
+
+        Place(holder, points, spot, width, kind, k);
+        return true;
     }
 
     static int Find(Transform points, bool[] taken, int from, int to, GadgetKind kind)
@@ -89,8 +108,9 @@ public static class Gadgets
     static bool Suits(Transform points, int i, GadgetKind kind)
     {
         bool pad = kind == GadgetKind.LaunchPad;
-        int before = pad ? 6 : 3;
-        int after = pad ? 14 : kind is GadgetKind.SlowZone or GadgetKind.Retarder ? 10 : 6;
+        // A pad may sit right after a landing: on the platform courses that is the only long straight.
+        int before = pad ? 1 : 3;
+        int after = pad ? 5 : kind is GadgetKind.SlowZone or GadgetKind.Retarder ? 10 : 6;
         if (i - before < 0 || i + after + 1 >= points.childCount)
         {
             return false;
@@ -102,7 +122,8 @@ public static class Gadgets
             var a = points.GetChild(j).position;
             var b = points.GetChild(j + 1).position;
             var d = b - a;
-            if (MathF.Abs(d.Y) > 0.05f || d.Length() > 17f)
+            // Kickers climb and gaps drop: either shows as a change of height.
+            if (MathF.Abs(d.Y) > 0.05f)
             {
                 return false;
             }
@@ -148,7 +169,7 @@ public static class Gadgets
                 GadgetPrefabs.PlaceSpikes(holder, p + (right * side * (kerb - 0.5f)), yaw, (k * 0.29f) % 1f);
                 break;
             case GadgetKind.Sledgehammer:
-                GadgetPrefabs.PlaceSledgehammer(holder, p + (ahead * 14f), yaw, width);
+                GadgetPrefabs.PlaceSledgehammer(holder, p, yaw, width);
                 break;
             case GadgetKind.LaunchPad:
                 GadgetPrefabs.PlaceLaunchPad(holder, p, yaw, width * 0.6f, CareerPadForce);

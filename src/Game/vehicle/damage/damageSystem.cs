@@ -209,8 +209,17 @@ public sealed class damageSystem : Behaviour
                 continue;
             }
 
+            // The push fades to nothing 1.2 × the area's number from the hit. The area is compared with
+            // the squared distance, so for areas below 1.44 some vertices lie past that fade; they stay
+            // put instead of being pushed out against the impact.
             float d = MathF.Sqrt(d2);
-            q += v * (h * ((1.2f * a) - d) / a);
+            float share = MathF.Max(0f, ((1.2f * a) - d) / a);
+            if (share <= 0f)
+            {
+                continue;
+            }
+
+            q += v * (h * share);
             var start = original[i];
             var off = q - start;
             if (off.LengthSquared() > limit * limit)

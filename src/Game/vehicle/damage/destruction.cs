@@ -78,19 +78,30 @@ public sealed class destruction : Behaviour
     {
         if (collision.gameObject.GetComponent<BulletsDamage>() is { } bullet)
         {
-            Health -= bullet.Damage;
-            if (Health <= 0)
-            {
-                Break();
-            }
-
+            TakeBullet(bullet.Damage);
             return;
         }
 
-        if (collision.relativeVelocity.Length() > strength)
+        if (Breaks(collision.relativeVelocity.Length(), strength))
         {
             Break();
         }
+    }
+
+    /// <summary>A hit breaks a prop when it comes faster than the prop's strength.</summary>
+    public static bool Breaks(float relativeSpeed, float strength) => relativeSpeed > strength;
+
+    /// <summary>A bullet's damage off the health; true when that breaks the prop.</summary>
+    public bool TakeBullet(int damage)
+    {
+        Health -= damage;
+        if (Health > 0)
+        {
+            return false;
+        }
+
+        Break();
+        return true;
     }
 
     /// <summary>Breaks the prop a moment from now.</summary>

@@ -29,6 +29,7 @@ public sealed class explosionCtrl : Behaviour
     public int triggered { get; private set; }
 
     float nextAt;
+    Gadgets.EntryFilter entries;
 
     GameObject[] Group(int i) => i switch
     {
@@ -65,7 +66,7 @@ public sealed class explosionCtrl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<Zentro_CarController>() is null)
+        if (other.GetComponentInParent<Zentro_CarController>() is not { } car || (car.rigidBody is { } body && !entries.Fresh(body)))
         {
             return;
         }

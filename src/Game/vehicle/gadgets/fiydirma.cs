@@ -24,6 +24,8 @@ public sealed class fiydirma : Behaviour
     [NotCloned]
     AudioSource? sound;
 
+    EntryFilter entries;
+
     protected override void Start()
     {
         sound = GetComponent<AudioSource>();
@@ -42,7 +44,7 @@ public sealed class fiydirma : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var body = other.attachedRigidbody ?? other.GetComponentInParent<Rigidbody>();
-        if (body is null || body.isKinematic)
+        if (body is null || body.isKinematic || !entries.Fresh(body))
         {
             return;
         }

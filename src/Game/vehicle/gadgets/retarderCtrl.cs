@@ -9,9 +9,11 @@ public sealed class retarderCtrl : Behaviour
 {
     public int hits { get; private set; }
 
+    EntryFilter entries;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<Zentro_CarController>() is { } car)
+        if (other.GetComponentInParent<Zentro_CarController>() is { } car && (car.rigidBody is null || entries.Fresh(car.rigidBody)))
         {
             hits++;
             car.retarderCtrlFonk();

@@ -23,6 +23,8 @@ public sealed class sloverCtrl : Behaviour
 
     public int entries { get; private set; }
 
+    EntryFilter fresh;
+
     public int Slowing => slowing.Count;
 
     protected override void Start()
@@ -36,11 +38,17 @@ public sealed class sloverCtrl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<Zentro_CarController>() is null || other.GetComponentInParent<Rigidbody>() is not { } body)
+        if (other.GetComponentInParent<Zentro_CarController>() is null || other.GetComponentInParent<Rigidbody>() is not { } body || !fresh.Fresh(body))
         {
             return;
         }
 
+        Slow(body);
+    }
+
+    /// <summary>Starts slowing one body, beside any slowing already going on.</summary>
+    public void Slow(Rigidbody body)
+    {
         entries++;
         slowing.Add((body, 0f));
     }
