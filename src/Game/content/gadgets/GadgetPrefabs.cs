@@ -101,6 +101,7 @@ public static class GadgetPrefabs
         ParticlePresets.Apply(p, preset);
         p.loop = false;
         p.duration = 0.5f;
+        p.ReservePool();
         if (clip is not null)
         {
             Sound(go, clip).playOnAwake = true;
@@ -437,6 +438,7 @@ public static class GadgetPrefabs
         solid.center = new Vector3(0f, 1.15f, 0f);
         var boom = Effect(gasBottleCtrl.ExplosionName, root.transform, new Vector3(0f, 1f, 0f), ParticlePreset.Explosion, SoundBank.Explosion);
         boom.GetComponent<ParticleSystem>()!.startSize = new MinMax(2.5f, 5f);
+        boom.GetComponent<ParticleSystem>()!.ReservePool();
         return root.AddComponent<gasBottleCtrl>();
     }
 

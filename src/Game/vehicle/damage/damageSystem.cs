@@ -148,11 +148,16 @@ public sealed class damageSystem : Behaviour
             return;
         }
 
-        ms_sumImpactCount++;
-        ms_sumImpactPosition += transform.InverseTransformPoint(sum / counted);
-
         // Our relative velocity is this body's minus the other's; the dent goes the other way, into the body.
-        ms_sumImpactVelocity += transform.InverseTransformDirection(-relative);
+        AddHit(sum / counted, -relative);
+    }
+
+    /// <summary>Adds one hit to the window: where it struck and how fast it came in, in the world.</summary>
+    public void AddHit(Vector3 worldPoint, Vector3 impactVelocity)
+    {
+        ms_sumImpactCount++;
+        ms_sumImpactPosition += transform.InverseTransformPoint(worldPoint);
+        ms_sumImpactVelocity += transform.InverseTransformDirection(impactVelocity);
     }
 
     protected override void FixedUpdate()

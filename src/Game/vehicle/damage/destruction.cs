@@ -140,8 +140,7 @@ public sealed class destruction : Behaviour
         if (FX is not null)
         {
             FX.transform.position = transform.position;
-            FX.SetActive(false);
-            FX.SetActive(true);
+            explosionCtrl.Replay(FX);
         }
 
         sound?.Play();

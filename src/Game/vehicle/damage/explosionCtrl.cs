@@ -1,6 +1,7 @@
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 
 namespace RampRivals.Vehicle.Damage;
@@ -84,6 +85,27 @@ public sealed class explosionCtrl : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows an effect object; one already shown (from an earlier run) has its particles and sound
+    /// started again instead of being switched off and on, which would rebuild its parts each time.
+    /// </summary>
+    public static void Replay(GameObject entry)
+    {
+        if (!entry.activeSelf)
+        {
+            entry.SetActive(true);
+            return;
+        }
+
+        if (entry.GetComponent<ParticleSystem>() is { } particles)
+        {
+            particles.Stop(clear: true);
+            particles.Play();
+        }
+
+        entry.GetComponent<AudioSource>()?.Play();
+    }
+
     void Fire()
     {
         var group = Group(nextWave);
@@ -91,9 +113,7 @@ public sealed class explosionCtrl : Behaviour
         {
             if (group[i] is { } entry)
             {
-                // Off and on again, so an effect that already went off plays once more.
-                entry.SetActive(false);
-                entry.SetActive(true);
+                Replay(entry);
             }
         }
 
