@@ -4,7 +4,7 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "crash [window]" a crash-heavy race with dents and breaking props; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "crash [window]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -35,6 +35,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "chase")
         {
             return ChaseBenchmark.Quick();
+        }
+
+        if (args.Length > 1 && args[0] == "crash" && args[1] == "shots")
+        {
+            return CrashShots.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "crash")
