@@ -69,6 +69,42 @@ public class DentTests
         }
     }
 
+    [Theory]
+    // The point's own speed into the contact, the squared relative speed: a hit past -0.6 or past 3.
+    [InlineData(-0.5f, 2f, false)]
+    [InlineData(-0.61f, 0f, true)]
+    [InlineData(0f, 3.01f, true)]
+    [InlineData(2f, 1f, false)]
+    public void A_contact_counts_as_a_hit_only_when_driven_into_or_fast(float intoNormal, float relativeSquared, bool counts) =>
+        Assert.Equal(counts, damageSystem.Counts(new Vector3(0f, intoNormal, 0f), Vector3.UnitY, new Vector3(MathF.Sqrt(relativeSquared), 0f, 0f)));
+
+    [Fact]
+    public void Hits_a_tenth_of_a_second_apart_make_one_dent()
+    {
+        using var host = new HazardHost(_ => { });
+        host.Host.RunFor(0.5f);
+        var damage = HazardHost.Car.GetComponent<damageSystem>()!;
+        var t = HazardHost.Car.transform;
+        void Hit(float x)
+        {
+            using (host.Host.Enter())
+            {
+                damage.AddHit(t.TransformPoint(new Vector3(x, 0.8f, 2f)), t.TransformDirection(new Vector3(0f, 0f, -10f)));
+            }
+        }
+
+        Hit(0f);
+        host.Step(2);
+        Assert.Equal(1, damage.dents);
+
+        // The next window is open for 0.12 to 0.28 s: both of these fall into it.
+        Hit(-0.4f);
+        host.Host.RunFor(0.1f);
+        Hit(0.4f);
+        host.Host.RunFor(0.5f);
+        Assert.Equal(2, damage.dents);
+    }
+
     [Fact]
     public void Repeated_hits_never_take_a_vertex_past_the_limit()
     {

@@ -128,7 +128,6 @@ public sealed class damageSystem : Behaviour
         }
 
         var relative = collision.relativeVelocity;
-        bool fast = relative.LengthSquared() > 3f;
         var sum = Vector3.Zero;
         int counted = 0;
         var points = collision.contacts;
@@ -136,7 +135,7 @@ public sealed class damageSystem : Behaviour
         {
             var point = points[i];
             var own = my_rigidbody is not null ? my_rigidbody.GetPointVelocity(point.point) : Vector3.Zero;
-            if (Vector3.Dot(own, point.normal) < -0.6f || fast)
+            if (Counts(own, point.normal, relative))
             {
                 sum += point.point;
                 counted++;
@@ -151,6 +150,10 @@ public sealed class damageSystem : Behaviour
         // Our relative velocity is this body's minus the other's; the dent goes the other way, into the body.
         AddHit(sum / counted, -relative);
     }
+
+    /// <summary>A contact point is a hit when the object drives into it or the bodies meet fast enough.</summary>
+    public static bool Counts(Vector3 ownPointVelocity, Vector3 normal, Vector3 relativeVelocity) =>
+        Vector3.Dot(ownPointVelocity, normal) < -0.6f || relativeVelocity.LengthSquared() > 3f;
 
     /// <summary>Adds one hit to the window: where it struck and how fast it came in, in the world.</summary>
     public void AddHit(Vector3 worldPoint, Vector3 impactVelocity)
