@@ -255,3 +255,42 @@ public class GadgetLevelTests
         return n;
     }
 }
+
+public class CarPartTests
+{
+    [Fact]
+    public void A_level_axle_gets_no_anti_roll_force_and_a_car_hanging_on_one_side_is_pushed_only_at_the_grounded_wheel()
+    {
+        using var host = new HazardHost(_ => { });
+        host.Host.RunFor(1f);
+        AntiRollWheels bar;
+        using (host.Host.Enter())
+        {
+            var car = HazardHost.Car.GetComponent<Zentro_CarController>()!;
+            bar = new GameObject("Bar").AddComponent<AntiRollWheels>();
+            bar.WheelL = car.FrontLeftWheelCollider;
+            bar.WheelR = car.FrontRightWheelCollider;
+            bar.carRigidBody = HazardHost.Body;
+        }
+
+        host.Host.RunFor(0.5f);
+        Assert.Equal(0f, bar.lastForce, 0);
+        Assert.True(AntiRollWheels.Travel(bar.WheelL!, out float left));
+        Assert.True(AntiRollWheels.Travel(bar.WheelR!, out float right));
+        Assert.Equal(left, right, 2);
+
+        // Lifted clear on the left: that wheel hangs at full travel and only the right one is grounded.
+        using (host.Host.Enter())
+        {
+            HazardHost.Car.transform.rotation = Quat.Euler(0f, 0f, -12f);
+        }
+
+        host.Step();
+        bool leftDown = AntiRollWheels.Travel(bar.WheelL!, out left);
+        bool rightDown = AntiRollWheels.Travel(bar.WheelR!, out right);
+        Assert.False(leftDown);
+        Assert.True(rightDown);
+        Assert.Equal(1f, left);
+        Assert.True(right < 1f);
+    }
+}
