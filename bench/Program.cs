@@ -4,7 +4,7 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load, "crash [window]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -60,6 +60,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "server")
         {
             return ServerBenchmark.RunAsync().GetAwaiter().GetResult();
+        }
+
+        if (args.Length > 1 && args[0] == "crash" && args[1] == "shots")
+        {
+            return CrashShots.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "crash")
+        {
+            return CrashBenchmark.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "race")

@@ -30,6 +30,7 @@ public static class RuleTables
         AvatarRules.Validate();
         CustomisationRules.Validate();
         PolicemanRules.Default.Validate();
+        Gadgets.GadgetLevels.Validate();
         ValidateModes();
     }
 

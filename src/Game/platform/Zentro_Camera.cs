@@ -65,6 +65,8 @@ public sealed class Zentro_Camera : Behaviour
     float height;
     float tilt;
     float shake;
+    float timedShakeLeft;
+    float timedShakeMagnitude;
     Vector3 cinematicSpot;
     Vector3 lastVelocity;
     bool placed;
@@ -221,11 +223,30 @@ public sealed class Zentro_Camera : Behaviour
         }
     }
 
+    /// <summary>Shakes the view for a while: each frame it sits up to <paramref name="magnitude"/> off its place across the view.</summary>
+    public void ShakeFor(float seconds, float magnitude)
+    {
+        timedShakeLeft = MathF.Max(timedShakeLeft, seconds);
+        timedShakeMagnitude = magnitude;
+    }
+
+    /// <summary>Seconds of a timed shake still to come.</summary>
+    public float timedShake => timedShakeLeft;
+
     void Shake(float dt)
     {
         var view = cameraTransform;
         if (view is null || view == transform)
         {
+            return;
+        }
+
+        if (timedShakeLeft > 0f)
+        {
+            timedShakeLeft = MathF.Max(0f, timedShakeLeft - dt);
+            view.localPosition = timedShakeLeft > 0f
+                ? new Vector3(Random.Range(-1f, 1f) * timedShakeMagnitude, Random.Range(-1f, 1f) * timedShakeMagnitude, 0f)
+                : Vector3.Zero;
             return;
         }
 

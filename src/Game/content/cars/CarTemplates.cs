@@ -169,6 +169,7 @@ public static class CarTemplates
         AddMarkers(t, design);
         AddViews(t, s);
         car.arenaModeForPlayersElements = root.GetComponent<arenaModeForPlayersElements>();
+        CarExtras.Add(root, design, car);
 
         var respawn = root.AddComponent<reSpawn>();
         respawn.maxHealt = st.Health;
@@ -246,6 +247,9 @@ public static class CarTemplates
         cabinLength = s.CabinLength,
         cabinHeight = s.CabinHeight,
         cabinOffset = s.CabinOffset,
+
+        // Dents need vertices to move: more sections along the body than its look alone would.
+        lengthSegments = 14,
     };
 
     /// <summary>Where the four wheels sit on a car of this shape: side offset and the front and rear axles.</summary>
