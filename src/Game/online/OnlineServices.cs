@@ -23,7 +23,7 @@ public sealed class OnlineServices : IAsyncDisposable
     readonly CancellationTokenSource stop = new();
     Task<OwnServer>? ownServer;
 
-    public OnlineServices(OnlineSettings settings, IPlayFabClient? backend, WebLeaderboardClient? leaderboard, Task<ICredentialStore> credentials)
+    public OnlineServices(OnlineSettings settings, IPlayFabClient backend, WebLeaderboardClient? leaderboard, Task<ICredentialStore> credentials)
     {
         Settings = settings;
         Backend = backend;
@@ -33,7 +33,8 @@ public sealed class OnlineServices : IAsyncDisposable
 
     public OnlineSettings Settings { get; }
 
-    public IPlayFabClient? Backend { get; }
+    /// <summary>The backend client; with online play off, one that answers every call that it is off.</summary>
+    public IPlayFabClient Backend { get; }
 
     public WebLeaderboardClient? Leaderboard { get; }
 
@@ -103,12 +104,9 @@ public sealed class OnlineServices : IAsyncDisposable
                 break;
         }
 
-        if (backend is not null)
-        {
-            backend.TitleId = settings.TitleId;
-        }
-
-        return new OnlineServices(settings, backend, board, credentials);
+        IPlayFabClient client = backend is null ? new OfflineClient() : backend;
+        client.TitleId = settings.TitleId;
+        return new OnlineServices(settings, client, board, credentials);
     }
 
     static string WriteCode() => Environment.GetEnvironmentVariable(OnlineSettings.LeaderboardWriteCodeVariable) ?? "";
