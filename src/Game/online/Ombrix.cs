@@ -328,7 +328,7 @@ public sealed partial class Ombrix : Behaviour
         return new string(chars);
     }
 
-    void ContinueSignUp(string email, string password, string name)
+    internal void ContinueSignUp(string email, string password, string name)
     {
         var request = new RegisterPlayFabUserRequest
         {

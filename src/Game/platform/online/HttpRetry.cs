@@ -92,10 +92,10 @@ public static class HttpRetry
         // A 4xx is final unless its body names a throttling or unavailable code.
         try
         {
+            // Read from the buffer as bytes: the content's stream is cached and must stay open for the caller.
             await response.Content.LoadIntoBufferAsync().ConfigureAwait(false);
-            using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            using var doc = await JsonDocument.ParseAsync(stream).ConfigureAwait(false);
-            stream.Position = 0;
+            byte[] body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            using var doc = JsonDocument.Parse(body);
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("errorCode", out var code)
                 && code.TryGetInt32(out int number)

@@ -30,29 +30,43 @@ public sealed class ProtectedFileStore : ICredentialStore
 
     public string FilePath => file;
 
-    public Task<string?> GetAsync(string name, CancellationToken cancel = default)
+    public Task<string?> GetAsync(string name, CancellationToken cancel = default) => Task.FromResult(Get(name));
+
+    public Task SetAsync(string name, string value, CancellationToken cancel = default)
+    {
+        Set(name, value);
+        return Task.CompletedTask;
+    }
+
+    public Task RemoveAsync(string name, CancellationToken cancel = default)
+    {
+        Remove(name);
+        return Task.CompletedTask;
+    }
+
+    public string? Get(string name)
     {
         lock (gate)
         {
             var values = Read();
             if (!values.TryGetValue(name, out var sealedValue))
             {
-                return Task.FromResult<string?>(null);
+                return null;
             }
 
             try
             {
-                return Task.FromResult<string?>(protector.Unprotect(sealedValue));
+                return protector.Unprotect(sealedValue);
             }
             catch (CryptographicException)
             {
                 // Keys lost or the file copied from another machine: as good as no password.
-                return Task.FromResult<string?>(null);
+                return null;
             }
         }
     }
 
-    public Task SetAsync(string name, string value, CancellationToken cancel = default)
+    public void Set(string name, string value)
     {
         lock (gate)
         {
@@ -60,11 +74,9 @@ public sealed class ProtectedFileStore : ICredentialStore
             values[name] = protector.Protect(value);
             Write(values);
         }
-
-        return Task.CompletedTask;
     }
 
-    public Task RemoveAsync(string name, CancellationToken cancel = default)
+    public void Remove(string name)
     {
         lock (gate)
         {
@@ -74,8 +86,6 @@ public sealed class ProtectedFileStore : ICredentialStore
                 Write(values);
             }
         }
-
-        return Task.CompletedTask;
     }
 
     Dictionary<string, string> Read()
