@@ -61,7 +61,9 @@ public sealed class LeaderboardManager : Behaviour
     /// A username the list can carry: the pattern, and neither "|" nor a line break, which would split
     /// the service's "name|level" lines. A match that runs out of time is not valid.
     /// </summary>
-    public static bool IsValidUsername(string text)
+    public static bool IsValidUsername(string text) => IsValidUsername(text, Username);
+
+    internal static bool IsValidUsername(string text, Regex pattern)
     {
         if (text.AsSpan().IndexOfAny('|', '\n', '\r') >= 0)
         {
@@ -70,7 +72,7 @@ public sealed class LeaderboardManager : Behaviour
 
         try
         {
-            return Username.IsMatch(text);
+            return pattern.IsMatch(text);
         }
         catch (RegexMatchTimeoutException)
         {

@@ -395,11 +395,16 @@ public sealed partial class Ombrix : Behaviour
     }
 
     /// <summary>Matches the whole text, case-sensitively; a match that runs out of time counts as no match.</summary>
-    public static bool IsEmail(string text)
+    public static bool IsEmail(string text) => IsEmail(text, EmailPattern);
+
+    /// <summary>The same check with another time limit (tests).</summary>
+    internal static bool IsEmail(string text, TimeSpan timeout) => IsEmail(text, new Regex(EMAIL_REGEX, RegexOptions.CultureInvariant, timeout));
+
+    static bool IsEmail(string text, Regex pattern)
     {
         try
         {
-            return EmailPattern.IsMatch(text);
+            return pattern.IsMatch(text);
         }
         catch (RegexMatchTimeoutException)
         {
