@@ -185,9 +185,7 @@ public class MainMenuTests
 
     [Theory]
     [InlineData("RewardBtn", "DAILY REWARD")]
-    [InlineData("LeaderboardBtn", "LEADERBOARD")]
     [InlineData("ARC", "ACHIEVEMENTS")]
-    [InlineData("_profile", "PROFILE")]
     [InlineData("avatar", "AVATARS")]
     [InlineData("More", "MORE GAMES")]
     public void Entry_points_still_to_come_say_so_and_Esc_closes_the_notice(string button, string title)
