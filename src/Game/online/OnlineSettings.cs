@@ -32,7 +32,7 @@ public sealed class OnlineSettings
     public const string MoreGamesAddressKey = "moreGamesAddress";
 
     /// <summary>The username board's write code for a remote service; never stored, never logged.</summary>
-    public const string LeaderboardWriteCodeVariable = "RAMPRIVALS_LEADERBOARD_WRITE_CODE";
+    public const string LeaderboardWriteCodeVariable = "RAMPRIVALS_LB_WRITE_CODE";
 
     /// <summary>"file" keeps the password in the encrypted file even where a keyring runs.</summary>
     public const string CredentialStoreVariable = "RAMPRIVALS_CREDENTIALS";

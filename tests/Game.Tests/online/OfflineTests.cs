@@ -70,6 +70,25 @@ public sealed class OfflineTests
     }
 
     [Fact]
+    public void The_account_lives_on_into_a_race_whose_leaderboard_button_opens_it()
+    {
+        using var game = new OnlineGame(null).Menu();
+        var account = game.Account;
+        GameTestHost.Set("free", 1);
+        game.Load(7, 5);
+        Assert.Same(account, Velmora.Ombrix.Static);
+        Assert.NotNull(Ace_IngameUiControl.Static);
+        Ace_IngameUiControl.Static!.LeaderboardBtn();
+        game.Step();
+        Assert.True(GameTestHost.Shown("signUpPanel"));
+
+        // Back on the menu, the menu's own copy of the panels gives way to the living one.
+        game.Load(SceneNumbers.MainMenu);
+        Assert.Same(account, Velmora.Ombrix.Static);
+        Assert.Single(RampRivals.Engine.EngineObject.FindObjectsOfType<Velmora.Ombrix>(true));
+    }
+
+    [Fact]
     public void Settings_pick_the_backend_and_fall_back_to_offline_on_a_bad_one()
     {
         var store = new PreferenceStore();

@@ -204,7 +204,7 @@ static class OnlineView
         var holder = new GameObject("dailyPrizeBanner");
         holder.transform.SetParent(canvas.transform, false);
         var banner = holder.AddComponent<DailyPrizeBanner>();
-        var notice = Ui.Panel(canvas, "dailAwardNotice", Place.At(Anchor.Top, 0f, 20f, 520f, 110f), PanelSolid, 16f);
+        var notice = Ui.Panel(canvas, "dailAwardNotice", Place.At(Anchor.Bottom, 0f, -96f, 520f, 110f), PanelSolid, 16f);
         Accent(notice, Gold);
         Caption(notice, "dailAwardTitle", "DAILY PRIZE!", Place.Top(36f, 8f), 28, Gold);
         Label(notice, "rankLabel", "RANK", Place.At(Anchor.BottomLeft, 30f, -14f, 80f, 40f), 20, LabelColor);
