@@ -10,7 +10,7 @@ static class UsernameBoardView
 {
     public static LeaderboardViewController Build(LeaderboardManager manager)
     {
-        var canvas = Ui.Canvas("leaderboardView", sortingOrder: 24);
+        var canvas = Ui.Canvas("leaderboardView", sortingOrder: 26);
         var view = canvas.gameObject.AddComponent<LeaderboardViewController>();
         view.manager = manager;
         Ui.Image(canvas, "leaderboardDim", Place.Fill, null, Dim);
