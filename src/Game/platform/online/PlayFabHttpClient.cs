@@ -13,10 +13,10 @@ namespace RampRivals.Platform.Online;
 /// </summary>
 public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
 {
-    readonly HttpClient http;
+    readonly Lazy<HttpClient> http;
     readonly Func<Task<Uri>> baseAddress;
     readonly OnlineRequestOptions options;
-    readonly ResiliencePipeline<HttpResponseMessage> pipeline;
+    readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
 
     /// <param name="baseAddress">The server's address, which may still be on its way (the embedded server starting).</param>
@@ -24,9 +24,10 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     {
         this.baseAddress = baseAddress;
         this.options = options ?? OnlineRequestOptions.Default;
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
-        http.Timeout = Timeout.InfiniteTimeSpan;
-        pipeline = HttpRetry.Build(this.options);
+        // Made on the first request, off the main thread: loading the HTTP stack and the retry library
+        // at start-up would delay the first menu frame.
+        http = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan });
+        pipeline = new Lazy<ResiliencePipeline<HttpResponseMessage>>(() => HttpRetry.Build(this.options));
     }
 
     /// <summary>The address of a PlayFab title.</summary>
@@ -74,7 +75,13 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> result, Action<PlayFabError> failure) =>
         Call("GetUserInventory", request, OnlineJson.Default.GetUserInventoryRequest, OnlineJson.Default.ApiEnvelopeGetUserInventoryResult, true, null, result, failure);
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated)
+        {
+            http.Value.Dispose();
+        }
+    }
 
     void Call<TRequest, TResult>(
         string call,
@@ -96,13 +103,14 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
             return;
         }
 
-        byte[] body = JsonSerializer.SerializeToUtf8Bytes(request, requestInfo);
         _ = Task.Run(async () =>
         {
             TResult? value = null;
             PlayFabError? failure;
             try
             {
+                // Serialised here, off the main thread, like everything else of the request.
+                byte[] body = JsonSerializer.SerializeToUtf8Bytes(request, requestInfo);
                 (value, failure) = await SendAsync(call, body, ticket, resultInfo).ConfigureAwait(false);
             }
             catch (Exception e) when (HttpRetry.IsTransportFailure(e))
@@ -132,7 +140,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         using var total = new CancellationTokenSource(options.TotalTimeout);
         Uri root = await baseAddress().WaitAsync(total.Token).ConfigureAwait(false);
         var address = new Uri(root, "Client/" + call);
-        using var response = await HttpRetry.SendAsync(http, pipeline, () =>
+        using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
         {
             var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
             message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");

@@ -17,17 +17,17 @@ public sealed record LeaderboardEndpoint(Uri Base, string PublicCode, string Wri
 /// </summary>
 public sealed class WebLeaderboardClient : IDisposable
 {
-    readonly HttpClient http;
+    readonly Lazy<HttpClient> http;
     readonly Func<Task<LeaderboardEndpoint>> endpoint;
     readonly OnlineRequestOptions options;
-    readonly ResiliencePipeline<HttpResponseMessage> pipeline;
+    readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
 
     public WebLeaderboardClient(Func<Task<LeaderboardEndpoint>> endpoint, OnlineRequestOptions? options = null)
     {
         this.endpoint = endpoint;
         this.options = options ?? OnlineRequestOptions.Default;
-        http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-        pipeline = HttpRetry.Build(this.options);
+        http = new Lazy<HttpClient>(() => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
+        pipeline = new Lazy<ResiliencePipeline<HttpResponseMessage>>(() => HttpRetry.Build(this.options));
     }
 
     /// <summary>Add or update a score: base + write code + "/add-pipe/" + name + "/" + level.</summary>
@@ -42,7 +42,13 @@ public sealed class WebLeaderboardClient : IDisposable
     /// <summary>Asks the service itself whether it answers: a read of the list that finishes without error.</summary>
     public void CheckConnection(Action<bool> done) => Read((_, error) => done(error is null));
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated)
+        {
+            http.Value.Dispose();
+        }
+    }
 
     static string EscapedCode(string code) => Uri.EscapeDataString(code);
 
@@ -60,7 +66,7 @@ public sealed class WebLeaderboardClient : IDisposable
                 using var total = new CancellationTokenSource(options.TotalTimeout);
                 var target = await endpoint().WaitAsync(total.Token).ConfigureAwait(false);
                 var address = new Uri(target.Base, relative(target));
-                using var response = await HttpRetry.SendAsync(http, pipeline, () => new HttpRequestMessage(HttpMethod.Get, address), total.Token).ConfigureAwait(false);
+                using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () => new HttpRequestMessage(HttpMethod.Get, address), total.Token).ConfigureAwait(false);
                 if (response.IsSuccessStatusCode)
                 {
                     body = await response.Content.ReadAsStringAsync(total.Token).ConfigureAwait(false);
