@@ -140,6 +140,9 @@ public sealed partial class Ombrix : Behaviour
         }
 
         CollectRows();
+
+        // The next frame comes after this first one is drawn: then the server and the keyring may start.
+        Runtime.Current.Dispatcher.Post(OnlineServices.FirstFrameShown);
         LoadCredentials(() =>
         {
             if (AccountExists)

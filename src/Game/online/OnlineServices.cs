@@ -23,6 +23,12 @@ public sealed class OnlineServices : IAsyncDisposable
     readonly CancellationTokenSource stop = new();
     Task<OwnServer>? ownServer;
 
+    /// <summary>Opened once the first menu frame is on screen, so the background start-up work does not compete with it.</summary>
+    static TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Lets the server and the keyring start; the menu calls it after its first frame.</summary>
+    public static void FirstFrameShown() => firstFrame.TrySetResult();
+
     public OnlineServices(OnlineSettings settings, IPlayFabClient backend, WebLeaderboardClient? leaderboard, Task<ICredentialStore> credentials)
     {
         Settings = settings;
@@ -49,14 +55,27 @@ public sealed class OnlineServices : IAsyncDisposable
             Log.Warning(settings.Problem);
         }
 
-        var credentials = Task.Run(() => OpenCredentialsAsync(dataDirectory));
+        firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var gate = firstFrame.Task;
+
+        // Without a menu (a race started from the command line) the work starts after a moment anyway.
+        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => FirstFrameShown(), TaskScheduler.Default);
+        var credentials = Task.Run(async () =>
+        {
+            await gate.ConfigureAwait(false);
+            return await OpenCredentialsAsync(dataDirectory).ConfigureAwait(false);
+        });
         Task<OwnServer>? server = null;
         if (settings.Backend == OnlineBackend.Embedded)
         {
             if (EmbeddedServerStarter is { } starter)
             {
                 var cancel = new CancellationTokenSource();
-                server = Task.Run(() => starter(dataDirectory, cancel.Token));
+                server = Task.Run(async () =>
+                {
+                    await gate.ConfigureAwait(false);
+                    return await starter(dataDirectory, cancel.Token).ConfigureAwait(false);
+                });
                 server.ContinueWith(t => Log.Warning("The built-in online server did not start: " + t.Exception?.GetBaseException().Message), TaskContinuationOptions.OnlyOnFaulted);
             }
             else
