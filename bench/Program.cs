@@ -4,7 +4,7 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "server" the game's server under 200 players' load; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -35,6 +35,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "chase")
         {
             return ChaseBenchmark.Quick();
+        }
+
+        if (args.Length > 0 && args[0] == "server")
+        {
+            return ServerBenchmark.RunAsync().GetAwaiter().GetResult();
         }
 
         if (args.Length > 0 && args[0] == "race")

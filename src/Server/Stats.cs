@@ -492,7 +492,8 @@ internal sealed class Stats
 
         if (p.ShowOrigination)
         {
-            model.Origination = "Organic";
+            // Every account here signs up with an address and a password.
+            model.Origination = "PlayFab";
         }
 
         if (p.ShowTags)
