@@ -64,6 +64,7 @@ public static class Program
         // The store outlives the hosts of this run; it is opened before the first scene and closed last.
         var prefs = new PreferenceStore();
         prefs.Open(dataDirectory);
+        Online.OnlineServices? online = null;
         try
         {
             if (PreferenceArguments.Apply(prefs, options.Preferences) is { } refused)
@@ -73,12 +74,23 @@ public static class Program
             }
 
             scenario?.ApplyPreferences(prefs);
+
+            // Nothing here waits: the server and the keyring come up while the menu already draws.
+            Online.OnlineServices.EmbeddedServerStarter = EmbeddedServer.StartAsync;
+            online = Online.OnlineServices.Start(prefs, dataDirectory);
+            Online.OnlineServices.Current = online;
             return headless
                 ? RunHeadless(scenes, firstScene, options, scenario, prefs)
                 : RunWindow(scenes, firstScene, options, scenario, dataDirectory, prefs);
         }
         finally
         {
+            Online.OnlineServices.Current = null;
+            if (online is not null)
+            {
+                EmbeddedServer.Stop(online);
+            }
+
             prefs.Close();
             Log.CloseFile();
         }

@@ -155,6 +155,9 @@ public sealed partial class Runtime
         ExitCode = exitCode;
     }
 
+    /// <summary>Work handed to this runtime's main thread from other threads, run once a frame.</summary>
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
     /// <summary>The module of that type, created on first use.</summary>
     public T Module<T>()
         where T : RuntimeModule, new()
@@ -208,6 +211,7 @@ public sealed partial class Runtime
         updates.Run(this);
         Scheduler.RunInvokes(this);
         Scheduler.ResumeFrameWaits();
+        Dispatcher.Drain();
         foreach (var m in modules)
         {
             SafeModuleCall(m, ModuleHook.Update);

@@ -1,5 +1,6 @@
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
+using RampRivals.Platform.Online;
 using RampRivals.Race;
 
 namespace RampRivals.Menu;
@@ -17,7 +18,7 @@ public sealed class MainMenu : Behaviour
     public static bool garageIsCustomize;
 
     /// <summary>Opens a web address; tests swap it so no browser starts.</summary>
-    public static Action<string> OpenWebPage = Ace_IngameUiControl.OpenWebPage;
+    public static Action<string> OpenWebPage = DesktopBrowser.Open;
 
     public GameObject? MainMenuParent;
     public GameObject? PlayerSelectionmenuParent;
@@ -48,6 +49,9 @@ public sealed class MainMenu : Behaviour
     public Sprite?[] avatarSprites = [];
 
     public GameObject? leaderboardView;
+
+    /// <summary>The username leaderboard's controller on <see cref="leaderboardView"/>.</summary>
+    public Online.LeaderboardViewController? leaderboardViewController;
     public GameObject? dailyRewardView;
 
     /// <summary>The avatar panel, opened from the avatar on the top bar.</summary>
@@ -65,6 +69,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>A small notice for entry points whose screens come with a later update.</summary>
     public GameObject? notAvailablePanel;
     public Text? notAvailableTitle;
+    public Text? notAvailableLine;
+    public Text? notAvailableSub;
 
     public Text? moneyText;
     public Text? goldText;
@@ -303,9 +309,24 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    public void LeaderboardBtn() => OpenView(leaderboardView, "LEADERBOARD");
+    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    public void LeaderboardBtn() => OpenUsernameBoard(1);
 
-    public void LeaderboardBtn_profile() => OpenView(leaderboardView, "LEADERBOARD");
+    /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>
+    public void LeaderboardBtn_profile() => OpenUsernameBoard(2);
+
+    void OpenUsernameBoard(int request)
+    {
+        if (leaderboardViewController is null)
+        {
+            OpenView(null, "LEADERBOARD");
+            return;
+        }
+
+        Click();
+        Show(leaderboardView ?? leaderboardViewController.gameObject, true);
+        leaderboardViewController.OnShow(request);
+    }
 
     /// <summary>Shows the daily reward view and lets it find the day to claim.</summary>
     public void RewardBtn()
@@ -314,7 +335,17 @@ public sealed class MainMenu : Behaviour
         dailyRewardView?.GetComponent<Progression.DailyRewardViewController>()?.OnShow();
     }
 
-    public void _profile() => OpenView(null, "PROFILE");
+    public void _profile()
+    {
+        if (Velmora.Ombrix.Static is not { } account)
+        {
+            OpenView(null, "PROFILE");
+            return;
+        }
+
+        Click();
+        account.openProfile();
+    }
 
     /// <summary>The profile button's name on the menu.</summary>
     public void profile() => _profile();
@@ -477,6 +508,8 @@ public sealed class MainMenu : Behaviour
         if (string.IsNullOrWhiteSpace(address))
         {
             ShowNotAvailable(title);
+            SetText(notAvailableLine, "NO ADDRESS SET");
+            SetText(notAvailableSub, "No web address is configured for this button.");
             return;
         }
 
@@ -488,6 +521,8 @@ public sealed class MainMenu : Behaviour
     {
         lastUnavailable = title;
         SetText(notAvailableTitle, title);
+        SetText(notAvailableLine, "NOT AVAILABLE YET");
+        SetText(notAvailableSub, "This part of the game comes with a later update.");
         Show(notAvailablePanel, true);
         Focus(noticeFirst);
     }

@@ -265,10 +265,8 @@ public sealed partial class Ace_IngameUiControl
         }
     }
 
-    /// <summary>Opens the online profile once the online account exists; until then it does nothing.</summary>
-    public void LeaderboardBtn()
-    {
-    }
+    /// <summary>Opens the online profile (or the sign-up panel when there is no account yet).</summary>
+    public void LeaderboardBtn() => Velmora.Ombrix.Static?.openProfile();
 
     public void successCallBack() => RestoreAudio();
 

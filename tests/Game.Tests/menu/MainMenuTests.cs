@@ -184,8 +184,6 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("LeaderboardBtn", "LEADERBOARD")]
-    [InlineData("_profile", "PROFILE")]
     [InlineData("More", "MORE GAMES")]
     public void Entry_points_still_to_come_say_so_and_Esc_closes_the_notice(string button, string title)
     {

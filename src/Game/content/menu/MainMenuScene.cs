@@ -52,6 +52,14 @@ public static class MainMenuScene
         menu.totalStartTextInPlayerSelection = FindDeep(selection.transform, "totalStartTextInPlayerSelection")?.GetComponent<Text>();
         menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
         menu.garageBase = FindDeep(garage.transform, "garageBase");
+
+        // The online account lives on from here; a later menu's copy removes itself.
+        Online.OnlineView.Build();
+        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
+        services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
+        var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);
+        menu.leaderboardView = usernameBoard.gameObject;
+        menu.leaderboardViewController = usernameBoard;
     }
 
     /// <summary>The first object of that name below a root, depth first; null when there is none.</summary>

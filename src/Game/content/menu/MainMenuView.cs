@@ -82,7 +82,7 @@ sealed class MainMenuView
         menu.mainMenuFirst = first["play"];
         menu.gamePanelFirst = first["free"];
         menu.careerPanelFirst = first["racing"];
-        menu.otherGameAddresses["More"] = "";
+        menu.otherGameAddresses["More"] = RampRivals.Online.OnlineServices.Current?.Settings.MoreGamesAddress ?? "";
         menu.gameObject.AddComponent<MenuProfileText>().Set(nickname, playerLevel, careerTotal);
     }
 
@@ -321,22 +321,24 @@ sealed class MainMenuView
         Accent(panel, Orange);
         Ui.Icon(panel, "noticeIcon", IconKind.Lock, Place.At(Anchor.Top, 0f, 24f, 64f, 64f), Orange);
         var title = Caption(panel, "notAvailableTitle", string.Empty, Place.Top(52f, 96f), 44, Gold);
-        Caption(panel, "noticeText", "NOT AVAILABLE YET", Place.Top(36f, 150f), 28, Color.white);
-        Label(panel, "noticeSub", "This part of the game comes with a later update.", Place.Top(30f, 190f), 21, LabelColor, TextAnchor.MiddleCenter);
+        var line = Caption(panel, "noticeText", "NOT AVAILABLE YET", Place.Top(36f, 150f), 28, Color.white);
+        var sub = Label(panel, "noticeSub", "This part of the game comes with a later update.", Place.Top(30f, 190f), 21, LabelColor, TextAnchor.MiddleCenter);
         var ok = Button(panel, "closeNotice", "OK", () => Click("closeNotice"), Place.At(Anchor.Bottom, 0f, -26f, 240f, 64f), ButtonGreen);
         ok.gameObject.AddComponent<BackButton>();
         canvas.backButton = ok;
         canvas.firstSelected = ok;
         canvas.gameObject.SetActive(false);
-        return new Notice(canvas.gameObject, title, ok);
+        return new Notice(canvas.gameObject, title, ok, line, sub);
     }
 
-    public sealed record Notice(GameObject Root, Text Title, Button Close)
+    public sealed record Notice(GameObject Root, Text Title, Button Close, Text Line, Text Sub)
     {
         public void Wire(MainMenu menu)
         {
             menu.notAvailablePanel = Root;
             menu.notAvailableTitle = Title;
+            menu.notAvailableLine = Line;
+            menu.notAvailableSub = Sub;
             menu.noticeFirst = Close;
         }
     }
