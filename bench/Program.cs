@@ -4,12 +4,23 @@ namespace RampRivals.Bench;
 
 public static class Program
 {
-    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level]" a split-screen versus race, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load, "crash [window]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level] [low|medium|high]" a split-screen versus race,
+    /// "limit [low|medium|high]" the window's own limits, "startup [runs]" the game's start-up time, "race" quick race figures, "chase" a hot chase's headless, "chase window [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load, "crash [window]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
         {
             return RenderBenchmark.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "limit")
+        {
+            return WindowBench.RunLimits(args);
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "versus")
@@ -77,7 +88,7 @@ public static class Program
             return RacingBenchmark.Quick();
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, new GameRuntimeConfig());
         return 0;
     }
 }

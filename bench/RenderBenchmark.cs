@@ -8,15 +8,15 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using Color = RampRivals.Engine.Color;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace RampRivals.Bench;
 
 /// <summary>
 /// Timed run of the renderer in a real window (not BenchmarkDotNet: it needs a display): eight cars of
 /// about 2,000 triangles on a 100,000-triangle track with 500 particles and two canvases of 200 widgets, in one view and in split
-/// screen, at 1280 × 720. Prints frames per second and bytes allocated per frame after warm-up.
-/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --project bench -c Release -- render
+/// screen, at 1280 × 720, in a window opened as the game opens it at each quality level. Prints frames
+/// per second, their shares of the window's limits and bytes allocated per frame after warm-up.
+/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --project bench -c Release -- render [low|medium|high]
 /// </summary>
 public static class RenderBenchmark
 {
@@ -25,43 +25,46 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!WindowBench.HasDisplay("render"))
         {
-            Console.Error.WriteLine("render benchmark: needs a display; run it under xvfb-run -a -s '-screen 0 1280x720x24'");
             return 2;
         }
 
-        var quality = args.Length > 1 && Enum.TryParse<QualityLevel>(args[1], ignoreCase: true, out var q) ? q : QualityLevel.High;
         Log.WriteToConsole = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Render benchmark");
-        Raylib.SetTargetFPS(0);
+        return WindowBench.PerLevel(args, 1, RunLevel);
+    }
+
+    /// <summary>One quality level in a window of its own, opened as the game opens it at that level.</summary>
+    static void RunLevel(QualityLevel quality)
+    {
         var runtime = new Runtime();
+        using var scope = runtime.Enter();
         RenderSettings.qualityLevel = quality;
+        Console.WriteLine(WindowBench.Open(runtime.RenderSettings, "Render benchmark"));
         var renderer = new RaylibRenderer();
-        renderer.Initialize();
         try
         {
+            var limits = WindowBench.MeasureLimits();
+            Console.WriteLine("  " + limits);
+            renderer.Initialize();
             var scene = BuildScene();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"scene: {scene.CarTriangles} triangles per car, {scene.TrackTriangles} track triangles, quality {quality}"));
-            Measure(runtime, renderer, scene, "one view");
+                $"  scene: {scene.CarTriangles} triangles per car, {scene.TrackTriangles} track triangles"));
+            Measure(runtime, renderer, scene, "one view", limits);
             scene.SecondCamera.enabled = true;
             scene.FirstCamera.rect = new Rect(0.5f, 0f, 1f, 1f);
             scene.SecondCamera.rect = new Rect(-0.5f, 0f, 1f, 1f);
-            Measure(runtime, renderer, scene, "split screen");
+            Measure(runtime, renderer, scene, "split screen", limits);
         }
         finally
         {
-            renderer.Dispose();
             runtime.Shutdown();
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
-
-        return 0;
     }
 
-    static void Measure(Runtime runtime, RaylibRenderer renderer, Scene scene, string label)
+    static void Measure(Runtime runtime, RaylibRenderer renderer, Scene scene, string label, WindowBench.Limits limits)
     {
         void Draw() => renderer.Render(runtime);
         Action draw = Draw;
@@ -85,7 +88,7 @@ public static class RenderBenchmark
             Raylib.BeginDrawing();
             runtime.Frame(1f / 60f, draw);
             var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, Path.Combine(shots, "render-" + label.Replace(' ', '-') + ".png"));
+            Raylib.ExportImage(image, Path.Combine(shots, "render-" + RenderSettings.qualityLevel.ToString().ToLowerInvariant() + "-" + label.Replace(' ', '-') + ".png"));
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
         }
@@ -93,7 +96,7 @@ public static class RenderBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame), {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, " +
+            $"  {label}: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame; {limits.Share(1000.0 / ms)}), {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, " +
             $"{GC.CollectionCount(0) - gcBefore} collections, {renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, {scene.ParticleCount()} particles"));
     }
 

@@ -6,15 +6,15 @@ using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Race;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace RampRivals.Bench;
 
 /// <summary>
 /// Timed run of a real split-screen versus race in a window at 1280 × 720: both cars on the
 /// autopilot along the level's route, the whole frame (physics, behaviours, both views and the HUD)
-/// counted. Prints frames per second and bytes allocated per frame after warm-up.
-/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- versus [LEVEL] [nomsaa]
+/// counted, in a window opened as the game opens it at each quality level. Prints frames per second,
+/// their shares of the window's limits and bytes allocated per frame after warm-up.
+/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- versus [LEVEL] [low|medium|high]
 /// </summary>
 public static class VersusBenchmark
 {
@@ -24,32 +24,38 @@ public static class VersusBenchmark
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!WindowBench.HasDisplay("versus"))
         {
-            Console.Error.WriteLine("versus benchmark: needs a display; run it under xvfb-run -a -s '-screen 0 1280x720x24'");
             return 2;
         }
 
         int level = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var l) ? Math.Clamp(l, 1, GameModes.VersusLevels) : 1;
         Log.WriteToConsole = false;
+
+        // The level number is passed on to each quality's own process.
+        string[] passed = args.Length > 1 ? args : [args[0], "1"];
+        return WindowBench.PerLevel(passed, 2, quality => RunLevel(level, quality));
+    }
+
+    /// <summary>The race at one quality level, in a window opened as the game opens it at that level.</summary>
+    static void RunLevel(int level, QualityLevel quality)
+    {
         var runtime = new Runtime(SceneCatalog.CreateRegistry());
+        using var scope = runtime.Enter();
         SavedData.Multi.Set(1);
         SavedData.Mode.Set(0);
         SavedData.Sound.Set(0);
         SavedData.Player1.Set(1);
         SavedData.Player2.Set(3);
-
-        // As the game's window: multisampled unless asked otherwise ("nomsaa").
-        bool msaa = !(args.Length > 2 && args[2] == "nomsaa") && runtime.RenderSettings.antiAliasing >= 2;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(1280, 720, "Versus benchmark");
-        Console.WriteLine(msaa ? "4x multisampling, as the game's window" : "no multisampling");
-        Raylib.SetTargetFPS(0);
+        SavedData.QualityIndex.Set((int)quality);
+        Menu.GameSettings.ApplyQuality();
+        Console.WriteLine(WindowBench.Open(runtime.RenderSettings, "Versus benchmark"));
         var renderer = new RaylibRenderer();
-        renderer.Initialize();
         try
         {
+            var limits = WindowBench.MeasureLimits();
+            Console.WriteLine("  " + limits);
+            renderer.Initialize();
             void Draw() => renderer.Render(runtime);
             Action draw = Draw;
             runtime.LoadSceneNow(SceneNumbers.Versus(level));
@@ -67,7 +73,7 @@ public static class VersusBenchmark
             // Three rounds: a list that grows once while the cars first reach new scenery shows in the early ones only.
             for (int round = 1; round <= 3; round++)
             {
-                Measure(runtime, renderer, draw, level, round);
+                Measure(runtime, renderer, draw, level, round, limits);
             }
         }
         finally
@@ -76,11 +82,9 @@ public static class VersusBenchmark
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-
-        return 0;
     }
 
-    static void Measure(Runtime runtime, RaylibRenderer renderer, Action draw, int level, int round)
+    static void Measure(Runtime runtime, RaylibRenderer renderer, Action draw, int level, int round, WindowBench.Limits limits)
     {
         var watch = new Stopwatch();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -95,7 +99,7 @@ public static class VersusBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"versus level {level}, round {round}, split screen 1280x720: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame), " +
+            $"  versus level {level}, round {round}, split screen 1280x720: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame; {limits.Share(1000.0 / ms)}), " +
             $"{allocated / (double)MeasuredFrames:F1} bytes allocated a frame, {GC.CollectionCount(0) - gcBefore} collections, " +
             $"{renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, cars at {Ace_IngameUiControl.car1!.speed:F0} and {Ace_IngameUiControl.car2!.speed:F0} km/h"));
     }

@@ -136,6 +136,13 @@ public static class Program
                 runtime.SceneLoaded += _ => Cameras.FlyCamera.AttachAfterFirstFrame();
             }
 
+            // A player's first start picks the quality this machine holds 60 frames a second at;
+            // scripted and timed runs keep the quality they were given.
+            if (scenario is null && options.ScreenshotAt is null && options.QuitAfter is null)
+            {
+                Menu.QualityProbe.StartIfFirstRun(runtime);
+            }
+
             runtime.LoadSceneNow(firstScene);
         });
     }

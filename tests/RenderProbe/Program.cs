@@ -6,7 +6,7 @@ namespace RampRivals.RenderProbe;
 
 /// <summary>
 /// Opens a window, builds one of the probe scenes, writes a screenshot after a moment and quits.
-/// Usage: RampRivals.RenderProbe (lit|split|showcase) out.png [low|medium|high]
+/// Usage: RampRivals.RenderProbe (lit|split|showcase) out.png [low|medium|high|smooth|sharp]
 /// </summary>
 public static class Program
 {
@@ -19,7 +19,7 @@ public static class Program
 
         if (args.Length is < 2 or > 3 || !Scenes.TryGetValue(args[0], out var build))
         {
-            Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png [low|medium|high]");
+            Console.Error.WriteLine("usage: RampRivals.RenderProbe (" + string.Join('|', Scenes.Keys) + ") out.png [low|medium|high|smooth|sharp]");
             return 64;
         }
 
@@ -35,7 +35,14 @@ public static class Program
             ScreenshotDirectory = Path.GetTempPath(),
         };
         var host = new WindowHost(options, new SceneRegistry(), () => new RaylibRenderer());
-        if (args.Length == 3)
+        if (args.Length == 3 && args[2] is "smooth" or "sharp")
+        {
+            // Full resolution without multisampling, smoothed on the way to the window or not.
+            host.Runtime.RenderSettings.qualityLevel = QualityLevel.Low;
+            host.Runtime.RenderSettings.renderScale = 1f;
+            host.Runtime.RenderSettings.smoothEdges = args[2] == "smooth";
+        }
+        else if (args.Length == 3)
         {
             host.Runtime.RenderSettings.qualityLevel = Enum.Parse<QualityLevel>(args[2], ignoreCase: true);
         }

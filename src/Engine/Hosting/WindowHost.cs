@@ -80,21 +80,34 @@ public sealed class WindowHost
         }
     }
 
-    int RunWindow(Action<Runtime> start)
+    /// <summary>
+    /// The raylib window flags the game opens its window with: resizable, vsync when asked, and the
+    /// multisampling the quality level wants. Benchmarks open their windows with the same flags.
+    /// </summary>
+    public static ConfigFlags WindowFlags(bool vSync, Rendering.RenderState quality)
     {
+        ArgumentNullException.ThrowIfNull(quality);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (vSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (Runtime.RenderSettings.antiAliasing >= 2)
+        if (quality.antiAliasing >= 2)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        return flags;
+    }
+
+    /// <summary>The line logged when a scene's first frame is on screen; the start-up benchmark waits for it.</summary>
+    public const string FirstFrameMarker = "first frame shown";
+
+    int RunWindow(Action<Runtime> start)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(options.VSync, Runtime.RenderSettings));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -120,6 +133,9 @@ public sealed class WindowHost
         void Draw() => renderer.Render(runtime);
 
         int exitCode = 0;
+        int sceneToReport = -1;
+        void NoteScene(int scene) => sceneToReport = scene;
+        runtime.SceneLoaded += NoteScene;
         try
         {
             start(runtime);
@@ -159,6 +175,12 @@ public sealed class WindowHost
                 }
 
                 Raylib.EndDrawing();
+                if (sceneToReport >= 0)
+                {
+                    ReportFirstFrame(sceneToReport);
+                    sceneToReport = -1;
+                }
+
                 if (screenshotKey)
                 {
                     GiveScreenshotsDatedNames();
@@ -193,6 +215,14 @@ public sealed class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>Logs how long after the process started a scene's first frame reached the screen.</summary>
+    static void ReportFirstFrame(int scene)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - process.StartTime).TotalSeconds;
+        Log.Info("Scene " + scene + ": " + FirstFrameMarker + " " + seconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s after the process started");
     }
 
     /// <summary>

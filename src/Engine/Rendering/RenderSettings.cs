@@ -100,11 +100,18 @@ public static class RenderSettings
         set => S.particleDensity = value;
     }
 
-    /// <summary>Glossy highlights on lit surfaces.</summary>
+    /// <summary>Per-pixel light with glossy highlights on lit surfaces; off, light is worked out per vertex.</summary>
     public static bool specularHighlights
     {
         get => S.specularHighlights;
         set => S.specularHighlights = value;
+    }
+
+    /// <summary>Edges smoothed in the pass that scales the picture up to the window (off at every level).</summary>
+    public static bool smoothEdges
+    {
+        get => S.smoothEdges;
+        set => S.smoothEdges = value;
     }
 
     /// <summary>Multisampling wanted by the window (0, 2 or 4); read when the window opens.</summary>

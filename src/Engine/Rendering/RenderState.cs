@@ -48,8 +48,10 @@ public sealed class RenderState
     public Light? sun { get; set; }
 
     /// <summary>
-    /// Sets render scale, particle density, highlights, detail culling and the wanted multisampling
-    /// together. Multisampling is a window setting: it takes effect the next time a window opens.
+    /// Sets render scale, particle density, per-pixel light and highlights, detail culling, edge smoothing
+    /// and the wanted multisampling together: low draws half the resolution, medium three quarters with
+    /// light per vertex, high the full resolution with per-pixel light and 4× multisampling. Edge smoothing
+    /// is left off: on a software renderer the pass costs about a third of a medium frame. Multisampling is a window setting: it takes effect the next time a window opens.
     /// </summary>
     public QualityLevel qualityLevel
     {
@@ -57,11 +59,11 @@ public sealed class RenderState
         set
         {
             quality = value;
-            (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing) = value switch
+            (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing, smoothEdges) = value switch
             {
-                QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0),
-                QualityLevel.Medium => (0.75f, 0.75f, true, 0.005f, 4),
-                _ => (1f, 1f, true, 0f, 4),
+                QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0, false),
+                QualityLevel.Medium => (0.75f, 0.75f, false, 0.005f, 0, false),
+                _ => (1f, 1f, true, 0f, 4, false),
             };
         }
     }
@@ -94,8 +96,18 @@ public sealed class RenderState
         set => particleDensityValue = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Glossy highlights on lit surfaces.</summary>
+    /// <summary>
+    /// Light worked out for every pixel, with glossy highlights; without them light is worked out per
+    /// vertex, which costs the software renderers far less.
+    /// </summary>
     public bool specularHighlights { get; set; } = true;
+
+    /// <summary>
+    /// Stair-stepped edges smoothed in the pass that scales the picture up to the window: cheaper than
+    /// multisampling on a graphics card, which a scaled-down picture does not get anyway. No level
+    /// turns it on: a software renderer spends 8 to 12 ms a frame on it at 1280 × 720.
+    /// </summary>
+    public bool smoothEdges { get; set; }
 
     /// <summary>Multisampling wanted by the window (0, 2 or 4); read when the window opens.</summary>
     public int antiAliasing { get; set; } = 4;

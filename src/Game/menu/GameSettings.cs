@@ -26,8 +26,8 @@ public static class GameSettings
     /// <summary>What each quality level draws, as the panel explains it.</summary>
     public static readonly string[] QualityNotes =
     [
-        "Half resolution, fewer particles, no highlights, small far objects hidden",
-        "Three-quarter resolution, most particles, anti-aliasing, highlights",
+        "Half resolution, fewer particles, simple light, small far objects hidden",
+        "Three-quarter resolution, most particles, simple light",
         "Full resolution, every particle, anti-aliasing, highlights",
     ];
 
@@ -42,7 +42,10 @@ public static class GameSettings
     };
 
     /// <summary>Puts the stored quality ("qualityIndex", default 2) into effect.</summary>
-    public static void ApplyQuality() => RenderSettings.qualityLevel = LevelOf(SavedData.QualityIndex.Get());
+    public static void ApplyQuality() => ApplyLevel(SavedData.QualityIndex.Get());
+
+    /// <summary>Puts a quality into effect without storing it.</summary>
+    public static void ApplyLevel(int qualityIndex) => RenderSettings.qualityLevel = LevelOf(qualityIndex);
 
     /// <summary>
     /// Sets the vehicle package's control scheme and, on desktop, the keyboard steering that goes with

@@ -118,13 +118,13 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Theory]
-    [InlineData(QualityLevel.Low, 0.5f, 0.5f, false)]
-    [InlineData(QualityLevel.Medium, 0.75f, 0.75f, true)]
-    [InlineData(QualityLevel.High, 1f, 1f, true)]
-    public void Quality_levels_set_the_knobs_together(QualityLevel level, float scale, float density, bool highlights)
+    [InlineData(QualityLevel.Low, 0.5f, 0.5f, false, false)]
+    [InlineData(QualityLevel.Medium, 0.75f, 0.75f, false, false)]
+    [InlineData(QualityLevel.High, 1f, 1f, true, false)]
+    public void Quality_levels_set_the_knobs_together(QualityLevel level, float scale, float density, bool highlights, bool smoothed)
     {
         RenderSettings.qualityLevel = level;
-        Assert.Equal((scale, density, highlights), (RenderSettings.renderScale, RenderSettings.particleDensity, RenderSettings.specularHighlights));
+        Assert.Equal((scale, density, highlights, smoothed), (RenderSettings.renderScale, RenderSettings.particleDensity, RenderSettings.specularHighlights, RenderSettings.smoothEdges));
         RenderSettings.renderScale = 0.01f;
         Assert.Equal(0.25f, RenderSettings.renderScale);
     }

@@ -11,8 +11,8 @@ public sealed class QualityTests : IDisposable
     [Theory]
     [InlineData(QualityLevel.Low, 0, 1f, 100f, true)]
     [InlineData(QualityLevel.Low, 0, 1.5f, 100f, false)]
-    [InlineData(QualityLevel.Medium, 4, 0.4f, 100f, true)]
-    [InlineData(QualityLevel.Medium, 4, 1f, 100f, false)]
+    [InlineData(QualityLevel.Medium, 0, 0.4f, 100f, true)]
+    [InlineData(QualityLevel.Medium, 0, 1f, 100f, false)]
     [InlineData(QualityLevel.High, 4, 0.01f, 1000f, false)]
     public void Levels_choose_multisampling_and_hide_only_objects_that_look_small(QualityLevel level, int samples, float radius, float distance, bool culled)
     {

@@ -79,6 +79,68 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal("allocated 0", File.ReadAllText(file).Trim());
     }
 
+    /// <summary>
+    /// Low draws half the resolution, medium three quarters, high the whole window, and the smoothing pass
+    /// blends edges on the way to the window: each must show the same picture in the same place, only
+    /// its edges differ.
+    /// </summary>
+    [WindowFact]
+    public void Every_quality_level_shows_the_same_picture_at_the_same_place_scaled_or_smoothed()
+    {
+        var high = Render("lit", "high");
+        foreach (var level in new[] { "low", "medium", "smooth" })
+        {
+            var shot = Render("lit", level);
+            foreach (var (x, y) in new[] { (782, 360), (490, 360), (640, 40), (640, 650), (50, 35) })
+            {
+                var a = shot[x, y];
+                var b = high[x, y];
+                int difference = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+                Assert.True(difference < 60, $"{level} at ({x}, {y}): {a} against high's {b}");
+            }
+
+            // The red cube keeps its size and place: the scaled picture fills the whole window.
+            foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int extent = Extent(shot, 782, 360, dx, dy);
+                int expected = Extent(high, 782, 360, dx, dy);
+                Assert.True(Math.Abs(extent - expected) <= 4, $"{level}: the cube reaches {extent} pixels in ({dx}, {dy}) against high's {expected}");
+            }
+        }
+
+        // Smoothed edges: the full-resolution picture without multisampling has hard stairs along its
+        // outlines; smoothed, the outlines have blends between the two sides.
+        int sharp = Blends(Render("showcase", "sharp"));
+        int smooth = Blends(Render("showcase", "smooth"));
+        Assert.True(smooth > sharp * 3 / 2 + 50, $"{smooth} blended pixels along the smoothed outlines against {sharp} without");
+    }
+
+    /// <summary>
+    /// Pixels that sit between two neighbours (across or up and down) of very different brightness,
+    /// well inside that range themselves: the steps of a blended edge. A hard edge jumps at once.
+    /// </summary>
+    static int Blends(PngImage shot)
+    {
+        int blends = 0;
+        for (int y = 1; y < 719; y++)
+        {
+            for (int x = 1; x < 1279; x++)
+            {
+                int p = Luma(shot[x, y]);
+                if (Between(Luma(shot[x - 1, y]), p, Luma(shot[x + 1, y])) || Between(Luma(shot[x, y - 1]), p, Luma(shot[x, y + 1])))
+                {
+                    blends++;
+                }
+            }
+        }
+
+        return blends;
+
+        static int Luma((byte R, byte G, byte B, byte A) c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+
+        static bool Between(int a, int p, int b) => Math.Abs(a - b) > 60 && p > Math.Min(a, b) + 12 && p < Math.Max(a, b) - 12;
+    }
+
     static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80;
 
     static int Extent(PngImage shot, int x, int y, int dx, int dy)
@@ -92,16 +154,16 @@ public sealed class RendererWindowTests : IDisposable
         return n;
     }
 
-    PngImage Render(string scene)
+    PngImage Render(string scene, string? level = null)
     {
-        var file = Path.Combine(folder, scene + ".png");
-        RunProbe(scene, file);
+        var file = Path.Combine(folder, scene + level + ".png");
+        RunProbe(scene, file, level);
         var shot = PngImage.Load(file);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         return shot;
     }
 
-    static void RunProbe(string scene, string file)
+    static void RunProbe(string scene, string file, string? level = null)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "RenderProbe", "RampRivals.RenderProbe.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -113,6 +175,10 @@ public sealed class RendererWindowTests : IDisposable
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(scene);
         start.ArgumentList.Add(file);
+        if (level is not null)
+        {
+            start.ArgumentList.Add(level);
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -26,6 +26,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     readonly Frame frame = new();
     Camera[] cameras = [];
     Blended[] blended = new Blended[64];
+    Opaque[] opaque = new Opaque[256];
+    float[] opaqueKeys = new float[256];
+    int[] opaqueOrder = new int[256];
+    RaylibShaders.SurfaceProgram? surface;
     RaylibDraw2DBackend? draw2D;
     RaylibShaders? shaders;
     RaylibMeshes? meshes;
@@ -58,7 +62,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         shaders = new RaylibShaders();
         meshes = new RaylibMeshes();
         surfaceMaterial = Raylib.LoadMaterialDefault();
-        surfaceMaterial.Shader = shaders.Surface;
+        surfaceMaterial.Shader = shaders.Surface.Shader;
         particleDot = ProceduralTextures.SoftDot(64);
         RaylibTextures.Resolve(particleDot);
         initialised = true;
@@ -232,7 +236,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         int screenHeight = Raylib.GetRenderHeight();
         float pixelsPerUnit = (float)screenWidth / Math.Max(1, Raylib.GetScreenWidth());
         float scale = RenderSettings.renderScale;
-        bool scaled = scale < 0.999f;
+        bool smooth = RenderSettings.smoothEdges;
+        bool scaled = scale < 0.999f || smooth;
+        surface = RenderSettings.specularHighlights ? shaders!.Surface : shaders!.VertexLit;
+        surfaceMaterial.Shader = surface.Shader;
         bool sceneOpen = false;
         for (int i = 0; i < count; i++)
         {
@@ -286,7 +293,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Raylib.EndTextureMode();
             var texture = RaylibTextures.Resolve(sceneTarget!);
             var source = new Rectangle(0f, 0f, sceneTarget!.width, -sceneTarget.height);
+            if (smooth)
+            {
+                RaylibShaders.Set(shaders.Smooth, shaders.SmoothTexel, new Vector2(1f / sceneTarget.width, 1f / sceneTarget.height));
+                Raylib.BeginShaderMode(shaders.Smooth);
+            }
+
             Raylib.DrawTexturePro(texture, source, new Rectangle(0f, 0f, screenWidth, screenHeight), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            if (smooth)
+            {
+                Raylib.EndShaderMode();
+            }
         }
     }
 
@@ -344,13 +361,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         // CPU-side transform that would also move the meshes and the 2D overlay.
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        if (cam.clearFlags == CameraClearFlags.Skybox)
-        {
-            DrawSky(cam);
-        }
-
         var view = cam.worldToCameraMatrix;
         var projection = cam.projectionMatrix;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -365,6 +375,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         var frustum = Frustum.FromViewProjection(view * projection);
         var camPosition = cam.transform.position;
         int blendedCount = DrawOpaque(world, cam, frustum, camPosition);
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            // After the opaque objects, so only the pixels they leave uncovered are shaded as sky.
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            DrawSky(cam);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.EnableBackfaceCulling();
+        }
+
         DrawBlended(blendedCount);
 
         Rlgl.DisableBackfaceCulling();
@@ -439,7 +460,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
 
         RaylibShaders.Set(sky, shaders.SkyUseTexture, textureId != 0 ? 1f : 0f);
-        Rlgl.DisableDepthTest();
+
+        // Tested against the depth the opaque objects left, not written.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
         Rlgl.SetTexture(textureId != 0 ? textureId : Rlgl.GetTextureIdDefault());
@@ -457,24 +481,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     void SetCameraUniforms(Camera cam)
     {
-        var s = shaders!.Surface;
-        RaylibShaders.Set(s, shaders.LightDir, frame.SunDirection);
-        RaylibShaders.Set(s, shaders.LightColor, frame.SunColor);
-        RaylibShaders.Set(s, shaders.Ambient, RaylibShaders.Rgb(RenderSettings.ambientLight));
-        RaylibShaders.Set(s, shaders.ViewPos, cam.transform.position);
+        var p = surface!;
+        var s = p.Shader;
+        RaylibShaders.Set(s, p.LightDir, frame.SunDirection);
+        RaylibShaders.Set(s, p.LightColor, frame.SunColor);
+        RaylibShaders.Set(s, p.Ambient, RaylibShaders.Rgb(RenderSettings.ambientLight));
+        RaylibShaders.Set(s, p.ViewPos, cam.transform.position);
         var fog = RenderSettings.fogColor;
-        RaylibShaders.Set(s, shaders.FogColor, new Vector4(fog.r, fog.g, fog.b, RenderSettings.fog ? 1f : 0f));
-        RaylibShaders.Set(s, shaders.FogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        RaylibShaders.Set(s, p.FogColor, new Vector4(fog.r, fog.g, fog.b, RenderSettings.fog ? 1f : 0f));
+        RaylibShaders.Set(s, p.FogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
     }
 
-    /// <summary>Draws visible opaque sub-meshes; collects the blended ones. Returns how many were collected.</summary>
+    /// <summary>
+    /// Draws visible opaque sub-meshes near to far, so that the depth test turns away hidden pixels
+    /// before they are shaded; collects the blended ones. Returns how many were collected.
+    /// </summary>
     int DrawOpaque(RenderWorld renderWorld, Camera cam, in Frustum frustum, Vector3 camPosition)
     {
         int blendedCount = 0;
+        int opaqueCount = 0;
         int mask = cam.cullingMask.value;
         var list = renderWorld.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -511,9 +541,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             for (int c = 0; c < chunks.Length; c++)
             {
                 var chunk = chunks[c];
-                if (cullChunks && !frustum.Intersects(Renderer.TransformBounds(chunk.Bounds, world)))
+                var centre = bounds.center;
+                if (cullChunks)
                 {
-                    continue;
+                    var chunkBounds = Renderer.TransformBounds(chunk.Bounds, world);
+                    if (!frustum.Intersects(chunkBounds))
+                    {
+                        continue;
+                    }
+
+                    centre = chunkBounds.center;
                 }
 
                 var material = materials[Math.Min(chunk.SubMesh, materials.Length - 1)];
@@ -539,9 +576,38 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                     continue;
                 }
 
-                DrawChunk(chunk, material, model);
+                if (opaqueCount == opaque.Length)
+                {
+                    Array.Resize(ref opaque, opaque.Length * 2);
+                    Array.Resize(ref opaqueKeys, opaque.Length);
+                    Array.Resize(ref opaqueOrder, opaque.Length);
+                }
+
+                opaque[opaqueCount++] = new Opaque
+                {
+                    Chunk = chunk,
+                    Material = material,
+                    Model = model,
+                    Distance = Vector3.DistanceSquared(centre, camPosition),
+                };
             }
         }
+
+        // Sorted by key with the places alongside: a comparer would allocate a delegate every call.
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            opaqueKeys[i] = opaque[i].Distance;
+            opaqueOrder[i] = i;
+        }
+
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[opaqueOrder[i]];
+            DrawChunk(item.Chunk, item.Material, item.Model);
+        }
+
+        Array.Clear(opaque, 0, opaqueCount);
 
         return blendedCount;
     }
@@ -581,7 +647,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     void DrawChunk(RaylibMeshes.Chunk chunk, Material material, Matrix4x4 model)
     {
-        var s = shaders!.Surface;
+        var p = surface!;
+        var s = p.Shader;
         var model3 = material.lightingModel;
         bool lit = model3 is LightingModel.Lit or LightingModel.Transparent;
         bool fogged = model3 != LightingModel.Emissive;
@@ -593,11 +660,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             emissive = RaylibShaders.Rgb(material.color) * 0.35f;
         }
 
-        RaylibShaders.Set(s, shaders.SurfaceFlags, new Vector4(lit ? 1f : 0f, fogged ? 1f : 0f, Math.Clamp(material.smoothness, 0f, 1f), RenderSettings.specularHighlights ? 1f : 0f));
-        RaylibShaders.Set(s, shaders.Emission, emissive);
+        RaylibShaders.Set(s, p.SurfaceFlags, new Vector4(lit ? 1f : 0f, fogged ? 1f : 0f, Math.Clamp(material.smoothness, 0f, 1f), RenderSettings.specularHighlights ? 1f : 0f));
+        RaylibShaders.Set(s, p.Emission, emissive);
         var scale = material.mainTextureScale;
         var offset = material.mainTextureOffset;
-        RaylibShaders.Set(s, shaders.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        RaylibShaders.Set(s, p.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
 
         var map = surfaceMaterial.Maps;
         var texture = material.mainTexture is { } t ? RaylibTextures.Resolve(t) : default;
@@ -766,6 +833,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     {
         public Vector3 SunDirection;
         public Vector3 SunColor;
+    }
+
+    struct Opaque
+    {
+        public RaylibMeshes.Chunk Chunk;
+        public Material Material;
+        public Matrix4x4 Model;
+        public float Distance;
     }
 
     struct Blended

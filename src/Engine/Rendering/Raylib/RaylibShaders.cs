@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace RampRivals.Engine.Rendering;
 
 /// <summary>
-/// Our two GLSL 330 programs: one for every surface (lit or not, fogged or not, chosen by uniforms, so
-/// drawing never switches programs between materials) and one for the sky behind everything.
+/// Our GLSL 330 programs: two for surfaces (per-pixel light with highlights, and per-vertex light for the
+/// lower quality levels; lit or not, fogged or not, chosen by uniforms, so drawing never switches programs
+/// between materials), one for the sky behind everything and one that upscales and smooths the picture.
 /// </summary>
 internal sealed class RaylibShaders : IDisposable
 {
@@ -85,6 +86,122 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // The cheap path of the lower quality levels: light and fog worked out per vertex, so each
+    // pixel only samples its texture and blends two colours.
+    const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 surface;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragKeep;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            vec3 light = vec3(1.0);
+            if (surface.x > 0.5)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float ndl = max(dot(n, -lightDir), 0.0);
+                light = mix(ambient * 0.55, ambient, n.y * 0.5 + 0.5) + lightColor * ndl;
+            }
+            fragLight = light;
+            fragKeep = 1.0;
+            if (surface.y > 0.5 && fogColor.a > 0.5)
+            {
+                float d = length(viewPos - position);
+                fragKeep = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragKeep;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = base.rgb * fragLight + emission;
+            finalColor = vec4(mix(fogColor.rgb, color, fragKeep), base.a);
+        }
+        """;
+
+    // Upscales the scene picture to the window and smooths its stair-stepped edges: where the
+    // brightness changes across a pixel, samples are taken along the edge and blended, unless that
+    // blend strays outside the brightness of the pixel's neighbours.
+    const string SmoothVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.06, hi * 0.12))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
     const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -93,7 +210,8 @@ internal sealed class RaylibShaders : IDisposable
         void main()
         {
             ndc = vertexTexCoord;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far plane: drawn after the opaque objects, it only shades the pixels they left.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
@@ -134,22 +252,14 @@ internal sealed class RaylibShaders : IDisposable
 
     public RaylibShaders()
     {
-        Surface = Raylib.LoadShaderFromMemory(SurfaceVertex, SurfaceFragment);
+        Surface = new SurfaceProgram(SurfaceVertex, SurfaceFragment);
+        VertexLit = new SurfaceProgram(VertexLitVertex, VertexLitFragment);
         Sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
-        if (!Raylib.IsShaderValid(Surface) || !Raylib.IsShaderValid(Sky))
+        Smooth = Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
+        if (!Raylib.IsShaderValid(Sky) || !Raylib.IsShaderValid(Smooth))
         {
-            throw new InvalidOperationException("The renderer's shaders did not compile; see raylib's log above");
+            throw new InvalidOperationException(CompileError);
         }
-
-        TexTransform = Raylib.GetShaderLocation(Surface, "texTransform");
-        LightDir = Raylib.GetShaderLocation(Surface, "lightDir");
-        LightColor = Raylib.GetShaderLocation(Surface, "lightColor");
-        Ambient = Raylib.GetShaderLocation(Surface, "ambient");
-        ViewPos = Raylib.GetShaderLocation(Surface, "viewPos");
-        Emission = Raylib.GetShaderLocation(Surface, "emission");
-        SurfaceFlags = Raylib.GetShaderLocation(Surface, "surface");
-        FogColor = Raylib.GetShaderLocation(Surface, "fogColor");
-        FogRange = Raylib.GetShaderLocation(Surface, "fogRange");
 
         SkyForward = Raylib.GetShaderLocation(Sky, "camForward");
         SkyRight = Raylib.GetShaderLocation(Sky, "camRight");
@@ -159,29 +269,23 @@ internal sealed class RaylibShaders : IDisposable
         SkyHorizon = Raylib.GetShaderLocation(Sky, "horizon");
         SkyGround = Raylib.GetShaderLocation(Sky, "ground");
         SkyUseTexture = Raylib.GetShaderLocation(Sky, "useTexture");
+        SmoothTexel = Raylib.GetShaderLocation(Smooth, "texel");
     }
 
-    public Shader Surface { get; }
+    const string CompileError = "The renderer's shaders did not compile; see raylib's log above";
+
+    /// <summary>Per-pixel light with highlights.</summary>
+    public SurfaceProgram Surface { get; }
+
+    /// <summary>Per-vertex light, no highlights.</summary>
+    public SurfaceProgram VertexLit { get; }
 
     public Shader Sky { get; }
 
-    public int TexTransform { get; }
+    /// <summary>The upscaling pass that also smooths edges.</summary>
+    public Shader Smooth { get; }
 
-    public int LightDir { get; }
-
-    public int LightColor { get; }
-
-    public int Ambient { get; }
-
-    public int ViewPos { get; }
-
-    public int Emission { get; }
-
-    public int SurfaceFlags { get; }
-
-    public int FogColor { get; }
-
-    public int FogRange { get; }
+    public int SmoothTexel { get; }
 
     public int SkyForward { get; }
 
@@ -215,7 +319,52 @@ internal sealed class RaylibShaders : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Surface);
+        Raylib.UnloadShader(Surface.Shader);
+        Raylib.UnloadShader(VertexLit.Shader);
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Smooth);
+    }
+
+    /// <summary>A surface program and the places of its uniforms (-1 where the program has none).</summary>
+    internal sealed class SurfaceProgram
+    {
+        public SurfaceProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader))
+            {
+                throw new InvalidOperationException(CompileError);
+            }
+
+            TexTransform = Raylib.GetShaderLocation(Shader, "texTransform");
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            SurfaceFlags = Raylib.GetShaderLocation(Shader, "surface");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        }
+
+        public Shader Shader { get; }
+
+        public int TexTransform { get; }
+
+        public int LightDir { get; }
+
+        public int LightColor { get; }
+
+        public int Ambient { get; }
+
+        public int ViewPos { get; }
+
+        public int Emission { get; }
+
+        public int SurfaceFlags { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
     }
 }
