@@ -34,7 +34,7 @@ public static partial class RaceHud
         BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
         BuildPickupFlash(canvas);
-        BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
+        BuildInfoPanel(canvas, race, GameModes.CareerMode(mode) is not null);
         BuildCountdown(canvas, race);
         BuildPauseMenu(canvas, race);
         BuildFinishScreen(canvas, race);
@@ -135,9 +135,10 @@ public static partial class RaceHud
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.SetActive(!versus);
 
-        DashboardHud.Build(hud, 1, leftSide: false);
+        var cluster = DashboardHud.Build(hud, 1, leftSide: false);
 
         BuildBadges(hud, race);
+        BuildGoals(hud);
 
         var racing = Ui.Node(hud, "Canvas_RacingGamePlay", Place.Fill);
         var position = Ui.Panel(racing, "positionBox", Place.At(Anchor.TopRight, -20f, 104f, 148f, 96f), Panel);
@@ -154,7 +155,10 @@ public static partial class RaceHud
         BuildVersusHud(canvas, hud, second, versus);
         if (versus)
         {
-            DashboardHud.Build(second, 2, leftSide: true);
+            var secondCluster = DashboardHud.Build(second, 2, leftSide: true);
+            var small = new Vector3(VersusClusterScale, VersusClusterScale, 1f);
+            cluster.gauges!.transform.localScale = small;
+            secondCluster.gauges!.transform.localScale = small;
         }
     }
 
@@ -178,29 +182,32 @@ public static partial class RaceHud
         return (badge.gameObject, label);
     }
 
-    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool racing)
+    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool goals)
     {
-        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 560f, racing ? 210f : 136f), Panel);
+        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 600f, goals ? 222f : 136f), Panel);
         info.raycastTarget = false;
         race.infoPanel = info.gameObject;
         race.infoPanellevelInfo = Caption(info, "infoPanellevelInfo", string.Empty, Place.Top(64f, 16f), 56, Gold);
         race.infoPaneGameModeText = Caption(info, "infoPaneGameModeText", string.Empty, Place.Top(40f, 82f), 32, Color.white);
 
-        var requirements = Ui.Node(info, "racingModePanel", Place.Top(64f, 132f, 30f));
+        var requirements = Ui.Node(info, "racingModePanel", Place.Top(76f, 132f, 24f));
         race.racingModePanel = requirements.gameObject;
         (race.infoPanelStartRequareText1, race.infoPanelStartRequareText2, race.infoPanelStartRequareText3) =
             (Requirement(requirements, 0, 1), Requirement(requirements, 1, 2), Requirement(requirements, 2, 3));
     }
 
-    /// <summary>One chip of the racing requirements: a place and the stars it wins.</summary>
+    /// <summary>One chip of the goals: the stars on top, and below the place or time that wins them.</summary>
     static Text Requirement(Component parent, int slot, int stars)
     {
         var chip = Ui.Panel(parent, "requirement" + (slot + 1), Place.Fraction(slot / 3f + 0.01f, 0f, (slot + 1) / 3f - 0.01f, 1f), PanelInner);
         chip.raycastTarget = false;
-        var text = Label(chip, "infoPanelStartRequareText" + (slot + 1), string.Empty, Place.Stretch(12f, 0f, 80f, 0f), 26, Color.white, TextAnchor.MiddleLeft, bold: true);
+        var text = Label(chip, "infoPanelStartRequareText" + (slot + 1), string.Empty, Place.Stretch(8f, 34f, 8f, 4f), 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 16;
+        text.resizeTextMaxSize = 26;
         for (int i = 0; i < stars; i++)
         {
-            Ui.Icon(chip, "star" + i, IconKind.Star, Place.At(Anchor.Right, -10f - i * 26f, 0f, 26f, 26f), Gold);
+            Ui.Icon(chip, "star" + i, IconKind.Star, Place.At(Anchor.Top, (i - ((stars - 1) * 0.5f)) * 28f, 6f, 26f, 26f), Gold);
         }
 
         return text;
