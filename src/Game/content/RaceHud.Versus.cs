@@ -71,7 +71,7 @@ public static partial class RaceHud
         Accent(tag, color);
         Caption(tag, prefix + "Name", title, Place.Stretch(14f, 0f, 4f, 0f), 26, color);
         // Under the name tag: the bottom of each half belongs to the instrument cluster.
-        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 66f, 380f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
+        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 70f, 380f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
             TextAnchor.MiddleCenter);
         hint.shadow = true;
     }
