@@ -537,8 +537,8 @@ public sealed partial class shopManager
         }
     }
 
-    /// <summary>Money as the garage shows it: "$12,500".</summary>
-    public static string Money(int amount) => "$" + amount.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>Money as every other screen writes it: the whole number and "$".</summary>
+    public static string Money(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
 
     static void SetText(Text? text, string value)
     {

@@ -33,6 +33,7 @@ public sealed class ModeGoals : Behaviour
     bool[] passed = [];
     Vector3[] lastLocal = [];
     string[] gatesCaptions = [];
+    string[] bandCaptions = [];
     int shownBand = -1;
     int shownGates = -1;
     float wait;
@@ -88,6 +89,14 @@ public sealed class ModeGoals : Behaviour
         {
             enabled = false;
             return;
+        }
+
+        // Every caption is made once here, so the strip allocates nothing while the race runs.
+        var times = RaceAwards.Times;
+        bandCaptions = new string[times.Count];
+        for (int i = 0; i < times.Count; i++)
+        {
+            bandCaptions[i] = BandCaption(times[i]);
         }
 
         if (mode == GameModes.CheckPoint.ModeNumber)
@@ -175,7 +184,7 @@ public sealed class ModeGoals : Behaviour
         {
             shownBand = band;
             var row = RaceAwards.Times[band];
-            Ace_IngameUiControl.SetText(goalText, BandCaption(row));
+            Ace_IngameUiControl.SetText(goalText, bandCaptions[band]);
             for (int i = 0; i < stars.Length; i++)
             {
                 Ace_IngameUiControl.SetShown(stars[i], i < row.Stars);

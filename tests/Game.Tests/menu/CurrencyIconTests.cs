@@ -45,4 +45,17 @@ public class CurrencyIconTests
             Assert.Same(Sprite.Icon(IconKind.GoldBars), b);
         }
     }
+
+    /// <summary>The garage writes money as the results and the race payouts do: the whole number and "$", no grouping.</summary>
+    [Fact]
+    public void The_garage_writes_money_as_the_results_do()
+    {
+        using var host = new RaceHost([("money", 12500)]);
+        host.Load(SceneNumbers.MainMenu);
+        host.Step(2);
+        var garage = shopManager.Static!;
+        garage.RedrawCounters();
+        Assert.Equal("12500$", garage.moneyText!.text);
+        Assert.Equal("12500$", shopManager.Money(12500));
+    }
 }

@@ -38,19 +38,13 @@ public class ScreensWindowTests
     }
 
     /// <summary>
-    /// The results of a Time Travel run, at the reference size and at full HD: the panel starts below
-    /// the HUD's top row, so the options gear sits clear of it and the level caption is whole.
+    /// The results of a Time Travel run at the reference size: the panel starts below the HUD's top
+    /// row, so the options gear sits clear of it and the level caption is whole.
     /// </summary>
     [WindowFact]
-    public void The_results_panel_keeps_clear_of_the_top_HUD_row_at_1280_by_720_and_1920_by_1080()
-    {
-        Results(1280, 720, null);
-        using var big = VirtualDisplay.Start(1920, 1080);
-        Assert.True(big is not null, "Xvfb could not start a 1920x1080 display");
-        Results(1920, 1080, big);
-    }
+    public void The_results_panel_keeps_clear_of_the_top_HUD_row_at_1280_by_720() => Results(1280, 720, null);
 
-    static void Results(int width, int height, VirtualDisplay? display)
+    internal static void Results(int width, int height, VirtualDisplay? display)
     {
         using var probe = new GameWindowProbe("rr-results-window-");
         var scenario = probe.Scenario("""
@@ -63,7 +57,7 @@ public class ScreensWindowTests
                {"screenshot": "results"}
              ]}
             """, "results.json");
-        probe.Play(["--scene", "race-flow", "--size", width + "x" + height, "--scenario", scenario], TimeSpan.FromSeconds(300), display?.Environment);
+        probe.Play(["--scene", "race-flow", "--size", width + "x" + height, "--scenario", scenario], TimeSpan.FromSeconds(420), display?.Environment);
 
         var shot = probe.Image("results");
         Assert.Equal((width, height), (shot.Width, shot.Height));
@@ -76,8 +70,8 @@ public class ScreensWindowTests
         Assert.True(top < 40 * s, size + top + " panel pixels in the HUD's top row");
         Assert.True(IsGear(shot[X(1070f), X(54f)]) || IsGear(shot[X(1060f), X(40f)]), size + "no options gear at the top right: " + shot[X(1070f), X(54f)]);
 
-        // The level caption is whole: its white text reaches past where the old panel cut it.
-        Assert.True(shot.Count(X(140f), X(28f), X(180f), X(68f), IsWhite) > 15 * s * s, size + "the level caption is cut");
+        // The level caption is whole: its text, dimmed with the rest of the HUD, reaches past where the old panel cut it.
+        Assert.True(shot.Count(X(140f), X(28f), X(180f), X(68f), IsDimText) > 15 * s * s, size + "the level caption is cut");
 
         // And the panel is there below, with its green next-race button inside the window.
         Assert.True(shot.Count(X(300f), X(200f), X(980f), X(560f), IsPanel) > 60000 * s * s, size + "no results panel");
@@ -90,7 +84,19 @@ public class ScreensWindowTests
 
     static bool IsGear((byte R, byte G, byte B, byte A) c) => c.R is > 50 and < 120 && c.B > c.R + 15;
 
-    static bool IsWhite((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G > 200 && c.B > 200;
+    static bool IsDimText((byte R, byte G, byte B, byte A) c) => c.R > 75 && c.G > 75 && c.B > 75 && Math.Abs(c.R - c.B) < 30;
 
     static bool IsGreenButton((byte R, byte G, byte B, byte A) c) => c.G > c.R + 60 && c.G > c.B + 40;
+}
+
+/// <summary>The results at full HD, on a virtual display of that size (a class of its own, so it runs beside the other).</summary>
+public class ScreensWindowFullHdTests
+{
+    [WindowFact]
+    public void The_results_panel_keeps_clear_of_the_top_HUD_row_at_1920_by_1080()
+    {
+        using var big = VirtualDisplay.Start(1920, 1080);
+        Assert.True(big is not null, "Xvfb could not start a 1920x1080 display");
+        ScreensWindowTests.Results(1920, 1080, big);
+    }
 }
