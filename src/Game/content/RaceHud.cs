@@ -34,7 +34,7 @@ public static partial class RaceHud
         BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
         BuildPickupFlash(canvas);
-        BuildInfoPanel(canvas, race, GameModes.CareerMode(mode) is not null);
+        BuildInfoPanel(canvas, race, mode);
         BuildCountdown(canvas, race);
         BuildPauseMenu(canvas, race);
         BuildFinishScreen(canvas, race);
@@ -182,8 +182,9 @@ public static partial class RaceHud
         return (badge.gameObject, label);
     }
 
-    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool goals)
+    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, int mode)
     {
+        bool goals = GameModes.CareerMode(mode) is not null;
         var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 600f, goals ? 222f : 136f), Panel);
         info.raycastTarget = false;
         race.infoPanel = info.gameObject;
@@ -193,15 +194,25 @@ public static partial class RaceHud
         var requirements = Ui.Node(info, "racingModePanel", Place.Top(76f, 132f, 24f));
         race.racingModePanel = requirements.gameObject;
         (race.infoPanelStartRequareText1, race.infoPanelStartRequareText2, race.infoPanelStartRequareText3) =
-            (Requirement(requirements, 0, 1), Requirement(requirements, 1, 2), Requirement(requirements, 2, 3));
+            (Requirement(requirements, 0, 1, "infoPanelStartRequareText"), Requirement(requirements, 1, 2, "infoPanelStartRequareText"),
+                Requirement(requirements, 2, 3, "infoPanelStartRequareText"));
+
+        // The modes against the clock: the time bands of the results, the same in every level.
+        var times = Ui.Node(info, "timeGoalsPanel", Place.Top(76f, 132f, 24f));
+        for (int slot = 0; slot < 3; slot++)
+        {
+            Requirement(times, slot, slot + 1, "timeGoalText").text = ModeGoals.CaptionForStars(slot + 1);
+        }
+
+        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && SavedData.Multi.Get() != 1);
     }
 
     /// <summary>One chip of the goals: the stars on top, and below the place or time that wins them.</summary>
-    static Text Requirement(Component parent, int slot, int stars)
+    static Text Requirement(Component parent, int slot, int stars, string textName)
     {
         var chip = Ui.Panel(parent, "requirement" + (slot + 1), Place.Fraction(slot / 3f + 0.01f, 0f, (slot + 1) / 3f - 0.01f, 1f), PanelInner);
         chip.raycastTarget = false;
-        var text = Label(chip, "infoPanelStartRequareText" + (slot + 1), string.Empty, Place.Stretch(8f, 34f, 8f, 4f), 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var text = Label(chip, textName + (slot + 1), string.Empty, Place.Stretch(8f, 34f, 8f, 4f), 26, Color.white, TextAnchor.MiddleCenter, bold: true);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 16;
         text.resizeTextMaxSize = 26;

@@ -140,7 +140,10 @@ public sealed class Zentro_DrivingHelpers
         var v = rb.velocity;
         var planar = v - up * Vector3.Dot(v, up);
         float planarSpeed = planar.Length();
-        bool sliding = handbrake > 0.1f && car.canControl && !car.thisCarısAi && car.brakeInput < 0.05f && car.gasInput > -0.05f
+        // A turn on the handbrake, not a stop: the player steers, and the race is not over (the finish
+        // pulls the handbrake to bring the car to rest).
+        bool sliding = handbrake > 0.1f && MathF.Abs(car.steerInput) > 0.2f && car.canControl && !car.thisCarısAi
+            && car.brakeInput < 0.05f && car.gasInput > -0.05f && !(Zentro_CarController.hooks?.RaceOver ?? false)
             && planarSpeed > 5f && Vector3.Dot(planar, t.forward) > 0f;
         if (!sliding)
         {

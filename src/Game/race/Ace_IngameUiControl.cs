@@ -252,14 +252,8 @@ public sealed partial class Ace_IngameUiControl : Behaviour
                 SetText(infoPanelStartRequareText2, "2 nd");
                 SetText(infoPanelStartRequareText3, "1 st");
             }
-            else
-            {
-                SetText(infoPanelStartRequareText1, ModeGoals.CaptionForStars(1));
-                SetText(infoPanelStartRequareText2, ModeGoals.CaptionForStars(2));
-                SetText(infoPanelStartRequareText3, ModeGoals.CaptionForStars(3));
-            }
 
-            SetShown(racingModePanel, true);
+            SetShown(racingModePanel, mode == GameModes.Racing.ModeNumber);
         }
 
         countdownSound = GameObject.Find("GameManager")?.GetComponent<AudioSource>();

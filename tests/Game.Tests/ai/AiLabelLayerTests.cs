@@ -69,7 +69,7 @@ public class AiLabelLayerTests
         SavedData.ZombieCurrentLevel(GameModes.Racing.ModeNumber).Set(1);
         SavedData.SceenName.Set(1);
         host.LoadScene(SceneNumbers.Career(GameModes.Racing.ModeNumber));
-        Assert.True(host.RunUntil(() => gameManager.startGame && Ace_IngameUiControl.Static!.geriSayimCounter == 0, 15f), "no start");
+        Assert.True(host.RunUntil(() => gameManager.startGame && Ace_IngameUiControl.Static is { geriSayimCounter: 0 }, 15f), "no start");
         host.RunFor(0.5f);
 
         var layer = AiLabelLayer.Current;

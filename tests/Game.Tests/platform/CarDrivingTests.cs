@@ -155,6 +155,26 @@ public class CarDrivingTests
         Assert.True(car.transform.up.Y > 0.9f, "the car tipped: " + figures);
     }
 
+    /// <summary>Pulled without steering the handbrake is still a brake: the drift's speed keeping needs a turn.</summary>
+    [Fact]
+    public void A_straight_handbrake_pull_still_slows_the_car_hard()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        while (car.speed < 90f)
+        {
+            scene.Steps(1);
+        }
+
+        float entry = car.speed;
+        CarTestScene.Input.HoldAxis("Vertical3", 0f);
+        CarTestScene.Input.HoldButton("Handbrake");
+        scene.Steps(100);
+        CarTestScene.Input.ReleaseButton("Handbrake");
+        Assert.True(car.speed < entry - 30f, "from " + entry + " only down to " + car.speed + " km/h in 2 s");
+    }
+
     [Fact]
     public void A_car_at_rest_shows_no_slip()
     {

@@ -44,12 +44,15 @@ public class HudScreensTests
         using var host = new RaceHost([("mode", mode), ("zombie_currentLevel" + mode, 3), ("sceenName", 3)]);
         host.Load(SceneNumbers.Career(mode));
         host.Step(30);
-        Assert.True(GameTestHost.Shown("infoPanel") && GameTestHost.Shown("racingModePanel"), "no goals on the start panel");
-        Assert.Equal((one, two, three), (GameTestHost.TextOf("infoPanelStartRequareText1"), GameTestHost.TextOf("infoPanelStartRequareText2"), GameTestHost.TextOf("infoPanelStartRequareText3")));
+        bool timed = mode != GameModes.Racing.ModeNumber;
+        string chips = timed ? "timeGoalsPanel" : "racingModePanel";
+        string text = timed ? "timeGoalText" : "infoPanelStartRequareText";
+        Assert.True(GameTestHost.Shown("infoPanel") && GameTestHost.Shown(chips), "no goals on the start panel");
+        Assert.Equal(timed, !GameTestHost.Shown("racingModePanel"));
+        Assert.Equal((one, two, three), (GameTestHost.TextOf(text + "1"), GameTestHost.TextOf(text + "2"), GameTestHost.TextOf(text + "3")));
 
         host.RunToStart();
         host.Step(10);
-        bool timed = mode != GameModes.Racing.ModeNumber;
         Assert.Equal(timed, GameTestHost.Shown("goalBox"));
         if (!timed)
         {
