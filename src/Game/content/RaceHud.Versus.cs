@@ -15,6 +15,15 @@ public static partial class RaceHud
     static readonly Color PlayerOneColor = new(1f, 0.55f, 0.12f);
     static readonly Color PlayerTwoColor = new(0.3f, 0.75f, 1f);
 
+    /// <summary>Each player's cluster on a split screen, as a share of the full-size one, so the road shows.</summary>
+    public const float VersusClusterScale = 0.72f;
+
+    /// <summary>
+    /// Player one's name and keys sit left of the middle of the right half, clear of the options gear
+    /// and the sound and pause buttons in the top right corner.
+    /// </summary>
+    const float PlayerOneShift = -110f;
+
     /// <summary>
     /// Fills player two's HUD part "2p" (the left half) and player one's "1p" (the right half); in
     /// versus the single-player hints, clock and pickup counters make way for them.
@@ -23,13 +32,13 @@ public static partial class RaceHud
     {
         var first = Ui.Node(hud, "1p", Place.Fraction(0.5f, 0f, 1f, 1f));
         first.gameObject.SetActive(versus);
-        PlayerHalf(first, "P1", "PLAYER 1", KeyHints.VersusLine(1), PlayerOneColor);
+        PlayerHalf(first, "P1", "PLAYER 1", KeyHints.VersusLine(1), PlayerOneColor, PlayerOneShift);
 
         var left = Ui.Node(second, "2pHalf", Place.Fraction(0f, 0f, 0.5f, 1f));
-        PlayerHalf(left, "P2", "PLAYER 2", KeyHints.VersusLine(2), PlayerTwoColor);
+        PlayerHalf(left, "P2", "PLAYER 2", KeyHints.VersusLine(2), PlayerTwoColor, 0f);
         if (second.transform.Find("P2rotate") is { } reset)
         {
-            Label(reset, "resetKey2", "BKSP", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+            Label(reset, "resetKey2", KeyHints.Short(2, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
         }
 
         if (!versus)
@@ -54,14 +63,14 @@ public static partial class RaceHud
         BuildVersusInfo(canvas);
     }
 
-    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color)
+    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color, float shift)
     {
-        var tag = Ui.Panel(half, prefix + "Tag", Place.At(Anchor.Top, 0f, 16f, 190f, 46f), Panel);
+        var tag = Ui.Panel(half, prefix + "Tag", Place.At(Anchor.Top, shift, 16f, 190f, 46f), Panel);
         tag.raycastTarget = false;
         Accent(tag, color);
         Caption(tag, prefix + "Name", title, Place.Stretch(14f, 0f, 4f, 0f), 26, color);
         // Under the name tag: the bottom of each half belongs to the instrument cluster.
-        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, 0f, 66f, 440f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
+        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 70f, 380f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
             TextAnchor.MiddleCenter);
         hint.shadow = true;
     }

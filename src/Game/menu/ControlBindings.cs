@@ -313,8 +313,12 @@ public static class KeyHints
         + Short(ControlAction.Handbrake) + "  HANDBRAKE    " + Short(ControlAction.Boost) + "  BOOST    "
         + Short(ControlAction.Camera) + "  CAMERA    " + Short(ControlAction.Pause) + "  PAUSE";
 
-    static string Short(ControlAction action) =>
-        Key(1, action).Replace("LEFT ", "L-", StringComparison.Ordinal).Replace("RIGHT ", "R-", StringComparison.Ordinal);
+    static string Short(ControlAction action) => Short(1, action);
+
+    /// <summary>The first key in a few letters, for a small label: "L-SHIFT", "BKSP".</summary>
+    public static string Short(int player, ControlAction action) =>
+        Key(player, action).Replace("LEFT ", "L-", StringComparison.Ordinal).Replace("RIGHT ", "R-", StringComparison.Ordinal)
+            .Replace("BACKSPACE", "BKSP", StringComparison.Ordinal);
 
     /// <summary>A versus player's line under their half: driving keys, handbrake, boost.</summary>
     public static string VersusLine(int player) =>

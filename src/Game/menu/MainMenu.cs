@@ -542,6 +542,13 @@ public sealed class MainMenu : Behaviour
         if (first is not null)
         {
             Runtime.Current.Module<UiModule>().SetSelected(first, visible: false);
+
+            // A click that closes a screen leaves the focus on its hidden button; the next key then
+            // starts here, not at the top corner's avatar, which only says it is not available.
+            if (first.GetComponentInParent<Canvas>() is { } canvas)
+            {
+                canvas.firstSelected = first;
+            }
         }
     }
 

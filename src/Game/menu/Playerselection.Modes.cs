@@ -351,8 +351,16 @@ public sealed partial class Playerselection
         // A half-made two-player choice is dropped with the screen.
         clickCount = 0;
         var menu = MainMenu.Static;
-        (menu?.PlayerSelectionmenuParent ?? gameObject).SetActive(false);
-        menu?.MainMenuParent?.SetActive(true);
+        if (menu is not null)
+        {
+            // The menu's own way back: its counters, its screen memory and the focus on its first button.
+            menu.ShowMainMenu();
+        }
+        else
+        {
+            gameObject.SetActive(false);
+        }
+
         PlayerIndex = ClampIndex(SavedData.Player1.Get());
         ShowOnly(PlayerIndex);
         sirenCtrl(false);

@@ -325,7 +325,7 @@ public sealed partial class shopManager
         // The level and key cars show the number they wait for, not a price: nothing pays for them.
         string price = PriceOf(i).ToString(CultureInfo.InvariantCulture) + (CarCatalog.OpensByReaching(i) ? string.Empty : "$");
         SetText(buyButtonText, buyable ? "Buy \n(" + price + ")" : "Daily Reward");
-        int icon = !buyable ? 5 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
+        int icon = !buyable ? 5 : unlock == CarUnlock.Gold ? 1 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
         if (buyButtonIcon is not null && icon < buyIcons.Length)
         {
             buyButtonIcon.sprite = buyIcons[icon];
@@ -555,8 +555,8 @@ public sealed partial class shopManager
         }
     }
 
-    /// <summary>Money as the garage shows it: "$12,500".</summary>
-    public static string Money(int amount) => "$" + amount.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>Money as every other screen writes it: the whole number and "$".</summary>
+    public static string Money(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
 
     static void SetText(Text? text, string value)
     {

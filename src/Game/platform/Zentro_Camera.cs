@@ -20,7 +20,7 @@ public enum Zentro_CameraMode
 /// The chase camera, one per player on the objects "ZentroCamera1p" and "ZentroCamera2p". The object
 /// moves; the camera component sits on a child so that shakes move only the view. Follow mode trails
 /// the car at <see cref="TPSDistance"/> behind and <see cref="TPSHeight"/> up, turning with it
-/// smoothly and leaning into turns; cinematic mode holds a spot beside the road and watches the car
+/// smoothly with the horizon kept level; cinematic mode holds a spot beside the road and watches the car
 /// go by.
 /// </summary>
 public sealed class Zentro_Camera : Behaviour
@@ -44,9 +44,12 @@ public sealed class Zentro_Camera : Behaviour
     /// <summary>Degrees the view looks down at the car.</summary>
     public float TPSPitch = 6f;
 
-    /// <summary>Lean into turns: degrees per (m/s²) of sideways acceleration, up to the maximum.</summary>
-    public float TPSTiltMultiplier = 0.6f;
-    public float TPSTiltMaximum = 8f;
+    /// <summary>
+    /// Lean into turns, degrees per (m/s²) of sideways acceleration up to the maximum. Kept with the
+    /// rig's settings at no lean: a rolling view in a drift unsettles the player.
+    /// </summary>
+    public float TPSTiltMultiplier;
+    public float TPSTiltMaximum;
 
     /// <summary>The field of view widens with speed for a sense of pace.</summary>
     public float minimumFOV = 58f;

@@ -71,7 +71,7 @@ public static partial class CarSelectionScreen
         screen.indicatorSelectedSprite = Sprite.Circle;
         screen.buyIcons =
         [
-            Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Key),
+            Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.GoldBars), Sprite.Icon(IconKind.Key),
             Sprite.Icon(IconKind.Star), Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Star),
         ];
     }
@@ -101,7 +101,7 @@ public static partial class CarSelectionScreen
 
         var second = Ui.Panel(menu, "garageCount", Place.At(Anchor.TopRight, -24f, 96f, 300f, 48f), Panel);
         second.raycastTarget = false;
-        screen.goldText = Counter(second, "goldText", IconKind.Coin, Orange, Place.Stretch(14f, 8f, 150f, 8f), 22);
+        screen.goldText = Counter(second, "goldText", IconKind.GoldBars, Orange, Place.Stretch(14f, 8f, 150f, 8f), 22);
         Label(second, "ownedLabel", "CARS", Place.Stretch(160f, 0f, 70f, 0f), 20, LabelColor, TextAnchor.MiddleLeft, bold: true);
         screen.totalBuyedCarText = Label(second, "totalBuyedCarText", "0/0", Place.Stretch(216f, 0f, 10f, 0f), 22, Color.white, TextAnchor.MiddleLeft, bold: true);
     }

@@ -98,7 +98,7 @@ public static class GarageScreen
         garage.adsPointText = Counter("garageAdsPoints", IconKind.Play, AdsColor, 100f);
         garage.starsText = Counter("garageStars", IconKind.Star, Gold, 100f);
         garage.keysText = Counter("garageKeys", IconKind.Key, new Color(0.9f, 0.9f, 0.95f), 100f);
-        garage.goldText = Counter("garageGold", IconKind.Coin, Orange, 120f);
+        garage.goldText = Counter("garageGold", IconKind.GoldBars, Orange, 120f);
         garage.moneyText = Counter("garageMoney", IconKind.Coin, Green, 190f);
     }
 
@@ -170,7 +170,7 @@ public static class GarageScreen
         garage.buyButton = buy;
         garage.buyButtonText = label;
         garage.buyButtonIcon = Ui.Icon(buy, "buyIcon", IconKind.Coin, Place.At(Anchor.Left, 18f, 0f, 56f, 56f), Gold);
-        garage.buyIcons = [Sprite.Icon(IconKind.Coin), null, Sprite.Icon(IconKind.Key), Sprite.Icon(IconKind.Star), null, Sprite.Icon(IconKind.Star)];
+        garage.buyIcons = [Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.GoldBars), Sprite.Icon(IconKind.Key), Sprite.Icon(IconKind.Star), null, Sprite.Icon(IconKind.Star)];
         buy.gameObject.SetActive(false);
     }
 

@@ -145,7 +145,7 @@ sealed class MainMenuView
 
         var counters = Ui.Node(bar, "counters", Place.At(Anchor.Center, -10f, 0f, 560f, 50f));
         money = CounterTile(counters, "moneyText", IconKind.Coin, Gold, 0f);
-        gold = CounterTile(counters, "goldText", IconKind.Coin, new Color(1f, 0.45f, 0.1f), 142f);
+        gold = CounterTile(counters, "goldText", IconKind.GoldBars, new Color(1f, 0.45f, 0.1f), 142f);
         keys = CounterTile(counters, "keysText", IconKind.Key, Sky, 284f);
         total = CounterTile(counters, "totalStarsText", IconKind.Star, Gold, 426f);
 
