@@ -322,5 +322,6 @@ public static class KeyHints
 
     /// <summary>A versus player's line under their half: driving keys, handbrake, boost.</summary>
     public static string VersusLine(int player) =>
-        Drive(player) + "  DRIVE     " + Key(player, ControlAction.Handbrake) + "  HANDBRAKE     " + Key(player, ControlAction.Boost) + "  BOOST";
+        (Drive(player) is "ARROW KEYS" ? "ARROWS" : Drive(player)) + "  DRIVE     " + Short(player, ControlAction.Handbrake) + "  HANDBRAKE     "
+        + Short(player, ControlAction.Boost) + "  BOOST";
 }
