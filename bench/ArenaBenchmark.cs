@@ -19,14 +19,14 @@ public static class ArenaBenchmark
 {
     public const float FrameTime = 0.02f;
 
-    public static int Quick()
+    public static int Quick(int seed = 3)
     {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
         PlayerPrefs.SetInt("sound", 0);
         PlayerPrefs.SetInt("derby", 1);
         PlayerPrefs.SetInt("player1", 0);
-        RampRivals.Engine.Random.InitState(3);
+        RampRivals.Engine.Random.InitState(seed);
         host.LoadScene(SceneNumbers.BattleArena);
         host.Step(3);
         arenaModeInfoCanvasCtrl.Static!.startButton();

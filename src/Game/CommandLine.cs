@@ -32,6 +32,9 @@ public sealed class CommandLine
           --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
+          --fly                      look round every scene with a free camera: W/S/A/D fly,
+                                     E/Q up and down, right button held turns, middle button pans,
+                                     Left Alt + middle orbits, wheel zooms
           --list-names               run without a window and print the names of the buttons and
                                      texts of the scene (after 2 s, --quit-after SECONDS or the
                                      end of --scenario FILE), for use in scenario steps
@@ -64,6 +67,9 @@ public sealed class CommandLine
     public float? QuitAfter { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>True when --fly was given: every scene gets the free camera.</summary>
+    public bool Fly { get; private set; }
 
     public string? ScenarioFile { get; private set; }
 
@@ -172,6 +178,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--fly":
+                    options.Fly = true;
                     break;
                 case "--list-names":
                     options.ListNames = true;

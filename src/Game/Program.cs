@@ -64,6 +64,7 @@ public static class Program
         // The store outlives the hosts of this run; it is opened before the first scene and closed last.
         var prefs = new PreferenceStore();
         prefs.Open(dataDirectory);
+        Online.OnlineServices? online = null;
         try
         {
             if (PreferenceArguments.Apply(prefs, options.Preferences) is { } refused)
@@ -73,12 +74,23 @@ public static class Program
             }
 
             scenario?.ApplyPreferences(prefs);
+
+            // Nothing here waits: the server and the keyring come up while the menu already draws.
+            Online.OnlineServices.EmbeddedServerStarter = EmbeddedServer.StartAsync;
+            online = Online.OnlineServices.Start(prefs, dataDirectory);
+            Online.OnlineServices.Current = online;
             return headless
                 ? RunHeadless(scenes, firstScene, options, scenario, prefs)
                 : RunWindow(scenes, firstScene, options, scenario, dataDirectory, prefs);
         }
         finally
         {
+            Online.OnlineServices.Current = null;
+            if (online is not null)
+            {
+                EmbeddedServer.Stop(online);
+            }
+
             prefs.Close();
             Log.CloseFile();
         }
@@ -119,6 +131,11 @@ public static class Program
                 runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(host));
             }
 
+            if (options.Fly)
+            {
+                runtime.SceneLoaded += _ => Cameras.FlyCamera.AttachAfterFirstFrame();
+            }
+
             // A player's first start picks the quality this machine holds 60 frames a second at;
             // scripted and timed runs keep the quality they were given.
             if (scenario is null && options.ScreenshotAt is null && options.QuitAfter is null)
@@ -137,6 +154,11 @@ public static class Program
         if (scenario is not null)
         {
             host.Runtime.Module<ScenarioRunner>().Begin(scenario, GameScenarioWorld.Create(null));
+        }
+
+        if (options.Fly)
+        {
+            host.Runtime.SceneLoaded += _ => Cameras.FlyCamera.AttachAfterFirstFrame();
         }
 
         host.LoadScene(firstScene);

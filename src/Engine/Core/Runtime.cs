@@ -79,6 +79,9 @@ public sealed partial class Runtime
     /// <summary>Frame and physics time of this runtime; <see cref="Engine.Time"/> reads it.</summary>
     public TimeState Time { get; } = new();
 
+    /// <summary>The wall clock of this runtime; tests put a clock of their own here to move the date.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Keys, pointer, pads and named axes of this runtime; <see cref="Engine.Input"/> reads it.</summary>
     public InputState Input { get; } = new();
 
@@ -152,6 +155,9 @@ public sealed partial class Runtime
         ExitCode = exitCode;
     }
 
+    /// <summary>Work handed to this runtime's main thread from other threads, run once a frame.</summary>
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
     /// <summary>The module of that type, created on first use.</summary>
     public T Module<T>()
         where T : RuntimeModule, new()
@@ -205,6 +211,7 @@ public sealed partial class Runtime
         updates.Run(this);
         Scheduler.RunInvokes(this);
         Scheduler.ResumeFrameWaits();
+        Dispatcher.Drain();
         foreach (var m in modules)
         {
             SafeModuleCall(m, ModuleHook.Update);

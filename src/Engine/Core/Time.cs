@@ -8,6 +8,9 @@ public static class Time
 {
     static TimeState S => Runtime.Current.Time;
 
+    /// <summary>The local date and time of the runtime's wall clock (<see cref="Runtime.Clock"/>).</summary>
+    public static DateTime localNow => Runtime.Current.Clock.GetLocalNow().DateTime;
+
     /// <summary>Scaled seconds since the start; frozen during a pause.</summary>
     public static float time => S.time;
 

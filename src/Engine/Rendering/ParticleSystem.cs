@@ -409,6 +409,12 @@ public sealed class ParticleSystem : Behaviour, ISlotted
         p.Color = startColor2 is { } other ? Color.LerpUnclamped(startColor, other, Next()) : startColor;
     }
 
+    /// <summary>
+    /// Makes the particle pool now rather than at the first play: for effects kept waiting in a scene
+    /// (a trap's blasts, a prop's burst) whose first go should not allocate in the middle of a race.
+    /// </summary>
+    public void ReservePool() => EnsurePool();
+
     void EnsurePool()
     {
         if (pool is null || pool.Length < maxParticlesValue)

@@ -82,6 +82,11 @@ internal static class IconPainter
                 Draw2D.DrawRoundedRect(box.R(0.44f, 0.3f, 0.12f, 0.4f), side * 0.04f, dark);
                 Draw2D.DrawCircle(box.P(0.36f, 0.33f), side * 0.05f, Shade(c, 1.35f));
                 break;
+            case IconKind.GoldBars:
+                Bar(box.R(0.04f, 0.5f, 0.44f, 0.3f), side, c, dark);
+                Bar(box.R(0.52f, 0.5f, 0.44f, 0.3f), side, c, dark);
+                Bar(box.R(0.28f, 0.18f, 0.44f, 0.3f), side, c, dark);
+                break;
             case IconKind.Key:
                 Draw2D.DrawRing(box.P(0.3f, 0.5f), side * 0.09f, side * 0.2f, 0f, 360f, c);
                 Draw2D.DrawRect(box.R(0.46f, 0.45f, 0.46f, 0.1f), c);
@@ -158,6 +163,15 @@ internal static class IconPainter
             Draw2D.DrawTriangle(a, b, d, c);
             Draw2D.DrawTriangle(b, e, d, c);
         }
+    }
+
+    /// <summary>One bar of <see cref="IconKind.GoldBars"/>: a dark rim, the face and a glint on top.</summary>
+    static void Bar(Rect r, float side, Color c, Color dark)
+    {
+        Draw2D.DrawRoundedRect(r, side * 0.05f, dark);
+        var face = new Rect(r.x + (side * 0.03f), r.y + (side * 0.03f), r.width - (side * 0.06f), r.height - (side * 0.06f));
+        Draw2D.DrawRoundedRect(face, side * 0.03f, c);
+        Draw2D.DrawRect(new Rect(face.x + (side * 0.04f), face.y + (side * 0.03f), face.width * 0.55f, side * 0.04f), Shade(c, 1.35f));
     }
 
     static void Speaker(Box box, Color c)

@@ -34,6 +34,9 @@ public enum IconKind
     Check,
     Plus,
     Minus,
+
+    /// <summary>A stack of three bars, the premium currency, told apart from the coin at a glance.</summary>
+    GoldBars,
 }
 
 /// <summary>

@@ -1,17 +1,21 @@
 using RampRivals.Engine;
+using RampRivals.Race;
 
 namespace RampRivals.Ads;
 
 /// <summary>
-/// Keeps the cooldown of the race result's doubling buttons across scenes. Only its state is here; the
-/// step that counts it down comes with the advertising service.
+/// Counts down the cooldown of the race result's doubling buttons and keeps it across scenes: the
+/// first cooldown of a run lasts 181 seconds of game time, every later one 121.
 /// </summary>
 public sealed class zindleAdsControl : Behaviour
 {
+    public const float FirstCooldown = 181f;
+    public const float LaterCooldown = 121f;
+
     public static zindleAdsControl? Static;
 
-    /// <summary>Seconds left of the cooldown; the first of a run lasts 181.</summary>
-    public float rewardedAdsTimeCounter = 181f;
+    /// <summary>Seconds left of the cooldown.</summary>
+    public float rewardedAdsTimeCounter = FirstCooldown;
 
     /// <summary>A cooldown is running.</summary>
     public bool isReardedAdsButtonClick;
@@ -19,4 +23,25 @@ public sealed class zindleAdsControl : Behaviour
     protected override void Awake() => KeepAsOnlyInstance(ref Static);
 
     protected override void OnDestroy() => ReleaseInstance(ref Static);
+
+    protected override void Update()
+    {
+        if (Static != this || Ace_IngameUiControl.Static is not { isReardedAdsButtonClick: true } race)
+        {
+            return;
+        }
+
+        isReardedAdsButtonClick = true;
+        rewardedAdsTimeCounter -= Time.deltaTime;
+        race.isReardedAdsButtonClick = true;
+        race.rewardedAdsTimeCounter = rewardedAdsTimeCounter;
+        if (rewardedAdsTimeCounter > 0f)
+        {
+            return;
+        }
+
+        rewardedAdsTimeCounter = LaterCooldown;
+        race.EndCooldown(LaterCooldown);
+        isReardedAdsButtonClick = false;
+    }
 }

@@ -351,17 +351,30 @@ public sealed partial class Zentro_AICarController : Behaviour
             resetTime += Time.deltaTime;
         }
 
-        if (resetTime >= 2f)
+        // In a fight a car pressed against its target backs off soon and charges again: a push at a
+        // standstill costs nothing, a run-up does.
+        bool charge = arenaMode && ChargeTargetClose();
+        float backAfter = charge ? ChargeBackAfter : 2f;
+        float forwardAfter = charge ? ChargeForwardAfter : 4f;
+        if (resetTime >= backAfter)
         {
             car.direction = -1;
         }
 
-        if (resetTime >= 4f || car.speed >= 25f)
+        if (resetTime >= forwardAfter || car.speed >= 25f)
         {
             car.direction = 1;
             resetTime = 0f;
         }
     }
+
+    /// <summary>Stuck time before a fighting car backs off its target, and when it drives at it again.</summary>
+    const float ChargeBackAfter = 0.25f;
+    const float ChargeForwardAfter = 0.75f;
+    const float ChargeReach = 9f;
+
+    bool ChargeTargetClose() =>
+        targetChase && Vector3.DistanceSquared(targetChase!.position, transform.position) < ChargeReach * ChargeReach;
 
     /// <summary>Brakes hard and holds the car; the wishes only reach the car while the ticks run.</summary>
     public void Stop()

@@ -82,43 +82,19 @@ public sealed class aicanvasCtrl : Behaviour, IZentroCarLabel
 
     /// <summary>
     /// The engine has no world-space canvas, so the label is drawn over the view at the point it
-    /// stands for: rank and name above a health bar, for cars up to 150 m away.
+    /// stands for by <see cref="AiLabelLayer"/>, beneath every panel of the race.
     /// </summary>
-    protected override void OnGUI()
-    {
-        var cam = Camera.main;
-        if (cam is null || finishCtrl.isOver)
-        {
-            return;
-        }
+    protected override void OnEnable() => AiLabelLayer.Add(this);
 
-        var p = cam.WorldToGuiPoint(transform.position);
-        if (p.Z < 1f || p.Z > 150f)
-        {
-            return;
-        }
+    protected override void OnDisable() => AiLabelLayer.Remove(this);
 
-        float scale = Math.Clamp(30f / p.Z, 0.45f, 1.2f);
-        float width = 120f * scale;
-        float x = p.X - (width * 0.5f);
-        float y = p.Y - (40f * scale);
-        GUI.DrawRect(new Rect(x - 4f, y - 2f, width + 8f, 34f * scale), new Color(0f, 0f, 0f, 0.45f));
-        var rank = siraText is not null && siraText.gameObject.activeSelf ? siraText.text : null;
-        if (!string.IsNullOrEmpty(rank))
-        {
-            GUI.Label(new Rect(x, y, 24f * scale, 20f * scale), rank, 18f * scale);
-        }
+    /// <summary>The race rank shown before the name, or null when the label shows none.</summary>
+    public string? RankCaption => siraText is not null && siraText.gameObject.activeSelf ? siraText.text : null;
 
-        var label = nameText?.text;
-        if (!string.IsNullOrEmpty(label))
-        {
-            GUI.Label(new Rect(x + (26f * scale), y, width, 20f * scale), label, 18f * scale);
-        }
+    public string? NameCaption => nameText?.text;
 
-        float fill = heatBarImage is null ? 1f : heatBarImage.fillAmount;
-        GUI.DrawRect(new Rect(x, y + (22f * scale), width, 6f * scale), new Color(0.2f, 0.05f, 0.05f, 0.8f));
-        GUI.DrawRect(new Rect(x, y + (22f * scale), width * fill, 6f * scale), fill > 0.4f ? new Color(0.2f, 0.85f, 0.25f, 1f) : new Color(0.95f, 0.25f, 0.15f, 1f));
-    }
+    /// <summary>The health bar's fill, 0 to 1.</summary>
+    public float HealthFill => heatBarImage is null ? 1f : heatBarImage.fillAmount;
 
     public void SetNameText(string text)
     {

@@ -273,22 +273,95 @@ public sealed class Autopilot : Behaviour
 
     const float ArenaPickupReach = 45f;
 
+    /// <summary>Seconds left of backing away from a target before charging it again.</summary>
+    float backOffFor;
+
+    /// <summary>Seconds before the next back-off may start, so a charge gets its run.</summary>
+    float chargeCooldown;
+
+    const float BackOffSeconds = 1.8f;
+    const float CloseToTarget = 9f;
+    const float BoostReach = 40f;
+
+    [NotCloned]
+    GameObject? prey;
+
     /// <summary>
-    /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; after
-    /// the end it brakes. False outside an arena fight.
+    /// The car to ram: it keeps its prey until the prey is wrecked or another car is much nearer, so
+    /// the hits add up to a wreck; a new prey is the nearest, with the weaker of two near ones first.
+    /// </summary>
+    GameObject? Prey(List<GameObject> field, Vector3 position)
+    {
+        GameObject? nearest = null;
+        GameObject? weakest = null;
+        float nearestDistance = float.MaxValue;
+        float bestScore = float.MaxValue;
+        float preyDistance = -1f;
+        for (int i = 0; i < field.Count; i++)
+        {
+            var other = field[i];
+            if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false } ai)
+            {
+                continue;
+            }
+
+            float d = Flat(other.transform.position - position);
+            if (ReferenceEquals(other, prey))
+            {
+                preyDistance = d;
+            }
+
+            if (d < nearestDistance)
+            {
+                nearestDistance = d;
+                nearest = other;
+            }
+
+            float score = d + ai.healt;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                weakest = other;
+            }
+        }
+
+        if (preyDistance < 0f || preyDistance > (2f * nearestDistance) + 15f)
+        {
+            prey = weakest ?? nearest;
+        }
+
+        return prey;
+    }
+
+    /// <summary>
+    /// In the arena: rams the nearest living computer car, turning aside for a pick-up close by; in
+    /// the policeman mode it hunts the nearest living criminal. Stuck against its target with no
+    /// speed left, it backs off and charges again. After the end it brakes. False outside these modes.
     /// </summary>
     bool Fight(Zentro_CarController c, Rigidbody body)
     {
-        var arena = Modes.arenaModeCtrl.Instance;
-        var hud = Modes.arenaModeCanvasCtrl.Instance;
-        if (arena is null || hud is null)
+        List<GameObject> field;
+        bool over;
+        bool pickups = false;
+        if (Modes.arenaModeCtrl.Instance is { } arena && Modes.arenaModeCanvasCtrl.Instance is { } hud)
+        {
+            field = arena.allPlayers;
+            over = hud.isOver;
+            pickups = true;
+        }
+        else if (Modes.policeManModeCtrl.Instance is { } police && Modes.policeManModeCanvasCtrl.Instance is { } policeHud)
+        {
+            field = police.allPlayers;
+            over = policeHud.isOver;
+        }
+        else
         {
             return false;
         }
 
         c.handbrakeInput = 0f;
         c.boostInput = 0f;
-        if (hud.isOver)
+        if (over)
         {
             c.gasInput = 0f;
             c.brakeInput = 1f;
@@ -305,28 +378,24 @@ public sealed class Autopilot : Behaviour
 
         var position = transform.position;
         Vector3? aim = null;
-        float best = float.MaxValue;
-        var players = arena.allPlayers;
-        for (int i = 0; i < players.Count; i++)
+        if (Prey(field, position) is { } prey)
         {
-            var other = players[i];
-            if (!other || other == gameObject || other.GetComponent<AI.Zentro_AICarController>() is not { isDead: false })
-            {
-                continue;
-            }
-
-            float d = Vector3.DistanceSquared(other.transform.position, position);
-            if (d < best)
-            {
-                best = d;
-                aim = other.transform.position;
-            }
+            // Aimed where the prey will be when the car gets there, so a ram does not end behind it.
+            var at = prey.transform.position;
+            float lead = Math.Min(Flat(at - position) / MathF.Max(speed, 8f), 0.5f);
+            aim = prey.GetComponent<Rigidbody>() is { } preyBody ? at + (preyBody.velocity * lead) : at;
         }
 
-        arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
-        if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < ArenaPickupReach)
+        bool forPickup = false;
+        if (pickups)
         {
-            aim = item.transform.position;
+            arenaItems ??= FindObjectOfType<Modes.ItemSpawnCtrl>();
+            bool hurt = Modes.arenaModeCanvasCtrl.Instance is { } fight && fight.Healt < 0.6f * Modes.arenaModeCanvasCtrl.MaxHealth;
+            if (arenaItems?.cloneItem is { } item && item && Flat(item.transform.position - position) < (hurt ? ArenaPickupReach : ArenaPickupReach / 3f))
+            {
+                aim = item.transform.position;
+                forPickup = true;
+            }
         }
 
         if (aim is not { } target)
@@ -338,12 +407,38 @@ public sealed class Autopilot : Behaviour
 
         var local = transform.InverseTransformPoint(target);
         float angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        c.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
+        float distance = Flat(target - position);
+        float steer = Mathf.Clamp(angle / 25f, -1f, 1f);
+        chargeCooldown -= dt;
+
+        // Pressed against the target with the speed gone, a push does nothing: back away and charge.
+        if (!forPickup && backOffFor <= 0f && chargeCooldown <= 0f && distance < CloseToTarget && speed < 4f)
+        {
+            backOffFor = BackOffSeconds;
+        }
+
+        if (backOffFor > 0f)
+        {
+            backOffFor -= dt;
+            if (backOffFor <= 0f)
+            {
+                chargeCooldown = 1f;
+            }
+
+            // Reversing turns the nose the other way, so steering away points it back at the target.
+            c.gasInput = 0f;
+            c.brakeInput = 1f;
+            c.steerInput = -steer;
+            return true;
+        }
+
+        c.steerInput = steer;
 
         // A target behind: a slow full turn rather than a wide arc into the wall.
         bool behind = MathF.Abs(angle) > 100f;
         c.gasInput = behind && speed > 12f ? 0.3f : 1f;
         c.brakeInput = 0f;
+        c.boostInput = !forPickup && MathF.Abs(angle) < 15f && distance < BoostReach ? 1f : 0f;
         return true;
     }
 

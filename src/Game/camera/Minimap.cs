@@ -49,6 +49,12 @@ public sealed class Minimap : Behaviour
 
     public bool isFreeDriving;
 
+    /// <summary>The closed arena the map shows whole, when the scene has one.</summary>
+    public MinimapArea? area;
+
+    /// <summary>An icon's length as a share of the view's half side.</summary>
+    public float iconShare = 0.2f;
+
     /// <summary>The "mode" key as the map woke.</summary>
     public int mode;
 
@@ -106,6 +112,14 @@ public sealed class Minimap : Behaviour
             maxSize = 400f;
         }
 
+        // A closed arena is shown whole: the view fits its floor and holds still.
+        area = FindObjectOfType<MinimapArea>();
+        if (area is not null)
+        {
+            minSize = maxSize = area.ViewSize;
+            iconShare = MinimapArea.IconShare;
+        }
+
         if (cam is not null)
         {
             cam.orthographicSize = (minSize + maxSize) / 2f;
@@ -114,7 +128,7 @@ public sealed class Minimap : Behaviour
         var e = transform.eulerAngles;
         pitch = e.X;
         roll = e.Z;
-        MinimapMap.Build(Layer);
+        MinimapMap.Build(Layer, area);
         Invoke(MinimapElement.MarkCars, 0f);
         Invoke(MinimapElement.MarkCars, 1f);
     }
@@ -141,7 +155,11 @@ public sealed class Minimap : Behaviour
         }
 
         float s = cam.orthographicSize;
-        if (target is not null && !target.IsDestroyed)
+        if (area is not null)
+        {
+            FollowInArena(area);
+        }
+        else if (target is not null && !target.IsDestroyed)
         {
             var p = target.position;
             var f = target.forward;
@@ -163,7 +181,21 @@ public sealed class Minimap : Behaviour
 
         if (playerCircle is not null)
         {
-            playerCircle.localScale = new Vector3(s / 1.5f, s / 2.25f, s / 1.5f);
+            float ring = area is null ? 1f : iconShare / 0.2f;
+            playerCircle.localScale = new Vector3(s / 1.5f * ring, s / 2.25f * ring, s / 1.5f * ring);
+        }
+    }
+
+    /// <summary>Over the arena's middle, north up; the player's ring goes where the player is.</summary>
+    void FollowInArena(MinimapArea arena)
+    {
+        var c = arena.Centre;
+        transform.SetPositionAndRotation(new Vector3(c.X, Height, c.Z), Quat.Euler(pitch, 0f, roll));
+        if (playerCircle is not null && target is not null && !target.IsDestroyed)
+        {
+            var p = target.position;
+            var at = playerCircle.position;
+            playerCircle.position = new Vector3(p.X, at.Y, p.Z);
         }
     }
 

@@ -27,9 +27,14 @@ public sealed class MinimapElement : Behaviour
 
     public MinimapIcon icon;
 
+    /// <summary>The icon's length as a share of the map's half side.</summary>
+    public float share = 0.2f;
+
     protected override void Start()
     {
-        minimapCamera = GameObject.FindWithTag(Minimap.CameraTag)?.GetComponent<Camera>();
+        var mapCamera = GameObject.FindWithTag(Minimap.CameraTag);
+        minimapCamera = mapCamera?.GetComponent<Camera>();
+        share = mapCamera?.GetComponent<Minimap>()?.iconShare ?? share;
         Place();
     }
 
@@ -58,8 +63,8 @@ public sealed class MinimapElement : Behaviour
 
         if (minimapCamera is not null && !minimapCamera.IsDestroyed)
         {
-            float s = minimapCamera.orthographicSize;
-            transform.localScale = new Vector3(s / 5f, s / 10f, s / 5f);
+            float s = minimapCamera.orthographicSize * share;
+            transform.localScale = new Vector3(s, s / 2f, s);
         }
     }
 

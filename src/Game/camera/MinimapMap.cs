@@ -37,12 +37,27 @@ public static class MinimapMap
     public static readonly Color Grid = new(0.2f, 0.31f, 0.21f);
 
     /// <summary>Builds the plan from the scene's colliders; returns the map object, or null when nothing was found.</summary>
-    public static GameObject? Build(int layer)
+    public static GameObject? Build(int layer, MinimapArea? area = null)
     {
         var w = new MeshWriter();
         int pieces = 0;
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
+        if (area is not null)
+        {
+            // The arena's floor as one road slab, its rim as the edge: the walls and quay edges
+            // are wider than any obstacle and would otherwise leave an empty field.
+            var c = new Vector2(area.Centre.X, area.Centre.Z);
+            var half = area.halfExtents;
+            w.SubMesh = 1;
+            Quad(w, new Vector3(c.X - half.X - EdgeWidth, EdgeY, c.Y - half.Y - EdgeWidth), new Vector3(c.X + half.X + EdgeWidth, EdgeY, c.Y + half.Y + EdgeWidth));
+            w.SubMesh = 0;
+            Quad(w, new Vector3(c.X - half.X, RoadY, c.Y - half.Y), new Vector3(c.X + half.X, RoadY, c.Y + half.Y));
+            lo = c - half;
+            hi = c + half;
+            pieces++;
+        }
+
         foreach (var collider in EngineObject.FindObjectsOfType<Collider>())
         {
             if (collider.isTrigger || collider.attachedRigidbody is not null || collider.gameObject.layer == layer)

@@ -17,6 +17,11 @@ public static class ArenaHud
     public const string CanvasName = "arenaModeCanvas";
     const float RowHeight = 34f;
 
+    /// <summary>The result box: its height and how far below the middle it sits, clear of the key and coin counters at the top left.</summary>
+    public const float ResultHeight = 560f;
+
+    public const float ResultDrop = 36f;
+
     public static arenaModeCanvasCtrl Build(int carsFielded)
     {
         using var batch = Runtime.Current.Batch();
@@ -93,7 +98,7 @@ public static class ArenaHud
     {
         var result = Ui.Node(canvas, "arenaResultPanel", Place.Fill);
         hud.resultPanel = result.gameObject;
-        var panel = Ui.Panel(result, "arenaResultBox", Place.At(Anchor.Left, 50f, 0f, 520f, 600f), PanelSolid);
+        var panel = Ui.Panel(result, "arenaResultBox", Place.At(Anchor.Left, 50f, ResultDrop, 520f, ResultHeight), PanelSolid);
         Accent(panel, Gold);
         var title = Caption(panel, "arenaResultText", string.Empty, Place.Top(90f, 20f), 72, Gold);
         title.outlineWidth = 4f;
@@ -123,7 +128,10 @@ public static class ArenaInfoPanelView
 {
     public const string CanvasName = "arenaModeInfoCanvas";
 
-    public static arenaModeInfoCanvasCtrl Build(string title, string[] lines, float best, Color accent, GameObject manager, GameObject hud, GameObject? items)
+    /// <param name="bestLabel">The caption over the best; the best time when null.</param>
+    /// <param name="bestText">The best as shown; the best time in seconds when null.</param>
+    public static arenaModeInfoCanvasCtrl Build(string title, string[] lines, float best, Color accent, GameObject manager, GameObject hud, GameObject? items,
+        string startCaption = "START THE FIGHT", string? bestLabel = null, string? bestText = null)
     {
         ArgumentNullException.ThrowIfNull(lines);
         using var batch = Runtime.Current.Batch();
@@ -143,9 +151,9 @@ public static class ArenaInfoPanelView
         }
 
         float below = 104f + (lines.Length * 32f);
-        Label(panel, "arenaInfoBestLabel", "YOUR BEST", Place.Top(24f, below), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
-        Label(panel, "arenaInfoBestText", SecondsText.Of(best), Place.Top(34f, below + 24f), 30, Gold, TextAnchor.MiddleCenter, bold: true);
-        var start = Button(panel, "arenaStartButton", "START THE FIGHT", info.startButton, Place.At(Anchor.Bottom, 0f, -22f, 340f, 64f), ButtonGreen);
+        Label(panel, "arenaInfoBestLabel", bestLabel ?? "YOUR BEST", Place.Top(24f, below), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        Label(panel, "arenaInfoBestText", bestText ?? SecondsText.Of(best), Place.Top(34f, below + 24f), 30, Gold, TextAnchor.MiddleCenter, bold: true);
+        var start = Button(panel, "arenaStartButton", startCaption, info.startButton, Place.At(Anchor.Bottom, 0f, -22f, 340f, 64f), ButtonGreen);
         canvas.firstSelected = start;
         return info;
     }

@@ -205,9 +205,8 @@ public static class ModeRewardPanelView
 
         var level = Ui.Panel(panel, "levelBox", Place.At(Anchor.BottomLeft, 30f, -24f, 540f, 150f), PanelInner);
         level.raycastTarget = false;
-        var avatar = Ui.Image(level, "playerAvatarImage", Place.At(Anchor.TopLeft, 16f, 14f, 56f, 56f), Sprite.Circle, Sky);
+        var avatar = Ui.Image(level, "playerAvatarImage", Place.At(Anchor.TopLeft, 16f, 14f, 56f, 56f), Progression.AvatarCtrl.Picture(0), Color.white);
         reward.playerAvatarImage = avatar;
-        reward.avatarColors = [Sky, Orange, Green, Red, Gold, new Color(0.7f, 0.4f, 0.95f)];
         reward.playerNameTxt = Label(level, "playerNameTxt", string.Empty, Place.At(Anchor.TopLeft, 84f, 14f, 220f, 30f), 24, Color.white, TextAnchor.MiddleLeft, bold: true);
         Label(level, "dailyLabel", "TODAY'S XP", Place.At(Anchor.TopLeft, 84f, 44f, 140f, 26f), 16, LabelColor, TextAnchor.MiddleLeft, bold: true);
         reward.daiyXpText = Label(level, "daiyXpText", "0", Place.At(Anchor.TopLeft, 200f, 44f, 120f, 26f), 20, Sky, TextAnchor.MiddleLeft, bold: true);

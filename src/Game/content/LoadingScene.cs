@@ -16,12 +16,13 @@ public static class LoadingScene
 {
     public const int SceneNumber = Race.SceneNumbers.Loading;
 
-    static readonly string[] Tips =
+    // The tips that name a key read it from the bindings, so a changed key is named right.
+    static string[] Tips() =>
     [
-        "TIP: HOLD SPACE IN A CURVE TO DRIFT - DRIFTING PAYS",
+        "TIP: HOLD " + KeyHints.Key(1, ControlAction.Handbrake) + " IN A CURVE TO DRIFT - DRIFTING PAYS",
         "TIP: EVERY SECOND IN THE AIR EARNS POINTS",
         "TIP: HARD HITS COUNT AS DAMAGE POINTS",
-        "TIP: PRESS R TO PUT YOUR CAR BACK ON THE TRACK",
+        "TIP: PRESS " + KeyHints.Key(1, ControlAction.Reset) + " TO PUT YOUR CAR BACK ON THE TRACK",
         "TIP: FINISH UNDER A MINUTE FOR THREE STARS",
     ];
 
@@ -84,7 +85,8 @@ public static class LoadingScene
         Caption(band, "loadingLabel", "LOADING", Place.At(Anchor.TopLeft, 48f, 22f, 300f, 40f), 30, Color.white, TextAnchor.MiddleLeft);
         var status = Caption(band, "loadingStatusText", "%0", Place.At(Anchor.TopRight, -48f, 22f, 200f, 40f), 34, Gold, TextAnchor.MiddleRight);
         var bar = Ui.ProgressBar(band, "loadingBar", Place.At(Anchor.Top, 0f, 72f, 1184f, 22f), 0f);
-        var tip = Label(band, "loadingTip", Tips[Random.Range(0, Tips.Length)], Place.At(Anchor.Top, 0f, 104f, 1184f, 30f), 20, LabelColor, TextAnchor.MiddleCenter);
+        var tips = Tips();
+        var tip = Label(band, "loadingTip", tips[Random.Range(0, tips.Length)], Place.At(Anchor.Top, 0f, 104f, 1184f, 30f), 20, LabelColor, TextAnchor.MiddleCenter);
         tip.shadow = true;
 
         var screen = canvas.gameObject.AddComponent<loadingScreenCtrl>();

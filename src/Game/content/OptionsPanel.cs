@@ -43,6 +43,7 @@ public static class OptionsPanel
     {
         using var batch = Runtime.Current.Batch();
         var canvas = Ui.Canvas(CanvasName, SortingOrder);
+        ControlBindings.Apply();
         var options = canvas.gameObject.AddComponent<OptionsSystem>();
         options.sceneReady = OfferInfo;
 
@@ -73,7 +74,7 @@ public static class OptionsPanel
         BuildDisplay(left, options);
 
         var right = Ui.Node(panel, "keysColumn", Place.At(Anchor.TopLeft, 692f, 104f, 448f, 500f));
-        BuildKeyList(right);
+        BuildGameColumn(right, options, canvas, close, root.gameObject);
 
         Label(panel, "optionsHint", "O / ESC  CLOSE      ARROWS  MOVE      ENTER  CHOOSE", Place.Bottom(30f, -10f), 17, LabelColor, TextAnchor.MiddleCenter);
         canvas.backButton = close;
@@ -91,6 +92,10 @@ public static class OptionsPanel
         options.muteon = SoundState(button, "muteon", IconKind.SoundOn, "SOUND ON", Green).gameObject;
         options.muteoff = SoundState(button, "muteoff", IconKind.SoundOff, "SOUND OFF", Red).gameObject;
         options.firstSelected = button;
+
+        // Beside the sound: whether the reward buttons play the game's own reward videos.
+        Label(parent, "rewardVideosLabel", "Reward videos", Place.At(Anchor.TopLeft, 300f, 34f, 170f, 48f), 22, Color.white);
+        options.rewardVideosText = ValueButton(parent, "rewardVideos", options.rewardVideosBtn, Place.At(Anchor.TopLeft, 470f, 34f, 110f, 48f));
     }
 
     static RectTransform SoundState(Component button, string name, IconKind icon, string caption, Color color)
@@ -169,45 +174,40 @@ public static class OptionsPanel
         return text;
     }
 
-    /// <summary>Each player's keys and pad buttons as the bindings have them.</summary>
-    static void BuildKeyList(Component parent)
+    /// <summary>The game switches, the way to the controls page, and the keys that cannot be changed.</summary>
+    static void BuildGameColumn(Component parent, OptionsSystem options, Canvas canvas, Button close, GameObject root)
     {
-        Label(parent, "keysLabel", "CONTROLS", Place.At(Anchor.TopLeft, 0f, 0f, 430f, 26f), 20, LabelColor, bold: true);
-        const float action = 0f;
-        const float first = 120f;
-        const float second = 222f;
-        const float pad = 376f;
-        const float row = 29f;
-        float y = 32f;
-        Cell(parent, "keysHeadP1", "PLAYER 1", first, y, 110f, Gold, true);
-        Cell(parent, "keysHeadP2", "PLAYER 2", second, y, 110f, Sky, true);
-        Cell(parent, "keysHeadPad", "PAD", pad, y, 72f, LabelColor, true);
-        y += row;
+        Label(parent, "gameLabel", "GAME", Place.At(Anchor.TopLeft, 0f, 0f, 430f, 26f), 20, LabelColor, bold: true);
+        Label(parent, "ghostLabel", "Ghost of the best run", Place.At(Anchor.TopLeft, 0f, 30f, 280f, 48f), 22, Color.white);
+        options.ghostText = ValueButton(parent, "ghostSwitch", options.ghostBtn, Place.At(Anchor.TopLeft, 300f, 30f, 110f, 48f));
 
-        var one = GameSettings.ControlRows(1);
-        var two = GameSettings.ControlRows(2);
-        for (int i = 0; i < one.Length; i++)
+        Label(parent, "keysLabel", "CONTROLS", Place.At(Anchor.TopLeft, 0f, 104f, 430f, 26f), 20, LabelColor, bold: true);
+        var summary = Label(parent, "keysSummary", "Each player's keys and pad buttons can be changed.", Place.At(Anchor.TopLeft, 0f, 134f, 440f, 26f), 18, Color.white);
+        summary.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var page = ControlsPanel.Build(canvas, close);
+        page.transform.SetParent(root.transform, false);
+        Button(parent, "controlsOpen", "CHANGE KEYS", () => ControlsPanel.Open(page), Place.At(Anchor.TopLeft, 0f, 166f, 260f, 52f), ButtonBlue);
+        options.opened = () =>
         {
-            var rowBack = Ui.Image(parent, "keysRow" + i, Place.At(Anchor.TopLeft, -8f, y - 1f, 456f, row - 2f), Sprite.RoundedRect(6f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.05f : 0f));
-            rowBack.raycastTarget = false;
-            Cell(parent, "keysAction" + i, one[i].Action, action, y, 120f, LabelColor, false);
-            Cell(parent, "keysP1_" + i, one[i].Keys, first, y, 102f, Color.white, true);
-            Cell(parent, "keysP2_" + i, two[i].Keys, second, y, 154f, Color.white, true);
-            Cell(parent, "keysPad" + i, one[i].Pad, pad, y, 72f, Color.white, false);
-            y += row;
-        }
+            page.SetActive(false);
+            canvas.backButton = close;
+        };
 
-        y += 10f;
+        const float action = 0f;
+        const float keys = 150f;
+        const float pad = 320f;
+        const float row = 29f;
+        float y = 250f;
         var common = GameSettings.CommonRows();
         for (int i = 0; i < common.Length; i++)
         {
-            Cell(parent, "keysCommon" + i, common[i].Action, action, y, 120f, LabelColor, false);
-            Cell(parent, "keysCommonKey" + i, common[i].Keys, first, y, 250f, Color.white, true);
-            Cell(parent, "keysCommonPad" + i, common[i].Pad, pad, y, 72f, Color.white, false);
+            Cell(parent, "keysCommon" + i, common[i].Action, action, y, 150f, LabelColor, false);
+            Cell(parent, "keysCommonKey" + i, common[i].Keys, keys, y, 170f, Color.white, true);
+            Cell(parent, "keysCommonPad" + i, common[i].Pad, pad, y, 110f, Color.white, false);
             y += row;
         }
 
-        var note = Label(parent, "keysNote", "Alone, the arrows drive too and any pad works. In versus the first pad is player 1's, the second player 2's.",
+        var note = Label(parent, "keysNote", "Alone, both players' keys drive and any pad works. In versus the first pad is player 1's, the second player 2's.",
             Place.At(Anchor.TopLeft, 0f, y + 8f, 440f, 48f), 16, LabelColor);
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
     }
@@ -240,9 +240,6 @@ public static class OptionsPanel
             y += 44f;
         }
 
-        var camera = GameSettings.CommonRows();
-        InfoRow(desktop, camera[0].Action, camera[0].Keys, camera[0].Pad, y);
-        InfoRow(desktop, camera[1].Action, camera[1].Keys, camera[1].Pad, y + 44f);
 
         var start = Button(panel, "infoStart", "START", info.startButton, Place.At(Anchor.Bottom, 0f, -28f, 300f, 70f), ButtonGreen);
         canvas.firstSelected = start;
@@ -271,7 +268,11 @@ public static class OptionsPanel
     {
         if (offerFirstTimeHelp && Ace_IngameUiControl.Static is not null && SceneManager.CurrentScene == scene)
         {
-            BuildInfo();
+            // The start-up break comes first; it shows the information when it is over.
+            using var batch = Runtime.Current.Batch();
+            var info = BuildInfo();
+            info.gameObject.SetActive(false);
+            new GameObject("startAds").AddComponent<Ads.startAdsCtrl>().infoGm = info.gameObject;
         }
     }
 }

@@ -7,9 +7,22 @@ using static RampRivals.Content.RaceHudStyle;
 
 namespace RampRivals.Content;
 
-// The pause menu and the failed screen.
+// The pause menu, the failed screen and the extra-turbo offer.
 public static partial class RaceHud
 {
+    /// <summary>The offer of one more turbo for a reward video; hidden until something opens it.</summary>
+    static void BuildExtraTurboOffer(Canvas canvas)
+    {
+        var screen = Ui.Image(canvas, "epicCanvas", Place.Fill, null, Dim);
+        var offer = screen.gameObject.AddComponent<Ads.epicCanvasCtrl>();
+        var panel = Ui.Panel(screen, "epicPanel", Place.Center(620f, 340f), PanelSolid);
+        offer.epicImageSource = Ui.Icon(panel, "epicImage", IconKind.ArrowUp, Place.At(Anchor.Top, 0f, 24f, 64f, 64f), Orange);
+        Caption(panel, "epicTitle", "EXTRA TURBO", Place.Top(56f, 96f), 48, Color.white);
+        Label(panel, "epicText", "Watch a reward video: your car gets one more turbo.", Place.Top(34f, 160f), 22, LabelColor, TextAnchor.MiddleCenter);
+        Button(panel, "epicAds", "WATCH VIDEO", offer.epicWeaponAdsFonk, Place.At(Anchor.Bottom, 130f, -30f, 240f, 64f), ButtonGold).heartbeat = true;
+        Button(panel, "epicSkip", "NO THANKS", offer.skipBtn, Place.At(Anchor.Bottom, -130f, -30f, 240f, 64f), ButtonGrey);
+    }
+
     static void BuildPauseMenu(Canvas canvas, Ace_IngameUiControl race)
     {
         var menu = Ui.Image(canvas, "Resumemenu", Place.Fill, null, Dim);

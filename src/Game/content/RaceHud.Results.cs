@@ -14,19 +14,32 @@ public static partial class RaceHud
     const float ColumnWidth = 430f;
     const float RowHeight = 38f;
 
+    /// <summary>
+    /// The results panel starts below the top row of the HUD (the level caption on the left, the
+    /// options gear and the sound and pause buttons on the right) and ends just above the bottom edge.
+    /// </summary>
+    public const float ResultTop = 100f;
+    public const float ResultHeight = 612f;
+    const float ResultBody = 162f;
+
     static void BuildFinishScreen(Canvas canvas, Ace_IngameUiControl race)
     {
         var finish = Ui.Image(canvas, "finish", Place.Fill, null, new Color(0f, 0f, 0f, 0.6f));
         race.gamefinishmenuparent = finish.gameObject;
+        if (canvas.transform.Find("pickups") is { } pickups)
+        {
+            finish.gameObject.AddComponent<HudCover>().covered.Add(pickups.gameObject);
+        }
+
         var lastMap = finish.gameObject.AddComponent<lastMapCtrl>();
         race.lastMap = lastMap;
 
-        var panel = Ui.Panel(finish, "normalMapPanel", Place.Center(ResultWidth, 640f), PanelSolid);
+        var panel = Ui.Panel(finish, "normalMapPanel", Place.At(Anchor.Top, 0f, ResultTop, ResultWidth, ResultHeight), PanelSolid);
         race.normalMapPanel = panel.gameObject;
         var animator = panel.gameObject.AddComponent<Animator>();
         animator.enabled = false;
         race.resultAnimator = animator;
-        lastMap.title = Caption(panel, "title", string.Empty, Place.Top(60f, 18f), 48, Gold);
+        lastMap.title = Caption(panel, "title", string.Empty, Place.Top(56f, 12f), 48, Gold);
 
         BuildStars(panel, race);
         BuildTimeLayout(panel, race);
@@ -42,7 +55,7 @@ public static partial class RaceHud
 
     static void BuildStars(Component panel, Ace_IngameUiControl race)
     {
-        var group = Ui.Node(panel, "resultPanel", Place.Top(96f, 76f));
+        var group = Ui.Node(panel, "resultPanel", Place.Top(90f, 64f));
         race.timeModeResultPanel = group.gameObject;
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
@@ -60,7 +73,7 @@ public static partial class RaceHud
     }
 
     static GameObject Column(Component panel, string name) =>
-        Ui.Node(panel, name, Place.At(Anchor.TopLeft, 44f, 184f, ColumnWidth, 360f)).gameObject;
+        Ui.Node(panel, name, Place.At(Anchor.TopLeft, 44f, ResultBody, ColumnWidth, 340f)).gameObject;
 
     static void BuildTimeLayout(Component panel, Ace_IngameUiControl race)
     {
@@ -95,13 +108,12 @@ public static partial class RaceHud
 
     static GameObject BuildLevelPanel(Component panel, Ace_IngameUiControl race)
     {
-        var box = Ui.Panel(panel, "levelPanel", Place.At(Anchor.TopRight, -40f, 184f, ColumnWidth + 20f, 214f), PanelInner);
+        var box = Ui.Panel(panel, "levelPanel", Place.At(Anchor.TopRight, -40f, ResultBody, ColumnWidth + 20f, 214f), PanelInner);
         box.raycastTarget = false;
-        var avatar = Ui.Image(box, "playerAvatarImage", Place.At(Anchor.TopLeft, 20f, 18f, 72f, 72f), Sprite.Circle, Sky);
+        var avatar = Ui.Image(box, "playerAvatarImage", Place.At(Anchor.TopLeft, 20f, 18f, 72f, 72f), Progression.AvatarCtrl.Picture(0), Color.white);
         avatar.raycastTarget = false;
-        Ui.Icon(avatar, "avatarIcon", IconKind.Star, Place.Fill.Inset(0.24f), Color.white);
         race.playerAvatarImage = avatar;
-        race.avatarColors = [Sky, Orange, Green, Red, Gold, new Color(0.7f, 0.45f, 1f), new Color(1f, 0.45f, 0.75f), new Color(0.4f, 0.9f, 0.9f)];
+        race.avatarSprites = AvatarPictures.Sprites;
         race.playerNameTxt = Label(box, "playerNameTxt", "Player", Place.At(Anchor.TopLeft, 108f, 18f, 300f, 36f), 30, Color.white, bold: true);
         race.daiyXpText = Label(box, "daiyXpText", string.Empty, Place.At(Anchor.TopLeft, 108f, 56f, 300f, 30f), 22, LabelColor);
         Label(box, "dailyXpLabel", "DAILY XP", Place.At(Anchor.TopRight, -18f, 60f, 120f, 24f), 16, LabelColor, TextAnchor.MiddleRight, bold: true);
@@ -120,7 +132,7 @@ public static partial class RaceHud
 
     static GameObject BuildTotals(Component panel, Ace_IngameUiControl race)
     {
-        var box = Ui.Panel(panel, "totalsPanel", Place.At(Anchor.TopRight, -40f, 410f, ColumnWidth + 20f, 120f), PanelInner);
+        var box = Ui.Panel(panel, "totalsPanel", Place.At(Anchor.TopRight, -40f, ResultBody + 224f, ColumnWidth + 20f, 120f), PanelInner);
         box.raycastTarget = false;
         var rating = race.timeModeResultPanel!.GetComponent<resultPanelCtrl>()!;
         var money = Counter(box, "totalMoneyText", IconKind.Coin, Gold, Place.At(Anchor.TopLeft, 20f, 14f, 200f, 40f), 30);
@@ -135,7 +147,7 @@ public static partial class RaceHud
 
     static void BuildResultButtons(Component panel, Ace_IngameUiControl race)
     {
-        var row = Ui.Node(panel, "resultButtons", Place.Bottom(74f, -26f, 40f));
+        var row = Ui.Node(panel, "resultButtons", Place.Bottom(74f, -22f, 40f));
         Button(row, "Home", "HOME", () => race.OnbuttonClick("Home"), Place.At(Anchor.Left, 0f, 0f, 190f, 70f), ButtonGrey);
         Button(row, "PlayAgain", "RETRY", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Left, 206f, 0f, 190f, 70f), ButtonBlue);
         var next = Button(row, "PlayAgain1", "NEXT RACE", () => race.OnbuttonClick("PlayAgain1"), Place.At(Anchor.Right, 0f, 0f, 250f, 70f), ButtonGreen);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Engine;
+using RampRivals.Menu;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
 using static RampRivals.Content.RaceHudStyle;
@@ -10,11 +11,18 @@ namespace RampRivals.Content;
 // player one right), a divider between the halves, and the info panel with both players' controls.
 public static partial class RaceHud
 {
-    public const string PlayerOneControls = "W A S D  DRIVE     SPACE  HANDBRAKE     L-SHIFT  BOOST";
-    public const string PlayerTwoControls = "ARROWS  DRIVE     R-CTRL  HANDBRAKE     R-SHIFT  BOOST";
 
     static readonly Color PlayerOneColor = new(1f, 0.55f, 0.12f);
     static readonly Color PlayerTwoColor = new(0.3f, 0.75f, 1f);
+
+    /// <summary>Each player's cluster on a split screen, as a share of the full-size one, so the road shows.</summary>
+    public const float VersusClusterScale = 0.72f;
+
+    /// <summary>
+    /// Player one's name and keys sit left of the middle of the right half, clear of the options gear
+    /// and the sound and pause buttons in the top right corner.
+    /// </summary>
+    const float PlayerOneShift = -110f;
 
     /// <summary>
     /// Fills player two's HUD part "2p" (the left half) and player one's "1p" (the right half); in
@@ -24,13 +32,13 @@ public static partial class RaceHud
     {
         var first = Ui.Node(hud, "1p", Place.Fraction(0.5f, 0f, 1f, 1f));
         first.gameObject.SetActive(versus);
-        PlayerHalf(first, "P1", "PLAYER 1", PlayerOneControls, PlayerOneColor);
+        PlayerHalf(first, "P1", "PLAYER 1", KeyHints.VersusLine(1), PlayerOneColor, PlayerOneShift);
 
         var left = Ui.Node(second, "2pHalf", Place.Fraction(0f, 0f, 0.5f, 1f));
-        PlayerHalf(left, "P2", "PLAYER 2", PlayerTwoControls, PlayerTwoColor);
+        PlayerHalf(left, "P2", "PLAYER 2", KeyHints.VersusLine(2), PlayerTwoColor, 0f);
         if (second.transform.Find("P2rotate") is { } reset)
         {
-            Label(reset, "resetKey2", "BKSP", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+            Label(reset, "resetKey2", KeyHints.Short(2, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
         }
 
         if (!versus)
@@ -55,14 +63,14 @@ public static partial class RaceHud
         BuildVersusInfo(canvas);
     }
 
-    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color)
+    static void PlayerHalf(Component half, string prefix, string title, string controls, Color color, float shift)
     {
-        var tag = Ui.Panel(half, prefix + "Tag", Place.At(Anchor.Top, 0f, 16f, 190f, 46f), Panel);
+        var tag = Ui.Panel(half, prefix + "Tag", Place.At(Anchor.Top, shift, 16f, 190f, 46f), Panel);
         tag.raycastTarget = false;
         Accent(tag, color);
         Caption(tag, prefix + "Name", title, Place.Stretch(14f, 0f, 4f, 0f), 26, color);
         // Under the name tag: the bottom of each half belongs to the instrument cluster.
-        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, 0f, 66f, 440f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
+        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 70f, 380f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
             TextAnchor.MiddleCenter);
         hint.shadow = true;
     }
@@ -80,9 +88,9 @@ public static partial class RaceHud
         Caption(panel, "versusInfoTrack", Modes.VersusTracks.ForLevel(level).Name, Place.Top(30f, 58f), 24, Color.white);
         Label(panel, "versusInfoGoal", "FIRST CAR ACROSS THE FINISH LINE WINS", Place.Top(24f, 92f), 18, LabelColor, TextAnchor.MiddleCenter, bold: true);
         InfoColumn(panel, "P2", "PLAYER 2  -  LEFT", PlayerTwoColor, Place.Stretch(24f, 126f, 536f, 16f),
-            "ARROW KEYS", "RIGHT CTRL", "RIGHT SHIFT", "BACKSPACE", "SECOND PAD");
+            KeyHints.Drive(2), KeyHints.Key(2, ControlAction.Handbrake), KeyHints.Key(2, ControlAction.Boost), KeyHints.Key(2, ControlAction.Reset), "SECOND PAD");
         InfoColumn(panel, "P1", "PLAYER 1  -  RIGHT", PlayerOneColor, Place.Stretch(536f, 126f, 24f, 16f),
-            "W A S D", "SPACE", "LEFT SHIFT", "R", "FIRST PAD");
+            KeyHints.Drive(1), KeyHints.Key(1, ControlAction.Handbrake), KeyHints.Key(1, ControlAction.Boost), KeyHints.Key(1, ControlAction.Reset), "FIRST PAD");
         panel.gameObject.AddComponent<VersusInfoPanel>();
     }
 

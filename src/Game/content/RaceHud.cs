@@ -1,6 +1,7 @@
 using System.Numerics;
 using RampRivals.Content.Sound;
 using RampRivals.Engine;
+using RampRivals.Menu;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
@@ -34,12 +35,13 @@ public static partial class RaceHud
         BuildLevelCaption(canvas, race, scene);
         BuildDrivingHud(canvas, race, scene, mode, versus);
         BuildPickupFlash(canvas);
-        BuildInfoPanel(canvas, race, mode == GameModes.Racing.ModeNumber);
+        BuildInfoPanel(canvas, race, mode);
         BuildCountdown(canvas, race);
         BuildPauseMenu(canvas, race);
         BuildFinishScreen(canvas, race);
         BuildFailedScreen(canvas, race);
         BuildClickToContinue(canvas, race);
+        BuildExtraTurboOffer(canvas);
         BuildPayout(race);
         canvas.gameObject.AddComponent<RaceKeys>();
         canvas.gameObject.AddComponent<GameController>();
@@ -124,20 +126,21 @@ public static partial class RaceHud
         race.muteoff = off.gameObject;
 
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
-        Label(reset, "resetKey", "R", Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        Label(reset, "resetKey", KeyHints.Short(1, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
 
         // The hint wraps rather than run under the instrument cluster; with a minimap in the corner it
         // moves to the map's right. In versus the info panel lists both players' keys instead.
         bool minimap = Cameras.Minimap.Present(mode, versus);
-        var hint = Label(hud, "controlsHint", "W/S  GAS-BRAKE    A/D  STEER    SPACE  HANDBRAKE    SHIFT  BOOST    C  CAMERA    ESC  PAUSE",
+        var hint = Label(hud, "controlsHint", KeyHints.RaceHint(),
             minimap ? Place.At(Anchor.BottomLeft, 240f, -8f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -8f, 690f, 50f), 17, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
         hint.shadow = true;
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.SetActive(!versus);
 
-        DashboardHud.Build(hud, 1, leftSide: false);
+        var cluster = DashboardHud.Build(hud, 1, leftSide: false);
 
         BuildBadges(hud, race);
+        BuildGoals(hud);
 
         var racing = Ui.Node(hud, "Canvas_RacingGamePlay", Place.Fill);
         var position = Ui.Panel(racing, "positionBox", Place.At(Anchor.TopRight, -20f, 104f, 148f, 96f), Panel);
@@ -154,7 +157,10 @@ public static partial class RaceHud
         BuildVersusHud(canvas, hud, second, versus);
         if (versus)
         {
-            DashboardHud.Build(second, 2, leftSide: true);
+            var secondCluster = DashboardHud.Build(second, 2, leftSide: true);
+            var small = new Vector3(VersusClusterScale, VersusClusterScale, 1f);
+            cluster.gauges!.transform.localScale = small;
+            secondCluster.gauges!.transform.localScale = small;
         }
     }
 
@@ -178,29 +184,43 @@ public static partial class RaceHud
         return (badge.gameObject, label);
     }
 
-    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, bool racing)
+    static void BuildInfoPanel(Canvas canvas, Ace_IngameUiControl race, int mode)
     {
-        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 560f, racing ? 210f : 136f), Panel);
+        bool goals = GameModes.CareerMode(mode) is not null;
+        var info = Ui.Panel(canvas, "infoPanel", Place.At(Anchor.Top, 0f, 110f, 600f, goals ? 222f : 136f), Panel);
         info.raycastTarget = false;
         race.infoPanel = info.gameObject;
         race.infoPanellevelInfo = Caption(info, "infoPanellevelInfo", string.Empty, Place.Top(64f, 16f), 56, Gold);
         race.infoPaneGameModeText = Caption(info, "infoPaneGameModeText", string.Empty, Place.Top(40f, 82f), 32, Color.white);
 
-        var requirements = Ui.Node(info, "racingModePanel", Place.Top(64f, 132f, 30f));
+        var requirements = Ui.Node(info, "racingModePanel", Place.Top(76f, 132f, 24f));
         race.racingModePanel = requirements.gameObject;
         (race.infoPanelStartRequareText1, race.infoPanelStartRequareText2, race.infoPanelStartRequareText3) =
-            (Requirement(requirements, 0, 1), Requirement(requirements, 1, 2), Requirement(requirements, 2, 3));
+            (Requirement(requirements, 0, 1, "infoPanelStartRequareText"), Requirement(requirements, 1, 2, "infoPanelStartRequareText"),
+                Requirement(requirements, 2, 3, "infoPanelStartRequareText"));
+
+        // The modes against the clock: the time bands of the results, the same in every level.
+        var times = Ui.Node(info, "timeGoalsPanel", Place.Top(76f, 132f, 24f));
+        for (int slot = 0; slot < 3; slot++)
+        {
+            Requirement(times, slot, slot + 1, "timeGoalText").text = ModeGoals.CaptionForStars(slot + 1);
+        }
+
+        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && SavedData.Multi.Get() != 1);
     }
 
-    /// <summary>One chip of the racing requirements: a place and the stars it wins.</summary>
-    static Text Requirement(Component parent, int slot, int stars)
+    /// <summary>One chip of the goals: the stars on top, and below the place or time that wins them.</summary>
+    static Text Requirement(Component parent, int slot, int stars, string textName)
     {
         var chip = Ui.Panel(parent, "requirement" + (slot + 1), Place.Fraction(slot / 3f + 0.01f, 0f, (slot + 1) / 3f - 0.01f, 1f), PanelInner);
         chip.raycastTarget = false;
-        var text = Label(chip, "infoPanelStartRequareText" + (slot + 1), string.Empty, Place.Stretch(12f, 0f, 80f, 0f), 26, Color.white, TextAnchor.MiddleLeft, bold: true);
+        var text = Label(chip, textName + (slot + 1), string.Empty, Place.Stretch(8f, 34f, 8f, 4f), 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 16;
+        text.resizeTextMaxSize = 26;
         for (int i = 0; i < stars; i++)
         {
-            Ui.Icon(chip, "star" + i, IconKind.Star, Place.At(Anchor.Right, -10f - i * 26f, 0f, 26f, 26f), Gold);
+            Ui.Icon(chip, "star" + i, IconKind.Star, Place.At(Anchor.Top, (i - ((stars - 1) * 0.5f)) * 28f, 6f, 26f, 26f), Gold);
         }
 
         return text;

@@ -25,6 +25,12 @@ public static class RuleTables
         RaceAwards.Validate();
         ParticlePresets.Validate();
         ArenaRules.Default.Validate();
+        AchievementRules.Validate();
+        DailyRewardRules.Validate();
+        AvatarRules.Validate();
+        CustomisationRules.Validate();
+        PolicemanRules.Default.Validate();
+        Gadgets.GadgetLevels.Validate();
         ValidateModes();
     }
 

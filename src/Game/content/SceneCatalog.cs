@@ -21,8 +21,9 @@ public static class SceneCatalog
     {
         RuleTables.ValidateOnce();
 
-        // Every scene gets the options gear and panel; the first one made lives for the whole run.
-        var registry = new SceneRegistry { BeforeEachScene = OptionsPanel.Ensure };
+        // Every scene gets the options gear and panel, the achievements, the advertising wrapper and the
+        // offer; the first ones made live for the whole run.
+        var registry = new SceneRegistry { BeforeEachScene = EnsureLongLived };
         registry.Register(StartUp, StartUpScene.Build);
         registry.Register(MainMenu, Menu.MainMenuScene.Build);
         registry.Register(GalleryScene.SceneNumber, GalleryScene.Build);
@@ -37,6 +38,7 @@ public static class SceneCatalog
         registry.Register(Modes.FreeDrivingScene.SceneNumber, Modes.FreeDrivingScene.Build);
         registry.Register(Modes.HotChaseScene.SceneNumber, Modes.HotChaseScene.Build);
         registry.Register(Modes.ArenaScene.SceneNumber, Modes.ArenaScene.Build);
+        registry.Register(Modes.PolicemanScene.SceneNumber, Modes.PolicemanScene.Build);
         registry.Register(RaceFlowScene.SceneNumber, RaceFlowScene.Build);
         registry.Register(Menu.GarageShowroom.SceneNumber, Menu.GarageShowroom.Build);
         registry.Register(Menu.CarSelectScene.SceneNumber, Menu.CarSelectScene.Build);
@@ -53,6 +55,13 @@ public static class SceneCatalog
         // Modes still to come say so and go back to the menu; their own scenes replace these.
         Menu.ComingSoonScene.RegisterWhereMissing(registry);
         return registry;
+    }
+
+    static void EnsureLongLived(int scene)
+    {
+        OptionsPanel.Ensure(scene);
+        AchievementPanel.Ensure(scene);
+        OfferPanel.Ensure();
     }
 
     /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>

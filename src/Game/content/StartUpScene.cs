@@ -1,3 +1,4 @@
+using RampRivals.Ads;
 using RampRivals.Engine;
 
 namespace RampRivals.Content;
@@ -5,10 +6,5 @@ namespace RampRivals.Content;
 /// <summary>Scene 0: opens the main menu at once.</summary>
 public static class StartUpScene
 {
-    public static void Build() => new GameObject("StartUp").AddComponent<StartUp>();
-
-    sealed class StartUp : Behaviour
-    {
-        protected override void Start() => SceneManager.LoadScene(SceneCatalog.MainMenu);
-    }
+    public static void Build() => new GameObject("StartUp").AddComponent<fakeZindleLogoCtrl>();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Engine;
+using RampRivals.Menu;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
@@ -158,6 +159,9 @@ public static class TestDriveScene
             }
         }
 
+        // Built on the first frame it shows, from the bindings in force.
+        string? keysHint;
+
         protected override void OnGUI()
         {
             if (car is null)
@@ -189,7 +193,7 @@ public static class TestDriveScene
             n = Append(line, n, " rpm");
             Draw2D.DrawText(line.AsSpan(0, n), at + new Vector2(2f, 2f) * scale, 30f * scale, shadow);
             Draw2D.DrawText(line.AsSpan(0, n), at, 30f * scale, Color.white);
-            Draw2D.DrawText("W/S throttle and brake  A/D steer  Space handbrake  Shift boost  R reset  C camera",
+            Draw2D.DrawText(keysHint ??= KeyHints.RaceHint(),
                 new Vector2(24f * scale, h - 44f * scale), 18f * scale, new Color(1f, 1f, 1f, 0.8f));
         }
 

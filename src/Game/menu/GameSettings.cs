@@ -127,30 +127,35 @@ public static class GameSettings
     /// </summary>
     public static (string Action, string Keys, string Pad)[] ControlRows(int player)
     {
-        bool first = player != 2;
-        string suffix = first ? string.Empty : "2";
+        var left = ControlBindings.Get(player, ControlAction.SteerLeft);
+        var right = ControlBindings.Get(player, ControlAction.SteerRight);
+        var brake = ControlBindings.Get(player, ControlAction.Brake);
+        var gas = ControlBindings.Get(player, ControlAction.Throttle);
         return
         [
-            ("Steer", AxisKeys(first ? "Horizontal" : "Horizontal2"), "Stick"),
-            ("Brake / gas", AxisKeys(first ? "Vertical" : "Vertical2"), "LT / RT"),
-            ("Handbrake", ButtonKeys("Handbrake" + suffix), ButtonPad("Handbrake" + suffix)),
-            ("Boost", ButtonKeys("Boost" + suffix), ButtonPad("Boost" + suffix)),
-            ("Reset car", ButtonKeys("Reset" + suffix), ButtonPad("Reset" + suffix)),
+            ("Steer", left.KeysText + " / " + right.KeysText, "Stick"),
+            ("Brake / gas", brake.KeysText + " / " + gas.KeysText, "LT / RT"),
+            Row(player, "Handbrake", ControlAction.Handbrake),
+            Row(player, "Boost", ControlAction.Boost),
+            Row(player, "Reset car", ControlAction.Reset),
+            Row(player, "Camera", ControlAction.Camera),
+            Row(player, "Pause", ControlAction.Pause),
         ];
+    }
+
+    static (string Action, string Keys, string Pad) Row(int player, string caption, ControlAction action)
+    {
+        var binding = ControlBindings.Get(player, action);
+        return (caption, Short(binding.KeysText), binding.PadText);
     }
 
     /// <summary>Controls shared by both players.</summary>
     public static (string Action, string Keys, string Pad)[] CommonRows() =>
     [
-        ("Camera", ButtonKeys("Camera"), ButtonPad("Camera")),
-        ("Pause", ButtonKeys("Pause"), ButtonPad("Pause")),
         ("Options", ButtonKeys("Options"), ButtonPad("Options")),
         ("Full screen", "F11", "-"),
         ("Screenshot", "F12", "-"),
     ];
-
-    static string AxisKeys(string name) =>
-        Input.FindAxis(name) is { } axis ? KeyNames.Display(axis.NegativeKeys) + " / " + KeyNames.Display(axis.PositiveKeys) : "-";
 
     static string ButtonKeys(string name) =>
         Input.FindButton(name) is { Keys.Length: > 0 } button ? Short(KeyNames.Display(button.Keys)) : "-";

@@ -1,5 +1,6 @@
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
+using RampRivals.Platform.Online;
 using RampRivals.Race;
 
 namespace RampRivals.Menu;
@@ -17,7 +18,7 @@ public sealed class MainMenu : Behaviour
     public static bool garageIsCustomize;
 
     /// <summary>Opens a web address; tests swap it so no browser starts.</summary>
-    public static Action<string> OpenWebPage = Ace_IngameUiControl.OpenWebPage;
+    public static Action<string> OpenWebPage = DesktopBrowser.Open;
 
     public GameObject? MainMenuParent;
     public GameObject? PlayerSelectionmenuParent;
@@ -48,7 +49,13 @@ public sealed class MainMenu : Behaviour
     public Sprite?[] avatarSprites = [];
 
     public GameObject? leaderboardView;
+
+    /// <summary>The username leaderboard's controller on <see cref="leaderboardView"/>.</summary>
+    public Online.LeaderboardViewController? leaderboardViewController;
     public GameObject? dailyRewardView;
+
+    /// <summary>The avatar panel, opened from the avatar on the top bar.</summary>
+    public GameObject? avatarView;
 
     /// <summary>The canvas advertising new games; its buttons 0 to 2 open <see cref="newGameAddresses"/>, -1 closes it.</summary>
     public GameObject? newGamesCanvas;
@@ -62,6 +69,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>A small notice for entry points whose screens come with a later update.</summary>
     public GameObject? notAvailablePanel;
     public Text? notAvailableTitle;
+    public Text? notAvailableLine;
+    public Text? notAvailableSub;
 
     public Text? moneyText;
     public Text? goldText;
@@ -300,25 +309,74 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    public void LeaderboardBtn() => OpenView(leaderboardView, "LEADERBOARD");
+    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    public void LeaderboardBtn() => OpenUsernameBoard(1);
 
-    public void LeaderboardBtn_profile() => OpenView(leaderboardView, "LEADERBOARD");
+    /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>
+    public void LeaderboardBtn_profile() => OpenUsernameBoard(2);
 
-    public void RewardBtn() => OpenView(dailyRewardView, "DAILY REWARD");
+    void OpenUsernameBoard(int request)
+    {
+        if (leaderboardViewController is null)
+        {
+            OpenView(null, "LEADERBOARD");
+            return;
+        }
 
-    public void _profile() => OpenView(null, "PROFILE");
+        Click();
+        Show(leaderboardView ?? leaderboardViewController.gameObject, true);
+        leaderboardViewController.OnShow(request);
+    }
+
+    /// <summary>Shows the daily reward view and lets it find the day to claim.</summary>
+    public void RewardBtn()
+    {
+        OpenView(dailyRewardView, "DAILY REWARD");
+        dailyRewardView?.GetComponent<Progression.DailyRewardViewController>()?.OnShow();
+    }
+
+    public void _profile()
+    {
+        if (Velmora.Ombrix.Static is not { } account)
+        {
+            OpenView(null, "PROFILE");
+            return;
+        }
+
+        Click();
+        account.openProfile();
+    }
 
     /// <summary>The profile button's name on the menu.</summary>
     public void profile() => _profile();
 
     /// <summary>The achievements panel of the menu (the car selection screen has its own button too).</summary>
-    public void achievements() => OpenView(null, "ACHIEVEMENTS");
+    public void achievements()
+    {
+        if (Progression.ArcSystem.Static is { IsDestroyed: false } arcs)
+        {
+            Click();
+            arcs.Open_Close_Fonk();
+            return;
+        }
+
+        OpenView(null, "ACHIEVEMENTS");
+    }
+
+    /// <summary>The avatar panel: buy and pick the picture the menu and results show.</summary>
+    public void avatars() => OpenView(avatarView, "AVATARS");
 
     /// <summary>Shows picture number "avatarIndex" (default 0) of the avatar list.</summary>
     public void setplayerAvatarImage()
     {
-        if (playerAvatarImage is null || avatarSprites.Length == 0)
+        if (playerAvatarImage is null)
         {
+            return;
+        }
+
+        if (avatarSprites.Length == 0)
+        {
+            Progression.AvatarCtrl.ShowChosen(playerAvatarImage);
             return;
         }
 
@@ -329,6 +387,7 @@ public sealed class MainMenu : Behaviour
         }
 
         playerAvatarImage.sprite = avatarSprites[index];
+        playerAvatarImage.color = Color.white;
     }
 
     public void newGamesAwaibleButtonFonk() => Show(newGamesCanvas, true);
@@ -449,6 +508,8 @@ public sealed class MainMenu : Behaviour
         if (string.IsNullOrWhiteSpace(address))
         {
             ShowNotAvailable(title);
+            SetText(notAvailableLine, "NO ADDRESS SET");
+            SetText(notAvailableSub, "No web address is configured for this button.");
             return;
         }
 
@@ -460,6 +521,8 @@ public sealed class MainMenu : Behaviour
     {
         lastUnavailable = title;
         SetText(notAvailableTitle, title);
+        SetText(notAvailableLine, "NOT AVAILABLE YET");
+        SetText(notAvailableSub, "This part of the game comes with a later update.");
         Show(notAvailablePanel, true);
         Focus(noticeFirst);
     }
@@ -479,6 +542,13 @@ public sealed class MainMenu : Behaviour
         if (first is not null)
         {
             Runtime.Current.Module<UiModule>().SetSelected(first, visible: false);
+
+            // A click that closes a screen leaves the focus on its hidden button; the next key then
+            // starts here, not at the top corner's avatar, which only says it is not available.
+            if (first.GetComponentInParent<Canvas>() is { } canvas)
+            {
+                canvas.firstSelected = first;
+            }
         }
     }
 

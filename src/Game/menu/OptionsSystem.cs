@@ -43,6 +43,7 @@ public sealed class OptionsSystem : Behaviour
     public Text? resolutionText;
     public Text? vSyncText;
     public Text? qualityNoteText;
+    public Text? rewardVideosText;
 
     /// <summary>Tells the player, in every scene, that progress cannot be saved right now.</summary>
     public Text? saveNoticeText;
@@ -58,6 +59,12 @@ public sealed class OptionsSystem : Behaviour
     int closedOnFrame = -1;
     int shownDisplayChanges = -1;
     bool lastFullScreen;
+
+    /// <summary>Run each time the panel opens: it opens on its first page.</summary>
+    public Action? opened;
+
+    /// <summary>"ON" or "OFF" on the ghost car switch.</summary>
+    public Text? ghostText;
 
     /// <summary>True while the panel is shown.</summary>
     public bool isOpen => root is not null && root.activeSelf;
@@ -115,7 +122,7 @@ public sealed class OptionsSystem : Behaviour
         }
 
         ShowSaveProblem();
-        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && closedOnFrame != Time.frameCount)
+        if (Input.GetButtonDown(ToggleButton) && !EventSystem.isEditingText && !ControlRemapper.IsCapturing && closedOnFrame != Time.frameCount && !Ads.VistraAds.TakesKeys)
         {
             openCloseBtnFonk();
         }
@@ -179,14 +186,32 @@ public sealed class OptionsSystem : Behaviour
         }
 
         root.SetActive(true);
+        opened?.Invoke();
         SoundController.Static?.PlayClickSound();
         soundActive = SavedData.Sound.Get() != 0;
+        ShowGhosts();
         ShowSoundIcons();
         ShowQuality(SavedData.QualityIndex.Get());
         controlIndex = SavedData.ControlIndex.Get();
         ShowControl();
         ShowDisplay();
+        ShowRewardVideos();
         firstSelected?.Select();
+    }
+
+    /// <summary>Shows or hides the ghost of the best run from the next race on.</summary>
+    public void ghostBtn()
+    {
+        SavedData.GhostsShown.Set(SavedData.GhostsShown.Get() == 0 ? 1 : 0);
+        ShowGhosts();
+    }
+
+    void ShowGhosts()
+    {
+        if (ghostText is not null)
+        {
+            ghostText.text = SavedData.GhostsShown.Get() == 0 ? "OFF" : "ON";
+        }
     }
 
     public void soundBtn()
@@ -216,6 +241,23 @@ public sealed class OptionsSystem : Behaviour
     /// <summary>The game has one language.</summary>
     public void setLanguage()
     {
+    }
+
+    /// <summary>"Reward videos" on or off; the reward buttons follow at once.</summary>
+    public void rewardVideosBtn()
+    {
+        SavedData.RewardVideos.Set(SavedData.RewardVideos.Get() == 1 ? 0 : 1);
+        Ads.VistraAds.Static?.SettingChanged();
+        ShowRewardVideos();
+        SoundController.Static?.PlayClickSound();
+    }
+
+    void ShowRewardVideos()
+    {
+        if (rewardVideosText is not null)
+        {
+            rewardVideosText.text = SavedData.RewardVideos.Get() == 1 ? "ON" : "OFF";
+        }
     }
 
     public void fullScreenBtn()

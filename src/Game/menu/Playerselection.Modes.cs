@@ -209,6 +209,9 @@ public sealed partial class Playerselection
         return true;
     }
 
+    /// <summary>Opens or closes the achievements panel.</summary>
+    public void ARC() => Progression.ArcSystem.Static?.Open_Close_Fonk();
+
     public void openLevelPanel() => OpenPanel(levelSecPanel);
 
     public void closeLevelpanel()
@@ -282,6 +285,7 @@ public sealed partial class Playerselection
     {
         SavedData.SceenName.Set(level);
         SavedData.ZombieCurrentLevel(SavedData.Mode.Get()).Set(level);
+        gameManager.GameModeNumber = 0;
     }
 
     /// <summary>The portal advertisement's hook: remember the level and start it.</summary>
@@ -310,6 +314,7 @@ public sealed partial class Playerselection
     /// <summary>Opens a scene through the loading scene.</summary>
     public void openSubScreen(int scene)
     {
+        Ads.midGaneAdsCtrl.isMainMenuReturn = true;
         SavedData.LoadingScreenValue.Set(scene);
         SceneManager.LoadScene(SceneNumbers.Loading);
     }
@@ -346,8 +351,16 @@ public sealed partial class Playerselection
         // A half-made two-player choice is dropped with the screen.
         clickCount = 0;
         var menu = MainMenu.Static;
-        (menu?.PlayerSelectionmenuParent ?? gameObject).SetActive(false);
-        menu?.MainMenuParent?.SetActive(true);
+        if (menu is not null)
+        {
+            // The menu's own way back: its counters, its screen memory and the focus on its first button.
+            menu.ShowMainMenu();
+        }
+        else
+        {
+            gameObject.SetActive(false);
+        }
+
         PlayerIndex = ClampIndex(SavedData.Player1.Get());
         ShowOnly(PlayerIndex);
         sirenCtrl(false);

@@ -233,33 +233,40 @@ public sealed partial class Playerselection : Behaviour
     }
 
     /// <summary>Seeds paint, texture, neon and wheel keys once per kind, each behind its own guard key.</summary>
-    void WriteFirstRunDefaults()
+    void WriteFirstRunDefaults() =>
+        WriteFirstRunLooks(cars.Length, i => carsDefaultmats[i]?.color ?? Color.white, neonColors,
+            isCarBodyColorSelectable, isCarBodyTextureSelectable, isCarNeonSelectable, isCarWheelSelectable);
+
+    /// <summary>The first-run looks of n cars, each kind once behind its own guard key; the garage on its own uses it too.</summary>
+    public static void WriteFirstRunLooks(int n, Func<int, Color> paintOf, Color[] neonColors, bool paint = true, bool texture = true, bool neon = true, bool wheels = true)
     {
-        if (isCarBodyColorSelectable && SavedData.ColorData.Get() != 1)
+        ArgumentNullException.ThrowIfNull(paintOf);
+        ArgumentNullException.ThrowIfNull(neonColors);
+        if (paint && SavedData.ColorData.Get() != 1)
         {
             SavedData.ColorData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
-                var paint = carsDefaultmats[i]?.color ?? Color.white;
-                SavedData.RedGlass(i).Seed(paint.r);
-                SavedData.BlueGlass(i).Seed(paint.b);
-                SavedData.GreenGlass(i).Seed(paint.g);
+                var c = paintOf(i);
+                SavedData.RedGlass(i).Seed(c.r);
+                SavedData.BlueGlass(i).Seed(c.b);
+                SavedData.GreenGlass(i).Seed(c.g);
             }
         }
 
-        if (isCarBodyTextureSelectable && SavedData.TextureData.Get() != 1)
+        if (texture && SavedData.TextureData.Get() != 1)
         {
             SavedData.TextureData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarMaterials(i).Seed(-1);
             }
         }
 
-        if (isCarNeonSelectable && SavedData.NeonData.Get() != 1)
+        if (neon && SavedData.NeonData.Get() != 1)
         {
             SavedData.NeonData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarNeon(i).Seed(6);
             }
@@ -274,56 +281,50 @@ public sealed partial class Playerselection : Behaviour
             }
         }
 
-        if (isCarWheelSelectable && SavedData.WheelData.Get() != 1)
+        if (wheels && SavedData.WheelData.Get() != 1)
         {
             SavedData.WheelData.Set(1);
-            for (int i = 0; i < cars.Length; i++)
+            for (int i = 0; i < n; i++)
             {
                 SavedData.CurrentCarWheels(i).Seed(-1);
             }
         }
     }
 
-    /// <summary>Puts each car's stored texture and neon on it; done at every wake.</summary>
+    /// <summary>Puts each car's stored texture, paint, wheels, neon and glow on it; done at every wake.</summary>
     void ApplyStoredLooks()
     {
+        carFlowParticle = new ParticleSystem?[cars.Length];
         for (int i = 0; i < cars.Length; i++)
         {
+            if (cars[i] is not { } car)
+            {
+                continue;
+            }
+
             if (isCarBodyTextureSelectable && bodys[i] is { } body)
             {
                 int texture = SavedData.CurrentCarMaterials(i).Get();
-                if (texture != -1 && (uint)texture < (uint)carMaterials.Length && carMaterials[texture] is { } material)
+                CarLooks.Texture(body, (uint)texture < (uint)carMaterials.Length ? texture : -1);
+                if (isCarBodyColorSelectable && CarLooks.StoredPaint(i) is { } paint)
                 {
-                    body.sharedMaterial = material;
+                    CarLooks.Paint(body, paint);
                 }
             }
 
-            if (isCarNeonSelectable && neons[i] is { } neon)
+            if (isCarWheelSelectable && car.GetComponent<Zentro_CarController>() is { } controller)
             {
-                int colour = SavedData.CurrentCarNeon(i).Get();
-                neon.SetActive(colour != -1);
-                if (colour != -1)
-                {
-                    ColourNeon(neon, colour);
-                }
+                CarLooks.Wheels(controller, SavedData.CurrentCarWheels(i).Get());
             }
-        }
-    }
 
-    /// <summary>Glow colour k as the store holds it, on the car's own copy of the neon material.</summary>
-    static void ColourNeon(GameObject neon, int k)
-    {
-        var renderer = neon.GetComponent<MeshRenderer>();
-        if (renderer is null || !SavedData.RedGlassglow(k).Exists)
-        {
-            return;
-        }
+            if (isCarNeonSelectable)
+            {
+                CarLooks.NeonColour(car, SavedData.CurrentCarNeon(i).Get());
+            }
 
-        var c = new Color(SavedData.RedGlassglow(k).Get(), SavedData.GreenGlassglow(k).Get(), SavedData.BlueGlassglow(k).Get());
-        if (renderer.material is { } material)
-        {
-            material.color = c;
-            material.SetColor(Material.EmissionProperty, c);
+            carFlowParticle[i] = CarLooks.Glow(car);
+            carFlowParticle[i]?.gameObject.SetActive(true);
+            CarLooks.GlowColour(car, i);
         }
     }
 

@@ -19,6 +19,14 @@ public sealed class ShowroomCamera : Behaviour
     float blend;
     bool started;
 
+    /// <summary>True while no panel is open and the view has slid all the way back.</summary>
+    public bool AtRest => !Covered() && blend < 1e-3f;
+
+    /// <summary>The position the view slides from; the menu camera sets it when it holds a pose.</summary>
+    public void SetBase(Vector3 position) => basePosition = position;
+
+    bool Covered() => panels is not null && !panels.IsDestroyed && panels.activeInHierarchy;
+
     protected override void Start()
     {
         basePosition = transform.position;
@@ -32,7 +40,7 @@ public sealed class ShowroomCamera : Behaviour
             return;
         }
 
-        float goal = panels is not null && !panels.IsDestroyed && panels.activeInHierarchy ? 1f : 0f;
+        float goal = Covered() ? 1f : 0f;
         if (goal == 0f && blend < 1e-3f)
         {
             // At rest other code may place the camera; the slide starts from wherever it is then.

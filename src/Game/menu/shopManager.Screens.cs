@@ -82,6 +82,9 @@ public sealed partial class shopManager
         notEnoughAdsPointPanel?.SetActive(false);
         isAOpenPanels(true);
         ShowOnlyCar(PlayerIndex);
+        buyedMatButtonClickImageFonk();
+        buyedWheelButtonClickImageFonk();
+        buyedNeonButtonClickImageFonk();
         RedrawIndicatorsAndName();
         Playerselection.Instance?.dailyCheckedBuy();
         carInfoPanelUpdate();
@@ -146,6 +149,10 @@ public sealed partial class shopManager
             openEngineUpdatePanels();
             OpenFirstRow();
         }
+        else if (index is >= 1 and <= 4)
+        {
+            OpenCustomisation(index);
+        }
 
         isAOpenPanels(false);
     }
@@ -188,13 +195,7 @@ public sealed partial class shopManager
     }
 
     /// <summary>Closes the paint, neon, texture or wheel panel.</summary>
-    public void closeCustomisation()
-    {
-        Click();
-        updateFrame?.SetActive(false);
-        garageBase?.SetActive(true);
-        isAOpenPanels(true);
-    }
+    public void closeCustomisation() => CloseOpenCustomisation();
 
     void Leave()
     {
@@ -234,6 +235,18 @@ public sealed partial class shopManager
         else if (Active(buyConfirmPanel))
         {
             BuyCarConfirmPanelButtons(1);
+        }
+        else if (Active(paintConfirmPanel))
+        {
+            CarPaintButtonClick(0);
+        }
+        else if (Active(glowConfirmPanel))
+        {
+            CarGlowPaintButtonClick(0);
+        }
+        else if (Active(textureConfirmPanel))
+        {
+            BuyCarConfirmPanelButtonsForCarMaterials(1);
         }
         else if (Active(turboPanel))
         {
@@ -312,7 +325,7 @@ public sealed partial class shopManager
         // The level and key cars show the number they wait for, not a price: nothing pays for them.
         string price = PriceOf(i).ToString(CultureInfo.InvariantCulture) + (CarCatalog.OpensByReaching(i) ? string.Empty : "$");
         SetText(buyButtonText, buyable ? "Buy \n(" + price + ")" : "Daily Reward");
-        int icon = !buyable ? 5 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
+        int icon = !buyable ? 5 : unlock == CarUnlock.Gold ? 1 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
         if (buyButtonIcon is not null && icon < buyIcons.Length)
         {
             buyButtonIcon.sprite = buyIcons[icon];
@@ -471,6 +484,11 @@ public sealed partial class shopManager
             if (on)
             {
                 car.GetComponent<Zentro_CarController>()?.initialPosCalculateForMainMenuSceen();
+
+                // A glow saved on another car may have changed this car's neon colour since it woke.
+                CarLooks.NeonColour(car, SavedData.CurrentCarNeon(i).Get());
+                CarLooks.Glow(car)?.gameObject.SetActive(true);
+                CarLooks.GlowColour(car, i);
             }
         }
 
@@ -537,8 +555,8 @@ public sealed partial class shopManager
         }
     }
 
-    /// <summary>Money as the garage shows it: "$12,500".</summary>
-    public static string Money(int amount) => "$" + amount.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>Money as every other screen writes it: the whole number and "$".</summary>
+    public static string Money(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
 
     static void SetText(Text? text, string value)
     {

@@ -17,7 +17,7 @@ namespace RampRivals.Menu;
 /// turbo levels for the shown car. Quantities are numbered as the upgrade buttons pass them:
 /// 0 top speed, 1 torque, 2 brake, 3 tire traction, 4 steering, 7 health, 8 damage.
 /// </summary>
-public sealed partial class shopManager : Behaviour
+public sealed partial class shopManager : Behaviour, IRewardedRequester
 {
     public static shopManager? Static;
 
@@ -46,7 +46,7 @@ public sealed partial class shopManager : Behaviour
     public const int UpgradeSteps = GarageQuantities.UpgradeSteps;
 
     /// <summary>The rewarded-ad request number of the garage's ads points.</summary>
-    public const int AdsRequestIndex = 4;
+    public const int AdsRequestIndex = RewardedRequests.AdsPoint;
 
     public const string NoAdText = "Currently There Is No Ad Available";
 
@@ -146,6 +146,19 @@ public sealed partial class shopManager : Behaviour
 
     protected override void Start()
     {
+        // Without the car selection screen (the garage on its own) the garage writes the first-run looks itself.
+        if (Playerselection.Instance is null)
+        {
+            Playerselection.WriteFirstRunLooks(CarCount, i => CarObject(i) is { } car && CarLooks.Body(car) is { } b ? CarLooks.BuiltMaterial(b)?.color ?? Color.white : Color.white,
+                Content.CustomisationRules.NeonPalette());
+            for (int i = 0; i < CarCount; i++)
+            {
+                CarLooks.ApplyStored(CarObject(i)!, i);
+            }
+
+            ShowOnlyCar(PlayerIndex);
+        }
+
         if (defaultValue_topSpeed.Length != CarCount)
         {
             GetDefaultValue();

@@ -35,6 +35,9 @@ public sealed class ItemCtrl : Behaviour
 
     Renderer[] look = [];
 
+    /// <summary>The arena's spawner that puts this pick-up out again once taken; none for a one-off.</summary>
+    public ItemSpawnCtrl? spawner;
+
     protected override void Start()
     {
         if (SavedData.HotPursuit.Get() == 1)
@@ -81,7 +84,16 @@ public sealed class ItemCtrl : Behaviour
         {
             taken = true;
             AudioSource.PlayClipAtPoint(SoundBank.Get(SoundBank.Pickup), transform.position);
-            Destroy(gameObject);
+            if (spawner is not null)
+            {
+                Stow();
+                spawner.Taken(gameObject);
+            }
+            else
+            {
+                Destroy(gameObject);
+            }
+
             arenaModeCtrl.Instance?.newEnemyFindFonk();
         }
     }

@@ -73,6 +73,10 @@ public sealed class ModeRewardPanel : Behaviour
         {
             playerAvatarImage.color = avatarColors[avatar];
         }
+        else
+        {
+            Progression.AvatarCtrl.ShowChosen(playerAvatarImage);
+        }
 
         hotPursuitCtrl.SetText(playerNameTxt, SavedData.NickName.Get());
         int daily = SavedData.DailyXP.Add(points);

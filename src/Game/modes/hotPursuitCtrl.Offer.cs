@@ -9,12 +9,12 @@ namespace RampRivals.Modes;
 
 // The second chance: when the health runs out the first time, an advert may give it back in full;
 // the offer's ring runs for five seconds and then the bust follows.
-public sealed partial class hotPursuitCtrl
+public sealed partial class hotPursuitCtrl : IRewardedRequester
 {
     public const string NoAdCaption = "Currently There Is No Ad Available";
 
     /// <summary>The request number under which the chase asks the advert service for its second chance.</summary>
-    public const int SecondChanceRequest = 5;
+    public const int SecondChanceRequest = RewardedRequests.SecondChance;
 
     public bool extraHpActive;
 
@@ -47,6 +47,13 @@ public sealed partial class hotPursuitCtrl
         float elapsed = 0f;
         while (elapsed < TransitionTime)
         {
+            // The ring holds while the player watches the video for the second chance.
+            if (VistraAds.IsShowingAd)
+            {
+                yield return null;
+                continue;
+            }
+
             image.fillAmount = elapsed / TransitionTime;
             image.color = Color.Lerp(StartColor, EndColor, Mathf.Clamp01((elapsed + Time.deltaTime) / TransitionTime));
             yield return null;

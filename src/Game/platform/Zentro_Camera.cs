@@ -20,7 +20,7 @@ public enum Zentro_CameraMode
 /// The chase camera, one per player on the objects "ZentroCamera1p" and "ZentroCamera2p". The object
 /// moves; the camera component sits on a child so that shakes move only the view. Follow mode trails
 /// the car at <see cref="TPSDistance"/> behind and <see cref="TPSHeight"/> up, turning with it
-/// smoothly and leaning into turns; cinematic mode holds a spot beside the road and watches the car
+/// smoothly with the horizon kept level; cinematic mode holds a spot beside the road and watches the car
 /// go by.
 /// </summary>
 public sealed class Zentro_Camera : Behaviour
@@ -44,9 +44,12 @@ public sealed class Zentro_Camera : Behaviour
     /// <summary>Degrees the view looks down at the car.</summary>
     public float TPSPitch = 6f;
 
-    /// <summary>Lean into turns: degrees per (m/s²) of sideways acceleration, up to the maximum.</summary>
-    public float TPSTiltMultiplier = 0.6f;
-    public float TPSTiltMaximum = 8f;
+    /// <summary>
+    /// Lean into turns, degrees per (m/s²) of sideways acceleration up to the maximum. Kept with the
+    /// rig's settings at no lean: a rolling view in a drift unsettles the player.
+    /// </summary>
+    public float TPSTiltMultiplier;
+    public float TPSTiltMaximum;
 
     /// <summary>The field of view widens with speed for a sense of pace.</summary>
     public float minimumFOV = 58f;
@@ -69,6 +72,8 @@ public sealed class Zentro_Camera : Behaviour
     float tilt;
     float shake;
     float boostKick;
+    float timedShakeLeft;
+    float timedShakeMagnitude;
     Vector3 cinematicSpot;
     Vector3 lastVelocity;
     bool placed;
@@ -227,11 +232,30 @@ public sealed class Zentro_Camera : Behaviour
         }
     }
 
+    /// <summary>Shakes the view for a while: each frame it sits up to <paramref name="magnitude"/> off its place across the view.</summary>
+    public void ShakeFor(float seconds, float magnitude)
+    {
+        timedShakeLeft = MathF.Max(timedShakeLeft, seconds);
+        timedShakeMagnitude = magnitude;
+    }
+
+    /// <summary>Seconds of a timed shake still to come.</summary>
+    public float timedShake => timedShakeLeft;
+
     void Shake(float dt)
     {
         var view = cameraTransform;
         if (view is null || view == transform)
         {
+            return;
+        }
+
+        if (timedShakeLeft > 0f)
+        {
+            timedShakeLeft = MathF.Max(0f, timedShakeLeft - dt);
+            view.localPosition = timedShakeLeft > 0f
+                ? new Vector3(Random.Range(-1f, 1f) * timedShakeMagnitude, Random.Range(-1f, 1f) * timedShakeMagnitude, 0f)
+                : Vector3.Zero;
             return;
         }
 

@@ -342,6 +342,7 @@ public sealed class Zentro_CarController : Behaviour
             rb.AddForce(transform.forward * (boostAcceleration * boost), ForceMode.Acceleration);
         }
 
+        RetarderStep(rb, dt);
         lights.Step(brake > 0.1f && speed > 1f, direction == -1 && throttle > 0f, dt);
         audio.Step(this, throttle, MaxRearSlip(), soundSink);
 
@@ -444,7 +445,39 @@ public sealed class Zentro_CarController : Behaviour
         }
     }
 
-    public void retarderCtrlFonk() => retardetIsStarted = true;
+    /// <summary>A speed retarder took hold: the car is braked for <see cref="RetarderSeconds"/>.</summary>
+    public void retarderCtrlFonk()
+    {
+        retardetIsStarted = true;
+        retarderLeft = RetarderSeconds;
+    }
+
+    /// <summary>How long a retarder brakes a car, and how much of its speed it takes each second.</summary>
+    public const float RetarderSeconds = 1f;
+
+    public const float RetarderShare = 0.6f;
+
+    float retarderLeft;
+
+    void RetarderStep(Rigidbody rb, float dt)
+    {
+        if (!retardetIsStarted)
+        {
+            return;
+        }
+
+        retarderLeft -= dt;
+        if (retarderLeft <= 0f)
+        {
+            retardetIsStarted = false;
+            return;
+        }
+
+        // The strip drags along the ground: the climb or fall of the car is left alone.
+        var v = rb.velocity;
+        float keep = 1f - (RetarderShare * dt);
+        rb.velocity = new Vector3(v.X * keep, v.Y, v.Z * keep);
+    }
 
     public void aiNitroFonk(float value)
     {

@@ -26,9 +26,10 @@ public static class Zentro_Customization
 
     /// <summary>
     /// Swaps the car's wheels for copies of the model; a null model restores the car's own. With apply
-    /// clear only the copies are made and the own wheels stay on show (a preview).
+    /// clear only the copies are made and the own wheels stay on show (a preview). A model of unit
+    /// radius is scaled to each wheel's radius.
     /// </summary>
-    public static void ChangeWheels(Zentro_CarController car, GameObject? model, bool apply)
+    public static void ChangeWheels(Zentro_CarController car, GameObject? model, bool apply, bool unitRadius = false)
     {
         foreach (var wheel in car.wheels)
         {
@@ -39,9 +40,13 @@ public static class Zentro_Customization
             }
 
             // The own model stays the wheel's model; a swap hangs a copy under it and hides its drawing.
+            // Renamed and hidden at once: the removal waits for the frame's end, and a second swap in
+            // the same frame must not find the old copy again.
             var previous = own.Find(SwappedWheelName);
             if (previous is not null)
             {
+                previous.gameObject.name = SwappedWheelName + " (old)";
+                previous.gameObject.SetActive(false);
                 EngineObject.Destroy(previous.gameObject);
             }
 
@@ -55,6 +60,11 @@ public static class Zentro_Customization
             copy.name = SwappedWheelName;
             copy.transform.localPosition = System.Numerics.Vector3.Zero;
             copy.transform.localRotation = System.Numerics.Quaternion.Identity;
+            if (unitRadius)
+            {
+                copy.transform.localScale = System.Numerics.Vector3.One * wheel.wheelCollider.radius;
+            }
+
             copy.SetActive(apply);
         }
     }

@@ -24,6 +24,21 @@ public sealed class Zentro_DrivingHelpers
     /// <summary>How quickly the steering helper works at strength 1 (per second).</summary>
     public float steerHelperRate = 3f;
 
+    /// <summary>Widest slide, in degrees between heading and travel, a handbrake turn is let open.</summary>
+    public float driftAngle = 40f;
+
+    /// <summary>How fast a wider slide is pulled back to <see cref="driftAngle"/> (per second).</summary>
+    public float driftCatch = 6f;
+
+    /// <summary>Fastest yaw, in degrees a second, of a car turning on the handbrake.</summary>
+    public float driftYawRate = 110f;
+
+    /// <summary>Most speed a handbrake slide scrubs off, in m/s each second; a harder drop is a knock and stands.</summary>
+    public float driftSpeedLoss = 3f;
+
+    [NotCloned]
+    float slideSpeed = -1f;
+
     WheelFrictionCurve[] forwardCurves = [];
     WheelFrictionCurve[] sideCurves = [];
 
@@ -71,6 +86,7 @@ public sealed class Zentro_DrivingHelpers
     {
         if (groundedWheels < 2)
         {
+            slideSpeed = -1f;
             return;
         }
 
@@ -108,6 +124,61 @@ public sealed class Zentro_DrivingHelpers
 
         rb.AddForce(-up * (downforce * speed * speed));
         AntiRoll(car, rb);
+        HandbrakeSlide(car, rb, handbrake, dt);
+    }
+
+    /// <summary>
+    /// A handbrake turn slides like an arcade drift: the tail swings out, but the slide stays within
+    /// <see cref="driftAngle"/>, the yaw within <see cref="driftYawRate"/>, and the speed drops slowly,
+    /// so the car comes out of the turn still going. Only the player's car; the computer drivers keep
+    /// the tyres as they are.
+    /// </summary>
+    void HandbrakeSlide(Zentro_CarController car, Rigidbody rb, float handbrake, float dt)
+    {
+        var t = car.transform;
+        var up = t.up;
+        var v = rb.velocity;
+        var planar = v - up * Vector3.Dot(v, up);
+        float planarSpeed = planar.Length();
+        // A turn on the handbrake, not a stop: the player steers, and the race is not over (the finish
+        // pulls the handbrake to bring the car to rest).
+        bool sliding = handbrake > 0.1f && MathF.Abs(car.steerInput) > 0.2f && car.canControl && !car.thisCarısAi
+            && car.brakeInput < 0.05f && car.gasInput > -0.05f && !(Zentro_CarController.hooks?.RaceOver ?? false)
+            && planarSpeed > 5f && Vector3.Dot(planar, t.forward) > 0f;
+        if (!sliding)
+        {
+            slideSpeed = -1f;
+            return;
+        }
+
+        float angle = Vec3.SignedAngle(planar, t.forward, up);
+        float excess = MathF.Abs(angle) - driftAngle;
+        if (excess > 0f)
+        {
+            float turn = MathF.Sign(angle) * excess * Mathf.Deg2Rad * Mathf.Clamp01(driftCatch * dt);
+            planar = Vector3.Transform(planar, Quaternion.CreateFromAxisAngle(up, turn));
+        }
+
+        if (slideSpeed > 0f && planarSpeed < slideSpeed)
+        {
+            float drop = slideSpeed - planarSpeed;
+            float allowed = driftSpeedLoss * dt;
+            if (drop < 1f && drop > allowed)
+            {
+                planar *= (slideSpeed - allowed) / planarSpeed;
+            }
+        }
+
+        slideSpeed = planar.Length();
+        rb.velocity = planar + up * Vector3.Dot(v, up);
+
+        var w = rb.angularVelocity;
+        float yaw = Vector3.Dot(w, up);
+        float most = driftYawRate * Mathf.Deg2Rad;
+        if (MathF.Abs(yaw) > most)
+        {
+            rb.angularVelocity = w + up * ((MathF.Sign(yaw) * most) - yaw);
+        }
     }
 
     void AntiRoll(Zentro_CarController car, Rigidbody rb)

@@ -113,6 +113,7 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>Opens a scene through the loading scene, or directly after a rewarded video.</summary>
     public void openSubScreen(int sceneNumber)
     {
+        Ads.midGaneAdsCtrl.isMainMenuReturn = false;
         SavedData.LoadingScreenValue.Set(sceneNumber);
         SceneManager.LoadScene(rewardVideoIsWached ? sceneNumber : SceneNumbers.Loading);
     }
@@ -264,10 +265,8 @@ public sealed partial class Ace_IngameUiControl
         }
     }
 
-    /// <summary>Opens the online profile once the online account exists; until then it does nothing.</summary>
-    public void LeaderboardBtn()
-    {
-    }
+    /// <summary>Opens the online profile (or the sign-up panel when there is no account yet).</summary>
+    public void LeaderboardBtn() => Velmora.Ombrix.Static?.openProfile();
 
     public void successCallBack() => RestoreAudio();
 
@@ -281,7 +280,7 @@ public sealed partial class Ace_IngameUiControl
     public bool MenuShown =>
         ismenuactive || IsShown(gamefinishmenuparent) || IsShown(failedMenu) || IsShown(rewardTimeCanvas) || IsShown(newGameCanvas)
         || Modes.hotPursuitCtrl.ScreenShown || Modes.PursuitAreaCtrl.OfferShown
-        || Modes.arenaModeCanvasCtrl.ScreenShown || Modes.arenaModeInfoCanvasCtrl.Shown;
+        || Modes.arenaModeCanvasCtrl.ScreenShown || Modes.arenaModeInfoCanvasCtrl.Shown || Modes.policeManModeCanvasCtrl.ScreenShown;
 
     static bool IsShown(GameObject? screen) => screen is { activeInHierarchy: true };
 

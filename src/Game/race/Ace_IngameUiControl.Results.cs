@@ -14,7 +14,7 @@ namespace RampRivals.Race;
 
 // The results: the finish screen, the payment of a run, the player level, the daily experience and
 // the doubling of the reward by a rewarded video with its cooldown.
-public sealed partial class Ace_IngameUiControl
+public sealed partial class Ace_IngameUiControl : IRewardedRequester
 {
     public const string NoAdCaption = "Currently There Is No Ad Available";
 
@@ -313,6 +313,7 @@ public sealed partial class Ace_IngameUiControl
             if ((uint)avatar < (uint)avatarSprites.Length && avatarSprites[avatar] is { } picture)
             {
                 playerAvatarImage.sprite = picture;
+                playerAvatarImage.color = Color.white;
             }
             else if ((uint)avatar < (uint)avatarColors.Length)
             {
@@ -346,7 +347,14 @@ public sealed partial class Ace_IngameUiControl
     /// <summary>The doubling button: asks for a rewarded video (the argument is not used).</summary>
     public void awardAdsFonk(int i)
     {
-        VistraAds.Static?.ShowRewarded(gameObject, 2);
+        if (VistraAds.Static is { } ads)
+        {
+            ads.ShowRewarded(gameObject, RewardedRequests.RaceResult);
+        }
+        else
+        {
+            errorCallback_rewarded();
+        }
     }
 
     /// <summary>The video was watched: the run is paid a second time.</summary>
@@ -382,6 +390,12 @@ public sealed partial class Ace_IngameUiControl
         {
             arena.updadeTotalMoneyTextAfter2xAward();
             StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, arena.rewardPanel?.totalPointText, arena.rewardPanel?.text_creaseTotalPointText));
+        }
+
+        if (Modes.policeManModeCanvasCtrl.Instance is { isOver: true } police)
+        {
+            police.updadeTotalMoneyTextAfter2xAward();
+            StartCoroutine(RewardTotalCoins(totalPointInt, 0.2f, police.rewardPanel?.totalPointText, police.rewardPanel?.text_creaseTotalPointText));
         }
 
         if (Modes.hotPursuitCtrl.Static is { } chase && Modes.hotPursuitCtrl.isBusted)
@@ -495,10 +509,16 @@ public sealed partial class Ace_IngameUiControl
             return;
         }
 
+        EndCooldown(FirstCooldown);
+    }
+
+    /// <summary>Frees the doubling buttons (the mode results' too) and empties their captions; the next cooldown lasts <paramref name="next"/> seconds.</summary>
+    public void EndCooldown(float next)
+    {
         SetDoublingButtons(true);
         SetCooldownCaptions(string.Empty);
         shownCooldown = -1;
-        rewardedAdsTimeCounter = FirstCooldown;
+        rewardedAdsTimeCounter = next;
         isReardedAdsButtonClick = false;
     }
 }

@@ -41,6 +41,9 @@ public sealed partial class Ace_IngameUiControl
     public bool airShake;
 
     int shownAir = -1;
+
+    // The air badge's text is written here, so a flight makes no strings.
+    readonly char[] airChars = new char[32];
     BadgeShake driftShaker;
     BadgeShake airShaker;
 
@@ -132,7 +135,11 @@ public sealed partial class Ace_IngameUiControl
         if (airTimeText is not null && air != shownAir)
         {
             shownAir = air;
-            airTimeText.text = "+" + air + " AIR";
+            var span = airChars.AsSpan();
+            span[0] = '+';
+            air.TryFormat(span[1..], out int digits, default, CultureInfo.InvariantCulture);
+            " AIR".CopyTo(span[(1 + digits)..]);
+            airTimeText.SetText(span[..(1 + digits + " AIR".Length)]);
         }
 
         if (!airShake)

@@ -134,6 +134,9 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     int shownPeriod = -1;
     int shownDrift = -1;
 
+    // The drift badge's text is written here, so a drift makes no strings.
+    readonly char[] driftChars = new char[32];
+
     /// <summary>The finish screen has raised the stored level of this race.</summary>
     bool levelRaised;
 
@@ -472,7 +475,11 @@ public sealed partial class Ace_IngameUiControl : Behaviour
         }
 
         shownDrift = drift;
-        driftTimeText.text = "+" + drift + " DRIFT";
+        var span = driftChars.AsSpan();
+        span[0] = '+';
+        drift.TryFormat(span[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        " DRIFT".CopyTo(span[(1 + digits)..]);
+        driftTimeText.SetText(span[..(1 + digits + " DRIFT".Length)]);
     }
 
     static Text? FindText(string name) => SceneObjects.Find(name)?.GetComponent<Text>();

@@ -56,9 +56,8 @@ public sealed class RaceCarHooks : IZentroCarHooks
         int c = StoredRange.Car(car.carNumber == 1 ? SavedData.Player1 : SavedData.Player2, Content.Cars.CarCatalog.Count);
         car.carIndex = c;
 
-        // Garage textures come with the garage; until then a stored texture leaves the paint alone.
-        var neon = car.GetComponentInChildren<neonCtrl>(includeInactive: true);
-        neon?.gameObject.SetActive(true);
+        // The garage's texture, paint, wheels and neon: the car races as it stood in the garage.
+        CarLooks.ApplyStored(car.gameObject, c);
         var siren = car.GetComponentInChildren<sirenCtrl>(includeInactive: true);
         siren?.gameObject.SetActive(SavedData.Policeman.Get() == 1);
 
@@ -119,5 +118,6 @@ public sealed class RaceCarHooks : IZentroCarHooks
     {
         TrickScoring.ContactStep(car, collision);
         ArenaRam.ContactStep(car, collision);
+        PolicemanRam.ContactStep(car, collision);
     }
 }

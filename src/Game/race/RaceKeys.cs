@@ -23,7 +23,7 @@ public sealed class RaceKeys : Behaviour
         }
 
         // The options panel and the first-time information take the keys while they are shown.
-        bool panelKeys = Menu.OptionsSystem.TakesKeys;
+        bool panelKeys = Menu.OptionsSystem.TakesKeys || Ads.VistraAds.TakesKeys;
         EventSystem.sendNavigationEvents = race.MenuShown || panelKeys;
         if (panelKeys)
         {
@@ -51,8 +51,9 @@ public sealed class RaceKeys : Behaviour
 
     protected override void OnDisable() => EventSystem.sendNavigationEvents = true;
 
-    /// <summary>The pause menu belongs to the race itself: not over the results, the payout or the failed screen.</summary>
+    /// <summary>The pause menu belongs to the race itself: not over the results, the payout, the failed screen or a wave's intermission.</summary>
     static bool CanPause(Ace_IngameUiControl race) =>
         race.ismenuactive || (!finishCtrl.isOver && !race.doOnce && !race.isCalculateTime && !race.gameOver
-            && !Modes.hotPursuitCtrl.ScreenShown && !Modes.PursuitAreaCtrl.OfferShown && !Modes.hotPursuitCtrl.isBusted);
+            && !Modes.hotPursuitCtrl.ScreenShown && !Modes.PursuitAreaCtrl.OfferShown && !Modes.hotPursuitCtrl.isBusted
+            && !Modes.policeManModeCanvasCtrl.ScreenShown);
 }

@@ -143,11 +143,17 @@ public static class SavedData
     public static readonly IntPref InfoData = new("infoData", 0);
     public static readonly IntPref SelectionMode = new("selectionMode", 0);
 
+    /// <summary>The options panel's "Reward videos": 1 shows the game's own reward videos, 0 offers none.</summary>
+    public static readonly IntPref RewardVideos = new("rewardVideos", 1);
+
     // Desktop window settings of the options panel; absent keys keep the command line's window.
     public static readonly IntPref FullScreen = new("fullScreen", 0);
     public static readonly IntPref ScreenWidth = new("screenWidth", 1280);
     public static readonly IntPref ScreenHeight = new("screenHeight", 720);
     public static readonly IntPref VSync = new("vSync", 1);
+
+    // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
+    public static readonly IntPref GhostsShown = new("ghostsShown", 1);
 
     // Online account and profile.
     public static readonly IntPref LoginType = new("LOGIN_TYPE", 0);

@@ -20,6 +20,9 @@ public sealed class gameManager : Behaviour
     /// <summary>True while the cars may drive.</summary>
     public static bool startGame;
 
+    /// <summary>The game-mode number the level routine resets before a career level; nothing else reads it.</summary>
+    public static int GameModeNumber;
+
     /// <summary>Container whose children are the car templates in car-index order.</summary>
     public GameObject? carTemplates;
 
@@ -91,11 +94,11 @@ public sealed class gameManager : Behaviour
 
         PlayerCarStart.Start(car, cameraObject, 1);
 
-        // Every manager that hunts or follows the player takes the car here; the policeman mode's hand-out waits for its manager.
+        // Every manager that hunts or follows the player takes the car here.
         multiAiController.targetPlayer = car.transform;
         Modes.hotPursuitCtrl.target = car.transform;
         Modes.arenaModeCtrl.targetPlayer = car.transform;
-        PolicemanHandOut.targetPlayer = car.transform;
+        Modes.policeManModeCtrl.targetPlayer = car.transform;
         Zentro_AICarController.targetChase = car.transform;
         finishCtrl.car1 = car;
         Ace_IngameUiControl.car1 = controller;

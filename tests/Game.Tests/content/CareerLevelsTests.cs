@@ -20,6 +20,7 @@ public class CareerLevelsTests(ITestOutputHelper output)
         var watch = Stopwatch.StartNew();
         float slowest = 0f;
         float fastest = float.MaxValue;
+        int met = 0;
         for (int level = 1; level <= GameModes.CareerLevels; level++)
         {
             // A different car on each level, so every template gets driven.
@@ -33,12 +34,16 @@ public class CareerLevelsTests(ITestOutputHelper output)
                 continue;
             }
 
+            met += r.GadgetsMet;
             slowest = MathF.Max(slowest, r.Seconds);
             fastest = MathF.Min(fastest, r.Seconds);
         }
 
-        output.WriteLine($"mode {mode}: 36 levels in {watch.Elapsed.TotalSeconds:0.0} s, race times {fastest:0} to {slowest:0} s");
+        output.WriteLine($"mode {mode}: 36 levels in {watch.Elapsed.TotalSeconds:0.0} s, race times {fastest:0} to {slowest:0} s, {met} gadgets met");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // The drive goes through the traps and pads, not round them.
+        Assert.True(met >= GameModes.CareerLevels, $"only {met} gadgets met over the mode");
     }
 }
 

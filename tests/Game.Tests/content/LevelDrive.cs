@@ -12,6 +12,9 @@ internal static class LevelDrive
     {
         /// <summary>Cannon shots, air strikes and meteors of the level's hazards during the drive.</summary>
         public (int Cannons, int Shots, int Strikes, int Meteors, int Hits) Hazards { get; init; }
+
+        /// <summary>Times the car set off a track gadget or broke a prop during the drive.</summary>
+        public int GadgetsMet { get; init; }
     }
 
     /// <param name="seed">Seeds the host's random stream before the level is built, so a run can be repeated.</param>
@@ -72,10 +75,47 @@ internal static class LevelDrive
             hits += a.hits;
         }
 
+        int met = 0;
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Damage.explosionCtrl>(includeInactive: true))
+        {
+            met += g.triggered;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Damage.destruction>(includeInactive: true))
+        {
+            met += g.breaks;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Gadgets.fiydirma>(includeInactive: true))
+        {
+            met += g.launches;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Gadgets.retarderCtrl>(includeInactive: true))
+        {
+            met += g.hits;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Gadgets.sloverCtrl>(includeInactive: true))
+        {
+            met += g.entries;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Gadgets.trapForce>(includeInactive: true))
+        {
+            met += g.hits;
+        }
+
+        foreach (var g in EngineObject.FindObjectsOfType<RampRivals.Vehicle.Gadgets.upTheSkyControl>(includeInactive: true))
+        {
+            met += g.triggered;
+        }
+
         return new Result(done, probe?.passedAt ?? -1f, pilot.resets,
             $"scene {scene} level {level}: target {pilot.target}/{pilot.route?.waypoints.Count} at ({p.X:0},{p.Y:0},{p.Z:0}) respawns {respawn.resetCount}" + (done ? "" : trace.ToString()))
         {
             Hazards = (cannons.Length, shots, strikes, meteors, hits),
+            GadgetsMet = met,
         };
     }
 }

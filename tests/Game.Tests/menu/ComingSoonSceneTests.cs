@@ -10,11 +10,14 @@ public class ComingSoonSceneTests
 {
     const float FrameTime = 1f / 60f;
 
-    /// <summary>The game's own scene list, so the modes still to come open their stand-in.</summary>
+    /// <summary>
+    /// The game's own scene list with the stand-in put back over the scene: every mode has its own
+    /// scene now, so the stand-in is kept only for a mode that may come without one.
+    /// </summary>
     static GameTestHost OpenScene(int scene)
     {
         Log.WriteToConsole = false;
-        var host = new GameTestHost(frameTime: FrameTime);
+        var host = new GameTestHost(frameTime: FrameTime, scenes: registry => registry.Register(scene, () => ComingSoonScene.Build(scene)));
         host.LoadScene(scene);
         host.Step();
         return host;
@@ -78,16 +81,31 @@ public class ComingSoonSceneTests
         Assert.False(registry.Contains(SceneNumbers.FreeDriving));
     }
 
-    [WindowFact]
-    public void In_the_window_the_stand_in_shows_its_panel_and_green_button_then_opens_the_menu()
+    [Theory]
+    [InlineData(SceneNumbers.HotChase, "hotPursuit")]
+    [InlineData(SceneNumbers.BattleArena, "derby")]
+    [InlineData(SceneNumbers.Policeman, "policeman")]
+    public void Every_mode_of_the_menu_opens_its_own_scene_and_no_stand_in(int scene, string flag)
     {
-        using var probe = new GameWindowProbe("rr-soon-");
-        var image = probe.Screenshot("soon", ["--scene", "10"], TimeSpan.FromSeconds(60), at: 1f, quitAfter: 10f);
-        var button = image[700, 465];
-        Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the button is not green: " + button);
-        var panel = image[400, 200];
+        Log.WriteToConsole = false;
+        using var host = new GameTestHost([(flag, 1), ("sound", 0)], FrameTime);
+        host.LoadScene(scene);
+        host.Step(2);
+        Assert.Equal(scene, SceneManager.CurrentScene);
+        Assert.False(GameTestHost.Shown("comingSoonText"), "scene " + scene + " is still the stand-in");
+        Assert.NotNull(Ace_IngameUiControl.Static);
+        Time.timeScale = 1f;
+    }
+
+    [WindowFact]
+    public void In_the_window_Mr_Policeman_opens_its_start_panel_with_the_green_button()
+    {
+        using var probe = new GameWindowProbe("rr-police-");
+        var image = probe.Screenshot("police", ["--scene", "10", "--set", "policeman=1", "--set", "infoData=1"], TimeSpan.FromSeconds(60), at: 2f, quitAfter: 4f);
+        var button = image[500, 459];
+        Assert.True(button.G > button.R + 60 && button.G > button.B + 60, "the start button is not green: " + button);
+        var panel = image[400, 240];
         Assert.True(panel.B > panel.R && panel.R + panel.G + panel.B < 200, "no dark panel behind the title: " + panel);
-        var log = probe.Log();
-        Assert.Contains("Loaded scene 1", log, StringComparison.Ordinal);
+        Assert.Contains("Loaded scene 10", probe.Log(), StringComparison.Ordinal);
     }
 }

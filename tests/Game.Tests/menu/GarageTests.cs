@@ -210,7 +210,7 @@ public class GarageTests
     [Fact]
     public void With_no_ad_ready_the_watch_button_rests_for_two_seconds_under_the_warning_and_earns_nothing()
     {
-        using var host = new GarageHost([("adsPoint", 3)]);
+        using var host = new GarageHost([("adsPoint", 3), ("rewardVideos", 0)]);
         GarageHost.Press("Engine");
         host.Host.Step();
         GarageHost.Press("WatchAd");
@@ -231,7 +231,7 @@ public class GarageTests
     public void A_watched_ad_reported_for_request_4_earns_exactly_one_ads_point()
     {
         using var host = new GarageHost([("adsPoint", 3)]);
-        var ads = new GameObject("Ads").AddComponent<VistraAds>();
+        var ads = VistraAds.Static!;
         host.Host.Step();
         ads.ShowRewarded(GarageHost.Garage.gameObject, shopManager.AdsRequestIndex);
         ads.rewardedResult(true);

@@ -14,7 +14,7 @@ public class GarageWindowTests
         Assert.True(engine.B > engine.R + 60, "the ENGINE tile is not blue: " + engine);
         var turbo = image[1050, 625];
         Assert.True(turbo.R > turbo.B + 80 && turbo.G > turbo.B, "the TURBO tile is not orange: " + turbo);
-        var car = image[720, 420];
+        var car = image[540, 395];
         Assert.True(car.R > car.G + 60, "no red car in the middle of the stand: " + car);
         Assert.True(image.CountColours() > 500, "the showroom looks flat");
     }

@@ -184,11 +184,6 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("RewardBtn", "DAILY REWARD")]
-    [InlineData("LeaderboardBtn", "LEADERBOARD")]
-    [InlineData("ARC", "ACHIEVEMENTS")]
-    [InlineData("_profile", "PROFILE")]
-    [InlineData("avatar", "AVATARS")]
     [InlineData("More", "MORE GAMES")]
     public void Entry_points_still_to_come_say_so_and_Esc_closes_the_notice(string button, string title)
     {
@@ -270,6 +265,40 @@ public class MainMenuTests
         Assert.Equal("checkPoint", EventSystem.currentSelectedGameObject?.name);
         Tap(host, KeyCode.Return);
         Assert.Equal(4, SavedData.Mode.Get());
+    }
+
+    /// <summary>
+    /// The game opens on the car selection; its back arrow, clicked or pressed from the keys, leads to
+    /// the main menu, and the first arrow key there lands on the first main button, never on a corner
+    /// item that only says it is not available.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_the_car_selection_the_first_key_focuses_the_first_main_button(bool mouse)
+    {
+        using var host = new RaceHost();
+        host.Load(SceneNumbers.MainMenu);
+        host.Step(3);
+        var back = GameObject.Find("Back")!.GetComponent<Button>()!;
+        if (mouse)
+        {
+            Input.Scripted.Click(back.rectTransform.screenRect.center);
+            host.Step(3);
+        }
+        else
+        {
+            Tap(host, KeyCode.Escape);
+        }
+
+        var menu = MainMenu.Static!;
+        Assert.True(menu.MainMenuParent!.activeInHierarchy, "the back arrow did not open the main menu");
+        Tap(host, KeyCode.DownArrow);
+        var focused = EventSystem.currentSelectedGameObject;
+        Assert.True(focused?.name is "play" or "Play1", "the focus went to " + focused?.name);
+        Assert.True(focused!.GetComponent<Button>()!.interactable);
+        Tap(host, KeyCode.Return);
+        Assert.Null(menu.lastUnavailable);
     }
 
     [Theory]

@@ -52,13 +52,18 @@ public class MenuHelpersTests
     }
 
     [Fact]
-    public void The_menu_camera_starts_at_its_start_point()
+    public void The_menu_camera_starts_its_fly_by_at_its_start_point()
     {
         using var host = new RaceHost();
         host.Load(SceneNumbers.MainMenu);
         var start = GameObject.Find("camStartPoint")!.transform;
-        var camera = Camera.main!.transform;
-        Assert.True((camera.position - start.position).Length() < 1e-4f);
+        var control = RampRivals.Cameras.mainCameraCtrl.Static!;
+        Assert.Same(start, control.pos1);
+        MainMenu.Static!.ShowMainMenu();
+        host.Step();
+        control.FlyByPose(0f, out var position, out _);
+        Assert.True((position - start.position).Length() < 1e-4f);
+        Assert.True((Camera.main!.transform.position - start.position).Length() < 0.05f);
     }
 
     [Theory]

@@ -173,7 +173,7 @@ public sealed class ArenaTests : IDisposable
     [InlineData(true)]
     public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending)
     {
-        var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
+        var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
         StartFight();
@@ -399,6 +399,170 @@ public sealed class ArenaTests : IDisposable
         Assert.True(host.RunUntil(() => !spawner.cloneItem, 2f), "the computer car did not take it");
         host.RunFor(0.2f);
         Assert.Same(arenaModeCtrl.targetPlayer, Zentro_AICarController.targetChase);
+    }
+
+    /// <summary>Puts a computer car this far in front of the player's car, nose to nose, both at rest.</summary>
+    Zentro_AICarController NoseToNose(float distance)
+    {
+        var ai = Computers()[0];
+        foreach (var other in Computers().Where(c => c != ai))
+        {
+            Manager.allPlayers.Remove(other.gameObject);
+            Manager.orderPlayer.Remove(other.gameObject);
+            EngineObject.Destroy(other.gameObject);
+        }
+
+        var me = PlayerCar.GetComponent<Rigidbody>()!;
+        me.position = new System.Numerics.Vector3(0f, 0.6f, -40f);
+        me.rotation = Quat.Euler(0f, 0f, 0f);
+        me.velocity = System.Numerics.Vector3.Zero;
+        var body = ai.GetComponent<Rigidbody>()!;
+        body.position = me.position + new System.Numerics.Vector3(0f, 0f, distance);
+        body.rotation = Quat.Euler(0f, 180f, 0f);
+        body.velocity = System.Numerics.Vector3.Zero;
+        Hud.contactDelayedTime = Hud.initialContactTimeCount = 1e6f;
+        Zentro_AICarController.targetChase = arenaModeCtrl.targetPlayer;
+        host.Step();
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(30f, false)]
+    public void A_computer_car_held_at_a_standstill_by_its_target_backs_off_soon_to_charge_again(float distance, bool backsOff)
+    {
+        StartFight();
+        var ai = NoseToNose(distance);
+
+        // Held where it stands: a push against the target that goes nowhere.
+        ai.GetComponent<Rigidbody>()!.isKinematic = true;
+        bool reversed = host.RunUntil(() => ai.carController!.direction == -1, 1.5f);
+        Assert.Equal(backsOff, reversed);
+        if (backsOff)
+        {
+            ai.GetComponent<Rigidbody>()!.isKinematic = false;
+            Assert.True(host.RunUntil(() => ai.carController!.direction == 1, 3f), "it never drove at its target again");
+        }
+    }
+
+    [Fact]
+    public void The_autopilot_pressed_against_its_prey_backs_off_then_charges_it_with_boost()
+    {
+        StartFight();
+        var ai = NoseToNose(5f);
+        ai.enabled = false;
+        ai.carController!.canControl = false;
+        var pilot = Autopilot.Engage(arenaModeCtrl.targetPlayer!.gameObject, true);
+        host.Step(2);
+        Assert.Equal(1f, PlayerCar.brakeInput);
+        Assert.Equal(0f, PlayerCar.gasInput);
+        Assert.True(host.RunUntil(() => PlayerCar.gasInput == 1f, 3f), "it never charged again");
+        Assert.True(host.RunUntil(() => PlayerCar.boostInput == 1f, 2f), "no boost on the charge");
+        Assert.True(pilot.enabled);
+    }
+
+    [Theory]
+    [InlineData(SceneNumbers.BattleArena, "derby", 75f)]
+    [InlineData(SceneNumbers.Policeman, "policeman", 80f)]
+    public void The_map_of_an_arena_shows_its_whole_floor_north_up_from_over_its_middle(int scene, string flag, float halfSide)
+    {
+        PlayerPrefs.SetInt("derby", 0);
+        PlayerPrefs.SetInt(flag, 1);
+        host.LoadScene(scene);
+        host.Step(2);
+        RaceHost.Press("arenaStartButton");
+        host.Step(3);
+        var map = EngineObject.FindObjectOfType<RampRivals.Cameras.Minimap>()!;
+        float view = map.cam!.orthographicSize;
+        Assert.InRange(view, halfSide, halfSide * 1.15f);
+        var car = Ace_IngameUiControl.car1!.GetComponent<Rigidbody>()!;
+        car.position = new System.Numerics.Vector3(40f, 0.6f, 30f);
+        host.Step(2);
+        Assert.Equal(0f, map.transform.position.X, 2);
+        Assert.Equal(0f, map.transform.position.Z, 2);
+        Assert.Equal(40f, map.playerCircle!.position.X, 1);
+        Assert.Equal(30f, map.playerCircle.position.Z, 1);
+
+        // The icons are sized to the small map: a car's is a few metres long, not a third of the arena.
+        var icon = EngineObject.FindObjectsOfType<RampRivals.Cameras.MinimapElement>().First();
+        Assert.InRange(icon.transform.localScale.X, 4f, 14f);
+        Assert.NotNull(GameObject.Find(RampRivals.Cameras.MinimapMap.Name));
+    }
+
+    [Theory]
+    [InlineData(SceneNumbers.BattleArena, "derby", "arenaResultBox", 1280, 720)]
+    [InlineData(SceneNumbers.BattleArena, "derby", "arenaResultBox", 1920, 1080)]
+    [InlineData(SceneNumbers.Policeman, "policeman", "policeResultBox", 1280, 720)]
+    public void The_result_box_keeps_clear_of_the_key_and_coin_counters_and_the_reward_panel(int scene, string flag, string box, int width, int height)
+    {
+        RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(width, height);
+        try
+        {
+            PlayerPrefs.SetInt("derby", 0);
+            PlayerPrefs.SetInt(flag, 1);
+            host.LoadScene(scene);
+            host.Step(2);
+            RaceHost.Press("arenaStartButton");
+            host.Step(2);
+            if (scene == SceneNumbers.BattleArena)
+            {
+                Hud.Die(1);
+            }
+            else
+            {
+                policeManModeCanvasCtrl.Instance!.Die(1);
+            }
+
+            Assert.True(host.RunUntil(() => RaceHost.Shown(box), 6f));
+            static Rect RectOf(string name) => SceneObjects.Find(name)!.GetComponent<RampRivals.Engine.UI.RectTransform>()!.screenRect;
+            var result = RectOf(box);
+            foreach (var other in new[] { "pickups", "rewardTımeCanvas" })
+            {
+                var r = RectOf(other);
+                bool overlap = result.xMin < r.xMax && r.xMin < result.xMax && result.yMin < r.yMax && r.yMin < result.yMax;
+                Assert.False(overlap, box + " " + result + " covers " + other + " " + r);
+            }
+
+            Assert.True(result.yMax <= height, "the result box leaves the screen: " + result);
+        }
+        finally
+        {
+            RampRivals.Engine.Rendering.NullDraw2DBackend.Size = new System.Numerics.Vector2(1280f, 720f);
+        }
+    }
+
+    [Fact]
+    public void Taken_pick_ups_are_put_out_again_so_a_long_fight_makes_at_most_one_of_each_kind()
+    {
+        StartFight();
+        StopComputersBut(Computers()[0]);
+        Hud.contactDelayedTime = Hud.initialContactTimeCount = 1e6f;
+        var spawner = EngineObject.FindObjectOfType<ItemSpawnCtrl>()!;
+        var seen = new HashSet<GameObject>();
+        var body = PlayerCar.GetComponent<Rigidbody>()!;
+        for (int n = 0; n < 8; n++)
+        {
+            Assert.True(host.RunUntil(() => spawner.cloneItem, 12f), "no pick-up " + n);
+            host.Step();
+            var item = spawner.cloneItem!;
+            seen.Add(item);
+            Assert.False(item.GetComponent<ItemCtrl>()!.taken);
+            Assert.Contains(spawner.spawnPoints, p => System.Numerics.Vector3.Distance(p.position, item.transform.position) < 0.01f);
+            Assert.All(item.GetComponentsInChildren<RampRivals.Engine.Rendering.Renderer>(), r => Assert.True(r.enabled));
+            Assert.Same(item.transform, Zentro_AICarController.targetChase);
+
+            // Shield and fire power run out before the next one, so every kind can be taken each time.
+            host.RunFor(21f);
+            body.position = item.transform.position;
+            body.velocity = System.Numerics.Vector3.Zero;
+            Assert.True(host.RunUntil(() => !spawner.cloneItem, 1f), "pick-up " + n + " was not taken");
+
+            // Off the spawn points again, so the next one waits to be fetched.
+            body.position = new System.Numerics.Vector3(20f, 0.6f, -60f);
+            body.velocity = System.Numerics.Vector3.Zero;
+        }
+
+        Assert.InRange(seen.Count, 1, spawner.items.Length);
     }
 
     [Fact]

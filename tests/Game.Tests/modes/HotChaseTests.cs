@@ -96,6 +96,11 @@ public sealed class HotChaseTests : IDisposable
         Assert.Single(EngineObject.FindObjectsOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>());
         Assert.Same(Chase, ChaseHealth.Current);
 
+        // While the start panel is up no strike falls; once the chase runs they do.
+        var strike = EngineObject.FindObjectOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>()!;
+        host.RunFor(40f);
+        Assert.Equal(0, strike.strikes);
+
         // Before the start a hit is no hit; in the chase one hit of the hazards' force costs 3.
         Assert.True(ChaseHealth.Damage(15f));
         Assert.Equal(100f, Chase.Healt, 3);
@@ -104,6 +109,8 @@ public sealed class HotChaseTests : IDisposable
         StopPolice();
         ChaseHealth.Damage(15f);
         Assert.Equal(97f, Chase.Healt, 3);
+        host.RunFor(40f);
+        Assert.True(strike.strikes > 0);
     }
 
     // Damage values as the police (0.7 x relative speed) and the hazards (15) deal them.
@@ -184,7 +191,7 @@ public sealed class HotChaseTests : IDisposable
     [InlineData(true)]
     public void A_bust_pays_the_run_clock_once_and_uses_up_a_pending_double(bool pending)
     {
-        var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
+        var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
         PlayerPrefs.SetInt("money", 1000);
@@ -208,6 +215,50 @@ public sealed class HotChaseTests : IDisposable
         EngineObject.Destroy(offer.gameObject);
     }
 
+    [Fact]
+    public void The_second_chance_ring_holds_while_its_house_video_shows_and_a_watched_one_gives_the_health_back()
+    {
+        StartChase();
+        StopPolice();
+        Chase.calculateDamage(600f);
+        host.Step();
+        RaceHost.Press("watchAdButton");
+        host.Step();
+        Assert.True(RampRivals.Ads.VistraAds.IsShowingAd);
+        host.RunFor(RampRivals.Ads.HouseAdShowcase.Seconds + 1f);
+        Assert.False(hotPursuitCtrl.isBusted);
+        RaceHost.Press(HouseAdScreen.CloseButton);
+        host.Step();
+        Assert.Equal(100f, Chase.Healt);
+        Assert.True(RaceHost.Shown("mainPanel"));
+        Assert.False(RaceHost.Shown("adsPanel"));
+    }
+
+    [Fact]
+    public void The_results_double_reward_button_pays_the_chase_again_after_a_house_video_watched_to_the_end()
+    {
+        PlayerPrefs.SetInt("money", 1000);
+        StartChase();
+        StopPolice();
+        RaceHost.Race.levelDecayTime = 61.5f;
+        airControl.airTime = 0f;
+        RaceHost.Race.driftPoint = 0f;
+        RaceHost.Race.totalDamage = 0;
+        Chase.Die();
+        Chase.Die();
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        Assert.Equal(1123, PlayerPrefs.GetInt("money"));
+
+        RaceHost.Press("ADS_button");
+        host.Step();
+        Assert.True(RampRivals.Ads.VistraAds.IsShowingAd);
+        host.RunFor(RampRivals.Ads.HouseAdShowcase.Seconds + 0.1f);
+        RaceHost.Press(HouseAdScreen.CloseButton);
+        host.Step();
+        Assert.Equal(1246, PlayerPrefs.GetInt("money"));
+        Assert.False(RaceHost.CanPress("ADS_button"));
+    }
+
     [Theory]
     [InlineData(100f, 100f)]
     [InlineData(2f, 5f)]
@@ -226,6 +277,7 @@ public sealed class HotChaseTests : IDisposable
     [Fact]
     public void With_no_ad_the_second_chance_runs_out_into_the_bust()
     {
+        RaceHost.Set("rewardVideos", 0);
         StartChase();
         StopPolice();
         Chase.calculateDamage(600f);

@@ -30,7 +30,8 @@ public class VersusWindowTests
         var racing = probe.Image("racing");
         Assert.True(IsDark(racing[640, 400]), "no divider between the halves: " + racing[640, 400]);
         Assert.True(racing.Count(260, 25, 400, 52, IsBlue) > 150, "no blue PLAYER 2 tag on the left half");
-        Assert.True(racing.Count(880, 25, 1040, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
+        // Player one's tag sits left of the middle of its half, clear of the corner buttons.
+        Assert.True(racing.Count(770, 25, 930, 52, IsOrange) > 150, "no orange PLAYER 1 tag on the right half");
         Assert.True(racing.CountColours() > 200, "the race looks flat");
         Assert.True(Differ(racing, 0, 640), "both halves show the same picture");
     }

@@ -39,6 +39,32 @@ public class CameraAndDashboardTests
     }
 
     [Fact]
+    public void The_chase_camera_keeps_the_horizon_level_through_a_handbrake_drift()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        var chase = Zentro_Camera.Create("ZentroCamera1p");
+        chase.SetTarget(car);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        while (car.speed < 80f)
+        {
+            scene.Steps(1);
+        }
+
+        CarTestScene.Input.HoldAxis("Horizontal3", 1f);
+        CarTestScene.Input.HoldButton("Handbrake");
+        float worst = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            scene.Steps(1);
+            worst = MathF.Max(worst, MathF.Abs(chase.transform.right.Y));
+        }
+
+        // The view's right-hand side stays flat: no roll beyond a hundredth of a degree's sine.
+        Assert.True(worst < 0.001f, "the view rolled: sine " + worst);
+    }
+
+    [Fact]
     public void Camera_modes_follow_the_race_flags()
     {
         using var scene = new CarTestScene();

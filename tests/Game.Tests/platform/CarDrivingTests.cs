@@ -100,6 +100,81 @@ public class CarDrivingTests
         Assert.True(car.speed > 30f);
     }
 
+    /// <summary>
+    /// At 90 km/h, full lock and the handbrake held for two and a half seconds, with and without gas:
+    /// the car slides round through 90° and on, and comes out of it still going, as an arcade drift
+    /// does, rather than spinning down to a crawl.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_handbrake_turn_keeps_at_least_half_the_entry_speed_through_ninety_degrees_and_after(float gas)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        while (car.speed < 90f)
+        {
+            scene.Steps(1);
+        }
+
+        float entry = car.speed;
+        var heading = car.transform.forward with { Y = 0f };
+        CarTestScene.Input.HoldAxis("Vertical3", gas);
+        CarTestScene.Input.HoldAxis("Horizontal3", 1f);
+        CarTestScene.Input.HoldButton("Handbrake");
+        float at90 = -1f;
+        float worstSlip = 0f;
+        float total = 0f;
+        var last = heading;
+        for (int step = 0; step < 125; step++)
+        {
+            scene.Steps(1);
+            var now = car.transform.forward with { Y = 0f };
+            total += Vec3.SignedAngle(last, now, Vector3.UnitY);
+            last = now;
+            if (at90 < 0f && MathF.Abs(total) >= 90f)
+            {
+                at90 = car.speed;
+            }
+
+            foreach (var w in car.wheels)
+            {
+                if (w.isRear)
+                {
+                    worstSlip = MathF.Max(worstSlip, w.sidewaysSlip);
+                }
+            }
+        }
+
+        CarTestScene.Input.ReleaseButton("Handbrake");
+        string figures = "entry " + entry + " km/h, at 90°: " + at90 + " km/h, after 2.5 s and " + total + "°: " + car.speed + " km/h, rear slip " + worstSlip;
+        Assert.True(at90 >= entry * 0.5f, "slowed below half by 90°: " + figures);
+        Assert.True(car.speed >= entry * 0.5f, "slowed below half in 2.5 s: " + figures);
+        Assert.True(worstSlip > 0.25f, "no slide: " + figures);
+        Assert.True(car.transform.up.Y > 0.9f, "the car tipped: " + figures);
+    }
+
+    /// <summary>Pulled without steering the handbrake is still a brake: the drift's speed keeping needs a turn.</summary>
+    [Fact]
+    public void A_straight_handbrake_pull_still_slows_the_car_hard()
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Car(Vector3.Zero);
+        CarTestScene.Input.HoldAxis("Vertical3", 1f);
+        while (car.speed < 90f)
+        {
+            scene.Steps(1);
+        }
+
+        float entry = car.speed;
+        CarTestScene.Input.HoldAxis("Vertical3", 0f);
+        CarTestScene.Input.HoldButton("Handbrake");
+        scene.Steps(100);
+        CarTestScene.Input.ReleaseButton("Handbrake");
+        Assert.True(car.speed < entry - 30f, "from " + entry + " only down to " + car.speed + " km/h in 2 s");
+    }
+
     [Fact]
     public void A_car_at_rest_shows_no_slip()
     {

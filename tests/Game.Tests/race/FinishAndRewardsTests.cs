@@ -149,6 +149,7 @@ public class FinishAndRewardsTests
     public void Without_a_ready_ad_the_doubling_buttons_shrink_away_and_a_failed_video_rests_them_for_two_seconds()
     {
         using var host = StartRace(1, 3);
+        RaceHost.Set("rewardVideos", 0);
         host.FinishNow();
         var race = RaceHost.Race;
         Assert.NotEmpty(race.adsButtons);
@@ -170,7 +171,7 @@ public class FinishAndRewardsTests
     public void The_doubling_button_asks_the_ad_wrapper_for_request_2_and_its_outcome_comes_back_to_the_race()
     {
         using var host = StartRace(1, 3, money: 0);
-        var ads = new GameObject("VistraAds").AddComponent<VistraAds>();
+        var ads = VistraAds.Static!;
         host.Step();
         host.FinishNow();
         var race = RaceHost.Race;
@@ -189,15 +190,16 @@ public class FinishAndRewardsTests
         using var host = StartRace(1, 3);
         host.FinishNow();
         var race = RaceHost.Race;
+        var cooldown = zindleAdsControl.Static!;
         race.isReardedAdsButtonClick = true;
-        race.rewardedAdsTimeCounter = 42.4f;
+        cooldown.rewardedAdsTimeCounter = 42.6f;
         host.RunFor(0.25f);
         Assert.All(race.tewardeTimeCounterText, t => Assert.Equal("Can be reused after 42 seconds", t.text));
         Assert.All(race.adsButtons, b => Assert.False(b.interactable));
-        race.rewardedAdsTimeCounter = 0f;
+        cooldown.rewardedAdsTimeCounter = 0f;
         host.RunFor(0.25f);
         Assert.False(race.isReardedAdsButtonClick);
-        Assert.Equal(Ace_IngameUiControl.FirstCooldown, race.rewardedAdsTimeCounter);
+        Assert.Equal(zindleAdsControl.LaterCooldown, race.rewardedAdsTimeCounter);
         Assert.All(race.tewardeTimeCounterText, t => Assert.Equal(string.Empty, t.text));
         Assert.All(race.adsButtons, b => Assert.True(b.interactable && b.heartbeat));
     }

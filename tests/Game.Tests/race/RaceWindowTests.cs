@@ -36,9 +36,10 @@ public class RaceWindowTests
         Assert.True(pause.B > pause.R + 80, "no blue pause button at the top right: " + pause);
 
         var finish = probe.Image("finish");
-        Assert.True(finish.Count(500, 140, 560, 195, IsGold) > 300 && finish.Count(610, 130, 670, 195, IsGold) > 300 && finish.Count(720, 140, 780, 195, IsGold) > 300,
+        // The results panel starts below the HUD's top row (y 100), its stars 64 below its top.
+        Assert.True(finish.Count(500, 188, 560, 243, IsGold) > 300 && finish.Count(610, 178, 670, 243, IsGold) > 300 && finish.Count(720, 188, 780, 243, IsGold) > 300,
             "the finish screen shows no three gold stars");
-        var next = finish[970, 616];
+        var next = finish[970, 653];
         Assert.True(next.G > next.R + 60 && next.G > next.B + 40, "no green next-race button: " + next);
         Assert.True(finish.CountColours() > 200, "the finish screen looks flat");
     }

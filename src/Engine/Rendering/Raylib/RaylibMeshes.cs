@@ -225,10 +225,14 @@ internal sealed unsafe class RaylibMeshes : IDisposable
         bool haveNormals = normals.Length == vertices.Length;
         bool haveUvs = uvs.Length == vertices.Length;
         var map = chunk.Vertices;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (int i = 0; i < map.Length; i++)
         {
             int v = map[i];
             var p = vertices[v];
+            low = Vector3.Min(low, p);
+            high = Vector3.Max(high, p);
             rl.Vertices[i * 3] = p.X;
             rl.Vertices[i * 3 + 1] = p.Y;
             rl.Vertices[i * 3 + 2] = p.Z;
@@ -254,6 +258,13 @@ internal sealed unsafe class RaylibMeshes : IDisposable
             Raylib.UploadMesh(ref rl, mesh.isDynamic);
             chunk.Rl = rl;
             return;
+        }
+
+        if (map.Length > 0)
+        {
+            var box = default(Bounds);
+            box.SetMinMax(low, high);
+            chunk.Bounds = box;
         }
 
         int count = map.Length;
@@ -301,7 +312,7 @@ internal sealed unsafe class RaylibMeshes : IDisposable
 
         public RlMesh Rl { get; set; }
 
-        /// <summary>The box round this chunk's vertices when it was built, in the mesh's space; dents keep it.</summary>
-        public Bounds Bounds { get; init; }
+        /// <summary>The box round this chunk's vertices in the mesh's space, kept up with edits (dents) for culling.</summary>
+        public Bounds Bounds { get; set; }
     }
 }

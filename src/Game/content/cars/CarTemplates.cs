@@ -169,6 +169,7 @@ public static class CarTemplates
         AddMarkers(t, design);
         AddViews(t, s);
         car.arenaModeForPlayersElements = root.GetComponent<arenaModeForPlayersElements>();
+        CarExtras.Add(root, design, car);
 
         var respawn = root.AddComponent<reSpawn>();
         respawn.maxHealt = st.Health;
@@ -192,9 +193,7 @@ public static class CarTemplates
         float r = s.WheelRadius;
         float travel = 0.25f;
         float spring = mass * 33f;
-        float x = (s.Width * 0.5f) + 0.02f;
-        float front = s.Length * 0.32f;
-        float rear = -s.Length * 0.31f;
+        var (x, front, rear) = WheelPlaces(s);
         var mesh = CarMeshBuilder.Wheel(r, 0.26f, r * 0.65f);
         var tyre = Visuals.Lit(new Color(0.05f, 0.05f, 0.05f), 0.2f);
         var rim = Visuals.Lit(new Color(0.8f, 0.8f, 0.84f), 0.8f);
@@ -215,18 +214,7 @@ public static class CarTemplates
     static void AddBody(Transform root, CarDesign design)
     {
         var s = design.Shape;
-        var shape = new CarBodyShape
-        {
-            length = s.Length,
-            width = s.Width,
-            height = s.Height,
-            groundClearance = s.Clearance,
-            noseDrop = s.NoseDrop,
-            cabinLength = s.CabinLength,
-            cabinHeight = s.CabinHeight,
-            cabinOffset = s.CabinOffset,
-        };
-        var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(shape),
+        var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(BodyShape(s)),
             Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
         body.AddComponent<bodyMatControl>();
 
@@ -247,6 +235,25 @@ public static class CarTemplates
             Drawn("Spoiler", root, new Vector3(0f, waist + 0.28f, (-s.Length * 0.5f) + 0.25f), MeshBuilder.Box(s.Width * 0.85f, 0.05f, 0.32f), trim);
         }
     }
+
+    /// <summary>The body mesh's proportions for a car of this shape.</summary>
+    internal static CarBodyShape BodyShape(CarShape s) => new()
+    {
+        length = s.Length,
+        width = s.Width,
+        height = s.Height,
+        groundClearance = s.Clearance,
+        noseDrop = s.NoseDrop,
+        cabinLength = s.CabinLength,
+        cabinHeight = s.CabinHeight,
+        cabinOffset = s.CabinOffset,
+
+        // Dents need vertices to move: more sections along the body than its look alone would.
+        lengthSegments = 14,
+    };
+
+    /// <summary>Where the four wheels sit on a car of this shape: side offset and the front and rear axles.</summary>
+    internal static (float Side, float Front, float Rear) WheelPlaces(CarShape s) => ((s.Width * 0.5f) + 0.02f, s.Length * 0.32f, -s.Length * 0.31f);
 
     static void AddMarkers(Transform root, CarDesign design)
     {
@@ -283,7 +290,16 @@ public static class CarTemplates
         var neon = Drawn("Neon", root, new Vector3(0f, 0.12f, 0f), MeshBuilder.Box(s.Width * 0.55f, 0.02f, s.Length * 0.6f),
             Glow(new Color(design.Paint.r * 0.5f + 0.3f, design.Paint.g * 0.5f + 0.3f, 1f)));
         neon.AddComponent<neonCtrl>();
+        var haze = Node("NeonHaze", neon.transform);
+        Content.ParticlePresets.Apply(haze.AddComponent<ParticleSystem>(), ParticlePreset.NeonGlow);
         neon.SetActive(false);
+
+        // The glow around the car on the menu's stand, coloured in the garage's neon panel; off on the tracks.
+        var glow = Node(CarLooks.GlowName, root, new Vector3(0f, s.Clearance + (s.Height * 0.5f), 0f));
+        var aura = glow.AddComponent<ParticleSystem>();
+        Content.ParticlePresets.Apply(aura, ParticlePreset.NeonGlow);
+        aura.shapeRadius = MathF.Max(s.Length, s.Width) * 0.5f;
+        glow.SetActive(false);
 
         var sirenBar = Node("Siren", root, new Vector3(0f, s.Clearance + s.Height + s.CabinHeight + 0.06f, s.CabinOffset));
         var siren = sirenBar.AddComponent<sirenCtrl>();

@@ -76,4 +76,80 @@ public static class PaintPatterns
             return Color.Lerp(Color.Lerp(background, Color.black, 0.5f), flame, edge);
         });
     }
+
+    /// <summary>Wavy tiger stripes across the body, thicker in the middle and tapering to points.</summary>
+    public static Texture2D Tiger(int size, Color background, Color stripe, int stripes = 6, int seed = 11)
+    {
+        stripes = Math.Max(1, stripes);
+        return Paint(size, "Tiger", (u, v) =>
+        {
+            float wobble = (Fractal(u * 3f, v * 3f, 3, seed, 2) - 0.5f) * 0.6f;
+            float t = (u * stripes) + wobble + (0.25f * MathF.Sin(v * MathF.Tau));
+            float f = t - MathF.Floor(t);
+            float width = 0.12f + (0.18f * MathF.Sin(v * MathF.PI));
+            return f < width ? stripe : background;
+        });
+    }
+
+    /// <summary>Round dots on a background, every other row shifted by half a dot.</summary>
+    public static Texture2D Dots(int size, Color background, Color dot, int rows = 6, float radius = 0.3f)
+    {
+        rows = Math.Max(1, rows);
+        return Paint(size, "Dots", (u, v) =>
+        {
+            float y = v * rows;
+            int row = (int)y;
+            float x = (u * rows) + ((row & 1) * 0.5f);
+            float fx = x - MathF.Floor(x) - 0.5f;
+            float fy = y - row - 0.5f;
+            return (fx * fx) + (fy * fy) < radius * radius ? dot : background;
+        });
+    }
+
+    /// <summary>A fade from one colour at the nose to another at the tail, with a thin band between.</summary>
+    public static Texture2D Fade(int size, Color nose, Color tail, Color band)
+    {
+        return Paint(size, "Fade", (u, _) =>
+        {
+            var c = Color.Lerp(nose, tail, u * u * (3f - (2f * u)));
+            return MathF.Abs(u - 0.5f) < 0.02f ? band : c;
+        });
+    }
+
+    /// <summary>Interlocking hexagon cells with dark seams, like a honeycomb.</summary>
+    public static Texture2D Honeycomb(int size, Color cell, Color seam, int cells = 8)
+    {
+        cells = Math.Max(1, cells);
+        const float rowHeight = 0.8660254f;
+        return Paint(size, "Honeycomb", (u, v) =>
+        {
+            // Distance to the nearest cell centre against the second nearest gives the seams.
+            float x = u * cells;
+            float y = v * cells / rowHeight;
+            float best = float.MaxValue, second = float.MaxValue;
+            int row0 = (int)MathF.Floor(y);
+            for (int r = row0 - 1; r <= row0 + 1; r++)
+            {
+                float shift = (r & 1) * 0.5f;
+                int col0 = (int)MathF.Floor(x - shift);
+                for (int c = col0 - 1; c <= col0 + 1; c++)
+                {
+                    float dx = x - (c + shift + 0.5f);
+                    float dy = (y - (r + 0.5f)) * rowHeight;
+                    float d = (dx * dx) + (dy * dy);
+                    if (d < best)
+                    {
+                        second = best;
+                        best = d;
+                    }
+                    else if (d < second)
+                    {
+                        second = d;
+                    }
+                }
+            }
+
+            return MathF.Sqrt(second) - MathF.Sqrt(best) < 0.08f ? seam : cell;
+        });
+    }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using RampRivals.Content.Cars;
 using RampRivals.Content.Sound;
 using RampRivals.Engine;
-using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using static RampRivals.Content.RaceHudStyle;
@@ -24,11 +23,7 @@ public static partial class CarSelectionScreen
     ];
 
     /// <summary>The neon palette of the garage's colour buttons; number 6 is every car's first neon.</summary>
-    public static readonly Color[] NeonPalette =
-    [
-        new(1f, 0.1f, 0.1f), new(1f, 0.5f, 0f), new(1f, 0.9f, 0.1f), new(0.2f, 1f, 0.3f),
-        new(0.1f, 0.9f, 1f), new(0.2f, 0.35f, 1f), new(0.75f, 0.2f, 1f), new(1f, 0.3f, 0.8f), new(1f, 1f, 1f),
-    ];
+    public static readonly Color[] NeonPalette = CustomisationRules.NeonPalette();
 
     public static Playerselection Build(Transform canvas, GameObject cars)
     {
@@ -68,38 +63,17 @@ public static partial class CarSelectionScreen
         }
 
         screen.neonColors = NeonPalette;
-        screen.carMaterials = BodyTextures();
-        screen.carMaterialsPrice = [15000, 15000, 25000, 30000, 40000];
-        screen.carWheelsPrice = [5000, 8000, 12000, 16000, 20000];
-        screen.carNeonPrice = [3000, 3000, 3000, 3000, 3000, 3000, 0, 5000, 5000];
+        screen.carMaterials = CustomisationRules.TextureMaterials;
+        screen.carMaterialsPrice = CustomisationRules.TexturePrices();
+        screen.carWheelsPrice = CustomisationRules.WheelPrices();
+        screen.carNeonPrice = CustomisationRules.NeonPrices();
         screen.indicatorSprite = Sprite.Circle;
         screen.indicatorSelectedSprite = Sprite.Circle;
         screen.buyIcons =
         [
-            Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Key),
+            Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.GoldBars), Sprite.Icon(IconKind.Key),
             Sprite.Icon(IconKind.Star), Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.Star),
         ];
-    }
-
-    static Material?[] BodyTextures()
-    {
-        var textures = new Texture2D[]
-        {
-            ProceduralTextures.Stripes(128, new Color(0.9f, 0.9f, 0.9f), new Color(0.85f, 0.1f, 0.1f)),
-            ProceduralTextures.Checks(128, Color.black, Color.white),
-            PaintPatterns.Carbon(128, new Color(0.05f, 0.05f, 0.06f), new Color(0.25f, 0.25f, 0.28f)),
-            PaintPatterns.Camouflage(128, [new Color(0.3f, 0.35f, 0.2f), new Color(0.45f, 0.4f, 0.25f), new Color(0.15f, 0.18f, 0.12f)]),
-            PaintPatterns.Flames(128, new Color(0.1f, 0.1f, 0.12f), new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.2f, 0.05f)),
-        };
-        var materials = new Material?[textures.Length];
-        for (int i = 0; i < textures.Length; i++)
-        {
-            var material = Visuals.Lit(Color.white, 0.7f);
-            material.mainTexture = textures[i];
-            materials[i] = material;
-        }
-
-        return materials;
     }
 
     static void BuildSounds(Component root, Playerselection screen)
@@ -127,7 +101,7 @@ public static partial class CarSelectionScreen
 
         var second = Ui.Panel(menu, "garageCount", Place.At(Anchor.TopRight, -24f, 96f, 300f, 48f), Panel);
         second.raycastTarget = false;
-        screen.goldText = Counter(second, "goldText", IconKind.Coin, Orange, Place.Stretch(14f, 8f, 150f, 8f), 22);
+        screen.goldText = Counter(second, "goldText", IconKind.GoldBars, Orange, Place.Stretch(14f, 8f, 150f, 8f), 22);
         Label(second, "ownedLabel", "CARS", Place.Stretch(160f, 0f, 70f, 0f), 20, LabelColor, TextAnchor.MiddleLeft, bold: true);
         screen.totalBuyedCarText = Label(second, "totalBuyedCarText", "0/0", Place.Stretch(216f, 0f, 10f, 0f), 22, Color.white, TextAnchor.MiddleLeft, bold: true);
     }

@@ -18,7 +18,7 @@ public static class GarageScreen
     static readonly Color Row = new(0.1f, 0.13f, 0.22f, 0.96f);
     static readonly Color LimitColor = new(0.3f, 0.75f, 1f, 0.35f);
     static readonly Color PreviewColor = new(0.6f, 1f, 0.65f, 0.9f);
-    static readonly Color AdsColor = new(0.62f, 0.36f, 0.95f);
+    internal static readonly Color AdsColor = new(0.62f, 0.36f, 0.95f);
 
     public static shopManager Build(Transform canvas, GameObject cars)
     {
@@ -52,10 +52,7 @@ public static class GarageScreen
         garage.updateFrame = frame.gameObject;
         EnginePanel(frame, garage);
         TurboPanel(frame, garage);
-        garage.paintPanel = Customisation(frame, garage, "paintPanel", "PAINT", "PaintBack");
-        garage.neonPanel = Customisation(frame, garage, "neonPanel", "NEON", "NeonBack");
-        garage.texturePanel = Customisation(frame, garage, "texturePanel", "TEXTURES", "TexturesBack");
-        garage.wheelsPanel = Customisation(frame, garage, "wheelsPanel", "WHEELS", "WheelsBack");
+        GarageCustomisation.Build(frame, garage);
         frame.gameObject.SetActive(false);
 
         garage.notEnoughMoneyPanel = Notice(root, "notEnoughMoney", "NOT ENOUGH MONEY", "Win races to earn more, then come back.", "CloseNoMoney", Gold);
@@ -101,7 +98,7 @@ public static class GarageScreen
         garage.adsPointText = Counter("garageAdsPoints", IconKind.Play, AdsColor, 100f);
         garage.starsText = Counter("garageStars", IconKind.Star, Gold, 100f);
         garage.keysText = Counter("garageKeys", IconKind.Key, new Color(0.9f, 0.9f, 0.95f), 100f);
-        garage.goldText = Counter("garageGold", IconKind.Coin, Orange, 120f);
+        garage.goldText = Counter("garageGold", IconKind.GoldBars, Orange, 120f);
         garage.moneyText = Counter("garageMoney", IconKind.Coin, Green, 190f);
     }
 
@@ -173,11 +170,11 @@ public static class GarageScreen
         garage.buyButton = buy;
         garage.buyButtonText = label;
         garage.buyButtonIcon = Ui.Icon(buy, "buyIcon", IconKind.Coin, Place.At(Anchor.Left, 18f, 0f, 56f, 56f), Gold);
-        garage.buyIcons = [Sprite.Icon(IconKind.Coin), null, Sprite.Icon(IconKind.Key), Sprite.Icon(IconKind.Star), null, Sprite.Icon(IconKind.Star)];
+        garage.buyIcons = [Sprite.Icon(IconKind.Coin), Sprite.Icon(IconKind.GoldBars), Sprite.Icon(IconKind.Key), Sprite.Icon(IconKind.Star), null, Sprite.Icon(IconKind.Star)];
         buy.gameObject.SetActive(false);
     }
 
-    static Image SidePanel(Component frame, string name, string title, float height)
+    internal static Image SidePanel(Component frame, string name, string title, float height)
     {
         var panel = Ui.Panel(frame, name, Place.At(Anchor.TopRight, -24f, 100f, 640f, height), PanelSolid);
         Accent(panel, Gold);
@@ -234,7 +231,7 @@ public static class GarageScreen
         garage.adsWarningText = Label(panel, "adsWarning", string.Empty, Place.At(Anchor.TopLeft, 26f, footer + 68f, 588f, 24f), 18, Red, TextAnchor.MiddleLeft, bold: true);
     }
 
-    static string Count(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    internal static string Count(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static void TurboPanel(Component frame, shopManager garage)
     {
@@ -251,14 +248,6 @@ public static class GarageScreen
         var buy = Button(panel, "BuyTurbo", "BUY", garage.turboUpdateFonk, Place.At(Anchor.BottomLeft, 20f, -24f, 300f, 72f), ButtonGold);
         garage.turboPriceText = buy.GetComponentInChildren<Text>();
         Button(panel, "TurboBack", "BACK", garage.backTurbo, Place.At(Anchor.BottomRight, -20f, -24f, 200f, 72f), ButtonGrey);
-    }
-
-    static GameObject Customisation(Component frame, shopManager garage, string name, string title, string back)
-    {
-        var panel = SidePanel(frame, name, title, 260f);
-        Label(panel, name + "Text", "The " + title.ToLowerInvariant() + " shop opens soon.", Place.At(Anchor.TopLeft, 28f, 84f, 584f, 60f), 24, LabelColor, TextAnchor.MiddleLeft);
-        Button(panel, back, "BACK", garage.closeCustomisation, Place.At(Anchor.BottomRight, -20f, -24f, 200f, 64f), ButtonGrey);
-        return panel.gameObject;
     }
 
     static GameObject Notice(Component root, string name, string title, string text, string close, Color color)

@@ -1,5 +1,4 @@
 using RampRivals.Engine.UI;
-using RampRivals.Menu;
 
 namespace RampRivals.Content.Menu;
 
@@ -14,12 +13,12 @@ public static class GarageShowroom
 
     public static void Build()
     {
-        var (camera, _) = MenuShowroom.Build();
+        var (camera, start) = MenuShowroom.Build();
         GameSound.Build();
         var cars = MenuCars.Build();
         var canvas = Ui.Canvas("Canvas");
         var garage = GarageScreen.Build(canvas.transform, cars);
         garage.GetDataBuyCar();
-        camera.gameObject.AddComponent<ShowroomCamera>().panels = garage.updateFrame;
+        MenuCameras.Build(camera, start, null, null, garage);
     }
 }

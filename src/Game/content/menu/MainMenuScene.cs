@@ -24,6 +24,8 @@ public static class MainMenuScene
         var garage = GarageScreen.Build(canvas.transform, cars);
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
+        var daily = ProgressionViews.BuildDailyReward();
+        var avatars = ProgressionViews.BuildAvatars();
 
         screens.mainMenuRoot = view.Root;
         screens.playerSelectionRoot = selection.gameObject;
@@ -34,12 +36,14 @@ public static class MainMenuScene
 
         var control = new GameObject("mainMenuCtrl").AddComponent<mainMenuCtrl>();
         control.camStartPoint = camStart;
-        camera.gameObject.AddComponent<ShowroomCamera>().panels = garage.updateFrame;
+        MenuCameras.Build(camera, camStart, view.Root, selection.gameObject, garage);
 
         // Added last: the menu's start-up comes after the car selection screen and the garage woke.
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         view.Wire(menu);
         notice.Wire(menu);
+        menu.dailyRewardView = daily.gameObject;
+        menu.avatarView = avatars.gameObject;
         menu.PlayerSelectionmenuParent = selection.gameObject;
         menu.playerSelection = selection;
         menu.Garage = garage.gameObject;
@@ -48,6 +52,14 @@ public static class MainMenuScene
         menu.totalStartTextInPlayerSelection = FindDeep(selection.transform, "totalStartTextInPlayerSelection")?.GetComponent<Text>();
         menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
         menu.garageBase = FindDeep(garage.transform, "garageBase");
+
+        // The online account lives on from here; a later menu's copy removes itself.
+        Online.OnlineView.Build();
+        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
+        services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
+        var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);
+        menu.leaderboardView = usernameBoard.gameObject;
+        menu.leaderboardViewController = usernameBoard;
     }
 
     /// <summary>The first object of that name below a root, depth first; null when there is none.</summary>

@@ -78,11 +78,11 @@ sealed class MainMenuView
         menu.checkPointStarText = modeStars[GameModes.CheckPoint.ModeNumber];
         menu.flyStarText = modeStars[GameModes.Fly.ModeNumber];
         menu.playerAvatarImage = avatar;
-        menu.avatarSprites = [Sprite.Circle];
+        menu.avatarSprites = Content.AvatarPictures.Sprites;
         menu.mainMenuFirst = first["play"];
         menu.gamePanelFirst = first["free"];
         menu.careerPanelFirst = first["racing"];
-        menu.otherGameAddresses["More"] = "";
+        menu.otherGameAddresses["More"] = RampRivals.Online.OnlineServices.Current?.Settings.MoreGamesAddress ?? "";
         menu.gameObject.AddComponent<MenuProfileText>().Set(nickname, playerLevel, careerTotal);
     }
 
@@ -135,18 +135,17 @@ sealed class MainMenuView
         var bar = Ui.Panel(root, "menuTopBar", Place.Top(70f, 10f, 14f), Panel, 16f);
 
         var avatarButton = Ui.Image(bar, "avatar", Place.At(Anchor.Left, 10f, 0f, 54f, 54f), Sprite.Circle, Sky);
-        avatarButton.gameObject.AddComponent<Button>().onClick.AddListener(() => MainMenu.Static?.ShowNotAvailable("AVATARS"));
+        avatarButton.gameObject.AddComponent<Button>().onClick.AddListener(() => MainMenu.Static?.avatars());
         avatarButton.GetComponent<Button>()!.targetGraphic = avatarButton;
-        avatar = Ui.Image(avatarButton, "playerAvatarImage", Place.Stretch(4f, 4f, 4f, 4f), Sprite.Circle, new Color(0.1f, 0.13f, 0.22f));
+        avatar = Ui.Image(avatarButton, "playerAvatarImage", Place.Stretch(3f, 3f, 3f, 3f), Progression.AvatarCtrl.Picture(0), Color.white);
         avatar.raycastTarget = false;
-        PersonIcon(avatar, Color.white);
 
         nickname = Label(bar, "nickNameText", "Player", Place.At(Anchor.TopLeft, 76f, 8f, 260f, 30f), 24, Color.white, TextAnchor.MiddleLeft, bold: true);
         playerLevel = Label(bar, "playerLevelText", "LEVEL 1", Place.At(Anchor.TopLeft, 76f, 36f, 260f, 26f), 18, LabelColor, TextAnchor.MiddleLeft);
 
         var counters = Ui.Node(bar, "counters", Place.At(Anchor.Center, -10f, 0f, 560f, 50f));
         money = CounterTile(counters, "moneyText", IconKind.Coin, Gold, 0f);
-        gold = CounterTile(counters, "goldText", IconKind.Coin, new Color(1f, 0.45f, 0.1f), 142f);
+        gold = CounterTile(counters, "goldText", IconKind.GoldBars, new Color(1f, 0.45f, 0.1f), 142f);
         keys = CounterTile(counters, "keysText", IconKind.Key, Sky, 284f);
         total = CounterTile(counters, "totalStarsText", IconKind.Star, Gold, 426f);
 
@@ -322,22 +321,24 @@ sealed class MainMenuView
         Accent(panel, Orange);
         Ui.Icon(panel, "noticeIcon", IconKind.Lock, Place.At(Anchor.Top, 0f, 24f, 64f, 64f), Orange);
         var title = Caption(panel, "notAvailableTitle", string.Empty, Place.Top(52f, 96f), 44, Gold);
-        Caption(panel, "noticeText", "NOT AVAILABLE YET", Place.Top(36f, 150f), 28, Color.white);
-        Label(panel, "noticeSub", "This part of the game comes with a later update.", Place.Top(30f, 190f), 21, LabelColor, TextAnchor.MiddleCenter);
+        var line = Caption(panel, "noticeText", "NOT AVAILABLE YET", Place.Top(36f, 150f), 28, Color.white);
+        var sub = Label(panel, "noticeSub", "This part of the game comes with a later update.", Place.Top(30f, 190f), 21, LabelColor, TextAnchor.MiddleCenter);
         var ok = Button(panel, "closeNotice", "OK", () => Click("closeNotice"), Place.At(Anchor.Bottom, 0f, -26f, 240f, 64f), ButtonGreen);
         ok.gameObject.AddComponent<BackButton>();
         canvas.backButton = ok;
         canvas.firstSelected = ok;
         canvas.gameObject.SetActive(false);
-        return new Notice(canvas.gameObject, title, ok);
+        return new Notice(canvas.gameObject, title, ok, line, sub);
     }
 
-    public sealed record Notice(GameObject Root, Text Title, Button Close)
+    public sealed record Notice(GameObject Root, Text Title, Button Close, Text Line, Text Sub)
     {
         public void Wire(MainMenu menu)
         {
             menu.notAvailablePanel = Root;
             menu.notAvailableTitle = Title;
+            menu.notAvailableLine = Line;
+            menu.notAvailableSub = Sub;
             menu.noticeFirst = Close;
         }
     }

@@ -11,13 +11,14 @@ namespace RampRivals.Content.Menu;
 /// </summary>
 static class MenuShowroom
 {
-    public static readonly Vector3 CameraPosition = new(3.4f, 2.7f, -10.8f);
+    // The main menu's view: the car a little left of the middle, the menu's buttons beside it.
+    public static readonly Vector3 CameraPosition = new(1.17f, 1.91f, -5.86f);
     public static readonly Vector3 CameraTarget = new(-1.7f, 0.9f, 0.5f);
 
     /// <summary>Builds the room with its camera and the camera's start point.</summary>
     public static (Camera Camera, Transform StartPoint) Build()
     {
-        var camera = Visuals.Camera("Main Camera", CameraPosition, CameraTarget, 36f);
+        var camera = Visuals.Camera("Main Camera", CameraPosition, CameraTarget, 60f);
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.03f, 0.035f, 0.06f);
         camera.gameObject.AddComponent<AudioListener>();

@@ -65,6 +65,7 @@ public static class ArenaScene
         Route(root);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 2000f);
         RaceSceneKit.Common(theme, new Vector3(-0.3f, -0.8f, 0.45f));
+        Cameras.MinimapArea.Place(root, Vector3.Zero, new Vector2(HalfSide, HalfSide));
 
         var spawn = new GameObject("StartSpawnPoint");
         spawn.transform.SetParent(root, false);
@@ -265,8 +266,8 @@ public static class ArenaScene
     }
 
     /// <summary>The computer cars: the car list's cars with a driver and a label with its effects.</summary>
-    static GameObject[] Templates(Transform root) =>
-        CarTemplates.ComputerCars(root, "ArenaCarTemplates", Drivers, static (car, ai) =>
+    internal static GameObject[] Templates(Transform root, string holderName = "ArenaCarTemplates") =>
+        CarTemplates.ComputerCars(root, holderName, Drivers, static (car, ai) =>
         {
             // The player's own effects go: the label carries a computer car's.
             EngineObject.DestroyImmediate(car.GetComponent<arenaModeForPlayersElements>());

@@ -66,6 +66,7 @@ public static class CheckPointScene
         CareerScene.StartAndFinish(root, t, theme, 160f);
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
+        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 6000f, theme, 130f, 20 + map);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 12f, 120, theme, 20 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);

@@ -64,6 +64,7 @@ public static class FlyScene
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
         Hazards.Hazards.AlongRoute(root, t.Waypoints, t.Width, Hazards.HazardLevels.For(Mode, level));
+        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
         SkyCourse.Depths(root, t, theme, 10 + map);
         return t;
     }

@@ -103,6 +103,7 @@ public static class RacingScene
         start.transform.position = t.StartPosition;
         start.AddComponent<cars1pPosCtrl>();
         Extras.Pickups(root, t.Waypoints, Mode, level, MapScenes[(late ? 3 : 0) + map - 1]);
+        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
         Stands(root, t, theme, startStraight);
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false, every: 3);
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 5000f, theme, 150f, 30 + map);

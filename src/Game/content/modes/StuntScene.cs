@@ -71,6 +71,7 @@ public static class StuntScene
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
         Hazards.Hazards.AlongRoute(root, t.Waypoints, t.Width, Hazards.HazardLevels.For(Mode, level));
+        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
         SkyCourse.Depths(root, t, theme, map);
         return t;
     }

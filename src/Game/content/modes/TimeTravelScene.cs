@@ -48,6 +48,7 @@ public static class TimeTravelScene
         CareerScene.StartAndFinish(root, t, theme, 240f);
         Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
         Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false);
+        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 6000f, theme, 120f, map);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 14f, 260, theme, map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);

@@ -70,6 +70,7 @@ public static class RaceSceneKit
         go.AddComponent<AudioSource>();
         var manager = go.AddComponent<gameManager>();
         manager.carTemplates = CarTemplates.Container;
+        go.AddComponent<Race.Ghosts.GhostRun>();
 
         // The race controller and its screens wake after the bootstrap, as the race needs.
         var race = RaceHud.Build();

@@ -46,9 +46,43 @@ public sealed class ItemSpawnCtrl : Behaviour
             return;
         }
 
-        var template = items[Random.Range(0, items.Length)];
+        int kind = Random.Range(0, items.Length);
+        var template = items[kind];
         var at = spawnPoints[Random.Range(0, spawnPoints.Count)].position;
+        if (copies.Length != items.Length)
+        {
+            copies = new ItemCtrl?[items.Length];
+        }
+
+        // Each kind is made once and put out again after it is taken, so a long fight makes no new ones.
+        if (copies[kind] is { } copy && copy)
+        {
+            copy.transform.rotation = template.transform.rotation;
+            copy.PutOut(at);
+            cloneItem = copy.gameObject;
+            arenaModeCtrl.Instance?.itemsTargetAssigmentFonk(copy.transform);
+            return;
+        }
+
         cloneItem = Instantiate(template, at, template.transform.rotation);
+        var made = cloneItem.GetComponent<ItemCtrl>();
+        if (made is not null)
+        {
+            made.spawner = this;
+            copies[kind] = made;
+        }
+
         cloneItem.SetActive(true);
+    }
+
+    ItemCtrl?[] copies = [];
+
+    /// <summary>The pick-up on the field was taken: the next one is due.</summary>
+    public void Taken(GameObject item)
+    {
+        if (ReferenceEquals(cloneItem, item))
+        {
+            cloneItem = null;
+        }
     }
 }

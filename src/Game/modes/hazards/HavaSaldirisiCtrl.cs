@@ -60,7 +60,8 @@ public sealed class HavaSaldirisiCtrl : Behaviour
     /// <summary>One strike: skipped when nothing lies within reach under the shot point.</summary>
     public void CreateMeteor()
     {
-        if (target is null || meteor is null)
+        // Nothing falls while a chase screen (the start panel, the offer, the result) is up.
+        if (target is null || meteor is null || hotPursuitCtrl.ScreenShown)
         {
             return;
         }

@@ -42,7 +42,8 @@ public sealed class meteorCtrl : Behaviour
     /// <summary>One meteor, living for a number of frame-times.</summary>
     public void CreateMeteor()
     {
-        if (target is null || meteor is null)
+        // Nothing falls while a chase screen (the start panel, the offer, the result) is up.
+        if (target is null || meteor is null || hotPursuitCtrl.ScreenShown)
         {
             return;
         }

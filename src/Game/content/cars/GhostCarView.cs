@@ -1,0 +1,54 @@
+using System.Numerics;
+using RampRivals.Engine;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Content.Cars;
+
+/// <summary>
+/// The ghost of a best run: the car's body and wheels in one see-through pale-blue material, with
+/// no colliders, tags or behaviours, so it passes through everything and nothing counts it.
+/// </summary>
+public sealed class GhostCarView
+{
+    static readonly Color GhostTint = new(0.6f, 0.9f, 1f, 0.55f);
+
+    readonly Transform root;
+    readonly Transform frontLeft;
+    readonly Transform frontRight;
+
+    GhostCarView(Transform root, Transform frontLeft, Transform frontRight)
+    {
+        this.root = root;
+        this.frontLeft = frontLeft;
+        this.frontRight = frontRight;
+    }
+
+    public GameObject gameObject => root.gameObject;
+
+    public static GhostCarView Build(int carIndex, Transform parent)
+    {
+        var design = CarCatalog.Cars[Math.Clamp(carIndex, 0, CarCatalog.Cars.Count - 1)];
+        var s = design.Shape;
+        var material = new Material(LightingModel.Transparent, GhostTint) { name = "Ghost" };
+        var root = new GameObject(Race.Ghosts.GhostRun.GhostCarName);
+        root.transform.SetParent(parent, false);
+        Visuals.AddMesh(root, CarMeshBuilder.CarBody(CarTemplates.BodyShape(s)), material, material);
+
+        float r = s.WheelRadius;
+        var wheel = CarMeshBuilder.Wheel(r, 0.26f, r * 0.65f);
+        var (side, front, rear) = CarTemplates.WheelPlaces(s);
+        var fl = Visuals.Mesh("GhostFrontLeft", wheel, root.transform, new Vector3(-side, r, front), material, material).transform;
+        var fr = Visuals.Mesh("GhostFrontRight", wheel, root.transform, new Vector3(side, r, front), material, material).transform;
+        Visuals.Mesh("GhostRearLeft", wheel, root.transform, new Vector3(-side, r, rear), material, material);
+        Visuals.Mesh("GhostRearRight", wheel, root.transform, new Vector3(side, r, rear), material, material);
+        return new GhostCarView(root.transform, fl, fr);
+    }
+
+    public void Pose(Vector3 position, Quaternion rotation, float steerDegrees)
+    {
+        root.SetPositionAndRotation(position, rotation);
+        var steer = Quat.Euler(0f, steerDegrees, 0f);
+        frontLeft.localRotation = steer;
+        frontRight.localRotation = steer;
+    }
+}

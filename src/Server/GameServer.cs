@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace RampRivals.Server;
+
+/// <summary>Starts the game's own server in this process: the client calls under "/Client/", the
+/// username board under "/lb/", on Kestrel over one SQLite file.</summary>
+public static class GameServer
+{
+    /// <summary>Opens the database, binds the addresses and starts answering. Run it off the game's
+    /// main thread: the first start compiles and binds for a few hundred milliseconds.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        {
+            throw new ArgumentException("The server needs a database path.", nameof(options));
+        }
+
+        if (options.XpResetPeriod <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("The reset period must be positive.", nameof(options));
+        }
+
+        var db = new Database(options.DatabasePath);
+        try
+        {
+            var codes = NameBoard.LoadCodes(options);
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "RampRivals.Server" });
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+                kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+                kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            });
+            builder.Services.AddRoutingCore();
+            builder.Services.AddLogging(logging =>
+            {
+                // Request lines carry the board's write code in their path, so the hosting's own request log stays off.
+                logging.AddFilter("Microsoft", LogLevel.Warning);
+                if (options.ConsoleLog)
+                {
+                    logging.AddSimpleConsole(console => console.SingleLine = true);
+                }
+            });
+            if (options.RateLimitPerSecond > 0)
+            {
+                builder.Services.AddRateLimiter(limiter =>
+                {
+                    limiter.GlobalLimiter = PartitionedRateLimiter.Create<Microsoft.AspNetCore.Http.HttpContext, string>(context =>
+                        RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "local", _ => new TokenBucketRateLimiterOptions
+                        {
+                            TokenLimit = Math.Max(1, options.RateLimitBurst),
+                            TokensPerPeriod = options.RateLimitPerSecond,
+                            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                            QueueLimit = 0,
+                            AutoReplenishment = true,
+                        }));
+                    limiter.OnRejected = async (rejected, _) =>
+                    {
+                        if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
+                        {
+                            rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                        }
+
+                        await ClientApi.WriteErrorAsync(rejected.HttpContext,
+                            new ApiError(ErrorCode.APIClientRequestRateLimitExceeded, "The client has sent too many requests; try again later.", HttpStatusCode.TooManyRequests)).ConfigureAwait(false);
+                    };
+                });
+            }
+
+            var app = builder.Build();
+            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
+            app.UseRouting();
+            if (options.RateLimitPerSecond > 0)
+            {
+                app.UseRateLimiter();
+            }
+
+            var accounts = new Accounts(db, options);
+            var stats = new Stats(db, options);
+            new ClientApi(accounts, stats, db, logger).Map(app);
+            new NameBoard(db, options, codes).Map(app);
+
+            app.Urls.Clear();
+            foreach (var url in options.Urls)
+            {
+                app.Urls.Add(url);
+            }
+
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            var address = new Uri(app.Urls.First());
+            var addresses = string.Join(", ", app.Urls);
+            Log.Listening(logger, addresses);
+            return new RunningServer(app, db, stats, address, codes);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+}
+
+/// <summary>A started server; disposing it stops it and closes its database.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly Database db;
+    private readonly Stats stats;
+    private int disposed;
+
+    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes)
+    {
+        this.app = app;
+        this.db = db;
+        this.stats = stats;
+        Address = address;
+        LeaderboardWriteCode = codes.Write;
+        LeaderboardReadCode = codes.Read;
+    }
+
+    /// <summary>The first bound address with its real port, e.g. "http://127.0.0.1:41234/".</summary>
+    public Uri Address { get; }
+
+    /// <summary>The base of the username board: its requests are this, a code, then "/pipe" and so on.</summary>
+    public Uri LeaderboardBase => new(Address, "lb/");
+
+    /// <summary>The username board's secret write code.</summary>
+    public string LeaderboardWriteCode { get; }
+
+    /// <summary>The username board's public read code.</summary>
+    public string LeaderboardReadCode { get; }
+
+    /// <summary>Ends the daily statistic's version now and pays its prizes, as the schedule would.</summary>
+    public Task ResetDailyStatisticAsync() => stats.ResetNowAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        db.Dispose();
+    }
+}

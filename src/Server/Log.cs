@@ -1,0 +1,12 @@
+using Microsoft.Extensions.Logging;
+
+namespace RampRivals.Server;
+
+internal static partial class Log
+{
+    [LoggerMessage(Level = LogLevel.Error, Message = "The call {Call} failed")]
+    public static partial void CallFailed(ILogger logger, Exception error, string call);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Listening on {Addresses}")]
+    public static partial void Listening(ILogger logger, string addresses);
+}

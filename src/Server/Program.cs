@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace RampRivals.Server;
+
+/// <summary>The server on its own, for a club or a LAN:
+/// dotnet run --project src/Server -- --urls http://0.0.0.0:5080 --data ./server-data</summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var options = new ServerOptions { ConsoleLog = true, Urls = ["http://127.0.0.1:5080"] };
+        var data = Environment.GetEnvironmentVariable("RAMPRIVALS_SERVER_DATA") ?? "server-data";
+        options.LeaderboardWriteCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_WRITE_CODE"));
+        options.LeaderboardReadCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_READ_CODE"));
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--urls" when value is not null:
+                    options.Urls = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    i++;
+                    break;
+                case "--data" when value is not null:
+                    data = value;
+                    i++;
+                    break;
+                case "--xp-period" when value is not null && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                    options.XpResetPeriod = TimeSpan.FromSeconds(seconds);
+                    i++;
+                    break;
+                case "--rate" when value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate):
+                    options.RateLimitPerSecond = rate;
+                    options.RateLimitBurst = Math.Max(options.RateLimitBurst, rate * 3);
+                    i++;
+                    break;
+                case "--title-id" when value is not null:
+                    options.TitleId = value;
+                    i++;
+                    break;
+                default:
+                    await Console.Error.WriteLineAsync(
+                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER] [--xp-period SECONDS] [--rate PER_SECOND] [--title-id ID]\n" +
+                        "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
+                    return 2;
+            }
+        }
+
+        options.DatabasePath = Path.Combine(data, "server.db");
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+
+        await using var server = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
+        Console.WriteLine($"Ramp Rivals server on {server.Address} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
+        Console.WriteLine($"Username board read address: {server.LeaderboardBase}{server.LeaderboardReadCode}/pipe");
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
+        return 0;
+    }
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}

@@ -1,0 +1,517 @@
+using Microsoft.Data.Sqlite;
+
+namespace RampRivals.Server;
+
+/// <summary>Player statistics with versions, the daily statistic's reset and prizes, the leaderboards,
+/// currency balances and profiles.</summary>
+internal sealed class Stats
+{
+    /// <summary>What the top ten of an expiring daily version are paid, first place first.</summary>
+    internal static readonly int[] Prizes = [100, 50, 40, 30, 25, 20, 15, 10, 5, 3];
+
+    /// <summary>Statistic names are free text on the wire; these bounds keep a client from making endless ones.</summary>
+    internal const int MaxStatistics = 100, MaxStatisticNameLength = 128;
+
+    private readonly Database db;
+    private readonly ServerOptions options;
+    private readonly long periodMs;
+    // The daily statistic's current version and when it ends: read on every call, changed under the write lock.
+    private long dailyEnds;
+
+    public Stats(Database db, ServerOptions options)
+    {
+        this.db = db;
+        this.options = options;
+        periodMs = Math.Max(1, (long)options.XpResetPeriod.TotalMilliseconds);
+        using var c = db.Open();
+        using var t = c.BeginTransaction();
+        dailyEnds = LoadOrCreateDaily(c, Now);
+        t.Commit();
+    }
+
+    private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static DateTime Date(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
+
+    private long PeriodStart(long ms) => ms - (((ms % periodMs) + periodMs) % periodMs);
+
+    private long LoadOrCreateDaily(SqliteConnection c, long now)
+    {
+        using (var query = Database.Command(c, "SELECT v.scheduled_end FROM statistics s JOIN statistic_versions v ON v.name = s.name AND v.version = s.version WHERE s.name = $n", ("$n", options.DailyStatistic)))
+        {
+            if (query.ExecuteScalar() is long end)
+            {
+                return end;
+            }
+        }
+
+        var start = PeriodStart(now);
+        using (var insert = Database.Command(c, "INSERT OR REPLACE INTO statistics(name, version, resets) VALUES($n, 0, 1)", ("$n", options.DailyStatistic)))
+        {
+            insert.ExecuteNonQuery();
+        }
+
+        using (var version = Database.Command(c, "INSERT OR REPLACE INTO statistic_versions(name, version, activated, scheduled_end) VALUES($n, 0, $a, $e)",
+            ("$n", options.DailyStatistic), ("$a", start), ("$e", start + periodMs)))
+        {
+            version.ExecuteNonQuery();
+        }
+
+        return start + periodMs;
+    }
+
+    /// <summary>Starts the daily statistic's next version when its time has come. Every call that reads or
+    /// writes statistics or balances passes here first, so a reset needs no timer and shows the same to all.</summary>
+    public async Task RollIfDueAsync()
+    {
+        if (Now < Volatile.Read(ref dailyEnds))
+        {
+            return;
+        }
+
+        await db.WriteAsync((c, _) =>
+        {
+            var now = Now;
+            if (now >= dailyEnds)
+            {
+                Roll(c, now, PeriodStart(now));
+            }
+
+            return 0;
+        }).ConfigureAwait(false);
+    }
+
+    /// <summary>Ends the daily version now, whatever the schedule (a keeper's or a test's reset).</summary>
+    public Task ResetNowAsync() => db.WriteAsync((c, _) =>
+    {
+        var now = Now;
+        Roll(c, now, now);
+        return 0;
+    });
+
+    private void Roll(SqliteConnection c, long now, long newStart)
+    {
+        var name = options.DailyStatistic;
+        long old;
+        using (var query = Database.Command(c, "SELECT version FROM statistics WHERE name = $n", ("$n", name)))
+        {
+            old = (long)query.ExecuteScalar()!;
+        }
+
+        // The expiring version's top ten are paid in the same transaction that closes it, so a prize is paid once.
+        var winners = new List<string>();
+        using (var top = Database.Command(c, "SELECT player_id FROM player_stats WHERE name = $n AND version = $v ORDER BY value DESC, updated, player_id LIMIT $k",
+            ("$n", name), ("$v", old), ("$k", Prizes.Length)))
+        using (var reader = top.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                winners.Add(reader.GetString(0));
+            }
+        }
+
+        for (var i = 0; i < winners.Count; i++)
+        {
+            using var pay = Database.Command(c,
+                "INSERT INTO currency(player_id, code, balance) VALUES($id, $code, $amount) " +
+                "ON CONFLICT(player_id, code) DO UPDATE SET balance = MIN(2147483647, balance + excluded.balance)",
+                ("$id", winners[i]), ("$code", options.PrizeCurrency), ("$amount", Prizes[i]));
+            pay.ExecuteNonQuery();
+        }
+
+        using (var close = Database.Command(c, "UPDATE statistic_versions SET deactivated = $now WHERE name = $n AND version = $v", ("$now", now), ("$n", name), ("$v", old)))
+        {
+            close.ExecuteNonQuery();
+        }
+
+        var end = PeriodStart(newStart) + periodMs;
+        using (var open = Database.Command(c, "INSERT INTO statistic_versions(name, version, activated, scheduled_end) VALUES($n, $v, $a, $e)",
+            ("$n", name), ("$v", old + 1), ("$a", newStart), ("$e", end)))
+        {
+            open.ExecuteNonQuery();
+        }
+
+        using (var bump = Database.Command(c, "UPDATE statistics SET version = $v WHERE name = $n", ("$v", old + 1), ("$n", name)))
+        {
+            bump.ExecuteNonQuery();
+        }
+
+        Volatile.Write(ref dailyEnds, end);
+    }
+
+    public async Task UpdateAsync(string playerId, UpdatePlayerStatisticsRequest request)
+    {
+        if (request.Statistics is not { Count: > 0 } updates)
+        {
+            throw ApiError.Required("Statistics");
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var update in updates)
+        {
+            var name = Validate.Required(update?.StatisticName, "StatisticName");
+            if (update!.Value is null)
+            {
+                throw ApiError.Required("Value");
+            }
+
+            if (name.Length > MaxStatisticNameLength || name.Any(char.IsControl))
+            {
+                throw new ApiError(ErrorCode.InvalidStatisticName, "Invalid statistic name").WithDetail("StatisticName", name);
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new ApiError(ErrorCode.DuplicateStatisticName, "A statistic is named twice in one request").WithDetail("StatisticName", name);
+            }
+        }
+
+        await RollIfDueAsync().ConfigureAwait(false);
+        var now = Now;
+        await db.WriteAsync((c, _) =>
+        {
+            foreach (var update in updates)
+            {
+                var name = update!.StatisticName!;
+                long current;
+                using (var query = Database.Command(c, "SELECT version FROM statistics WHERE name = $n", ("$n", name)))
+                {
+                    if (query.ExecuteScalar() is long v)
+                    {
+                        current = v;
+                    }
+                    else
+                    {
+                        // A statistic comes into being with its first value, as the client may post statistics.
+                        using var count = Database.Command(c, "SELECT COUNT(*) FROM statistics");
+                        if ((long)count.ExecuteScalar()! >= MaxStatistics)
+                        {
+                            throw new ApiError(ErrorCode.StatisticCountLimitExceeded, "The title has as many statistics as it may have");
+                        }
+
+                        using var create = Database.Command(c, "INSERT INTO statistics(name, version, resets) VALUES($n, 0, 0)", ("$n", name));
+                        create.ExecuteNonQuery();
+                        using var version = Database.Command(c, "INSERT INTO statistic_versions(name, version, activated) VALUES($n, 0, $now)", ("$n", name), ("$now", now));
+                        version.ExecuteNonQuery();
+                        current = 0;
+                    }
+                }
+
+                if (update.Version is { } asked && asked != current)
+                {
+                    throw asked < current
+                        ? new ApiError(ErrorCode.StatisticVersionClosedForWrites, "The statistic version is closed for writes").WithDetail("Version", asked.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                        : new ApiError(ErrorCode.StatisticVersionInvalid, "The statistic version does not exist").WithDetail("Version", asked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+
+                // A posted value replaces the last one: the game sends totals, not increments.
+                using var upsert = Database.Command(c,
+                    "INSERT INTO player_stats(name, version, player_id, value, updated) VALUES($n, $v, $id, $value, $now) " +
+                    "ON CONFLICT(name, version, player_id) DO UPDATE SET value = excluded.value, updated = excluded.updated",
+                    ("$n", name), ("$v", current), ("$id", playerId), ("$value", update.Value!.Value), ("$now", now));
+                upsert.ExecuteNonQuery();
+            }
+
+            return 0;
+        }).ConfigureAwait(false);
+    }
+
+    private static (long Version, bool Exists, bool Resets) CurrentVersion(SqliteConnection c, string name)
+    {
+        using var query = Database.Command(c, "SELECT version, resets FROM statistics WHERE name = $n", ("$n", name));
+        using var reader = query.ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0), true, reader.GetInt64(1) != 0) : (0, false, false);
+    }
+
+    private static long ChooseVersion(SqliteConnection c, string name, bool? useSpecific, int? version, out bool resets, out bool exists)
+    {
+        var (current, found, resetting) = CurrentVersion(c, name);
+        resets = resetting;
+        exists = found;
+        if (useSpecific != true || version is null || version == current)
+        {
+            return current;
+        }
+
+        using var query = Database.Command(c, "SELECT 1 FROM statistic_versions WHERE name = $n AND version = $v", ("$n", name), ("$v", version.Value));
+        return query.ExecuteScalar() is null
+            ? throw new ApiError(ErrorCode.LeaderboardVersionNotAvailable, "Leaderboard version not available").WithDetail("Version", version.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : version.Value;
+    }
+
+    public async Task<GetLeaderboardResult> LeaderboardAsync(GetLeaderboardRequest request)
+    {
+        var name = Validate.Required(request.StatisticName, "StatisticName");
+        if (request.StartPosition is not { } start)
+        {
+            throw ApiError.Required("StartPosition");
+        }
+
+        if (start < 0)
+        {
+            throw ApiError.Invalid("StartPosition", "StartPosition must not be negative.");
+        }
+
+        var count = Validate.MaxResults(request.MaxResultsCount);
+        CheckConstraints(request.ProfileConstraints);
+        await RollIfDueAsync().ConfigureAwait(false);
+        using var c = db.Open();
+        var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
+        var rows = Rows(c, name, version, start, count, request.ProfileConstraints);
+        return new GetLeaderboardResult(rows, (int)version, NextReset(c, name, version, resets));
+    }
+
+    public async Task<GetLeaderboardResult> AroundPlayerAsync(string callerId, GetLeaderboardAroundPlayerRequest request)
+    {
+        var name = Validate.Required(request.StatisticName, "StatisticName");
+        var count = Validate.MaxResults(request.MaxResultsCount);
+        CheckConstraints(request.ProfileConstraints);
+        await RollIfDueAsync().ConfigureAwait(false);
+        var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
+        using var c = db.Open();
+        if (!PlayerExists(c, playerId))
+        {
+            throw new ApiError(ErrorCode.AccountNotFound, "Account not found").WithDetail("PlayFabId", playerId);
+        }
+
+        var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
+        long total;
+        using (var all = Database.Command(c, "SELECT COUNT(*) FROM player_stats WHERE name = $n AND version = $v", ("$n", name), ("$v", version)))
+        {
+            total = (long)all.ExecuteScalar()!;
+        }
+
+        long position;
+        using (var rank = Database.Command(c,
+            "SELECT (SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND " +
+            "(o.value > s.value OR (o.value = s.value AND (o.updated < s.updated OR (o.updated = s.updated AND o.player_id < s.player_id))))) " +
+            "FROM player_stats s WHERE s.name = $n AND s.version = $v AND s.player_id = $id", ("$n", name), ("$v", version), ("$id", playerId)))
+        {
+            position = rank.ExecuteScalar() is long p ? p : -1;
+        }
+
+        List<PlayerLeaderboardEntry> rows;
+        if (position < 0)
+        {
+            // A player with no value yet stands after everyone who has one, with 0.
+            var first = Math.Max(0, total - Math.Max(0, count - 1));
+            rows = count <= 1 ? [] : Rows(c, name, version, (int)first, (int)(total - first), request.ProfileConstraints);
+            if (count > 0)
+            {
+                rows.Add(Entry(c, playerId, 0, (int)total, request.ProfileConstraints));
+            }
+        }
+        else
+        {
+            var first = Math.Max(0, Math.Min(position - ((count - 1) / 2), total - count));
+            rows = Rows(c, name, version, (int)first, count, request.ProfileConstraints);
+        }
+
+        return new GetLeaderboardResult(rows, (int)version, NextReset(c, name, version, resets));
+    }
+
+    private static DateTime? NextReset(SqliteConnection c, string name, long version, bool resets)
+    {
+        if (!resets)
+        {
+            return null;
+        }
+
+        using var query = Database.Command(c, "SELECT scheduled_end FROM statistic_versions WHERE name = $n AND version = $v", ("$n", name), ("$v", version));
+        return query.ExecuteScalar() is long end ? Date(end) : null;
+    }
+
+    private List<PlayerLeaderboardEntry> Rows(SqliteConnection c, string name, long version, int start, int count, ProfileConstraints? constraints)
+    {
+        var ids = new List<(string Id, string? Name, int Value)>();
+        using (var query = Database.Command(c,
+            "SELECT s.player_id, p.display_name, s.value FROM player_stats s JOIN players p ON p.id = s.player_id " +
+            "WHERE s.name = $n AND s.version = $v ORDER BY s.value DESC, s.updated, s.player_id LIMIT $k OFFSET $o",
+            ("$n", name), ("$v", version), ("$k", count), ("$o", start)))
+        using (var reader = query.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                ids.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2)));
+            }
+        }
+
+        var rows = new List<PlayerLeaderboardEntry>(ids.Count);
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var profile = constraints is null ? null : Profile(c, ids[i].Id, constraints);
+            rows.Add(new PlayerLeaderboardEntry(ids[i].Id, ids[i].Name, ids[i].Value, start + i, profile));
+        }
+
+        return rows;
+    }
+
+    private PlayerLeaderboardEntry Entry(SqliteConnection c, string playerId, int value, int position, ProfileConstraints? constraints)
+    {
+        using var query = Database.Command(c, "SELECT display_name FROM players WHERE id = $id", ("$id", playerId));
+        var name = query.ExecuteScalar() as string;
+        return new PlayerLeaderboardEntry(playerId, name, value, position, constraints is null ? null : Profile(c, playerId, constraints));
+    }
+
+    public async Task<GetPlayerStatisticVersionsResult> VersionsAsync(GetPlayerStatisticVersionsRequest request)
+    {
+        await RollIfDueAsync().ConfigureAwait(false);
+        using var c = db.Open();
+        var name = request.StatisticName;
+        if (!string.IsNullOrEmpty(name) && !CurrentVersion(c, name).Exists)
+        {
+            throw new ApiError(ErrorCode.StatisticNotFound, "Statistic not found").WithDetail("StatisticName", name);
+        }
+
+        var list = new List<PlayerStatisticVersion>();
+        using var query = Database.Command(c,
+            "SELECT name, version, activated, deactivated, scheduled_end FROM statistic_versions WHERE $n IS NULL OR name = $n ORDER BY name, version",
+            ("$n", string.IsNullOrEmpty(name) ? null : name));
+        using var reader = query.ExecuteReader();
+        while (reader.Read())
+        {
+            var activated = reader.GetInt64(2);
+            DateTime? deactivated = reader.IsDBNull(3) ? null : Date(reader.GetInt64(3));
+            DateTime? scheduledEnd = reader.IsDBNull(4) ? null : Date(reader.GetInt64(4));
+            list.Add(new PlayerStatisticVersion(reader.GetString(0), (uint)reader.GetInt64(1), Date(activated), deactivated,
+                scheduledEnd is null ? null : Date(PeriodStart(activated)), scheduledEnd));
+        }
+
+        return new GetPlayerStatisticVersionsResult(list);
+    }
+
+    public async Task<GetUserInventoryResult> InventoryAsync(string playerId)
+    {
+        await RollIfDueAsync().ConfigureAwait(false);
+        using var c = db.Open();
+        return new GetUserInventoryResult([], Balances(c, playerId), []);
+    }
+
+    /// <summary>Every balance of the player, with the prize currency listed at 0 before any prize.</summary>
+    public Dictionary<string, int> Balances(SqliteConnection c, string playerId)
+    {
+        var balances = new Dictionary<string, int>(StringComparer.Ordinal) { [options.PrizeCurrency] = 0 };
+        using var query = Database.Command(c, "SELECT code, balance FROM currency WHERE player_id = $id", ("$id", playerId));
+        using var reader = query.ExecuteReader();
+        while (reader.Read())
+        {
+            balances[reader.GetString(0)] = reader.GetInt32(1);
+        }
+
+        return balances;
+    }
+
+    public List<StatisticValue> CurrentValues(SqliteConnection c, string playerId, List<string>? names)
+    {
+        var list = new List<StatisticValue>();
+        using var query = Database.Command(c,
+            "SELECT s.name, p.value, s.version FROM statistics s JOIN player_stats p ON p.name = s.name AND p.version = s.version AND p.player_id = $id ORDER BY s.name",
+            ("$id", playerId));
+        using var reader = query.ExecuteReader();
+        while (reader.Read())
+        {
+            var name = reader.GetString(0);
+            if (names is null || names.Contains(name))
+            {
+                list.Add(new StatisticValue(name, reader.GetInt32(1), (uint)reader.GetInt64(2)));
+            }
+        }
+
+        return list;
+    }
+
+    public async Task<GetPlayerProfileResult> ProfileAsync(string callerId, GetPlayerProfileRequest request)
+    {
+        CheckConstraints(request.ProfileConstraints);
+        await RollIfDueAsync().ConfigureAwait(false);
+        var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
+        using var c = db.Open();
+        return PlayerExists(c, playerId)
+            ? new GetPlayerProfileResult(Profile(c, playerId, request.ProfileConstraints))
+            : throw new ApiError(ErrorCode.PlayerNotInGame, "The player is not in this title").WithDetail("PlayFabId", playerId);
+    }
+
+    /// <summary>Profile parts a client may ask for. Contact addresses, linked accounts and purchase
+    /// figures are another player's private matters, and this server keeps none of the rest.</summary>
+    public static void CheckConstraints(ProfileConstraints? p)
+    {
+        if (p is null)
+        {
+            return;
+        }
+
+        if (p.ShowContactEmailAddresses || p.ShowLinkedAccounts || p.ShowCampaignAttributions || p.ShowPushNotificationRegistrations ||
+            p.ShowMemberships || p.ShowTotalValueToDateInUsd || p.ShowValuesToDate || p.ShowExperimentVariants)
+        {
+            throw new ApiError(ErrorCode.RequestViewConstraintParamsNotAllowed, "Requesting these profile fields is not allowed for clients");
+        }
+    }
+
+    public PlayerProfileModel Profile(SqliteConnection c, string playerId, ProfileConstraints? p)
+    {
+        using var query = Database.Command(c, "SELECT display_name, avatar_url, created, last_login FROM players WHERE id = $id", ("$id", playerId));
+        using var reader = query.ExecuteReader();
+        var model = new PlayerProfileModel { PlayerId = playerId, TitleId = options.TitleId };
+        if (!reader.Read())
+        {
+            return model;
+        }
+
+        var displayName = reader.IsDBNull(0) ? null : reader.GetString(0);
+        // With no constraints the service answers the id, the title and the display name.
+        if (p is null || p.ShowDisplayName)
+        {
+            model.DisplayName = displayName;
+        }
+
+        if (p is null)
+        {
+            return model;
+        }
+
+        if (p.ShowAvatarUrl)
+        {
+            model.AvatarUrl = reader.IsDBNull(1) ? null : reader.GetString(1);
+        }
+
+        if (p.ShowCreated)
+        {
+            model.Created = Date(reader.GetInt64(2));
+        }
+
+        if (p.ShowLastLogin && !reader.IsDBNull(3))
+        {
+            model.LastLogin = Date(reader.GetInt64(3));
+        }
+
+        // No place is known for a player on a local server: the list is there and empty.
+        if (p.ShowLocations)
+        {
+            model.Locations = [];
+        }
+
+        if (p.ShowOrigination)
+        {
+            // Every account here signs up with an address and a password.
+            model.Origination = "PlayFab";
+        }
+
+        if (p.ShowTags)
+        {
+            model.Tags = [];
+        }
+
+        if (p.ShowStatistics)
+        {
+            model.Statistics = CurrentValues(c, playerId, null).ConvertAll(s => new StatisticModel(s.StatisticName, s.Value, (int)s.Version));
+        }
+
+        return model;
+    }
+
+    private static bool PlayerExists(SqliteConnection c, string playerId)
+    {
+        using var query = Database.Command(c, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId));
+        return query.ExecuteScalar() is not null;
+    }
+}

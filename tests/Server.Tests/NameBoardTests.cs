@@ -1,0 +1,99 @@
+using System.Net;
+
+namespace RampRivals.Server.Tests;
+
+public sealed class NameBoardTests : IAsyncLifetime
+{
+    private ServerHost host = null!;
+
+    public async Task InitializeAsync() => host = await ServerHost.StartAsync(o => (o.LeaderboardWriteCode, o.LeaderboardReadCode) = ("w-secret", "r-public"));
+
+    public async Task DisposeAsync() => await host.DisposeAsync();
+
+    private async Task<(HttpStatusCode Status, string Text)> GetAsync(string path)
+    {
+        using var response = await host.Http.GetAsync(new Uri(host.Server.LeaderboardBase, path));
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    private Task<(HttpStatusCode Status, string Text)> AddAsync(string name, int level) =>
+        GetAsync($"w-secret/add-pipe/{Uri.EscapeDataString(name)}/{level}");
+
+    /// <summary>Reads the list as the game does: lines split at newlines, empty ones dropped, fields at "|".</summary>
+    private async Task<List<(string Name, int Level)>> ReadAsync()
+    {
+        var (status, text) = await GetAsync("r-public/pipe");
+        Assert.Equal(HttpStatusCode.OK, status);
+        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line.Split('|')).Select(f => (f[0], int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+    }
+
+    [Fact]
+    public async Task Eighty_entries_are_all_listed_and_the_best_fifty_are_the_first_fifty_lines()
+    {
+        for (var i = 0; i < 80; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await AddAsync($"Driver {i:00}", (i * 37) % 80)).Status);
+        }
+
+        var list = await ReadAsync();
+        Assert.Equal(80, list.Count);
+        var levels = list.Select(e => e.Level).ToList();
+        Assert.Equal(levels.OrderDescending(), levels);
+        var fifty = list.Take(50).ToList();
+        Assert.Equal(Enumerable.Range(30, 50).Reverse(), fifty.Select(e => e.Level));
+        Assert.DoesNotContain(fifty, e => e.Level < 30);
+    }
+
+    [Fact]
+    public async Task Adding_a_name_again_updates_its_level_and_escaped_characters_come_back_as_typed()
+    {
+        await AddAsync("Al", 3);
+        await AddAsync("Al", 5);
+        await AddAsync("Mr. Slash/Dot", 2);
+        await AddAsync("Ünïcode Näme", 1);
+        Assert.Equal([("Al", 5), ("Mr. Slash/Dot", 2), ("Ünïcode Näme", 1)], await ReadAsync());
+    }
+
+    [Theory]
+    [InlineData("pipe|name")]
+    [InlineData("line\nbreak")]
+    [InlineData("carriage\rreturn")]
+    [InlineData("tab\there")]
+    public async Task Names_that_would_break_the_list_format_are_refused(string name)
+    {
+        var (status, _) = await AddAsync(name, 4);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Empty(await ReadAsync());
+    }
+
+    [Fact]
+    public async Task Only_the_write_code_adds_and_clears_and_a_wrong_code_reads_nothing()
+    {
+        await AddAsync("Keeper", 9);
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync("r-public/add-pipe/Sneaky/99")).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync("r-public/clear")).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await GetAsync("guess/pipe")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await GetAsync("w-secret/add-pipe/Name/many")).Status);
+        Assert.Equal([("Keeper", 9)], await ReadAsync());
+
+        Assert.Equal(HttpStatusCode.OK, (await GetAsync("w-secret/clear")).Status);
+        Assert.Empty(await ReadAsync());
+    }
+
+    [Fact]
+    public async Task Without_codes_in_the_settings_new_ones_are_made_once_kept_user_only_and_reused()
+    {
+        await using var fresh = await ServerHost.StartAsync();
+        var (write, read) = (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode);
+        Assert.True(write.Length >= 32);
+        Assert.NotEqual(write, read);
+        var file = Path.Combine(fresh.Folder, "leaderboard-codes.json");
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+
+        await fresh.RestartAsync();
+        Assert.Equal((write, read), (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode));
+    }
+}
