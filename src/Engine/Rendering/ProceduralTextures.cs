@@ -50,6 +50,130 @@ public static class ProceduralTextures
         });
     }
 
+    /// <summary>
+    /// A dark patch fading out towards its edge, rounder than a box and squarer than a disc: the
+    /// shadow under a car. White with the darkness in alpha, so a material's colour sets its strength.
+    /// Does not tile.
+    /// </summary>
+    public static Texture2D SoftBlob(int size = 64)
+    {
+        var tex = Paint(size, "SoftBlob", (u, v) =>
+        {
+            float x = MathF.Abs(u * 2f - 1f);
+            float y = MathF.Abs(v * 2f - 1f);
+            float x2 = x * x;
+            float y2 = y * y;
+            float d = MathF.Sqrt(MathF.Sqrt(x2 * x2 + y2 * y2));
+            float a = Math.Clamp((1f - d) / 0.4f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a * a * (3f - 2f * a));
+        });
+        tex.wrapMode = TextureWrapMode.Clamp;
+        return tex;
+    }
+
+    /// <summary>
+    /// Tarmac: fine grain of light and dark stones over the base colour, and broad darker patches of
+    /// wear. Tiles; meant to repeat every few metres.
+    /// </summary>
+    public static Texture2D Asphalt(int size, Color baseColor, int seed = 11)
+    {
+        return Paint(size, "Asphalt", (u, v) =>
+        {
+            float grain = Fractal(u * 64f, v * 64f, 64, seed, 2);
+            float speck = Hash((int)(u * size), (int)(v * size), size, seed + 7);
+            float wear = Fractal(u * 4f, v * 4f, 4, seed + 3, 3);
+            float k = 0.86f + grain * 0.2f;
+            if (speck > 0.96f)
+            {
+                k += 0.18f;
+            }
+            else if (speck < 0.04f)
+            {
+                k -= 0.12f;
+            }
+
+            // Worn, oily patches darken the middle of the range; clean ones stay as they are.
+            k *= 1f - (Math.Clamp((wear - 0.5f) * 3f, 0f, 1f) * 0.16f);
+            return new Color(baseColor.r * k, baseColor.g * k, baseColor.b * k, 1f);
+        });
+    }
+
+    /// <summary>
+    /// Ground: two colours in broad patches with fine grain over them, and a third in rarer blotches
+    /// (grass with bare earth, sand with stones). Tiles.
+    /// </summary>
+    public static Texture2D Ground(int size, Color a, Color b, Color patch, int seed = 3)
+    {
+        return Paint(size, "Ground", (u, v) =>
+        {
+            float broad = Fractal(u * 4f, v * 4f, 4, seed, 3);
+            float fine = Fractal(u * 32f, v * 32f, 32, seed + 5, 2);
+            float blotch = Fractal(u * 6f, v * 6f, 6, seed + 9, 3);
+            var c = Color.Lerp(a, b, Math.Clamp(broad * 1.4f - 0.2f, 0f, 1f));
+            c = Color.Lerp(c, patch, Math.Clamp((blotch - 0.62f) * 5f, 0f, 1f));
+            float k = 0.88f + fine * 0.24f;
+            return new Color(c.r * k, c.g * k, c.b * k, 1f);
+        });
+    }
+
+    /// <summary>
+    /// The sky all round as an equirectangular picture (u round the horizon from behind, v from
+    /// straight down to straight up): the gradient from the horizon to the zenith, soft clouds above
+    /// the horizon that thin out towards the top, and the sun as a bright disc with a glow in the
+    /// direction the light comes from. Below the horizon it fades to the ground colour.
+    /// </summary>
+    /// <remarks>Right at the horizon the sky takes <paramref name="haze"/>, the fog's colour, so fogged far ground meets it without a seam.</remarks>
+    public static Texture2D Sky(int width, Color zenith, Color horizon, Color haze, Color ground, System.Numerics.Vector3 towardsSun, Color sunColor, float cloudCover = 0.5f, int seed = 17)
+    {
+        int height = Math.Max(2, width / 2);
+        var tex = new Texture2D(width, height) { name = "Sky", wrapMode = TextureWrapMode.Repeat };
+        var sun = towardsSun.LengthSquared() > 1e-8f ? System.Numerics.Vector3.Normalize(towardsSun) : System.Numerics.Vector3.UnitY;
+        float cover = Math.Clamp(cloudCover, 0f, 1f);
+        for (int y = 0; y < height; y++)
+        {
+            float v = (y + 0.5f) / height;
+            float elevation = (v - 0.5f) * MathF.PI;
+            float dy = MathF.Sin(elevation);
+            float flat = MathF.Cos(elevation);
+            for (int x = 0; x < width; x++)
+            {
+                float u = (x + 0.5f) / width;
+                float azimuth = (u - 0.5f) * MathF.Tau;
+                var d = new System.Numerics.Vector3(MathF.Sin(azimuth) * flat, dy, MathF.Cos(azimuth) * flat);
+                Color c;
+                if (dy >= 0f)
+                {
+                    c = Color.Lerp(horizon, zenith, MathF.Pow(dy, 0.55f));
+                    c = Color.Lerp(haze, c, Math.Clamp((dy - 0.015f) * 9f, 0f, 1f));
+
+                    // Clouds: noise stretched along the horizon, denser low down, none at the very top.
+                    float n = Fractal(u * 16f, v * 8f, 16, seed, 4);
+                    float band = Math.Clamp(1f - (dy * 2.4f), 0f, 1f) * Math.Clamp(dy * 12f, 0f, 1f);
+                    float cloud = Math.Clamp((n - (0.72f - cover * 0.3f)) * 4f, 0f, 1f) * band;
+                    var white = Color.Lerp(haze, new Color(1f, 1f, 1f), 0.75f);
+                    c = Color.Lerp(c, white, cloud * 0.85f);
+                }
+                else
+                {
+                    c = Color.Lerp(haze, ground, Math.Min(1f, -dy * 6f));
+                }
+
+                float toward = System.Numerics.Vector3.Dot(d, sun);
+                if (toward > 0f)
+                {
+                    float glow = MathF.Pow(toward, 24f) * 0.45f;
+                    float disc = Math.Clamp((toward - 0.9985f) / 0.0007f, 0f, 1f);
+                    c = Color.Lerp(c, sunColor, Math.Clamp(glow + disc, 0f, 1f));
+                }
+
+                tex.SetPixel(x, y, new Color(c.r, c.g, c.b, 1f));
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
     /// <summary>Paints a square texture from a function of the pixel centre's (u, v) in 0..1.</summary>
     public static Texture2D Paint(int size, string name, Func<float, float, Color> colorAt)
     {

@@ -107,7 +107,15 @@ public static class RenderSettings
         set => S.specularHighlights = value;
     }
 
+    /// <summary>Shadows from the sun out of a depth picture round the camera (the high level sets it).</summary>
+    public static bool sunShadows
+    {
+        get => S.sunShadows;
+        set => S.sunShadows = value;
+    }
+
     /// <summary>Edges smoothed in the pass that scales the picture up to the window (off at every level).</summary>
+
     public static bool smoothEdges
     {
         get => S.smoothEdges;

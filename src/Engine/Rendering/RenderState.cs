@@ -59,6 +59,7 @@ public sealed class RenderState
         set
         {
             quality = value;
+            sunShadows = value == QualityLevel.High;
             (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing, smoothEdges) = value switch
             {
                 QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0, false),
@@ -108,6 +109,9 @@ public sealed class RenderState
     /// turns it on: a software renderer spends 8 to 12 ms a frame on it at 1280 × 720.
     /// </summary>
     public bool smoothEdges { get; set; }
+
+    /// <summary>Shadows from the sun drawn from a depth picture of what stands round the camera (the high level).</summary>
+    public bool sunShadows { get; set; } = true;
 
     /// <summary>Multisampling wanted by the window (0, 2 or 4); read when the window opens.</summary>
     public int antiAliasing { get; set; } = 4;

@@ -14,6 +14,9 @@ public enum ParticlePreset
     MuzzleFlash,
     Shield,
     FirePower,
+    TyreSmoke,
+    Dust,
+    BoostFlame,
 }
 
 /// <summary>The settings of one preset; the angle only matters to cones, bursts only to presets that use them.</summary>
@@ -44,6 +47,9 @@ public sealed record ParticleLook(
     public float Duration { get; init; } = 5f;
 
     public IReadOnlyList<ParticleBurst> Bursts { get; init; } = [];
+
+    /// <summary>Emits nothing by itself: its owner calls Emit or sets the rate (a car's tyre smoke, its boost flame).</summary>
+    public bool Driven { get; init; }
 
     /// <summary>The local direction the particles leave along; up unless a preset says otherwise.</summary>
     public Vector3 EmitAxis { get; init; } = Vector3.UnitY;
@@ -123,6 +129,21 @@ public static class ParticlePresets
         new(ParticlePreset.FirePower, ParticleShape.Cone, 1f, 40f, new MinMax(0.4f, 0.8f), new MinMax(2f, 4f), new MinMax(0.25f, 0.5f), 0.3f,
             new Color(1f, 0.2f, 0.1f, 0.9f), new Color(1f, 0.55f, 0.1f, 0.9f), new Color(0.6f, 0.05f, 0.05f, 0f),
             -0.4f, 0.6f, ParticleSimulationSpace.World, ParticleBlend.Additive, 120) { ShapeAngle = 20f, VelocityStretch = 0.03f },
+
+        // Pale smoke off sliding tyres: emitted by the car where a wheel slides, so no rate of its own.
+        new(ParticlePreset.TyreSmoke, ParticleShape.Sphere, 0.25f, 0f, new MinMax(0.9f, 1.6f), new MinMax(0.3f, 1.1f), new MinMax(0.5f, 0.9f), 3.2f,
+            new Color(0.86f, 0.86f, 0.88f, 0.5f), new Color(0.74f, 0.74f, 0.77f, 0.42f), new Color(1f, 1f, 1f, 0f),
+            -0.03f, 1.2f, ParticleSimulationSpace.World, ParticleBlend.Alpha, 160) { Driven = true },
+
+        // Brown dust thrown up off the road and at landings; heavier than smoke, it settles.
+        new(ParticlePreset.Dust, ParticleShape.Sphere, 0.4f, 0f, new MinMax(0.7f, 1.3f), new MinMax(0.8f, 2.4f), new MinMax(0.6f, 1.1f), 2.6f,
+            new Color(0.62f, 0.52f, 0.38f, 0.5f), new Color(0.52f, 0.44f, 0.32f, 0.45f), new Color(0.8f, 0.72f, 0.6f, 0f),
+            0.05f, 1.6f, ParticleSimulationSpace.World, ParticleBlend.Alpha, 140) { Driven = true },
+
+        // Short blue-white to orange flame out of the exhaust while boosting; its rate is set by the car.
+        new(ParticlePreset.BoostFlame, ParticleShape.Cone, 0.05f, 0f, new MinMax(0.08f, 0.16f), new MinMax(6f, 9f), new MinMax(0.22f, 0.34f), 0.3f,
+            new Color(0.55f, 0.75f, 1f, 0.9f), new Color(1f, 0.6f, 0.2f, 0.9f), new Color(1f, 0.35f, 0.05f, 0f),
+            0f, 0f, ParticleSimulationSpace.Local, ParticleBlend.Additive, 40) { ShapeAngle = 6f, VelocityStretch = 0.03f, EmitAxis = -Vector3.UnitZ, Driven = true },
     ];
 
     static void Configure(ParticleSystem s, ParticlePreset preset)
@@ -168,7 +189,7 @@ public static class ParticlePresets
             var look = looks[i];
             string row = look.Preset.ToString();
             RuleTables.Check((int)look.Preset == i, nameof(ParticlePresets), row, "rows must follow the order of the presets");
-            RuleTables.Check(look.EmissionRate > 0f || look.Bursts.Count > 0, nameof(ParticlePresets), row, "emits nothing: no rate and no burst");
+            RuleTables.Check(look.EmissionRate > 0f || look.Bursts.Count > 0 || look.Driven, nameof(ParticlePresets), row, "emits nothing: no rate and no burst");
             RuleTables.Check(look.StartLifetime.min > 0f && look.StartLifetime.max >= look.StartLifetime.min, nameof(ParticlePresets), row, "lifetimes must be above 0, the least first");
             RuleTables.Check(look.MaxParticles > 0 && look.Duration > 0f, nameof(ParticlePresets), row, "needs room for particles and a duration above 0");
         }

@@ -91,6 +91,7 @@ public static class TestDriveCar
             if (visuals)
             {
                 AddBody(root.transform, paint);
+                Cars.CarEffectsBuilder.Add(root.transform, 1.8f, 4.2f, 0.3f, template: false);
             }
 
             AddLights(root.transform);

@@ -55,6 +55,9 @@ public sealed class Zentro_Camera : Behaviour
     public float minimumFOV = 58f;
     public float maximumFOV = 72f;
 
+    /// <summary>Extra degrees of view while the car boosts, eased in and out.</summary>
+    public float boostFOVKick = 9f;
+
     /// <summary>Which car's collisions shake this camera (the car number as text).</summary>
     public string carNumber = "1";
 
@@ -68,6 +71,7 @@ public sealed class Zentro_Camera : Behaviour
     float height;
     float tilt;
     float shake;
+    float boostKick;
     float timedShakeLeft;
     float timedShakeMagnitude;
     Vector3 cinematicSpot;
@@ -210,7 +214,9 @@ public sealed class Zentro_Camera : Behaviour
         transform.SetPositionAndRotation(wanted, view);
         if (cameraComponent is not null)
         {
-            cameraComponent.fieldOfView = Mathf.Lerp(minimumFOV, maximumFOV, Mathf.Clamp01(car.speed / 200f));
+            float kick = car.boostInput > 0f && car.canControl ? boostFOVKick : 0f;
+            boostKick = Mathf.Lerp(boostKick, kick, Mathf.Clamp01((kick > boostKick ? 6f : 2.5f) * dt));
+            cameraComponent.fieldOfView = Mathf.Lerp(minimumFOV, maximumFOV, Mathf.Clamp01(car.speed / 200f)) + boostKick;
         }
     }
 

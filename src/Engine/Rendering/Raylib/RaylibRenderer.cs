@@ -33,6 +33,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     RaylibDraw2DBackend? draw2D;
     RaylibShaders? shaders;
     RaylibMeshes? meshes;
+    RaylibShadowMap? shadowMap;
     RlMaterial surfaceMaterial;
     Texture2D? particleDot;
     RenderTexture? sceneTarget;
@@ -60,6 +61,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         drawingFor = Runtime.Current.Draw2D;
         drawingFor.Backend = draw2D;
         shaders = new RaylibShaders();
+        shadowMap = new RaylibShadowMap();
         meshes = new RaylibMeshes();
         surfaceMaterial = Raylib.LoadMaterialDefault();
         surfaceMaterial.Shader = shaders.Surface.Shader;
@@ -125,6 +127,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         // The material's maps belong to raylib; the shader is unloaded with ours, not through the material.
         Raylib.MemFree(surfaceMaterial.Maps);
         shaders?.Dispose();
+        shadowMap?.Dispose();
+        shadowMap = null;
         draw2D?.Dispose();
     }
 
@@ -240,6 +244,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         bool scaled = scale < 0.999f || smooth;
         surface = RenderSettings.specularHighlights ? shaders!.Surface : shaders!.VertexLit;
         surfaceMaterial.Shader = surface.Shader;
+        PrepareSunShadows(world, count);
         bool sceneOpen = false;
         for (int i = 0; i < count; i++)
         {
@@ -305,6 +310,44 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 Raylib.EndShaderMode();
             }
         }
+    }
+
+    /// <summary>
+    /// On the high level with one view, the sun's depth picture round the point the camera looks at;
+    /// the per-pixel program shades with it. Otherwise the second map is left empty.
+    /// </summary>
+    void PrepareSunShadows(RenderWorld world, int count)
+    {
+        var s = surface!;
+        Camera? main = null;
+        int views = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (cameras[i].targetTexture is null && cameras[i].isActiveAndEnabled)
+            {
+                main ??= cameras[i];
+                views++;
+            }
+        }
+
+        // One picture covers one view's surroundings: split screen keeps the soft patches alone, alike in both halves.
+        bool on = main is not null && views == 1 && RenderSettings.sunShadows && ReferenceEquals(s, shaders!.Surface) && shadowMap is { Ready: true };
+        if (on)
+        {
+            var t = main!.transform;
+            var ahead = t.forward;
+            ahead.Y = 0f;
+            var focus = t.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 16f : Vector3.Zero);
+            shadowMap!.Render(world, meshes!, focus, frame.SunDirection);
+            Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, Matrix4x4.Transpose(shadowMap.WorldToLight));
+            surfaceMaterial.Maps[1].Texture = shadowMap.Texture;
+        }
+        else
+        {
+            surfaceMaterial.Maps[1].Texture = default;
+        }
+
+        RaylibShaders.Set(s.Shader, s.ShadowOn, on ? 1f : 0f);
     }
 
     /// <summary>Per-frame values shared by all cameras: the sun and the look.</summary>

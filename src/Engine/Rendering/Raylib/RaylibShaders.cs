@@ -52,7 +52,26 @@ internal sealed class RaylibShaders : IDisposable
         uniform vec4 surface;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
         out vec4 finalColor;
+        // Share of the sunlight blocked here, from four taps of the sun's depth picture, fading out at its edges.
+        float sunShade(vec3 p, float ndl)
+        {
+            vec4 q = lightVP * vec4(p, 1.0);
+            vec3 c = q.xyz * 0.5 + 0.5;
+            vec2 edge = min(c.xy, 1.0 - c.xy);
+            if (min(edge.x, edge.y) <= 0.0 || c.z >= 1.0) return 0.0;
+            float bias = 0.0005 + 0.002 * (1.0 - ndl);
+            float t = 0.75 / 1024.0;
+            float s = 0.0;
+            s += texture(shadowMap, c.xy + vec2(-t, -t)).r < c.z - bias ? 1.0 : 0.0;
+            s += texture(shadowMap, c.xy + vec2(t, -t)).r < c.z - bias ? 1.0 : 0.0;
+            s += texture(shadowMap, c.xy + vec2(-t, t)).r < c.z - bias ? 1.0 : 0.0;
+            s += texture(shadowMap, c.xy + vec2(t, t)).r < c.z - bias ? 1.0 : 0.0;
+            return s * 0.25 * clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -63,6 +82,7 @@ internal sealed class RaylibShaders : IDisposable
                 // Our front faces wind clockwise, which GL calls back faces; flip for the other side.
                 if (gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
+                if (shadowOn > 0.5 && ndl > 0.0) ndl *= 1.0 - sunShade(fragPosition, ndl) * 0.8;
                 vec3 sky = ambient;
                 vec3 ground = ambient * 0.55;
                 vec3 lit = color * (mix(ground, sky, n.y * 0.5 + 0.5) + lightColor * ndl);
@@ -345,7 +365,21 @@ internal sealed class RaylibShaders : IDisposable
             SurfaceFlags = Raylib.GetShaderLocation(Shader, "surface");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+            ShadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+
+            // The sun's depth picture goes in the material's second map: raylib binds that map's
+            // texture to this sampler when it draws.
+            int shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = shadowMap;
+            }
         }
+
+        public int LightVP { get; }
+
+        public int ShadowOn { get; }
 
         public Shader Shader { get; }
 

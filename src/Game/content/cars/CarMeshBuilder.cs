@@ -118,7 +118,60 @@ public static class CarMeshBuilder
         CabinStation(rear + s.cabinLength * s.rearWindowSlope, s.cabinHeight);
         CabinStation(rear, 0f);
         AddLoft(w, cabin, closed: false, Uv);
-        return w.ToMesh("CarBody");
+        var mesh = w.ToMesh("CarBody");
+        SmoothNormals(mesh, 50f);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Rounds the shading of a mesh built from flat faces: where faces meet at a shallower angle than
+    /// the crease, the corner's normal is the average of theirs, so the light runs smoothly over a
+    /// rounded edge (and a highlight slides along the paint); sharper edges stay sharp.
+    /// </summary>
+    public static void SmoothNormals(Mesh mesh, float creaseDegrees)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var positions = mesh.vertices;
+        var normals = mesh.normals;
+        if (normals.Length != positions.Length)
+        {
+            return;
+        }
+
+        float limit = MathF.Cos(creaseDegrees * MathF.PI / 180f);
+        var groups = new Dictionary<(int, int, int), List<int>>();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            var key = ((int)MathF.Round(p.X * 2000f), (int)MathF.Round(p.Y * 2000f), (int)MathF.Round(p.Z * 2000f));
+            if (!groups.TryGetValue(key, out var list))
+            {
+                list = [];
+                groups[key] = list;
+            }
+
+            list.Add(i);
+        }
+
+        var smooth = new Vector3[normals.Length];
+        foreach (var list in groups.Values)
+        {
+            foreach (int i in list)
+            {
+                var sum = Vector3.Zero;
+                foreach (int j in list)
+                {
+                    if (Vector3.Dot(normals[i], normals[j]) >= limit)
+                    {
+                        sum += normals[j];
+                    }
+                }
+
+                smooth[i] = sum.LengthSquared() > 1e-12f ? Vector3.Normalize(sum) : normals[i];
+            }
+        }
+
+        mesh.normals = smooth;
     }
 
     /// <summary>

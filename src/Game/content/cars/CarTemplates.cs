@@ -313,6 +313,7 @@ public static class CarTemplates
 
         Node("ShotPoint", root, new Vector3(0f, s.Clearance + s.Height, 0f)).AddComponent<shotPointCtrl>();
         AddDamageEffects(root, s);
+        CarEffectsBuilder.Add(root, s);
     }
 
     /// <summary>The smoke and fire of a battered car, its explosion, and the arena's shield and fire power, all off until needed.</summary>

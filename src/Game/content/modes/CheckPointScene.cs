@@ -18,12 +18,14 @@ public static class CheckPointScene
     public static TrackTheme Theme(bool late) => late
         ? new TrackTheme
         {
+            Scenery = SceneryKind.Forest, Dirt = new Color(0.58f, 0.6f, 0.64f),
             Road = new Color(0.3f, 0.3f, 0.33f), Ground = new Color(0.9f, 0.92f, 0.95f), SkyTop = new Color(0.45f, 0.6f, 0.8f),
             SkyHorizon = new Color(0.88f, 0.9f, 0.95f), Fog = new Color(0.85f, 0.88f, 0.93f), Foliage = new Color(0.1f, 0.3f, 0.2f),
             KerbA = new Color(0.1f, 0.35f, 0.85f), SunColor = new Color(0.95f, 0.97f, 1f),
         }
         : new TrackTheme
         {
+            Scenery = SceneryKind.Desert, Dirt = new Color(0.68f, 0.56f, 0.4f),
             Road = new Color(0.27f, 0.25f, 0.24f), Ground = new Color(0.82f, 0.66f, 0.42f), SkyTop = new Color(0.3f, 0.5f, 0.85f),
             SkyHorizon = new Color(0.95f, 0.85f, 0.7f), Fog = new Color(0.92f, 0.82f, 0.68f), Foliage = new Color(0.35f, 0.45f, 0.15f),
             KerbA = new Color(0.95f, 0.45f, 0.05f),

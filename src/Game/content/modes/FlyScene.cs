@@ -15,12 +15,14 @@ public static class FlyScene
     public static TrackTheme Theme(bool late) => late
         ? new TrackTheme
         {
+            Scenery = SceneryKind.Skyline, GroundLevel = -80f,
             Road = new Color(0.25f, 0.22f, 0.3f), KerbA = new Color(0.2f, 0.9f, 0.9f), KerbB = new Color(0.15f, 0.15f, 0.2f),
             Accent = new Color(0.3f, 0.95f, 0.5f), Ground = new Color(0.3f, 0.3f, 0.45f), SkyTop = new Color(0.05f, 0.05f, 0.2f),
             SkyHorizon = new Color(0.45f, 0.3f, 0.6f), Fog = new Color(0.35f, 0.3f, 0.55f), SunColor = new Color(0.8f, 0.8f, 1f),
         }
         : new TrackTheme
         {
+            Scenery = SceneryKind.Skyline, GroundLevel = -80f,
             Road = new Color(0.3f, 0.3f, 0.34f), KerbA = new Color(0.1f, 0.5f, 0.95f), Accent = new Color(1f, 0.85f, 0.1f),
             SkyTop = new Color(0.25f, 0.55f, 0.95f), SkyHorizon = new Color(0.85f, 0.92f, 1f), Ground = new Color(0.45f, 0.65f, 0.35f),
         };

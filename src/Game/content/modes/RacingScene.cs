@@ -48,11 +48,12 @@ public static class RacingScene
     public static TrackTheme Theme(bool late) => late
         ? new TrackTheme
         {
+            Scenery = SceneryKind.Stadium,
             Road = new Color(0.16f, 0.16f, 0.19f), Ground = new Color(0.2f, 0.38f, 0.22f), SkyTop = new Color(0.12f, 0.12f, 0.3f),
             SkyHorizon = new Color(0.95f, 0.5f, 0.3f), Fog = new Color(0.6f, 0.4f, 0.4f), SunColor = new Color(1f, 0.7f, 0.5f),
             KerbA = new Color(0.9f, 0.1f, 0.1f),
         }
-        : new TrackTheme { Road = new Color(0.2f, 0.21f, 0.24f) };
+        : new TrackTheme { Scenery = SceneryKind.Stadium, Road = new Color(0.2f, 0.21f, 0.24f) };
 
     static void BuildCircuit(int map, bool late)
     {
@@ -108,6 +109,7 @@ public static class RacingScene
         RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 5000f, theme, 150f, 30 + map);
         RaceSceneKit.Trees(root, t.Waypoints, 0f, 30f, 220, theme, 30 + map);
         RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
+        Scenery.Dress(root, t.Waypoints, t.Width, theme, 30 + map);
         RaceSceneKit.Common(theme, late ? new Vector3(-0.6f, -0.45f, 0.35f) : new Vector3(0.4f, -0.8f, 0.45f));
         // The route ends well past the line, beyond the pass radius, so every car still heads for its
         // last waypoint when it crosses and the progress of all cars is measured alike up to the line.

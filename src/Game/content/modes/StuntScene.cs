@@ -15,11 +15,12 @@ public static class StuntScene
     public static TrackTheme Theme(bool late) => late
         ? new TrackTheme
         {
+            Scenery = SceneryKind.Canyon, GroundLevel = -80f,
             Road = new Color(0.18f, 0.2f, 0.28f), KerbA = new Color(0.95f, 0.8f, 0.1f), KerbB = new Color(0.1f, 0.1f, 0.12f),
             Accent = new Color(0.95f, 0.2f, 0.6f), Ground = new Color(0.35f, 0.42f, 0.5f), SkyTop = new Color(0.1f, 0.15f, 0.35f),
             SkyHorizon = new Color(0.55f, 0.5f, 0.75f), Fog = new Color(0.5f, 0.5f, 0.7f), SunColor = new Color(0.85f, 0.8f, 1f),
         }
-        : new TrackTheme { Accent = new Color(1f, 0.55f, 0.05f), Ground = new Color(0.4f, 0.6f, 0.3f) };
+        : new TrackTheme { Scenery = SceneryKind.Canyon, GroundLevel = -80f, Accent = new Color(1f, 0.55f, 0.05f), Ground = new Color(0.4f, 0.6f, 0.3f) };
 
     static TrackBuilder Layout(Transform root, int map, int level, TrackTheme theme)
     {

@@ -15,11 +15,12 @@ public static class TimeTravelScene
     public static TrackTheme Theme(bool late) => late
         ? new TrackTheme
         {
+            Scenery = SceneryKind.Fields,
             Road = new Color(0.2f, 0.19f, 0.22f), Ground = new Color(0.55f, 0.45f, 0.25f), SkyTop = new Color(0.25f, 0.2f, 0.45f),
             SkyHorizon = new Color(0.98f, 0.62f, 0.35f), Fog = new Color(0.9f, 0.6f, 0.45f), Foliage = new Color(0.35f, 0.4f, 0.12f),
             SunColor = new Color(1f, 0.75f, 0.5f), KerbA = new Color(0.1f, 0.3f, 0.9f),
         }
-        : new TrackTheme();
+        : new TrackTheme { Scenery = SceneryKind.Fields };
 
     static TrackBuilder Layout(Transform root, int map, int level, TrackTheme theme)
     {

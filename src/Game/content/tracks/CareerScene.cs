@@ -13,6 +13,9 @@ public static class CareerScene
     /// <summary>Lays map 1, 2 or 3 under the given root for the level; returns the route's builder.</summary>
     public delegate TrackBuilder MapLayout(Transform root, int map, int level, TrackTheme theme);
 
+    static readonly Vector3 EarlySun = new(0.4f, -0.8f, 0.45f);
+    static readonly Vector3 LateSun = new(-0.6f, -0.45f, 0.35f);
+
     public static void Build(int mode, MapLayout layout, Func<bool, TrackTheme> themeFor)
     {
         int level = StoredRange.Level(SavedData.ZombieCurrentLevel(mode));
@@ -21,11 +24,13 @@ public static class CareerScene
         var theme = themeFor(late);
 
         // The part sets carry the light and far scenery of the level's half of the career.
-        PartSet(set1, themeFor(false), new Vector3(0.4f, -0.8f, 0.45f));
-        PartSet(set2, themeFor(true), new Vector3(-0.6f, -0.45f, 0.35f));
+        PartSet(set1, themeFor(false), EarlySun);
+        PartSet(set2, themeFor(true), LateSun);
+        theme.SunDirection = late ? LateSun : EarlySun;
         for (int i = 0; i < 3; i++)
         {
-            layout(maps[i], i + 1, level, theme);
+            var route = layout(maps[i], i + 1, level, theme);
+            Scenery.Dress(maps[i], route.Waypoints, route.Width, theme, (mode * 100) + i);
         }
 
         RaceSceneKit.Common(theme);

@@ -41,6 +41,11 @@ public static class RaceSceneKit
     /// <summary>Sky (and a sun when given), music, the start sound, the mirror holder and the chase camera.</summary>
     public static void Common(TrackTheme theme, Vector3? sun = null)
     {
+        if (sun is { } light)
+        {
+            theme.SunDirection = light;
+        }
+
         theme.ApplySky();
         if (sun is { } direction)
         {
@@ -209,22 +214,16 @@ public static class RaceSceneKit
                 float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / half;
                 float rise = Mathf.Clamp01((edge - 0.55f) / 0.45f);
                 return rise * hills * (0.6f + (0.4f * Mathf.PerlinNoise((x * 0.004f) + seed, z * 0.004f)));
-            }, size, size, 64, 64, size / 12f);
+            }, size, size, 64, 64, size / 20f);
             Visuals.Mesh("GroundMesh", mesh, go.transform, new Vector3(0f, -0.02f, 0f), GroundMaterial(theme));
         }
         else
         {
-            Visuals.Mesh("GroundMesh", MeshBuilder.Plane(size, size, 1, 1, size / 12f), go.transform, new Vector3(0f, -0.02f, 0f), GroundMaterial(theme));
+            Visuals.Mesh("GroundMesh", MeshBuilder.Plane(size, size, 1, 1, size / 20f), go.transform, new Vector3(0f, -0.02f, 0f), GroundMaterial(theme));
         }
     }
 
-    static Material GroundMaterial(TrackTheme theme)
-    {
-        var g = theme.Ground;
-        var material = Visuals.Lit(Color.white, 0.05f);
-        material.mainTexture = ProceduralTextures.Noise(128, g, new Color(g.r * 0.8f, g.g * 0.85f, g.b * 0.75f), 12f, 7);
-        return material;
-    }
+    static Material GroundMaterial(TrackTheme theme) => theme.GroundMaterial();
 
     /// <summary>Trees in clumps beside the route, never on it.</summary>
     public static void Trees(Transform parent, Zentro_WaypointsContainer route, float groundY, float clearance, int count, TrackTheme theme, int seed)

@@ -256,7 +256,9 @@ public sealed class TrackBuilder
         float half = slabLength * 0.5f;
         float top = Thickness * 0.5f;
         w.SubMesh = 0;
-        AddBox(w, Vector3.Zero, new Vector3(Width * 0.5f, top, half));
+
+        // Tarmac texture in metres, continuing from the last slab so its grain and wear run on unbroken.
+        AddBox(w, Vector3.Zero, new Vector3(Width * 0.5f, top, half), TrackTheme.RoadTile, new Vector3(Width * 0.5f, 0f, half + Length));
         int count = Math.Max(1, (int)MathF.Round(slabLength / 4f));
         float part = slabLength / count;
         float x = (Width * 0.5f) - (KerbWidth * 0.5f);
@@ -278,11 +280,29 @@ public sealed class TrackBuilder
 
         w.SubMesh = 4;
         AddBox(w, new Vector3(0f, top + 0.01f, 0f), new Vector3(0.12f, 0.01f, MathF.Min(1.5f, half * 0.5f)));
+
+        // Solid lines inside the kerbs: flat strips just above the tarmac.
+        float lineX = (Width * 0.5f) - KerbWidth - 0.35f;
+        if (lineX > 1f)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x0 = (side * lineX) - 0.07f;
+                float x1 = (side * lineX) + 0.07f;
+                float y = top + 0.012f;
+                w.AddQuad(new Vector3(x0, y, -half), new Vector3(x1, y, -half), new Vector3(x1, y, half), new Vector3(x0, y, half), Vector3.UnitY,
+                    new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f));
+            }
+        }
         return w.ToMesh("Slab");
     }
 
-    /// <summary>A box's six faces, outward, into the writer's current sub-mesh.</summary>
-    public static void AddBox(MeshWriter w, Vector3 c, Vector3 h)
+    /// <summary>
+    /// A box's six faces, outward, into the writer's current sub-mesh. Each face's texture spans it once,
+    /// or with a <paramref name="tile"/> repeats every that many metres, projected from the corner
+    /// positions moved by <paramref name="uvOrigin"/>.
+    /// </summary>
+    public static void AddBox(MeshWriter w, Vector3 c, Vector3 h, float tile = 0f, Vector3 uvOrigin = default)
     {
         var uv0 = new Vector2(0f, 0f);
         var uv1 = new Vector2(1f, 0f);
@@ -299,6 +319,15 @@ public sealed class TrackBuilder
                 var centre = c + (n * Dot(n, h));
                 var du = u * Dot(u, h);
                 var dv = v * Dot(v, h);
+                if (tile > 0f)
+                {
+                    Vector2 At(Vector3 p) => new(Vector3.Dot(p + uvOrigin, u) / tile, Vector3.Dot(p + uvOrigin, v) / tile);
+                    uv0 = At(centre - du - dv);
+                    uv1 = At(centre + du - dv);
+                    uv2 = At(centre + du + dv);
+                    uv3 = At(centre - du + dv);
+                }
+
                 w.AddQuad(centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv, n, uv0, uv1, uv2, uv3);
             }
         }

@@ -44,4 +44,61 @@ public class CarMeshTests
         var dense = CarMeshBuilder.CarBody(new CarBodyShape { lengthSegments = 30, cornerSegments = 4 });
         Assert.True(dense.triangleCount > body.triangleCount * 2);
     }
+
+    [Fact]
+    public void Smoothing_rounds_shallow_edges_and_keeps_sharp_ones()
+    {
+        // Three faces in a row along x: flat, then bent up by 30 degrees, then folded up by 90 more.
+        var w = new MeshWriter();
+        var up = Vector3.UnitY;
+        var bent = Vector3.Normalize(new Vector3(-MathF.Sin(MathF.PI / 6f), MathF.Cos(MathF.PI / 6f), 0f));
+        var a = new Vector3(0f, 0f, 0f);
+        var b = new Vector3(1f, 0f, 0f);
+        var c = b + (new Vector3(bent.Y, -bent.X, 0f) * 1f);
+        var d = c + (bent * -1f * 0f) + new Vector3(0f, 1f, 0f);
+        w.AddQuad(a, new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 1f), b, up, default, default, default, default);
+        w.AddQuad(b, new Vector3(1f, 0f, 1f), c + new Vector3(0f, 0f, 1f), c, bent, default, default, default, default);
+        var side = Vector3.Normalize(Vector3.Cross(new Vector3(0f, 0f, 1f), d - c));
+        w.AddQuad(c, c + new Vector3(0f, 0f, 1f), d + new Vector3(0f, 0f, 1f), d, side, default, default, default, default);
+        var mesh = w.ToMesh("Fold");
+        CarMeshBuilder.SmoothNormals(mesh, 50f);
+        var positions = mesh.vertices;
+        var normals = mesh.normals;
+
+        var atB = Enumerable.Range(0, positions.Length).Where(i => Vector3.Distance(positions[i], b) < 1e-4f).Select(i => normals[i]).ToList();
+        Assert.True(atB.Count >= 2);
+        Assert.All(atB, n => Assert.True(Vector3.Distance(n, atB[0]) < 1e-4f, "the 30 degree edge is not smooth"));
+        Assert.True(Vector3.Dot(atB[0], up) < 0.999f && Vector3.Dot(atB[0], bent) < 0.999f, "the shared normal is not between the faces");
+
+        var atC = Enumerable.Range(0, positions.Length).Where(i => Vector3.Distance(positions[i], c) < 1e-4f).Select(i => normals[i]).ToList();
+        Assert.Contains(atC, n => Vector3.Dot(n, side) > 0.999f);
+        Assert.Contains(atC, n => Vector3.Dot(n, side) < 0.9f);
+    }
+
+    [Fact]
+    public void The_car_body_is_shaded_smooth_over_its_rounded_edges()
+    {
+        var body = CarMeshBuilder.CarBody();
+        var positions = body.vertices;
+        var normals = body.normals;
+        int shared = 0, smooth = 0;
+        var byPosition = Enumerable.Range(0, positions.Length).GroupBy(i => (MathF.Round(positions[i].X, 3), MathF.Round(positions[i].Y, 3), MathF.Round(positions[i].Z, 3)));
+        foreach (var group in byPosition)
+        {
+            var list = group.ToList();
+            if (list.Count < 2)
+            {
+                continue;
+            }
+
+            shared++;
+            if (list.All(i => Vector3.Distance(normals[i], normals[list[0]]) < 1e-3f))
+            {
+                smooth++;
+            }
+        }
+
+        Assert.True(smooth > shared / 3, smooth + " of " + shared + " corners are shaded smooth");
+        Assert.True(smooth < shared, "every corner is smooth: the nose and the tail lost their edges");
+    }
 }
