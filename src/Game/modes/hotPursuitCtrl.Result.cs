@@ -3,7 +3,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
-using RampRivals.Menu;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;
@@ -98,33 +97,15 @@ public sealed partial class hotPursuitCtrl
     /// <summary>Pays the chase: time, air, drift and damage points, doubled once when a doubled reward is pending.</summary>
     public void calculateRewardedTımeFonk()
     {
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
+        ModeResult.MuteIfSoundOn();
 
         SetShown(rewardTımeCanvas, true);
         var race = Ace_IngameUiControl.Static;
-        bool doubled = false;
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            doubled = true;
-        }
+        bool doubled = ModeResult.TakeDoubledOffer();
 
         lastReward = ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        rewardPanel?.ShowLines(lastReward);
-        totalPointInt = lastReward.Total;
-        if (race is not null)
-        {
-            race.totalPointInt = totalPointInt;
-        }
-
-        SavedData.Money.Add(totalPointInt);
-        levelSystemCalculate_Fonk(totalPointInt);
-        calculateTotalValues();
-        Engine.Storage.PlayerPrefs.Save();
+        totalPointInt = ModeResult.Pay(rewardPanel, lastReward);
+        totalStars = Ace_IngameUiControl.StarTotal();
     }
 
     public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);

@@ -1,7 +1,4 @@
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
-using RampRivals.Menu;
-using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;
 
@@ -65,10 +62,7 @@ public sealed partial class policeManModeCanvasCtrl
     /// <summary>The result screen: every car silent, then the reward.</summary>
     public void openFinishUI()
     {
-        foreach (var car in FindObjectsOfType<Zentro_CarController>())
-        {
-            car.allAudioSourceDisable();
-        }
+        ModeResult.SilenceCars();
 
         hotPursuitCtrl.SetShown(resultPanel, true);
         calculateRewardedTımeFonk();
@@ -88,11 +82,7 @@ public sealed partial class policeManModeCanvasCtrl
             SavedData.BestFigtTimePoliceman.Set(bestFigtTime);
         }
 
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
+        ModeResult.MuteIfSoundOn();
 
         hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(currentWaveCount));
@@ -100,25 +90,11 @@ public sealed partial class policeManModeCanvasCtrl
         hotPursuitCtrl.SetText(resultPanel_youtTimeText, SecondsText.Of(clock));
         hotPursuitCtrl.SetText(resultPanel_bestTimeText, SecondsText.Of(bestFigtTime));
 
-        bool doubled = false;
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            doubled = true;
-        }
+        bool doubled = ModeResult.TakeDoubledOffer();
 
         lastReward = Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        rewardPanel?.ShowLines(lastReward);
-        totalPointInt = lastReward.Total;
-        if (race is not null)
-        {
-            race.totalPointInt = totalPointInt;
-        }
-
-        SavedData.Money.Add(totalPointInt);
-        levelSystemCalculate_Fonk(totalPointInt);
-        calculateTotalValues();
-        Engine.Storage.PlayerPrefs.Save();
+        totalPointInt = ModeResult.Pay(rewardPanel, lastReward);
+        totalStars = Ace_IngameUiControl.StarTotal();
     }
 
     /// <summary>The same lines and total as the arena's: the damage joins the unrounded drift before it is rounded.</summary>
