@@ -12,17 +12,6 @@ namespace RampRivals.Modes;
 // The bust, the pay-out, the busted screen and what the player may do after it.
 public sealed partial class hotPursuitCtrl
 {
-    public GameObject? rewardTımeCanvas;
-
-    /// <summary>The reward panel's lines and totals.</summary>
-    public ModeRewardPanel? rewardPanel;
-
-    public int totalPointInt;
-    public int totalStars;
-
-    /// <summary>The last pay-out, as shown.</summary>
-    public ModeReward lastReward;
-
     /// <summary>The bust: pays the chase, stops the car and the police, and opens the busted screen.</summary>
     public void Die()
     {
@@ -103,24 +92,7 @@ public sealed partial class hotPursuitCtrl
         var race = Ace_IngameUiControl.Static;
         bool doubled = ModeResult.TakeDoubledOffer();
 
-        lastReward = ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        totalPointInt = ModeResult.Pay(rewardPanel, lastReward);
-        totalStars = Ace_IngameUiControl.StarTotal();
-    }
-
-    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
-
-    public void calculateTotalValues()
-    {
-        totalStars = getTotalStartInfo();
-        rewardPanel?.calculateTotalValues();
-    }
-
-    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
-    public void updadeTotalMoneyTextAfter2xAward()
-    {
-        calculateTotalValues();
-        levelSystemCalculate_Fonk(totalPointInt);
+        PayReward(ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }
 
     public int getTotalKeysInfo() => SavedData.KeysCount.Get();
@@ -214,7 +186,4 @@ public sealed partial class hotPursuitCtrl
 
         RaceCars.SetSimulation(true);
     }
-
-    /// <summary>The double-reward button of the busted screen: the race controller's own advert.</summary>
-    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }

@@ -1,7 +1,6 @@
 using RampRivals.Engine;
 using RampRivals.Progression;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Modes;
 
@@ -11,17 +10,6 @@ public sealed partial class arenaModeCanvasCtrl
     public const string VictoryCaption = "VICTORY";
     public const string TimeOverCaption = "TIME OVER";
     public const string WreckedCaption = "You Wrecked";
-
-    public GameObject? rewardTımeCanvas;
-
-    /// <summary>The shared reward panel's lines and totals.</summary>
-    public ModeRewardPanel? rewardPanel;
-
-    public int totalPointInt;
-    public int totalStars;
-
-    /// <summary>The last pay-out, as shown.</summary>
-    public ModeReward lastReward;
 
     /// <summary>The end: 0 wrecked, 1 time over, 2 victory. Pays the placement prize at once; the result follows.</summary>
     public void Die(int index)
@@ -97,19 +85,9 @@ public sealed partial class arenaModeCanvasCtrl
             SavedData.BestFigtTime.Set(bestFigtTime);
         }
 
-        ModeResult.MuteIfSoundOn();
-
-        hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(remaininCount) + " / " + Whole(Rules.CarsFielded));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        hotPursuitCtrl.SetText(resultPanel_youtTimeText, SecondsText.Of(clock));
-        hotPursuitCtrl.SetText(resultPanel_bestTimeText, SecondsText.Of(bestFigtTime));
-
-        bool doubled = ModeResult.TakeDoubledOffer();
-
-        lastReward = Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        totalPointInt = ModeResult.Pay(rewardPanel, lastReward);
-        totalStars = Ace_IngameUiControl.StarTotal();
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, clock, bestFigtTime);
     }
 
     /// <summary>
@@ -130,22 +108,4 @@ public sealed partial class arenaModeCanvasCtrl
     }
 
     static int Round(float value) => (int)Math.Clamp(Math.Round((double)value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
-
-    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
-
-    public void calculateTotalValues()
-    {
-        totalStars = Ace_IngameUiControl.StarTotal();
-        rewardPanel?.calculateTotalValues();
-    }
-
-    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
-    public void updadeTotalMoneyTextAfter2xAward()
-    {
-        calculateTotalValues();
-        levelSystemCalculate_Fonk(totalPointInt);
-    }
-
-    /// <summary>The result screen's double-reward button: the race controller's own advert.</summary>
-    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }
