@@ -31,16 +31,24 @@ public abstract class ModeResultCtrl : Behaviour
     }
 
     /// <summary>
-    /// A fight's reward: the result quiet, the reward panel shown with the run's and the best time,
-    /// and the run paid with the arena's lines, doubled once by a pending doubled reward.
+    /// A fight's reward: the run's clock kept as the best when it beats it, the result quiet, the reward
+    /// panel shown with the run's and the best time, and the run paid with the arena's lines, doubled
+    /// once by a pending doubled reward.
     /// </summary>
-    protected void PayFight(Text? yourTime, Text? bestTime, float clock, float best)
+    protected void PayFight(Text? yourTime, Text? bestTime, ref float best, FloatPref bestStore)
     {
+        var race = Ace_IngameUiControl.Static;
+        float clock = race?.levelDecayTime ?? 0f;
+        if (clock > best)
+        {
+            best = clock;
+            bestStore.Set(best);
+        }
+
         ModeResult.MuteIfSoundOn();
         hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(yourTime, SecondsText.Of(clock));
         hotPursuitCtrl.SetText(bestTime, SecondsText.Of(best));
-        var race = Ace_IngameUiControl.Static;
         bool doubled = ModeResult.TakeDoubledOffer();
         PayReward(arenaModeCanvasCtrl.Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }

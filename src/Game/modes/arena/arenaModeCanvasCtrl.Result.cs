@@ -66,7 +66,6 @@ public sealed partial class arenaModeCanvasCtrl
     public void openFinishUI()
     {
         ModeResult.SilenceCars();
-
         hotPursuitCtrl.SetShown(resultPanel, true);
         calculateRewardedTımeFonk();
     }
@@ -77,17 +76,9 @@ public sealed partial class arenaModeCanvasCtrl
     /// </summary>
     public void calculateRewardedTımeFonk()
     {
-        var race = Ace_IngameUiControl.Static;
-        float clock = race?.levelDecayTime ?? 0f;
-        if (clock > bestFigtTime)
-        {
-            bestFigtTime = clock;
-            SavedData.BestFigtTime.Set(bestFigtTime);
-        }
-
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(remaininCount) + " / " + Whole(Rules.CarsFielded));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, clock, bestFigtTime);
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTime);
     }
 
     /// <summary>

@@ -51,7 +51,6 @@ public sealed partial class policeManModeCanvasCtrl
     public void openFinishUI()
     {
         ModeResult.SilenceCars();
-
         hotPursuitCtrl.SetShown(resultPanel, true);
         calculateRewardedTımeFonk();
     }
@@ -62,17 +61,9 @@ public sealed partial class policeManModeCanvasCtrl
     /// </summary>
     public void calculateRewardedTımeFonk()
     {
-        var race = Ace_IngameUiControl.Static;
-        float clock = race?.levelDecayTime ?? 0f;
-        if (clock > bestFigtTime)
-        {
-            bestFigtTime = clock;
-            SavedData.BestFigtTimePoliceman.Set(bestFigtTime);
-        }
-
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(currentWaveCount));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, clock, bestFigtTime);
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTimePoliceman);
     }
 
     /// <summary>The same lines and total as the arena's: the damage joins the unrounded drift before it is rounded.</summary>
