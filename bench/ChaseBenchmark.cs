@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using RampRivals.Automation;
-using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
 using RampRivals.Modes;
@@ -19,13 +17,7 @@ public static class ChaseBenchmark
 
     public static int Quick()
     {
-        Log.WriteToConsole = false;
-        using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime);
-        SavedData.Sound.Set(0);
-        SavedData.HotPursuit.Set(1);
-        SavedData.Player1.Set(0);
-        host.LoadScene(SceneNumbers.HotChase);
-        host.Step(3);
+        using var host = HeadlessRun.Open(FrameTime, SavedData.HotPursuit, SceneNumbers.HotChase);
         var chase = hotPursuitCtrl.Static!;
         chase.infoPanelStartButonFonk();
         host.Step();
@@ -45,28 +37,9 @@ public static class ChaseBenchmark
 
     static void Measure(HeadlessHost host, hotPursuitCtrl chase, int police, int after)
     {
-        const int frames = 3000;
-        int allocatingFrames = 0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long last = bytes;
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            // A pick-up tops health up to a hundred; the chase must not end while it is measured.
-            chase.Healt = 1e6f;
-            host.Runtime.Frame(FrameTime);
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != last)
-            {
-                allocatingFrames++;
-                last = now;
-            }
-        }
-
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        double simulated = frames * FrameTime;
-        Console.WriteLine($"chase with {police} police cars, from {after} s: simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames ({allocatingFrames} frames allocated anything); busted {hotPursuitCtrl.isBusted}, police left {EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length}");
+        // A pick-up tops health up to a hundred; the chase must not end while it is measured.
+        var run = HeadlessRun.Measure(host, FrameTime, 3000, before: _ => chase.Healt = 1e6f);
+        Console.WriteLine($"chase with {police} police cars, from {after} s: {run.Speed}");
+        Console.WriteLine($"{run.Allocation}; busted {hotPursuitCtrl.isBusted}, police left {EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>().Length}");
     }
 }

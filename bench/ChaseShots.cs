@@ -8,8 +8,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Modes;
 using RampRivals.Modes.Hazards;
 using RampRivals.Race;
-using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace RampRivals.Bench;
 
@@ -22,82 +20,26 @@ namespace RampRivals.Bench;
 /// </summary>
 public static class ChaseShots
 {
-    const float FrameTime = 1f / 60f;
-
     public static int Run(string[] args)
     {
-        if (args.Length < 3)
+        string? dir = ShotWindow.Folder(args, "chase");
+        if (dir is null)
         {
-            Console.Error.WriteLine("chase shots: give the folder for the pictures");
             return 2;
         }
 
-        string dir = args[2];
-        Directory.CreateDirectory(dir);
         Log.WriteToConsole = false;
         var runtime = new Runtime(SceneCatalog.CreateRegistry());
         SavedData.Sound.Set(0);
         SavedData.HotPursuit.Set(1);
         SavedData.Player1.Set(0);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(runtime.RenderSettings.antiAliasing >= 2 ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(1280, 720, "Chase pictures");
-        Engine.Hosting.DisplaySettings.Opened(false, 1280, 720, false);
-        runtime.Input.Backend = new RaylibInputBackend();
-        var renderer = new RaylibRenderer();
-        renderer.Initialize();
-        void Draw() => renderer.Render(runtime);
-        Action draw = Draw;
-
-        void Drawn(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                Raylib.BeginDrawing();
-                runtime.Frame(FrameTime, draw);
-                Raylib.EndDrawing();
-            }
-        }
-
-        void Shot(string name)
-        {
-            Drawn(2);
-            Raylib.BeginDrawing();
-            runtime.Frame(FrameTime, draw);
-
-            // The interface is still in raylib's batch until the frame ends: drawn out before reading back.
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            string path = Path.Combine(dir, name + ".png");
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            Console.WriteLine(path);
-        }
-
-        bool RunUntil(Func<bool> done, float seconds)
-        {
-            for (float t = 0f; t < seconds; t += FrameTime)
-            {
-                using (runtime.Enter())
-                {
-                    if (done())
-                    {
-                        return true;
-                    }
-                }
-
-                runtime.Frame(FrameTime);
-            }
-
-            return false;
-        }
+        var shots = new ShotWindow(runtime, dir, "Chase pictures", keyboard: true, settleFrames: 2);
 
         try
         {
             runtime.LoadSceneNow(SceneNumbers.HotChase);
-            Drawn(240);
-            Shot("chase-start-panel");
+            shots.Drawn(240);
+            shots.Shot("chase-start-panel");
             hotPursuitCtrl chase;
             using (runtime.Enter())
             {
@@ -107,7 +49,7 @@ public static class ChaseShots
             }
 
             // A run, then the car left to roll to a stop: the police close in where the camera looks.
-            RunUntil(() => chase.TotalPursuitTime > 8f, 20f);
+            shots.RunUntil(() => chase.TotalPursuitTime > 8f, 20f);
             using (runtime.Enter())
             {
                 Autopilot.Engage(Ace_IngameUiControl.car1!.gameObject, false);
@@ -116,17 +58,17 @@ public static class ChaseShots
                 Input.Scripted.Hold(KeyCode.Space);
             }
 
-            RunUntil(() => PoliceInView(30f), 60f);
-            Shot("chase-police-closing-in");
+            shots.RunUntil(() => PoliceInView(30f), 60f);
+            shots.Shot("chase-police-closing-in");
 
             // An air strike on the standing car: its ring around the car, then the shell on its way down.
-            RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => !s.landed && s.age > 0.6f) is not null, 60f);
-            Shot("chase-air-strike-ring");
-            RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => s.falling && s.age > 2.35f) is not null, 5f);
-            Shot("chase-air-strike-shell");
-            RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => s.landed && s.blasting) is not null, 2f);
-            Drawn(8);
-            Shot("chase-air-strike-blast");
+            shots.RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => !s.landed && s.age > 0.6f) is not null, 60f);
+            shots.Shot("chase-air-strike-ring");
+            shots.RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => s.falling && s.age > 2.35f) is not null, 5f);
+            shots.Shot("chase-air-strike-shell");
+            shots.RunUntil(() => Array.Find(EngineObject.FindObjectsOfType<StrikeShell>(), s => s.landed && s.blasting) is not null, 2f);
+            shots.Drawn(8);
+            shots.Shot("chase-air-strike-blast");
 
             // A wreck: the second-chance offer, which runs out (no ad is ready) into the bust.
             using (runtime.Enter())
@@ -134,15 +76,15 @@ public static class ChaseShots
                 chase.calculateDamage(1000f);
             }
 
-            RunUntil(() => hotPursuitCtrl.IsShown(chase.adsPanel), 5f);
-            Drawn(30);
-            Shot("chase-second-chance");
-            RunUntil(() => hotPursuitCtrl.isBusted, 10f);
-            Drawn(20);
-            Shot("chase-busted");
-            RunUntil(() => GameObject.Find("resultPanel") is { activeInHierarchy: true }, 10f);
-            Drawn(90);
-            Shot("chase-reward-panel");
+            shots.RunUntil(() => hotPursuitCtrl.IsShown(chase.adsPanel), 5f);
+            shots.Drawn(30);
+            shots.Shot("chase-second-chance");
+            shots.RunUntil(() => hotPursuitCtrl.isBusted, 10f);
+            shots.Drawn(20);
+            shots.Shot("chase-busted");
+            shots.RunUntil(() => GameObject.Find("resultPanel") is { activeInHierarchy: true }, 10f);
+            shots.Drawn(90);
+            shots.Shot("chase-reward-panel");
 
             // Continue driving: the zone offers a new chase.
             using (runtime.Enter())
@@ -150,7 +92,7 @@ public static class ChaseShots
                 chase.countinueNormalDriveFonk();
             }
 
-            Drawn(5);
+            shots.Drawn(5);
             using (runtime.Enter())
             {
                 Autopilot.Engage(Ace_IngameUiControl.car1!.gameObject, false);
@@ -159,15 +101,13 @@ public static class ChaseShots
                 car.velocity = Vector3.Zero;
             }
 
-            RunUntil(() => PursuitAreaCtrl.OfferShown, 3f);
-            Drawn(30);
-            Shot("chase-zone-offer");
+            shots.RunUntil(() => PursuitAreaCtrl.OfferShown, 3f);
+            shots.Drawn(30);
+            shots.Shot("chase-zone-offer");
         }
         finally
         {
-            runtime.Shutdown();
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            shots.Dispose();
         }
 
         return 0;

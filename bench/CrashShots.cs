@@ -8,8 +8,6 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle.Damage;
-using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace RampRivals.Bench;
 
@@ -20,56 +18,23 @@ namespace RampRivals.Bench;
 /// </summary>
 public static class CrashShots
 {
-    const float FrameTime = 1f / 60f;
     const int Yard = 900;
 
     public static int Run(string[] args)
     {
-        if (args.Length < 3)
+        string? dir = ShotWindow.Folder(args, "crash");
+        if (dir is null)
         {
-            Console.Error.WriteLine("crash shots: give the folder for the pictures");
             return 2;
         }
 
-        string dir = args[2];
-        Directory.CreateDirectory(dir);
         Log.WriteToConsole = false;
         var registry = SceneCatalog.CreateRegistry();
         registry.Register(Yard, BuildYard);
         var runtime = new Runtime(registry);
         SavedData.Sound.Set(0);
         SavedData.Player1.Set(5);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(runtime.RenderSettings.antiAliasing >= 2 ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(1280, 720, "Crash pictures");
-        Engine.Hosting.DisplaySettings.Opened(false, 1280, 720, false);
-        var renderer = new RaylibRenderer();
-        renderer.Initialize();
-        void Draw() => renderer.Render(runtime);
-        Action draw = Draw;
-
-        void Drawn(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                Raylib.BeginDrawing();
-                runtime.Frame(FrameTime, draw);
-                Raylib.EndDrawing();
-            }
-        }
-
-        void Shot(string name)
-        {
-            Raylib.BeginDrawing();
-            runtime.Frame(FrameTime, draw);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            string path = Path.Combine(dir, name + ".png");
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            Console.WriteLine(path);
-        }
+        var shots = new ShotWindow(runtime, dir, "Crash pictures", keyboard: false, settleFrames: 0);
 
         GameObject car = null!;
         Transform? view = null;
@@ -101,7 +66,7 @@ public static class CrashShots
                 body.angularVelocity = Vector3.Zero;
             }
 
-            Drawn(45);
+            shots.Drawn(45);
             using (runtime.Enter())
             {
                 body.isKinematic = false;
@@ -112,13 +77,13 @@ public static class CrashShots
         try
         {
             runtime.LoadSceneNow(Yard);
-            Drawn(30);
+            shots.Drawn(30);
             using (runtime.Enter())
             {
                 Ace_IngameUiControl.Static?.startRaceButton();
             }
 
-            Drawn(240);
+            shots.Drawn(240);
             using (runtime.Enter())
             {
                 car = gameManager.Static!.player1Obj!;
@@ -134,26 +99,26 @@ public static class CrashShots
             // Crates shattering.
             Look(new Vector3(49f, 3f, 6f), new Vector3(40f, 0.8f, 15f));
             Send(new Vector3(40f, 0.6f, 0f), 0f, new Vector3(0f, 0f, 17f));
-            Drawn(64);
-            Shot("props-breaking");
+            shots.Drawn(64);
+            shots.Shot("props-breaking");
 
             // The mine chain.
             Look(new Vector3(14f, 5f, 8f), new Vector3(0f, 0.5f, 26f));
             Send(new Vector3(0f, 0.6f, 0f), 0f, new Vector3(0f, 0f, 12f));
-            Drawn(70);
-            Shot("mines-going-off");
+            shots.Drawn(70);
+            shots.Shot("mines-going-off");
 
             // The launch pad's jump.
             Look(new Vector3(93f, 1.2f, 27f), new Vector3(80f, 2.5f, 27f));
             Send(new Vector3(80f, 0.6f, 0f), 0f, new Vector3(0f, 0f, 20f));
-            Drawn(72);
-            Shot("launch-pad-jump");
+            shots.Drawn(72);
+            shots.Shot("launch-pad-jump");
 
             // Backwards into the wall, then a few hits from the sides: the chase camera looks at the tail.
             for (int i = 0; i < 3; i++)
             {
                 Send(new Vector3(120f + (i * 2.5f), 0.6f, 22f), 0f, new Vector3(0f, 0f, -15f));
-                Drawn(60);
+                shots.Drawn(60);
             }
 
             using (runtime.Enter())
@@ -164,7 +129,7 @@ public static class CrashShots
                 {
                     float side = (k & 1) == 0 ? -1f : 1f;
                     dents.AddHit(t.TransformPoint(new Vector3(side * 0.9f, 0.9f, -1.8f + (k * 0.4f))), t.TransformDirection(new Vector3(-side * 18f, -3f, 0f)));
-                    Drawn(15);
+                    shots.Drawn(15);
                 }
 
                 Console.WriteLine($"dents on the car: {dents.dents}");
@@ -172,14 +137,12 @@ public static class CrashShots
 
             Send(new Vector3(160f, 0.6f, 0f), 160f, Vector3.Zero);
             Look(new Vector3(163.5f, 2.2f, 4.5f), new Vector3(160f, 0.6f, 0f));
-            Drawn(30);
-            Shot("dented-car");
+            shots.Drawn(30);
+            shots.Shot("dented-car");
         }
         finally
         {
-            runtime.Shutdown();
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            shots.Dispose();
         }
 
         return 0;

@@ -87,24 +87,8 @@ public class RacingBenchmark : IDisposable
         float warmUp = float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_WARMUP"), System.Globalization.CultureInfo.InvariantCulture, out var w) ? w : 60f;
         host.RunFor(warmUp);
         const int frames = 3000;
-        int allocatingFrames = 0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long last = bytes;
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            host.Runtime.Frame(FrameTime);
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != last)
-            {
-                allocatingFrames++;
-                last = now;
-            }
-        }
-
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        double simulated = frames * FrameTime;
+        var run = HeadlessRun.Measure(host, FrameTime, frames);
+        double simulated = run.Simulated;
         const int ticks = 2000;
         var tickWatch = Stopwatch.StartNew();
         for (int i = 0; i < ticks; i++)
@@ -134,9 +118,9 @@ public class RacingBenchmark : IDisposable
             Console.WriteLine($"without the drivers: {simulated / w2.Elapsed.TotalSeconds:0.0} x real time");
         }
 
-        Console.WriteLine($"simulated {simulated:0} s in {watch.Elapsed.TotalSeconds:0.00} s: {simulated / watch.Elapsed.TotalSeconds:0.0} x real time");
+        Console.WriteLine(run.Speed);
         Console.WriteLine($"one AI tick for {drivers.Count} cars: {tickWatch.Elapsed.TotalMilliseconds * 1000.0 / ticks:0.0} us");
-        Console.WriteLine($"allocated {allocated / (double)frames:0.0} bytes per frame over {frames} frames after {warmUp:0} s ({allocatingFrames} frames allocated anything)");
+        Console.WriteLine($"allocated {run.BytesPerFrame:0.0} bytes per frame over {frames} frames after {warmUp:0} s ({run.AllocatingFrames} frames allocated anything)");
         return 0;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using RampRivals.Automation;
 using RampRivals.Content;
@@ -18,7 +17,6 @@ namespace RampRivals.Bench;
 /// </summary>
 public static class VersusBenchmark
 {
-    const float FrameTime = 1f / 60f;
     const int WarmUpFrames = 180;
     const int MeasuredFrames = 600;
 
@@ -86,28 +84,13 @@ public static class VersusBenchmark
 
     static void Measure(Runtime runtime, RaylibRenderer renderer, Action draw, int level, int round, WindowBench.Limits limits)
     {
-        var watch = new Stopwatch();
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        watch.Start();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            Frame(runtime, draw);
-        }
-
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
+        var t = GameWindowRun.Time(runtime, draw, MeasuredFrames, static () => { });
+        double ms = t.Ms;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  versus level {level}, round {round}, split screen 1280x720: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame; {limits.Share(1000.0 / ms)}), " +
-            $"{allocated / (double)MeasuredFrames:F1} bytes allocated a frame, {GC.CollectionCount(0) - gcBefore} collections, " +
+            $"{t.BytesPerFrame:F1} bytes allocated a frame, {t.Collections} collections, " +
             $"{renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, cars at {Ace_IngameUiControl.car1!.speed:F0} and {Ace_IngameUiControl.car2!.speed:F0} km/h"));
     }
 
-    static void Frame(Runtime runtime, Action draw)
-    {
-        Raylib.BeginDrawing();
-        runtime.Frame(FrameTime, draw);
-        Raylib.EndDrawing();
-    }
+    static void Frame(Runtime runtime, Action draw) => GameWindowRun.Frame(runtime, draw);
 }

@@ -96,27 +96,45 @@ public static class ArenaHud
 
     static void BuildResult(Canvas canvas, arenaModeCanvasCtrl hud)
     {
-        var result = Ui.Node(canvas, "arenaResultPanel", Place.Fill);
-        hud.resultPanel = result.gameObject;
-        var panel = Ui.Panel(result, "arenaResultBox", Place.At(Anchor.Left, 50f, ResultDrop, 520f, ResultHeight), PanelSolid);
-        Accent(panel, Gold);
-        var title = Caption(panel, "arenaResultText", string.Empty, Place.Top(90f, 20f), 72, Gold);
-        title.outlineWidth = 4f;
-        hud.arenaResultText = title;
-        const float width = 420f;
-        var rows = Ui.Node(panel, "arenaResultRows", Place.At(Anchor.TopLeft, 50f, 120f, width, 200f));
-        hud.ReameningAwardResultText = Row(rows, "ReameningAwardResultText", "CARS LEFT", 0f, width, Sky, 30, 42f);
-        hud.RemaininAwardText = Row(rows, "RemaininAwardText", "PLACE PRIZE", 46f, width, Gold, 30, 42f);
-        hud.resultPanel_youtTimeText = Row(rows, "resultPanel_youtTimeText", "YOUR TIME", 92f, width, Color.white, 30, 42f);
-        hud.resultPanel_bestTimeText = Row(rows, "resultPanel_bestTimeText", "BEST TIME", 138f, width, Gold, 30, 42f);
+        var screen = BuildResultScreen(canvas, "arena", Gold, "CARS LEFT", "PLACE PRIZE", hud.DoubleRewardButton, hud.LeaderboardBtn);
+        hud.resultPanel = screen.Root;
+        hud.arenaResultText = screen.Title;
+        hud.ReameningAwardResultText = screen.Count;
+        hud.RemaininAwardText = screen.Award;
+        hud.resultPanel_youtTimeText = screen.YourTime;
+        hud.resultPanel_bestTimeText = screen.BestTime;
+        hud.adsButton = screen.AdsButton;
+        hud.adsInfoText = screen.AdsInfo;
+    }
 
-        var ads = Button(panel, "ADS_button", "DOUBLE REWARD", hud.DoubleRewardButton, Place.At(Anchor.TopLeft, 50f, 336f, 420f, 58f), ButtonGold);
-        hud.adsButton = ads.gameObject;
-        hud.adsInfoText = Label(panel, "adsInfoText", string.Empty, Place.At(Anchor.TopLeft, 50f, 396f, 420f, 24f), 18, Red, TextAnchor.MiddleCenter, bold: true);
+    /// <summary>The texts and buttons of a fight's result screen that its HUD controller fills in.</summary>
+    public readonly record struct ResultScreen(GameObject Root, Text Title, Text Count, Text Award, Text YourTime, Text BestTime, GameObject AdsButton, Text AdsInfo);
+
+    /// <summary>
+    /// The result screen the arena and the policeman mode share: the caption, the count and award rows,
+    /// the two times, the double reward and the restart, home and leaderboard buttons; hidden at first.
+    /// </summary>
+    public static ResultScreen BuildResultScreen(Canvas canvas, string prefix, Color accent, string countLabel, string awardLabel, Action doubleReward, Action leaderboard)
+    {
+        var result = Ui.Node(canvas, prefix + "ResultPanel", Place.Fill);
+        var panel = Ui.Panel(result, prefix + "ResultBox", Place.At(Anchor.Left, 50f, ResultDrop, 520f, ResultHeight), PanelSolid);
+        Accent(panel, accent);
+        var title = Caption(panel, prefix + "ResultText", string.Empty, Place.Top(90f, 20f), 72, Gold);
+        title.outlineWidth = 4f;
+        const float width = 420f;
+        var rows = Ui.Node(panel, prefix + "ResultRows", Place.At(Anchor.TopLeft, 50f, 120f, width, 200f));
+        var count = Row(rows, "ReameningAwardResultText", countLabel, 0f, width, Sky, 30, 42f);
+        var award = Row(rows, "RemaininAwardText", awardLabel, 46f, width, Gold, 30, 42f);
+        var yours = Row(rows, "resultPanel_youtTimeText", "YOUR TIME", 92f, width, Color.white, 30, 42f);
+        var best = Row(rows, "resultPanel_bestTimeText", "BEST TIME", 138f, width, Gold, 30, 42f);
+
+        var ads = Button(panel, "ADS_button", "DOUBLE REWARD", doubleReward, Place.At(Anchor.TopLeft, 50f, 336f, 420f, 58f), ButtonGold);
+        var adsInfo = Label(panel, "adsInfoText", string.Empty, Place.At(Anchor.TopLeft, 50f, 396f, 420f, 24f), 18, Red, TextAnchor.MiddleCenter, bold: true);
         Button(panel, "PlayAgain", "RESTART", () => Ace_IngameUiControl.Static?.OnbuttonClick("PlayAgain"), Place.At(Anchor.TopLeft, 50f, 428f, 205f, 58f), ButtonBlue);
         Button(panel, "Home", "HOME", () => Ace_IngameUiControl.Static?.OnbuttonClick("Home"), Place.At(Anchor.TopLeft, 265f, 428f, 205f, 58f), ButtonGrey);
-        Button(panel, "LeaderboardBtn", "LEADERBOARD", hud.LeaderboardBtn, Place.At(Anchor.TopLeft, 50f, 494f, 420f, 46f), ButtonGrey);
+        Button(panel, "LeaderboardBtn", "LEADERBOARD", leaderboard, Place.At(Anchor.TopLeft, 50f, 494f, 420f, 46f), ButtonGrey);
         result.gameObject.SetActive(false);
+        return new ResultScreen(result.gameObject, title, count, award, yours, best, ads.gameObject, adsInfo);
     }
 }
 

@@ -1,7 +1,6 @@
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Modes;
-using RampRivals.Race;
 using static RampRivals.Content.RaceHudStyle;
 
 namespace RampRivals.Content;
@@ -71,26 +70,14 @@ public static class PolicemanHud
 
     static void BuildResult(Canvas canvas, policeManModeCanvasCtrl hud)
     {
-        var result = Ui.Node(canvas, "policeResultPanel", Place.Fill);
-        hud.resultPanel = result.gameObject;
-        var panel = Ui.Panel(result, "policeResultBox", Place.At(Anchor.Left, 50f, ArenaHud.ResultDrop, 520f, ArenaHud.ResultHeight), PanelSolid);
-        Accent(panel, Sky);
-        var title = Caption(panel, "policeResultText", string.Empty, Place.Top(90f, 20f), 72, Gold);
-        title.outlineWidth = 4f;
-        hud.arenaResultText = title;
-        const float width = 420f;
-        var rows = Ui.Node(panel, "policeResultRows", Place.At(Anchor.TopLeft, 50f, 120f, width, 200f));
-        hud.ReameningAwardResultText = Row(rows, "ReameningAwardResultText", "WAVE REACHED", 0f, width, Sky, 30, 42f);
-        hud.RemaininAwardText = Row(rows, "RemaininAwardText", "WAVE AWARD", 46f, width, Gold, 30, 42f);
-        hud.resultPanel_youtTimeText = Row(rows, "resultPanel_youtTimeText", "YOUR TIME", 92f, width, Color.white, 30, 42f);
-        hud.resultPanel_bestTimeText = Row(rows, "resultPanel_bestTimeText", "BEST TIME", 138f, width, Gold, 30, 42f);
-
-        var ads = Button(panel, "ADS_button", "DOUBLE REWARD", hud.DoubleRewardButton, Place.At(Anchor.TopLeft, 50f, 336f, 420f, 58f), ButtonGold);
-        hud.adsButton = ads.gameObject;
-        hud.adsInfoText = Label(panel, "adsInfoText", string.Empty, Place.At(Anchor.TopLeft, 50f, 396f, 420f, 24f), 18, Red, TextAnchor.MiddleCenter, bold: true);
-        Button(panel, "PlayAgain", "RESTART", () => Ace_IngameUiControl.Static?.OnbuttonClick("PlayAgain"), Place.At(Anchor.TopLeft, 50f, 428f, 205f, 58f), ButtonBlue);
-        Button(panel, "Home", "HOME", () => Ace_IngameUiControl.Static?.OnbuttonClick("Home"), Place.At(Anchor.TopLeft, 265f, 428f, 205f, 58f), ButtonGrey);
-        Button(panel, "LeaderboardBtn", "LEADERBOARD", hud.LeaderboardBtn, Place.At(Anchor.TopLeft, 50f, 494f, 420f, 46f), ButtonGrey);
-        result.gameObject.SetActive(false);
+        var screen = ArenaHud.BuildResultScreen(canvas, "police", Sky, "WAVE REACHED", "WAVE AWARD", hud.DoubleRewardButton, hud.LeaderboardBtn);
+        hud.resultPanel = screen.Root;
+        hud.arenaResultText = screen.Title;
+        hud.ReameningAwardResultText = screen.Count;
+        hud.RemaininAwardText = screen.Award;
+        hud.resultPanel_youtTimeText = screen.YourTime;
+        hud.resultPanel_bestTimeText = screen.BestTime;
+        hud.adsButton = screen.AdsButton;
+        hud.adsInfoText = screen.AdsInfo;
     }
 }

@@ -3,7 +3,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
-using RampRivals.Menu;
 using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle;
@@ -13,17 +12,6 @@ namespace RampRivals.Modes;
 // The bust, the pay-out, the busted screen and what the player may do after it.
 public sealed partial class hotPursuitCtrl
 {
-    public GameObject? rewardTımeCanvas;
-
-    /// <summary>The reward panel's lines and totals.</summary>
-    public ModeRewardPanel? rewardPanel;
-
-    public int totalPointInt;
-    public int totalStars;
-
-    /// <summary>The last pay-out, as shown.</summary>
-    public ModeReward lastReward;
-
     /// <summary>The bust: pays the chase, stops the car and the police, and opens the busted screen.</summary>
     public void Die()
     {
@@ -98,48 +86,13 @@ public sealed partial class hotPursuitCtrl
     /// <summary>Pays the chase: time, air, drift and damage points, doubled once when a doubled reward is pending.</summary>
     public void calculateRewardedTımeFonk()
     {
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
+        ModeResult.MuteIfSoundOn();
 
         SetShown(rewardTımeCanvas, true);
         var race = Ace_IngameUiControl.Static;
-        bool doubled = false;
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            doubled = true;
-        }
+        bool doubled = ModeResult.TakeDoubledOffer();
 
-        lastReward = ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        rewardPanel?.ShowLines(lastReward);
-        totalPointInt = lastReward.Total;
-        if (race is not null)
-        {
-            race.totalPointInt = totalPointInt;
-        }
-
-        SavedData.Money.Add(totalPointInt);
-        levelSystemCalculate_Fonk(totalPointInt);
-        calculateTotalValues();
-        Engine.Storage.PlayerPrefs.Save();
-    }
-
-    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
-
-    public void calculateTotalValues()
-    {
-        totalStars = getTotalStartInfo();
-        rewardPanel?.calculateTotalValues();
-    }
-
-    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
-    public void updadeTotalMoneyTextAfter2xAward()
-    {
-        calculateTotalValues();
-        levelSystemCalculate_Fonk(totalPointInt);
+        PayReward(ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }
 
     public int getTotalKeysInfo() => SavedData.KeysCount.Get();
@@ -233,7 +186,4 @@ public sealed partial class hotPursuitCtrl
 
         RaceCars.SetSimulation(true);
     }
-
-    /// <summary>The double-reward button of the busted screen: the race controller's own advert.</summary>
-    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }

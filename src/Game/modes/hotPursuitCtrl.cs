@@ -13,7 +13,7 @@ namespace RampRivals.Modes;
 /// the health pick-ups, the clock and best time, the second-chance offer, the bust and its pay-out.
 /// Sits on the chase's own canvas, which holds every chase screen.
 /// </summary>
-public sealed partial class hotPursuitCtrl : Behaviour, IChaseHealth
+public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
 {
     public static HotChaseRules Rules => HotChaseRules.Default;
 

@@ -210,23 +210,29 @@ public static class ArenaScene
     }
 
     /// <summary>A loop round the inside of the walls: the path finder bakes the arena from it.</summary>
-    static void Route(Transform root)
+    static void Route(Transform root) => RingRoute(root, "ArenaRoute", HalfSide - 12f, HalfSide - 12f);
+
+    /// <summary>Eight slots on a ring, each facing the middle; slot 5 is the player's.</summary>
+    static Transform[] Grid(Transform root, int count) => RingGrid(root, count, GridRadius, 1f);
+
+    /// <summary>The computer cars' route: eight waypoints on an ellipse of the given half axes round the middle.</summary>
+    internal static void RingRoute(Transform root, string name, float radiusX, float radiusZ)
     {
-        var route = new GameObject("ArenaRoute");
+        var route = new GameObject(name);
         route.transform.SetParent(root, false);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
             var p = new GameObject("w" + i.ToString(CultureInfo.InvariantCulture));
             p.transform.SetParent(route.transform, false);
-            p.transform.position = new Vector3(MathF.Sin(a) * (HalfSide - 12f), 0.2f, MathF.Cos(a) * (HalfSide - 12f));
+            p.transform.position = new Vector3(MathF.Sin(a) * radiusX, 0.2f, MathF.Cos(a) * radiusZ);
         }
 
         route.AddComponent<Zentro_WaypointsContainer>();
     }
 
-    /// <summary>Eight slots on a ring, each facing the middle; slot 5 is the player's.</summary>
-    static Transform[] Grid(Transform root, int count)
+    /// <summary>Grid slots on a ring (squeezed along z by <paramref name="zScale"/>), each facing the middle.</summary>
+    internal static Transform[] RingGrid(Transform root, int count, float radius, float zScale)
     {
         var slots = new Transform[count];
         for (int k = 0; k < count; k++)
@@ -234,7 +240,9 @@ public static class ArenaScene
             float yaw = (k * 360f / count) + 22.5f;
             var slot = new GameObject("aiCarsRef" + k.ToString(CultureInfo.InvariantCulture));
             slot.transform.SetParent(root, false);
-            slot.transform.SetPositionAndRotation(TrackBuilder.Heading(yaw) * GridRadius + new Vector3(0f, 0.5f, 0f), Quat.Euler(0f, yaw + 180f, 0f));
+            var at = TrackBuilder.Heading(yaw) * radius;
+            at.Z *= zScale;
+            slot.transform.SetPositionAndRotation(at + new Vector3(0f, 0.5f, 0f), Quat.Euler(0f, yaw + 180f, 0f));
             slots[k] = slot.transform;
         }
 

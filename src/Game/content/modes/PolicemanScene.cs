@@ -6,7 +6,6 @@ using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Modes;
-using RampRivals.Platform;
 using RampRivals.Race;
 
 namespace RampRivals.Content.Modes;
@@ -251,38 +250,10 @@ public static class PolicemanScene
     }
 
     /// <summary>A loop inside the quay's edges: the path finder bakes the quay from it.</summary>
-    static void Route(Transform root)
-    {
-        var route = new GameObject("HarbourRoute");
-        route.transform.SetParent(root, false);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            var p = new GameObject("w" + i.ToString(CultureInfo.InvariantCulture));
-            p.transform.SetParent(route.transform, false);
-            p.transform.position = new Vector3(MathF.Sin(a) * (HalfX - 10f), 0.2f, MathF.Cos(a) * (HalfZ - 10f));
-        }
-
-        route.AddComponent<Zentro_WaypointsContainer>();
-    }
+    static void Route(Transform root) => ArenaScene.RingRoute(root, "HarbourRoute", HalfX - 10f, HalfZ - 10f);
 
     /// <summary>Eight slots on a ring, each facing the middle; the last is the police car's.</summary>
-    static Transform[] Grid(Transform root, int count)
-    {
-        var slots = new Transform[count];
-        for (int k = 0; k < count; k++)
-        {
-            float yaw = (k * 360f / count) + 22.5f;
-            var slot = new GameObject("aiCarsRef" + k.ToString(CultureInfo.InvariantCulture));
-            slot.transform.SetParent(root, false);
-            var at = TrackBuilder.Heading(yaw) * GridRadius;
-            at.Z *= HalfZ / HalfX;
-            slot.transform.SetPositionAndRotation(at + new Vector3(0f, 0.5f, 0f), Quat.Euler(0f, yaw + 180f, 0f));
-            slots[k] = slot.transform;
-        }
-
-        return slots;
-    }
+    static Transform[] Grid(Transform root, int count) => ArenaScene.RingGrid(root, count, GridRadius, HalfZ / HalfX);
 
     /// <summary>The criminals: the arena's computer cars without a light bar.</summary>
     static GameObject[] Templates(Transform root)

@@ -1,10 +1,6 @@
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
-using RampRivals.Menu;
-using RampRivals.Platform;
 using RampRivals.Progression;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Modes;
 
@@ -14,17 +10,6 @@ public sealed partial class arenaModeCanvasCtrl
     public const string VictoryCaption = "VICTORY";
     public const string TimeOverCaption = "TIME OVER";
     public const string WreckedCaption = "You Wrecked";
-
-    public GameObject? rewardTımeCanvas;
-
-    /// <summary>The shared reward panel's lines and totals.</summary>
-    public ModeRewardPanel? rewardPanel;
-
-    public int totalPointInt;
-    public int totalStars;
-
-    /// <summary>The last pay-out, as shown.</summary>
-    public ModeReward lastReward;
 
     /// <summary>The end: 0 wrecked, 1 time over, 2 victory. Pays the placement prize at once; the result follows.</summary>
     public void Die(int index)
@@ -80,11 +65,7 @@ public sealed partial class arenaModeCanvasCtrl
     /// <summary>The result screen: every car silent, then the reward.</summary>
     public void openFinishUI()
     {
-        foreach (var car in FindObjectsOfType<Zentro_CarController>())
-        {
-            car.allAudioSourceDisable();
-        }
-
+        ModeResult.SilenceCars();
         hotPursuitCtrl.SetShown(resultPanel, true);
         calculateRewardedTımeFonk();
     }
@@ -95,45 +76,9 @@ public sealed partial class arenaModeCanvasCtrl
     /// </summary>
     public void calculateRewardedTımeFonk()
     {
-        var race = Ace_IngameUiControl.Static;
-        float clock = race?.levelDecayTime ?? 0f;
-        if (clock > bestFigtTime)
-        {
-            bestFigtTime = clock;
-            SavedData.BestFigtTime.Set(bestFigtTime);
-        }
-
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
-
-        hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(remaininCount) + " / " + Whole(Rules.CarsFielded));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        hotPursuitCtrl.SetText(resultPanel_youtTimeText, SecondsText.Of(clock));
-        hotPursuitCtrl.SetText(resultPanel_bestTimeText, SecondsText.Of(bestFigtTime));
-
-        bool doubled = false;
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            doubled = true;
-        }
-
-        lastReward = Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        rewardPanel?.ShowLines(lastReward);
-        totalPointInt = lastReward.Total;
-        if (race is not null)
-        {
-            race.totalPointInt = totalPointInt;
-        }
-
-        SavedData.Money.Add(totalPointInt);
-        levelSystemCalculate_Fonk(totalPointInt);
-        calculateTotalValues();
-        Engine.Storage.PlayerPrefs.Save();
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTime);
     }
 
     /// <summary>
@@ -154,22 +99,4 @@ public sealed partial class arenaModeCanvasCtrl
     }
 
     static int Round(float value) => (int)Math.Clamp(Math.Round((double)value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
-
-    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
-
-    public void calculateTotalValues()
-    {
-        totalStars = Ace_IngameUiControl.StarTotal();
-        rewardPanel?.calculateTotalValues();
-    }
-
-    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
-    public void updadeTotalMoneyTextAfter2xAward()
-    {
-        calculateTotalValues();
-        levelSystemCalculate_Fonk(totalPointInt);
-    }
-
-    /// <summary>The result screen's double-reward button: the race controller's own advert.</summary>
-    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }

@@ -13,7 +13,7 @@ namespace RampRivals.Modes;
 /// The arena's HUD and result: the player's health with its smoke and fire, the cars still fighting,
 /// the inactivity countdown, the player's shield and fire power, the end and what it pays.
 /// </summary>
-public sealed partial class arenaModeCanvasCtrl : Behaviour
+public sealed partial class arenaModeCanvasCtrl : ModeResultCtrl
 {
     public static ArenaRules Rules => ArenaRules.Default;
 

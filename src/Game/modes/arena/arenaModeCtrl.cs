@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
@@ -144,48 +142,16 @@ public sealed class arenaModeCtrl : Behaviour
             return;
         }
 
-        targetPlayer!.SetPositionAndRotation(aiCarsRef[slot].position, aiCarsRef[slot].rotation);
-        if (targetPlayer.GetComponent<Rigidbody>() is { } body)
-        {
-            body.position = aiCarsRef[slot].position;
-            body.rotation = aiCarsRef[slot].rotation;
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
-
-        if (targetPlayer.GetComponent<Zentro_CarController>() is { } car)
-        {
-            string name = SavedData.PlayerName.Get();
-            car.playerName = string.IsNullOrEmpty(name) ? "Player" : name;
-        }
+        SlotCars.PlacePlayer(targetPlayer!, aiCarsRef[slot]);
     }
 
     void FaceTheMiddle()
     {
-        if (!LookAtPos)
-        {
-            return;
-        }
-
         foreach (var car in allPlayers)
         {
-            if (!car)
+            if (car)
             {
-                continue;
-            }
-
-            var look = LookAtPos!.position - car.transform.position;
-            look.Y = 0f;
-            if (look.LengthSquared() < 1e-4f)
-            {
-                continue;
-            }
-
-            var rotation = Quat.LookRotation(look, Vector3.UnitY);
-            car.transform.rotation = rotation;
-            if (car.GetComponent<Rigidbody>() is { } body)
-            {
-                body.rotation = rotation;
+                SlotCars.Face(car, LookAtPos);
             }
         }
     }
@@ -293,70 +259,19 @@ public sealed class arenaModeCtrl : Behaviour
     }
 
     /// <summary>Every computer car in the fight picks its target again (the player).</summary>
-    public void newEnemyFindFonk()
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.findEnemyFonk();
-            }
-        }
-    }
+    public void newEnemyFindFonk() => SlotCars.FindEnemies(allPlayers);
 
     /// <summary>A pick-up came on the field: every computer car races for it.</summary>
-    public void itemsTargetAssigmentFonk(Transform target)
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.findEnemyFonk_items(target);
-            }
-        }
-    }
+    public void itemsTargetAssigmentFonk(Transform target) => SlotCars.ChaseItem(allPlayers, target);
 
     /// <summary>The fight is over: every computer car brakes.</summary>
-    public void isOverStop()
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.Stop();
-            }
-        }
-    }
+    public void isOverStop() => SlotCars.StopAll(allPlayers);
 
     /// <summary>Enables every computer car's driver.</summary>
-    public void gameIsStartFonk()
-    {
-        foreach (var car in allPlayers)
-        {
-            if (car && car.GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.enabled = true;
-            }
-        }
-    }
+    public void gameIsStartFonk() => SlotCars.EnableAll(allPlayers);
 
     /// <summary>The living computer cars, for the autopilot and tests.</summary>
-    public int LivingComputerCars
-    {
-        get
-        {
-            int n = 0;
-            foreach (var car in allPlayers)
-            {
-                if (car && car.GetComponent<Zentro_AICarController>() is { isDead: false })
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int LivingComputerCars => SlotCars.Living(allPlayers);
 
     protected override void OnDestroy()
     {

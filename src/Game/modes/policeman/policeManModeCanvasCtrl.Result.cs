@@ -1,26 +1,11 @@
 using RampRivals.Engine;
-using RampRivals.Engine.Audio;
-using RampRivals.Menu;
-using RampRivals.Platform;
 using RampRivals.Race;
-using RampRivals.Vehicle;
 
 namespace RampRivals.Modes;
 
 // The end of the game, the wave award, the result screen and its reward.
 public sealed partial class policeManModeCanvasCtrl
 {
-    public GameObject? rewardTımeCanvas;
-
-    /// <summary>The shared reward panel's lines and totals.</summary>
-    public ModeRewardPanel? rewardPanel;
-
-    public int totalPointInt;
-    public int totalStars;
-
-    /// <summary>The last pay-out, as shown.</summary>
-    public ModeReward lastReward;
-
     /// <summary>The end: 1 time over (the end this mode reaches), 0 wrecked, 2 victory. Pays the wave award at once; the result follows.</summary>
     public void Die(int index)
     {
@@ -65,11 +50,7 @@ public sealed partial class policeManModeCanvasCtrl
     /// <summary>The result screen: every car silent, then the reward.</summary>
     public void openFinishUI()
     {
-        foreach (var car in FindObjectsOfType<Zentro_CarController>())
-        {
-            car.allAudioSourceDisable();
-        }
-
+        ModeResult.SilenceCars();
         hotPursuitCtrl.SetShown(resultPanel, true);
         calculateRewardedTımeFonk();
     }
@@ -80,66 +61,12 @@ public sealed partial class policeManModeCanvasCtrl
     /// </summary>
     public void calculateRewardedTımeFonk()
     {
-        var race = Ace_IngameUiControl.Static;
-        float clock = race?.levelDecayTime ?? 0f;
-        if (clock > bestFigtTime)
-        {
-            bestFigtTime = clock;
-            SavedData.BestFigtTimePoliceman.Set(bestFigtTime);
-        }
-
-        if (SavedData.Sound.Get() == 1)
-        {
-            AudioListener.pause = true;
-            AudioListener.volume = 0f;
-        }
-
-        hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(currentWaveCount));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        hotPursuitCtrl.SetText(resultPanel_youtTimeText, SecondsText.Of(clock));
-        hotPursuitCtrl.SetText(resultPanel_bestTimeText, SecondsText.Of(bestFigtTime));
-
-        bool doubled = false;
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            doubled = true;
-        }
-
-        lastReward = Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled);
-        rewardPanel?.ShowLines(lastReward);
-        totalPointInt = lastReward.Total;
-        if (race is not null)
-        {
-            race.totalPointInt = totalPointInt;
-        }
-
-        SavedData.Money.Add(totalPointInt);
-        levelSystemCalculate_Fonk(totalPointInt);
-        calculateTotalValues();
-        Engine.Storage.PlayerPrefs.Save();
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTimePoliceman);
     }
 
     /// <summary>The same lines and total as the arena's: the damage joins the unrounded drift before it is rounded.</summary>
     public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled) =>
         arenaModeCanvasCtrl.Reward(seconds, air, drift, damage, doubled);
-
-    public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);
-
-    public void calculateTotalValues()
-    {
-        totalStars = Ace_IngameUiControl.StarTotal();
-        rewardPanel?.calculateTotalValues();
-    }
-
-    /// <summary>The doubled reward was paid by the race controller: show the new money and credit the experience again.</summary>
-    public void updadeTotalMoneyTextAfter2xAward()
-    {
-        calculateTotalValues();
-        levelSystemCalculate_Fonk(totalPointInt);
-    }
-
-    /// <summary>The result screen's double-reward button: the race controller's own advert.</summary>
-    public void DoubleRewardButton() => Ace_IngameUiControl.Static?.DoubleRewardOfModeResult();
 }

@@ -14,7 +14,7 @@ namespace RampRivals.Modes;
 /// The policeman mode's HUD and result: the wave and the criminals left, the intermission between
 /// two waves (the game paused, a countdown in real seconds), the end by time and what it pays.
 /// </summary>
-public sealed partial class policeManModeCanvasCtrl : Behaviour
+public sealed partial class policeManModeCanvasCtrl : ModeResultCtrl
 {
     public static PolicemanRules Rules => PolicemanRules.Default;
 

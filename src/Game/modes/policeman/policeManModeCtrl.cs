@@ -3,7 +3,6 @@ using System.Numerics;
 using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Race;
 
@@ -84,22 +83,8 @@ public sealed class policeManModeCtrl : Behaviour
             return;
         }
 
-        var at = aiCarsRef[slot];
-        player!.SetPositionAndRotation(at.position, at.rotation);
-        if (player.GetComponent<Rigidbody>() is { } body)
-        {
-            body.position = at.position;
-            body.rotation = at.rotation;
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
-
-        Face(player.gameObject);
-        if (player.GetComponent<Zentro_CarController>() is { } car)
-        {
-            string name = SavedData.PlayerName.Get();
-            car.playerName = string.IsNullOrEmpty(name) ? "Player" : name;
-        }
+        SlotCars.PlacePlayer(player!, aiCarsRef[slot]);
+        Face(player!.gameObject);
     }
 
     /// <summary>Fields a wave: one criminal more than its number, each in a drawn free slot, all facing the middle.</summary>
@@ -167,27 +152,7 @@ public sealed class policeManModeCtrl : Behaviour
 
     const float ClearOfPlayer = 9f;
 
-    void Face(GameObject car)
-    {
-        if (!LookAtPos)
-        {
-            return;
-        }
-
-        var look = LookAtPos!.position - car.transform.position;
-        look.Y = 0f;
-        if (look.LengthSquared() < 1e-4f)
-        {
-            return;
-        }
-
-        var rotation = Quat.LookRotation(look, Vector3.UnitY);
-        car.transform.rotation = rotation;
-        if (car.GetComponent<Rigidbody>() is { } body)
-        {
-            body.rotation = rotation;
-        }
-    }
+    void Face(GameObject car) => SlotCars.Face(car, LookAtPos);
 
     /// <summary>A criminal was wrecked: it leaves the wave, the others pick their chase again, the count goes down.</summary>
     public void removeDiedPlayer(GameObject car)
@@ -202,51 +167,15 @@ public sealed class policeManModeCtrl : Behaviour
     }
 
     /// <summary>Every living criminal picks its chase target again.</summary>
-    public void newEnemyFindFonk()
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.findEnemyFonk();
-            }
-        }
-    }
+    public void newEnemyFindFonk() => SlotCars.FindEnemies(allPlayers);
 
     /// <summary>Every living criminal chases this target.</summary>
-    public void itemsTargetAssigmentFonk(Transform target)
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.findEnemyFonk_items(target);
-            }
-        }
-    }
+    public void itemsTargetAssigmentFonk(Transform target) => SlotCars.ChaseItem(allPlayers, target);
 
     /// <summary>The game is over: every living criminal brakes.</summary>
-    public void isOverStop()
-    {
-        for (int i = 0; i < allPlayers.Count; i++)
-        {
-            if (allPlayers[i] && allPlayers[i].GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.Stop();
-            }
-        }
-    }
+    public void isOverStop() => SlotCars.StopAll(allPlayers);
 
-    public void gameIsStartFonk()
-    {
-        foreach (var car in allPlayers)
-        {
-            if (car && car.GetComponent<Zentro_AICarController>() is { } ai)
-            {
-                ai.enabled = true;
-            }
-        }
-    }
+    public void gameIsStartFonk() => SlotCars.EnableAll(allPlayers);
 
     /// <summary>Takes the wrecked criminals of earlier waves off the field.</summary>
     public void ClearWrecks()
@@ -269,22 +198,7 @@ public sealed class policeManModeCtrl : Behaviour
     }
 
     /// <summary>The living criminals, for the autopilot and tests.</summary>
-    public int LivingCriminals
-    {
-        get
-        {
-            int n = 0;
-            foreach (var car in allPlayers)
-            {
-                if (car && car.GetComponent<Zentro_AICarController>() is { isDead: false })
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int LivingCriminals => SlotCars.Living(allPlayers);
 
     protected override void OnDestroy()
     {
