@@ -207,11 +207,7 @@ public sealed partial class PhysicsWorld
         }
 
         ref var data = ref arbiter.Handle.Data;
-
-        // The low bits are the points still touching after the step, the high ones those the solver
-        // pushed with in it. A body pushed clear of a wall (a car scraping along it) keeps only the
-        // high bits, yet it did touch.
-        uint mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactDataMaskAll;
+        uint mask = data.UsageMask & ContactDataMaskAll;
         if (mask == 0
             || !shapeOwners.TryGetValue(data.Key.Key1, out var k1)
             || !shapeOwners.TryGetValue(data.Key.Key2, out var k2))

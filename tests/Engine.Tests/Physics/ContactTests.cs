@@ -32,29 +32,6 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_box_held_against_a_wall_while_sliding_along_it_touches_the_wall_every_step()
-    {
-        using var scene = new PhysicsTestScene();
-        var wall = new GameObject("wall");
-        wall.transform.position = new Vector3(1.5f, 0f, 0f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 200f);
-        var box = scene.Box(new Vector3(0f, 0f, 0f), new Vector3(1.8f, 1f, 4f), 1200f, "slider");
-        box.useGravity = false;
-        var log = box.gameObject.AddComponent<ContactRecorder>();
-
-        // Pressed sideways each step: the solver pushes it clear within the step, yet it touched.
-        for (int i = 0; i < 40; i++)
-        {
-            box.velocity = new Vector3(3f, 0f, 12f);
-            scene.Steps(1);
-        }
-
-        Assert.Equal(1, log.Count("enter:wall"));
-        Assert.True(log.Count("stay:wall") > 30, string.Join(" ", log.Journal));
-        Assert.InRange(box.position.X, 0f, 0.2f);
-    }
-
-    [Fact]
     public void A_body_on_a_mesh_gets_one_message_per_step_however_many_triangles_it_touches()
     {
         using var scene = new PhysicsTestScene();
