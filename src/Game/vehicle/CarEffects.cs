@@ -71,6 +71,9 @@ public sealed class CarEffects : Behaviour
     [NotCloned]
     float scrapeSpeed;
 
+    [NotCloned]
+    BoxCollider? chassis;
+
     /// <summary>A tyre slid or locked hard enough to smoke in the last frame.</summary>
     public bool smoking { get; private set; }
 
@@ -83,6 +86,7 @@ public sealed class CarEffects : Behaviour
     protected override void Awake()
     {
         car = GetComponent<Zentro_CarController>();
+        chassis = transform.Find("Chassis")?.GetComponent<BoxCollider>();
 
         // Marks stay for a long while on the high level; the lower ones keep fewer of them to draw.
         float keep = RenderSettings.qualityLevel switch
@@ -160,6 +164,7 @@ public sealed class CarEffects : Behaviour
 
         smoking = anySmoke;
         Landing(grounded, contactSum, density, dt);
+        ProbeSides();
         Scrape(density, dt);
         Boost();
     }
@@ -211,6 +216,50 @@ public sealed class CarEffects : Behaviour
         flame.emissionRate = on ? flameRate : 0f;
     }
 
+    /// <summary>
+    /// A wall right beside the body counts as a scrape too. A car pressed into a wall is pushed clear
+    /// within the physics step, so its contact is often gone before any contact message is sent.
+    /// </summary>
+    void ProbeSides()
+    {
+        if (chassis is null || car!.rigidBody is not { } body)
+        {
+            return;
+        }
+
+        var t = transform;
+        var centre = t.TransformPoint(chassis.center);
+        float reach = (chassis.size.X * 0.5f) + SideGap;
+        var velocity = body.velocity;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var direction = t.right * side;
+            if (!Physics.Raycast(centre, direction, out var hit, reach, Physics.AllLayers, body, QueryTriggerInteraction.Ignore)
+                || MathF.Abs(hit.normal.Y) > 0.5f)
+            {
+                continue;
+            }
+
+            // Against another car it is the speed between the two that scrapes.
+            var relative = velocity - (hit.rigidbody?.velocity ?? Vector3.Zero);
+            var along = relative - (hit.normal * Vector3.Dot(relative, hit.normal));
+            float speed = along.Length();
+            if (speed >= MinScrapeSpeed)
+            {
+                scrapeFrame = Time.frameCount;
+                scrapePoint = hit.point;
+                scrapeSpeed = speed;
+                return;
+            }
+        }
+    }
+
+    /// <summary>How close beside the body a wall must be to scrape it, in metres.</summary>
+    const float SideGap = 0.12f;
+
+    /// <summary>Sliding speed along a wall below which nothing sparks, in metres a second.</summary>
+    const float MinScrapeSpeed = 3f;
+
     protected override void OnCollisionStay(Collision collision) => Touch(collision);
 
     protected override void OnCollisionEnter(Collision collision) => Touch(collision);
@@ -229,7 +278,7 @@ public sealed class CarEffects : Behaviour
 
             var along = collision.relativeVelocity - (c.normal * Vector3.Dot(collision.relativeVelocity, c.normal));
             float speed = along.Length();
-            if (speed < 3f)
+            if (speed < MinScrapeSpeed)
             {
                 continue;
             }

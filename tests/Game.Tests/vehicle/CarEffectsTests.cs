@@ -1,6 +1,8 @@
+using System.Numerics;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 using RampRivals.Platform;
 using RampRivals.Vehicle;
@@ -62,6 +64,41 @@ public sealed class CarEffectsTests : IDisposable
         host.RunFor(5f);
         Assert.False(effects.skidLeft.emitting || effects.skidRight.emitting, "still marking the road after the slide");
         Assert.True(effects.skidLeft.positionCount + effects.skidRight.positionCount >= marks, "the marks faded within seconds");
+    }
+
+    [Fact]
+    public void Sliding_along_a_wall_throws_sparks_and_driving_clear_of_it_does_not()
+    {
+        // A wall just off the car's right side, along the straight ahead of the start.
+        var wall = new GameObject("Wall");
+        wall.transform.position = TestDriveScene.StartPosition + new Vector3(1.6f, 1f, 40f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 120f);
+        var body = car.GetComponent<Rigidbody>()!;
+        Input.Scripted.HoldAxis("Vertical3", 1f);
+        host.RunFor(1.5f);
+        Assert.Equal(0, effects.sparks!.particleCount);
+
+        // Pressed into the wall while rolling along it at 15 m/s.
+        for (int i = 0; i < 30; i++)
+        {
+            var v = body.velocity;
+            body.velocity = new Vector3(3f, v.Y, MathF.Max(v.Z, 15f));
+            host.Step(1);
+        }
+
+        Assert.True(effects.sparks.particleCount > 10, "sparks along the wall: " + effects.sparks.particleCount);
+        Assert.InRange(effects.sparks.transform.position.X - TestDriveScene.StartPosition.X, 0.8f, 1.4f);
+
+        // Steered away: the sparks die out and no new ones come.
+        for (int i = 0; i < 120; i++)
+        {
+            var v = body.velocity;
+            body.velocity = new Vector3(-2f, v.Y, v.Z);
+            host.Step(1);
+        }
+
+        Assert.True(car.speed > 30f, "speed " + car.speed);
+        Assert.Equal(0, effects.sparks.particleCount);
     }
 
     [Fact]
