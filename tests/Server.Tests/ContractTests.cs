@@ -7,8 +7,8 @@ namespace RampRivals.Server.Tests;
 /// server sends is one the type has, with its JSON kind, and every field the type requires is sent.</summary>
 public sealed class ContractTests : IAsyncLifetime
 {
-    private static readonly JsonElement Spec = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Contract", "playfab-client-subset.json"))).RootElement;
-    private static JsonElement Types => Spec.GetProperty("datatypes");
+    private static readonly JsonElement Wire = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Contract", "playfab-client-subset.json"))).RootElement;
+    private static JsonElement Types => Wire.GetProperty("datatypes");
 
     private ServerHost host = null!;
 
@@ -70,7 +70,7 @@ public sealed class ContractTests : IAsyncLifetime
         };
 
         var checkedCalls = new List<string>();
-        foreach (var call in Spec.GetProperty("calls").EnumerateObject())
+        foreach (var call in Wire.GetProperty("calls").EnumerateObject())
         {
             if (call.Name == "SendAccountRecoveryEmail")
             {
@@ -100,8 +100,8 @@ public sealed class ContractTests : IAsyncLifetime
             await host.CallAsync("GetUserInventory", new { }),
             await host.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "x" }, "bad-ticket"),
         };
-        var fields = Spec.GetProperty("envelope").GetProperty("error").GetProperty("fields");
-        var codes = Spec.GetProperty("errorCodes");
+        var fields = Wire.GetProperty("envelope").GetProperty("error").GetProperty("fields");
+        var codes = Wire.GetProperty("errorCodes");
         foreach (var error in errors)
         {
             foreach (var field in error.Body.EnumerateObject())
@@ -112,7 +112,7 @@ public sealed class ContractTests : IAsyncLifetime
                 Assert.True(kind != "integer" || field.Value.TryGetInt32(out _), field.Name + " is not a whole number");
             }
 
-            foreach (var required in Spec.GetProperty("envelope").GetProperty("error").GetProperty("swaggerRequired").EnumerateArray())
+            foreach (var required in Wire.GetProperty("envelope").GetProperty("error").GetProperty("swaggerRequired").EnumerateArray())
             {
                 Assert.True(error.Body.TryGetProperty(required.GetString()!, out _));
             }
