@@ -24,7 +24,8 @@ public static class MainMenuScene
         var garage = GarageScreen.Build(canvas.transform, cars);
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
-        var daily = ProgressionViews.BuildDailyReward();
+        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
+        var daily = ProgressionViews.BuildDailyReward(services);
         var avatars = ProgressionViews.BuildAvatars();
 
         screens.mainMenuRoot = view.Root;
@@ -55,7 +56,6 @@ public static class MainMenuScene
 
         // The online account lives on from here; a later menu's copy removes itself.
         Online.OnlineView.Build();
-        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
         services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
         var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);
         menu.leaderboardView = usernameBoard.gameObject;
