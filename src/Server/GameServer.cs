@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Server;
 
@@ -87,6 +88,7 @@ public static class GameServer
             var stats = new Stats(db, options);
             new ClientApi(accounts, stats, db, logger).Map(app);
             new NameBoard(db, options, codes).Map(app);
+            new GhostApi(accounts, new GhostStore(db, options.Clock), CourseTable.BuiltIn, logger).Map(app);
 
             app.Urls.Clear();
             foreach (var url in options.Urls)

@@ -6,6 +6,7 @@ using RampRivals.Engine.Physics;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Tests.Race;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 
@@ -72,7 +72,7 @@ public sealed class GhostRun : Behaviour
         }
 
         int car = SavedData.Player1.Get();
-        ulong print = TrackPrint(scene);
+        ulong print = CourseMarks.TrackPrint(scene);
         recording = new GhostRecording(level, car, print);
         folder = GhostFiles.Folder;
         if (folder is null || SavedData.GhostsShown.Get() == 0)
@@ -173,44 +173,5 @@ public sealed class GhostRun : Behaviour
         text.raycastTarget = false;
         text.gameObject.SetActive(false);
         return text;
-    }
-
-    /// <summary>A print of where the start, the finish and the checkpoints are: a moved track no longer matches an old run.</summary>
-    static ulong TrackPrint(int scene)
-    {
-        ulong hash = Mix(14695981039346656037UL, scene);
-        hash = Mix(hash, GameObject.Find("StartSpawnPoint"));
-        hash = Mix(hash, GameObject.Find("LevelFinish"));
-        var checkpoints = GameObject.FindGameObjectsWithTag(Vehicle.reSpawn.CheckPointTag);
-        Array.Sort(checkpoints, static (a, b) => string.CompareOrdinal(a.name, b.name));
-        foreach (var checkpoint in checkpoints)
-        {
-            hash = Mix(hash, checkpoint);
-        }
-
-        return hash;
-    }
-
-    static ulong Mix(ulong hash, GameObject? marker)
-    {
-        if (marker is null)
-        {
-            return Mix(hash, -1);
-        }
-
-        Vector3 p = marker.transform.position;
-        hash = Mix(hash, (int)MathF.Round(p.X * 10f));
-        hash = Mix(hash, (int)MathF.Round(p.Y * 10f));
-        return Mix(hash, (int)MathF.Round(p.Z * 10f));
-    }
-
-    static ulong Mix(ulong hash, int value)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            hash = (hash ^ (byte)(value >> (i * 8))) * 1099511628211UL;
-        }
-
-        return hash;
     }
 }
