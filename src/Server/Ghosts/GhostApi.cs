@@ -101,15 +101,19 @@ internal sealed class GhostApi(Accounts accounts, GhostStore store, CourseTable 
 
     private static async Task WriteJsonAsync<T>(HttpContext context, T data, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
     {
+        var body = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(body))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("code", 200);
+            json.WriteString("status", "OK");
+            json.WritePropertyName("data");
+            JsonSerializer.Serialize(json, data, info);
+            json.WriteEndObject();
+        }
+
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";
-        await using var json = new Utf8JsonWriter(context.Response.Body);
-        json.WriteStartObject();
-        json.WriteNumber("code", 200);
-        json.WriteString("status", "OK");
-        json.WritePropertyName("data");
-        JsonSerializer.Serialize(json, data, info);
-        json.WriteEndObject();
-        await json.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        await context.Response.Body.WriteAsync(body.WrittenMemory, context.RequestAborted).ConfigureAwait(false);
     }
 }

@@ -22,6 +22,9 @@ public static class GhostCheck
 
     const float StartReach = 15f;
 
+    /// <summary>The game records every physics step, and a step is never longer than this.</summary>
+    const float LongestStep = 0.0201f;
+
     /// <summary>Null when the run is sound, else why it is refused.</summary>
     public static string? Problem(GhostRecording run, CourseTable table)
     {
@@ -60,6 +63,11 @@ public static class GhostCheck
             Vector3 from = samples[i - 1].Position;
             Vector3 to = samples[i].Position;
             float dt = samples[i].Time - samples[i - 1].Time;
+            if (dt > LongestStep)
+            {
+                return "steps are missing at " + Seconds(samples[i - 1].Time);
+            }
+
             if (Vector3.Distance(from, to) > (table.MaxStepSpeed * dt) + 0.25f)
             {
                 if (!OnEarlierRoute(samples, i))
