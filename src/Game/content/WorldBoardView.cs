@@ -88,7 +88,7 @@ public sealed class WorldBoardView : Behaviour
         ShowWithOwn();
         if (WorldGhosts.Current is not { } ghosts)
         {
-            Fill(null, "BOARD OFFLINE: WORLD TIMES NEED THE GAME'S OWN SERVER");
+            Fill(null, WorldGhosts.OfflineCaption);
             return;
         }
 
@@ -104,7 +104,7 @@ public sealed class WorldBoardView : Behaviour
         if (this != null && (level is null || level == levelName))
         {
             level = levelName;
-            Fill(answer, WorldGhosts.Current is null ? "BOARD OFFLINE: WORLD TIMES NEED THE GAME'S OWN SERVER" : "BOARD OFFLINE: YOUR TIMES ARE SENT WHEN IT IS BACK");
+            Fill(answer, WorldGhosts.OfflineCaption);
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class WorldBoardView : Behaviour
     public void Waiting(string levelName)
     {
         level = levelName;
-        Fill(null, WorldGhosts.Current is null ? "BOARD OFFLINE: WORLD TIMES NEED THE GAME'S OWN SERVER" : Reading);
+        Fill(null, WorldGhosts.Current is null ? WorldGhosts.OfflineCaption : Reading);
     }
 
     protected override void Update()

@@ -5,9 +5,11 @@ using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
+using RampRivals.Online;
 using RampRivals.Platform.Online;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
+using RampRivals.Server.Ghosts;
 using RampRivals.Tests.Online;
 
 namespace RampRivals.Tests.Race;
@@ -93,6 +95,45 @@ public sealed class WorldGhostTests(OnlineServerFixture server) : IClassFixture<
         finally
         {
             storeB.Close();
+        }
+    }
+
+    [Fact]
+    public async Task A_run_finished_while_the_server_is_away_waits_in_the_outbox_and_goes_up_at_the_next_start()
+    {
+        var (store, credentials, email) = await Profile("Away");
+        try
+        {
+            // A server that does not answer: the race plays on, the board says it is offline, the run waits.
+            var away = OnlineServices.Create(new OnlineSettings { Backend = OnlineBackend.Remote, ServerAddress = new Uri("http://127.0.0.1:9/") },
+                null, Task.FromResult<ICredentialStore>(new ProtectedFileStore(credentials)), OnlineServerFixture.FastRequests);
+            using (var game = new OnlineGame(away, Prefs(email, "Away", 3), store).Menu())
+            {
+                Race(game, 3, frames: 3);
+                Assert.Equal(WorldGhosts.OfflineCaption, GameTestHost.TextOf(WorldBoardView.StatusName));
+                Assert.StartsWith("BOARD OFFLINE", WorldGhosts.OfflineCaption);
+                Autopilot.Engage(gameManager.Static!.player1Obj!, true);
+                var probe = EngineObject.FindObjectOfType<FinishLineProbe>()!;
+                Assert.True(game.RunUntil(() => probe.passed, 240f));
+                game.RunFor(0.5f);
+            }
+
+            string outbox = Path.Combine(store.FilePath is { } p ? Path.GetDirectoryName(p)! : "", GhostFiles.FolderName, WorldGhosts.OutboxFolder);
+            Assert.Single(Directory.GetFiles(outbox));
+
+            using (var game = new OnlineGame(server.Services(credentials), Prefs(email, "Away", 3), store).Menu())
+            {
+                Assert.True(game.Until(() => Directory.GetFiles(outbox).Length == 0), "the waiting run was not sent after the login");
+                GhostBoardResult? board = null;
+                WorldGhosts.Current!.ReadBoard(Level, b => board = b);
+                Assert.True(game.Until(() => board is not null));
+                Assert.Equal("Away", board!.Own!.DisplayName);
+                Assert.Equal(3, board.Own.Car);
+            }
+        }
+        finally
+        {
+            store.Close();
         }
     }
 }

@@ -36,6 +36,12 @@ public sealed class WorldGhosts
     /// <summary>The world runs of this run of the game; null with online play off or on a PlayFab title, which lacks the calls.</summary>
     public static WorldGhosts? Current => OnlineServices.Current?.WorldGhosts;
 
+    /// <summary>What a board says when there is none to read.</summary>
+    public static string OfflineCaption =>
+        OnlineServices.Current?.Settings.Backend == OnlineBackend.PlayFab
+            ? "WORLD TIMES NEED THE GAME'S OWN SERVER"
+            : Current is null ? "BOARD OFFLINE" : "BOARD OFFLINE: YOUR TIMES GO UP WHEN IT IS BACK";
+
     /// <summary>The last board read of a level this run, if any.</summary>
     public GhostBoardResult? LastBoard(string level) => boards.GetValueOrDefault(level);
 
