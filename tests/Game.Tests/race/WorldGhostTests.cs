@@ -91,6 +91,25 @@ public sealed class WorldGhostTests(OnlineServerFixture server) : IClassFixture<
             Assert.True(game.RunUntil(() => ghost.clock > GhostRun.GapInterval + 0.5f, 30f));
             Assert.Matches(@"^[+-]\d+\.\d\d$", GameTestHost.TextOf(GhostRun.GapTextName));
             Assert.False(GameTestHost.Shown(WorldBoardView.PanelName));
+
+            // At the finish the results' "WORLD TIMES" lists both, and picks the next race's run.
+            var probe = EngineObject.FindObjectOfType<FinishLineProbe>()!;
+            Assert.True(game.RunUntil(() => probe.passed, 240f));
+            Assert.True(game.Until(() => GameTestHost.Shown("finish") && GameTestHost.CanPress("worldTimesOpen")), GameTestHost.Dump());
+            Assert.True(game.Until(() => !Directory.EnumerateFiles(Path.Combine(GhostFiles.Folder!, WorldGhosts.OutboxFolder)).Any()));
+            GameTestHost.Press("worldTimesOpen");
+            var results = GameObject.Find("worldTimes")!.GetComponentInChildren<WorldBoardView>()!;
+            Assert.True(game.Until(() => results.board?.Top.Count == 2), GameTestHost.Dump());
+            Assert.Contains("PLACE", results.own!.text, StringComparison.Ordinal);
+            GameTestHost.Press("worldPickNone");
+            Assert.Equal("", SavedData.WorldGhostPick(Level).Get());
+            Assert.Equal("NEXT RACE: NO WORLD RUN", results.pickText!.text);
+            GameTestHost.Press("worldRow1");
+            Assert.Equal(results.board!.Top[0].PlayFabId, SavedData.WorldGhostPick(Level).Get());
+            GameTestHost.Press("worldWithOwn");
+            Assert.Equal(0, SavedData.OwnGhostWithWorld.Get());
+            GameTestHost.Press("worldTimesClose");
+            Assert.False(GameTestHost.Shown("worldTimes"));
         }
         finally
         {
