@@ -29,10 +29,13 @@ internal sealed class GhostStore
 
     // Each player's fastest car on a level, ranked; ties go to the earlier run.
     const string Bests = """
-        WITH best AS (
-            SELECT player_id, car, MIN(time_ms) AS time_ms, updated FROM ghosts WHERE level = $level GROUP BY player_id),
+        WITH per AS (
+            SELECT player_id, car, time_ms, updated,
+                   ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY time_ms, updated, car) AS n
+            FROM ghosts WHERE level = $level),
         ranked AS (
-            SELECT best.*, ROW_NUMBER() OVER (ORDER BY time_ms, updated, player_id) - 1 AS position FROM best)
+            SELECT player_id, car, time_ms, updated, ROW_NUMBER() OVER (ORDER BY time_ms, updated, player_id) - 1 AS position
+            FROM per WHERE n = 1)
         """;
 
     private readonly Database db;
@@ -107,11 +110,11 @@ internal sealed class GhostStore
     private static void KeepStatistic(SqliteConnection c, string playerId, string level, long now)
     {
         string name = StatisticPrefix + level;
-        using (var create = Database.Command(c, "INSERT OR IGNORE INTO statistics(name, version, resets) VALUES($n, 0, 0)", ("$n", name)))
+        using (var create = Database.Command(c, "INSERT INTO statistics(name, version, resets) VALUES($n, 0, 0) ON CONFLICT(name) DO NOTHING", ("$n", name)))
         {
             if (create.ExecuteNonQuery() == 1)
             {
-                using var version = Database.Command(c, "INSERT OR IGNORE INTO statistic_versions(name, version, activated) VALUES($n, 0, $now)",
+                using var version = Database.Command(c, "INSERT INTO statistic_versions(name, version, activated) VALUES($n, 0, $now) ON CONFLICT(name, version) DO NOTHING",
                     ("$n", name), ("$now", now));
                 version.ExecuteNonQuery();
             }
@@ -119,7 +122,7 @@ internal sealed class GhostStore
 
         using var upsert = Database.Command(c,
             "INSERT INTO player_stats(name, version, player_id, value, updated) " +
-            "SELECT $n, s.version, $id, -MIN(g.time_ms), MIN(g.updated) FROM statistics s, ghosts g WHERE s.name = $n AND g.player_id = $id AND g.level = $level " +
+            "SELECT $n, s.version, $id, -MIN(g.time_ms), MIN(g.updated) FROM statistics s, ghosts g WHERE s.name = $n AND g.player_id = $id AND g.level = $level GROUP BY s.version " +
             "ON CONFLICT(name, version, player_id) DO UPDATE SET value = excluded.value, updated = excluded.updated",
             ("$n", name), ("$id", playerId), ("$level", level));
         upsert.ExecuteNonQuery();
