@@ -22,6 +22,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
     readonly OnlineRequestOptions options;
     readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
+    int attempts;
 
     /// <param name="baseAddress">The server's address, which may still be on its way (the embedded server starting).</param>
     public PlayFabHttpClient(Func<Task<Uri>> baseAddress, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
@@ -38,6 +39,9 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
     public static Uri TitleAddress(string titleId) => new("https://" + Uri.EscapeDataString(titleId.ToLowerInvariant()) + ".playfabapi.com/");
 
     public string TitleId { get; set; } = "";
+
+    /// <summary>Requests this client has sent, counting each retry (for the tests of the retry rule).</summary>
+    public int AttemptCount => Volatile.Read(ref attempts);
 
     public bool IsClientLoggedIn() => sessionTicket is not null;
 
@@ -169,6 +173,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
         var address = new Uri(root, path);
         using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
         {
+            Interlocked.Increment(ref attempts);
             var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
             message.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
             if (ticket is not null)
