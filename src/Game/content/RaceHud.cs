@@ -212,7 +212,8 @@ public static partial class RaceHud
         // The level's world times beside the goals while the count-down runs; the ghost fills it in.
         if (ModeGoals.TimeMode(mode) && alone)
         {
-            var board = WorldBoardView.Build(canvas, Place.At(Anchor.Right, -20f, 30f, 540f, 440f), picks: false);
+            // Right of the goals panel and clear of the gear above it.
+            var board = WorldBoardView.Build(canvas, Place.At(Anchor.TopRight, -12f, 100f, 322f, 490f), picks: false);
             board.hideOnStart = true;
         }
     }

@@ -46,7 +46,7 @@ public sealed class WorldBoardView : Behaviour
         for (int i = 0; i < Rows; i++)
         {
             int row = i;
-            var line = Ui.Panel(panel, "worldRow" + (i + 1).ToString(CultureInfo.InvariantCulture), Place.At(Anchor.Top, 0f, 84f + (i * (RowHeight + 4f)), 520f, RowHeight), PanelInner, 6f);
+            var line = Ui.Panel(panel, "worldRow" + (i + 1).ToString(CultureInfo.InvariantCulture), Place.Top(RowHeight, 84f + (i * (RowHeight + 4f)), 10f), PanelInner, 6f);
             if (picks)
             {
                 var button = line.gameObject.AddComponent<Button>();
@@ -61,13 +61,19 @@ public sealed class WorldBoardView : Behaviour
 
             view.rowAvatars[i] = Ui.Image(line, "avatar", Place.At(Anchor.Left, 6f, 0f, 24f, 24f), null, Color.white);
             view.rowAvatars[i]!.raycastTarget = false;
-            view.rowTexts[i] = Label(line, "text", string.Empty, Place.Stretch(38f, 0f, 8f, 0f), 19, Color.white);
+            var text = Label(line, "text", string.Empty, Place.Stretch(38f, 0f, 8f, 0f), 19, Color.white);
+            // Long names shrink to fit the row instead of running out of it.
+            text.horizontalOverflow = HorizontalWrapMode.Wrap;
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = 12;
+            text.resizeTextMaxSize = 19;
+            view.rowTexts[i] = text;
             line.gameObject.SetActive(false);
         }
 
         float y = 84f + (Rows * (RowHeight + 4f)) + 4f;
-        view.own = Label(panel, OwnName, string.Empty, Place.At(Anchor.Top, 0f, y, 520f, 28f), 21, Sky, TextAnchor.MiddleCenter, bold: true);
-        view.pickText = Label(panel, PickName, string.Empty, Place.At(Anchor.Top, 0f, y + 30f, 520f, 26f), 19, Gold, TextAnchor.MiddleCenter);
+        view.own = Label(panel, OwnName, string.Empty, Place.Top(28f, y, 10f), 21, Sky, TextAnchor.MiddleCenter, bold: true);
+        view.pickText = Label(panel, PickName, string.Empty, Place.Top(26f, y + 30f, 10f), 18, Gold, TextAnchor.MiddleCenter);
         if (picks)
         {
             float b = y + 62f;
