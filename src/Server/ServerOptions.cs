@@ -1,10 +1,15 @@
 namespace RampRivals.Server;
 
-/// <summary>Settings of one server. Only <see cref="DatabasePath"/> has no usable default.</summary>
+/// <summary>Settings of one server. Only the database (<see cref="DatabasePath"/> or <see cref="PostgresConnection"/>) has no usable default.</summary>
 public sealed class ServerOptions
 {
     /// <summary>The SQLite file; its folder also keeps the username board's codes when they are generated.</summary>
     public string DatabasePath { get; set; } = "";
+
+    /// <summary>A PostgreSQL connection string without the password ("Host=…;Database=…;Username=…"). When set,
+    /// the server keeps everything in that database instead of the SQLite file, and any number of
+    /// instances may share it.</summary>
+    public string? PostgresConnection { get; set; }
 
     /// <summary>Addresses to listen on. Port 0 takes a free port; the bound address is on the handle.</summary>
     public IReadOnlyList<string> Urls { get; set; } = ["http://127.0.0.1:0"];
