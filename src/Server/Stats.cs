@@ -475,15 +475,25 @@ internal sealed class Stats
 
     public PlayerProfileModel Profile(DbConnection c, string playerId, ProfileConstraints? p)
     {
-        using var query = Sql.Command(c, "SELECT display_name, avatar_url, created, last_login FROM players WHERE id = @id", ("@id", playerId));
-        using var reader = query.ExecuteReader();
         var model = new PlayerProfileModel { PlayerId = playerId, TitleId = options.TitleId };
-        if (!reader.Read())
+        string? displayName, avatarUrl;
+        long created;
+        long? lastLogin;
+        // Read and closed before the statistics are read: a PostgreSQL connection runs one query at a time.
+        using (var query = Sql.Command(c, "SELECT display_name, avatar_url, created, last_login FROM players WHERE id = @id", ("@id", playerId)))
+        using (var reader = query.ExecuteReader())
         {
-            return model;
+            if (!reader.Read())
+            {
+                return model;
+            }
+
+            displayName = reader.IsDBNull(0) ? null : reader.GetString(0);
+            avatarUrl = reader.IsDBNull(1) ? null : reader.GetString(1);
+            created = reader.GetInt64(2);
+            lastLogin = reader.IsDBNull(3) ? null : reader.GetInt64(3);
         }
 
-        var displayName = reader.IsDBNull(0) ? null : reader.GetString(0);
         // With no constraints the service answers the id, the title and the display name.
         if (p is null || p.ShowDisplayName)
         {
@@ -497,17 +507,17 @@ internal sealed class Stats
 
         if (p.ShowAvatarUrl)
         {
-            model.AvatarUrl = reader.IsDBNull(1) ? null : reader.GetString(1);
+            model.AvatarUrl = avatarUrl;
         }
 
         if (p.ShowCreated)
         {
-            model.Created = Date(reader.GetInt64(2));
+            model.Created = Date(created);
         }
 
-        if (p.ShowLastLogin && !reader.IsDBNull(3))
+        if (p.ShowLastLogin && lastLogin is { } last)
         {
-            model.LastLogin = Date(reader.GetInt64(3));
+            model.LastLogin = Date(last);
         }
 
         // No place is known for a player on a local server: the list is there and empty.
