@@ -88,9 +88,13 @@ public sealed class ServerHost : IAsyncDisposable
             DatabasePath = Path.Combine(folder, "server.db"),
             Clock = new ManualClock(Start),
             RateLimitPerSecond = 0,
-            PostgresConnection = store == StoreKind.Postgres ? PostgresCluster.Shared.CreateDatabase() : null,
         };
         configure?.Invoke(options);
+        if (store == StoreKind.Postgres && options.PostgresConnection is null)
+        {
+            options.PostgresConnection = PostgresCluster.Shared.CreateDatabase();
+        }
+
         return new ServerHost(await GameServer.StartAsync(options), folder, options);
     }
 

@@ -88,7 +88,7 @@ internal sealed class PostgresStore : IStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (!string.IsNullOrEmpty(builder.Password))
         {
-            throw new ArgumentException("The connection string must not carry the password; set PGPASSWORD or a password file (Passfile=… or PGPASSFILE).", nameof(connectionString));
+            throw new ArgumentException("The connection string must not carry the password; set RAMPRIVALS_SERVER_POSTGRES_PASSWORD or RAMPRIVALS_SERVER_POSTGRES_PASSWORD_FILE (or PGPASSWORD, or a password file).", nameof(connectionString));
         }
 
         var password = PostgresPassword.FromEnvironment();
