@@ -102,7 +102,7 @@ internal sealed class Accounts(IStore db, ServerOptions options)
 
         string? id = null, stored = null;
         long? lastLogin = null;
-        using (var c = db.Open())
+        using (var c = await db.OpenAsync().ConfigureAwait(false))
         using (var query = Sql.Command(c, "SELECT id, password_hash, last_login FROM players WHERE email = @email", ("@email", email)))
         using (var reader = query.ExecuteReader())
         {
@@ -141,7 +141,7 @@ internal sealed class Accounts(IStore db, ServerOptions options)
     }
 
     /// <summary>The player of a ticket, or the refusal the call answers with.</summary>
-    public string Authenticate(string? header)
+    public async Task<string> AuthenticateAsync(string? header)
     {
         if (string.IsNullOrEmpty(header))
         {
@@ -151,7 +151,8 @@ internal sealed class Accounts(IStore db, ServerOptions options)
         var dash = header.LastIndexOf('-');
         var secret = dash < 0 ? header : header[(dash + 1)..];
         var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret));
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         using var query = Sql.Command(c, "SELECT player_id FROM sessions WHERE ticket_hash = @h AND expires > @now", ("@h", hash), ("@now", Now));
         return query.ExecuteScalar() is string id && header.StartsWith(id + "-", StringComparison.Ordinal)
             ? id
@@ -279,7 +280,7 @@ internal sealed class Accounts(IStore db, ServerOptions options)
         }).ConfigureAwait(false);
     }
 
-    public void RecoveryEmail(SendAccountRecoveryEmailRequest request)
+    public async Task RecoveryEmailAsync(SendAccountRecoveryEmailRequest request)
     {
         Validate.TitleId(request.TitleId, options);
         var email = Validate.Required(request.Email, "Email");
@@ -288,7 +289,8 @@ internal sealed class Accounts(IStore db, ServerOptions options)
             throw new ApiError(ErrorCode.InvalidEmailAddress, "Email address is not valid.").WithDetail("Email", "Email address is not valid.");
         }
 
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         if (!Exists(c, "email", email))
         {
             throw new ApiError(ErrorCode.InvalidEmailAddress, "No account has this email address.").WithDetail("Email", "No account has this email address.");

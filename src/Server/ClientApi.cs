@@ -20,7 +20,7 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, IStore db, ILogg
         ["RegisterPlayFabUser"] = (false, async (ctx, _) => await accounts.RegisterAsync(await BodyAsync<RegisterPlayFabUserRequest>(ctx)).ConfigureAwait(false)),
         ["SendAccountRecoveryEmail"] = (false, async (ctx, _) =>
         {
-            accounts.RecoveryEmail(await BodyAsync<SendAccountRecoveryEmailRequest>(ctx).ConfigureAwait(false));
+            await accounts.RecoveryEmailAsync(await BodyAsync<SendAccountRecoveryEmailRequest>(ctx).ConfigureAwait(false)).ConfigureAwait(false);
             return new Empty();
         }
         ),
@@ -63,7 +63,7 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, IStore db, ILogg
 
             try
             {
-                var playerId = entry.Auth ? accounts.Authenticate(context.Request.Headers["X-Authorization"].ToString()) : null;
+                var playerId = entry.Auth ? await accounts.AuthenticateAsync(context.Request.Headers["X-Authorization"].ToString()).ConfigureAwait(false) : null;
                 var data = await entry.Run(context, playerId).ConfigureAwait(false);
                 await WriteAsync(context, HttpStatusCode.OK, new Dictionary<string, object> { ["code"] = 200, ["status"] = "OK", ["data"] = data }).ConfigureAwait(false);
             }
@@ -109,7 +109,8 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, IStore db, ILogg
     {
         Stats.CheckConstraints(ask.ProfileConstraints);
         await stats.RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var payload = new CombinedInfoPayload();
         if (ask.GetPlayerProfile)
         {

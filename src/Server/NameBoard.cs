@@ -19,7 +19,7 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/lb/{code}/add-pipe/{name}/{level}", (HttpContext context, string code, string level) => AddAsync(context, code, level));
-        app.MapGet("/lb/{code}/pipe", (string code) => Read(code));
+        app.MapGet("/lb/{code}/pipe", (string code) => ReadAsync(code));
         app.MapGet("/lb/{code}/clear", (string code) => ClearAsync(code));
     }
 
@@ -56,7 +56,7 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
         return Results.Text("OK\n");
     }
 
-    private IResult Read(string code)
+    private async Task<IResult> ReadAsync(string code)
     {
         if (!Matches(code, codes.Read) && !Matches(code, codes.Write))
         {
@@ -64,7 +64,8 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
         }
 
         var text = new StringBuilder();
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         using var query = Sql.Command(c, "SELECT name, level FROM name_board ORDER BY level DESC, updated, name");
         using var reader = query.ExecuteReader();
         while (reader.Read())

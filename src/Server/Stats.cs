@@ -274,7 +274,8 @@ internal sealed class Stats
         var count = Validate.MaxResults(request.MaxResultsCount);
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
         var rows = Rows(c, name, version, start, count, request.ProfileConstraints);
         return new GetLeaderboardResult(rows, (int)version, NextReset(c, name, version, resets));
@@ -287,7 +288,8 @@ internal sealed class Stats
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
         var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         if (!PlayerExists(c, playerId))
         {
             throw new ApiError(ErrorCode.AccountNotFound, "Account not found").WithDetail("PlayFabId", playerId);
@@ -295,11 +297,7 @@ internal sealed class Stats
 
         var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
         long position;
-        using (var rank = Sql.Command(c,
-            // Two ranges of the rank index: higher values, then the same value earlier; neither reads the table.
-            "SELECT (SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value > s.value) + " +
-            "(SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value = s.value AND (o.updated, o.player_id) < (s.updated, s.player_id)) " +
-            "FROM player_stats s WHERE s.name = @n AND s.version = @v AND s.player_id = @id", ("@n", name), ("@v", version), ("@id", playerId)))
+        using (var rank = Sql.Command(c, RankQuery, ("@n", name), ("@v", version), ("@id", playerId)))
         {
             position = rank.ExecuteScalar() is long p ? p : -1;
         }
@@ -347,13 +345,22 @@ internal sealed class Stats
         return query.ExecuteScalar() is long end ? Date(end) : null;
     }
 
+    /// <summary>A player's place on a board: two ranges of the rank index, the higher values and the same
+    /// value earlier; neither reads the table.</summary>
+    internal const string RankQuery =
+        "SELECT (SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value > s.value) + " +
+        "(SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value = s.value AND (o.updated, o.player_id) < (s.updated, s.player_id)) " +
+        "FROM player_stats s WHERE s.name = @n AND s.version = @v AND s.player_id = @id";
+
+    /// <summary>A page of a board in the rank index's order.</summary>
+    internal const string PageQuery =
+        "SELECT s.player_id, p.display_name, s.value FROM player_stats s JOIN players p ON p.id = s.player_id " +
+        "WHERE s.name = @n AND s.version = @v ORDER BY s.value DESC, s.updated, s.player_id LIMIT @k OFFSET @o";
+
     private List<PlayerLeaderboardEntry> Rows(DbConnection c, string name, long version, int start, int count, ProfileConstraints? constraints)
     {
         var ids = new List<(string Id, string? Name, int Value)>();
-        using (var query = Sql.Command(c,
-            "SELECT s.player_id, p.display_name, s.value FROM player_stats s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.name = @n AND s.version = @v ORDER BY s.value DESC, s.updated, s.player_id LIMIT @k OFFSET @o",
-            ("@n", name), ("@v", version), ("@k", count), ("@o", start)))
+        using (var query = Sql.Command(c, PageQuery, ("@n", name), ("@v", version), ("@k", count), ("@o", start)))
         using (var reader = query.ExecuteReader())
         {
             while (reader.Read())
@@ -382,7 +389,8 @@ internal sealed class Stats
     public async Task<GetPlayerStatisticVersionsResult> VersionsAsync(GetPlayerStatisticVersionsRequest request)
     {
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var name = request.StatisticName;
         if (!string.IsNullOrEmpty(name) && !CurrentVersion(c, name).Exists)
         {
@@ -409,7 +417,8 @@ internal sealed class Stats
     public async Task<GetUserInventoryResult> InventoryAsync(string playerId)
     {
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         return new GetUserInventoryResult([], Balances(c, playerId), []);
     }
 
@@ -451,7 +460,8 @@ internal sealed class Stats
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
         var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         return PlayerExists(c, playerId)
             ? new GetPlayerProfileResult(Profile(c, playerId, request.ProfileConstraints))
             : throw new ApiError(ErrorCode.PlayerNotInGame, "The player is not in this title").WithDetail("PlayFabId", playerId);

@@ -38,7 +38,7 @@ public sealed class PostgresCluster : IDisposable
         Port = FreePort();
         RunPg("initdb", ["-D", data, "-U", "postgres", "--auth=trust", "--encoding=UTF8", "--locale=C", "--no-sync"]);
         File.AppendAllText(Path.Combine(data, "postgresql.conf"),
-            $"listen_addresses = '127.0.0.1'\nport = {Port}\nunix_socket_directories = ''\nfsync = off\nmax_connections = 300\nshared_buffers = 128MB\n");
+            $"listen_addresses = '127.0.0.1'\nport = {Port}\nunix_socket_directories = ''\nfsync = off\nmax_connections = 500\nshared_buffers = 128MB\n");
         Start();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CleanUpAfterExit();
     }
@@ -47,7 +47,7 @@ public sealed class PostgresCluster : IDisposable
 
     /// <summary>The superuser's connection string to a database of the cluster.</summary>
     public string ConnectionString(string database) =>
-        new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = Port, Username = "postgres", Database = database, MaxPoolSize = 100 }.ToString();
+        new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = Port, Username = "postgres", Database = database, MaxPoolSize = 50 }.ToString();
 
     /// <summary>A new empty database, so tests running side by side never see each other's rows.</summary>
     public string CreateDatabase()

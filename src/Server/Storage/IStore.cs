@@ -7,8 +7,9 @@ namespace RampRivals.Server.Storage;
 /// A new kind of record is a new migration appended to each store's list plus the SQL that uses it.</summary>
 internal interface IStore : IDisposable
 {
-    /// <summary>A connection for reads, from the store's pool.</summary>
-    DbConnection Open();
+    /// <summary>A connection for reads, from the store's pool. Opened asynchronously: under load the wait
+    /// for a free connection must not hold a thread.</summary>
+    Task<DbConnection> OpenAsync();
 
     /// <summary>Runs one write transaction. The work may run again when the database reports a
     /// conflict with a concurrent writer (a unique key taken meanwhile, a deadlock), so it must read

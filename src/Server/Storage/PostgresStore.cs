@@ -129,7 +129,7 @@ internal sealed class PostgresStore : IStore
 
     public string LockForShare => " FOR SHARE";
 
-    public DbConnection Open() => source.OpenConnection();
+    public async Task<DbConnection> OpenAsync() => await source.OpenConnectionAsync().ConfigureAwait(false);
 
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {

@@ -106,7 +106,7 @@ internal sealed class SqliteStore : IStore
 
     public string LockForShare => "";
 
-    public DbConnection Open() => OpenSqlite();
+    public Task<DbConnection> OpenAsync() => Task.FromResult<DbConnection>(OpenSqlite());
 
     private SqliteConnection OpenSqlite()
     {
