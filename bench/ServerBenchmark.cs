@@ -243,6 +243,7 @@ internal static class ServerBenchmark
         {
             ("top ten", Stats.PageQuery, [("k", 10), ("o", 0)]),
             ("a middle player's place", Stats.RankQuery, [("id", BoardId(50_000))]),
+            ("the page around it", Stats.PageQuery, [("k", 1), ("o", 50_000)]),
         })
         {
             await using var explain = new NpgsqlCommand("EXPLAIN (ANALYZE, BUFFERS, COSTS OFF) " + sql, c);

@@ -352,10 +352,12 @@ internal sealed class Stats
         "(SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value = s.value AND (o.updated, o.player_id) < (s.updated, s.player_id)) " +
         "FROM player_stats s WHERE s.name = @n AND s.version = @v AND s.player_id = @id";
 
-    /// <summary>A page of a board in the rank index's order.</summary>
+    /// <summary>A page of a board in the rank index's order. The rows skipped are skipped in the index
+    /// alone; only the page's own rows are joined to their players.</summary>
     internal const string PageQuery =
-        "SELECT s.player_id, p.display_name, s.value FROM player_stats s JOIN players p ON p.id = s.player_id " +
-        "WHERE s.name = @n AND s.version = @v ORDER BY s.value DESC, s.updated, s.player_id LIMIT @k OFFSET @o";
+        "SELECT s.player_id, p.display_name, s.value FROM (SELECT player_id, value, updated FROM player_stats " +
+        "WHERE name = @n AND version = @v ORDER BY value DESC, updated, player_id LIMIT @k OFFSET @o) s " +
+        "JOIN players p ON p.id = s.player_id ORDER BY s.value DESC, s.updated, s.player_id";
 
     private List<PlayerLeaderboardEntry> Rows(DbConnection c, string name, long version, int start, int count, ProfileConstraints? constraints)
     {
