@@ -4,6 +4,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using RampRivals.Server.Storage;
@@ -93,6 +94,19 @@ public static class GameServer
                     await context.Response.WriteAsync("The database is not answering; try again shortly.\n").ConfigureAwait(false);
                 }
             });
+            if (options.ForwardedFrom.Count > 0)
+            {
+                var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                foreach (var proxy in options.ForwardedFrom)
+                {
+                    forwarded.KnownProxies.Add(proxy);
+                }
+
+                app.UseForwardedHeaders(forwarded);
+            }
+
             app.UseRouting();
             if (options.RateLimitPerSecond > 0)
             {

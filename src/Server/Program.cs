@@ -40,13 +40,17 @@ public static class Program
                     options.PostgresConnection = value;
                     i++;
                     break;
+                case "--forwarded-from" when value is not null && TryAddresses(value, out var proxies):
+                    options.ForwardedFrom = proxies;
+                    i++;
+                    break;
                 case "--title-id" when value is not null:
                     options.TitleId = value;
                     i++;
                     break;
                 default:
                     await Console.Error.WriteLineAsync(
-                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER | --postgres CONNECTION] [--xp-period SECONDS] [--rate PER_SECOND] [--title-id ID]\n" +
+                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER | --postgres CONNECTION] [--xp-period SECONDS] [--rate PER_SECOND] [--forwarded-from PROXY[,PROXY]] [--title-id ID]\n" +
                         "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_SERVER_POSTGRES, RAMPRIVALS_SERVER_POSTGRES_PASSWORD or RAMPRIVALS_SERVER_POSTGRES_PASSWORD_FILE,\n" +
                         "  RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
                     return 2;
@@ -75,6 +79,22 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryAddresses(string text, out List<System.Net.IPAddress> addresses)
+    {
+        addresses = [];
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+            {
+                return false;
+            }
+
+            addresses.Add(address);
+        }
+
+        return addresses.Count > 0;
     }
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;

@@ -24,7 +24,12 @@ public sealed class ServerOptions
     /// <summary>Code of the virtual currency the prizes are paid in.</summary>
     public string PrizeCurrency { get; set; } = "GD";
 
-    /// <summary>Requests each client address may make per second on average; 0 turns the limit off.</summary>
+    /// <summary>Addresses of the load balancers in front of this instance. A request from one of them counts
+    /// as coming from the client its X-Forwarded-For names, so each player keeps a rate limit of their own.</summary>
+    public IReadOnlyList<System.Net.IPAddress> ForwardedFrom { get; set; } = [];
+
+    /// <summary>Requests each client address may make per second on average, counted by each instance on
+    /// its own; 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; set; } = 20;
 
     /// <summary>Requests a client address may make at once before the average applies.</summary>
