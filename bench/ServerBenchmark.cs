@@ -178,7 +178,8 @@ internal static class ServerBenchmark
             Console.WriteLine($"  {phase.Name,-30} {phase.Count,5} in {phase.Seconds,6:F2} s = {phase.Count / phase.Seconds,8:F0}/s, p50 {phase.P50,6:F1} ms, p99 {phase.P99,6:F1} ms, max {phase.Max,6:F1} ms");
         }
 
-        Console.WriteLine($"  read back through another instance: {players - lost} of {players} players hold their last value; the board lists {listed} of {players}");
+        var through = http.Count > 1 ? " through another instance" : "";
+        Console.WriteLine($"  read back{through}: {players - lost} of {players} players hold their last value; the board lists {listed} of {players}");
         if (connection is not null && settings.BoardPlayers > 0)
         {
             await PrintPlansAsync(connection, version, token).ConfigureAwait(false);
