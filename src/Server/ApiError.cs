@@ -19,6 +19,7 @@ internal enum ErrorCode
     APINotEnabledForGameClientAccess = 1082,
     InvalidSessionTicket = 1100,
     InternalServerError = 1110,
+    ServiceUnavailable = 1123,
     InvalidEmailOrPassword = 1142,
     KeyLengthExceeded = 1145,
     TooManyKeys = 1147,

@@ -8,16 +8,11 @@ using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Server.Tests;
 
-public sealed class GhostTests : IAsyncLifetime
+public class GhostTests : StoreTests
 {
     // The wire keeps the fields' own capitals.
     private static readonly JsonSerializerOptions Plain = new();
 
-    private ServerHost host = null!;
-
-    public async Task InitializeAsync() => host = await ServerHost.StartAsync();
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
 
     private static Course Level => CourseTable.BuiltIn.Find("checkpoint-03")!;
 
@@ -52,28 +47,28 @@ public sealed class GhostTests : IAsyncLifetime
 
     private async Task<Answer> UploadAsync(string ticket, byte[] file)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.Server.Address, "Ghost/Upload")) { Content = new ByteArrayContent(file) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Host.Server.Address, "Ghost/Upload")) { Content = new ByteArrayContent(file) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
         request.Headers.Add("X-Authorization", ticket);
-        using var response = await host.Http.SendAsync(request);
+        using var response = await Host.Http.SendAsync(request);
         using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return new Answer(response.StatusCode, json.RootElement.Clone());
     }
 
     private async Task<Answer> GhostCallAsync(string call, object body, string ticket)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.Server.Address, "Ghost/" + call)) { Content = JsonContent.Create(body, options: Plain) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Host.Server.Address, "Ghost/" + call)) { Content = JsonContent.Create(body, options: Plain) };
         request.Headers.Add("X-Authorization", ticket);
-        using var response = await host.Http.SendAsync(request);
+        using var response = await Host.Http.SendAsync(request);
         using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return new Answer(response.StatusCode, json.RootElement.Clone());
     }
 
     private async Task<byte[]> DownloadAsync(string ticket, string playerId, string level)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.Server.Address, "Ghost/Download")) { Content = JsonContent.Create(new { PlayFabId = playerId, Level = level }, options: Plain) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Host.Server.Address, "Ghost/Download")) { Content = JsonContent.Create(new { PlayFabId = playerId, Level = level }, options: Plain) };
         request.Headers.Add("X-Authorization", ticket);
-        using var response = await host.Http.SendAsync(request);
+        using var response = await Host.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return await response.Content.ReadAsByteArrayAsync();
     }
@@ -99,7 +94,7 @@ public sealed class GhostTests : IAsyncLifetime
     [MemberData(nameof(Forgeries))]
     public async Task A_forged_run_is_refused_with_the_reason_and_leaves_the_board_empty(string reason, Func<byte[]> forge)
     {
-        var (_, ticket, _, _) = await host.SignUpAsync("Forger");
+        var (_, ticket, _, _) = await Host.SignUpAsync("Forger");
         var answer = await UploadAsync(ticket, forge());
         Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
         Assert.Equal(1000, answer.ErrorCode);
@@ -115,8 +110,8 @@ public sealed class GhostTests : IAsyncLifetime
         var racers = new List<(string Id, string Ticket, byte[] File)>();
         foreach (var (name, speed, car) in new[] { ("Slow", 25f, 3), ("Fast", 45f, 7), ("Middle", 35f, 2) })
         {
-            var (id, ticket, _, _) = await host.SignUpAsync(name);
-            await host.OkAsync("UpdateAvatarUrl", new { ImageUrl = "4" }, ticket);
+            var (id, ticket, _, _) = await Host.SignUpAsync(name);
+            await Host.OkAsync("UpdateAvatarUrl", new { ImageUrl = "4" }, ticket);
             var file = Drive(Level, speed, car).Encode();
             var kept = await UploadAsync(ticket, file);
             Assert.True(kept.Status == HttpStatusCode.OK, kept.Body.ToString());
@@ -147,29 +142,33 @@ public sealed class GhostTests : IAsyncLifetime
 
         // PlayFab's own board reads the same times, fastest on top; a posted number cannot get onto it.
         var statistic = GhostStore.StatisticPrefix + Level.Level;
-        var playFab = (await host.OkAsync("GetLeaderboard", new { StatisticName = statistic, StartPosition = 0, MaxResultsCount = 10 }, slow.Ticket)).Data;
+        var playFab = (await Host.OkAsync("GetLeaderboard", new { StatisticName = statistic, StartPosition = 0, MaxResultsCount = 10 }, slow.Ticket)).Data;
         Assert.Equal(racers.Select(r => r.Id).ToArray()[0], playFab.GetProperty("Leaderboard")[0].GetProperty("PlayFabId").GetString());
-        var posted = await host.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = statistic, Value = 0 } } }, racers[1].Ticket);
+        var posted = await Host.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = statistic, Value = 0 } } }, racers[1].Ticket);
         Assert.Equal(1082, posted.ErrorCode);
     }
 
     [Fact]
     public async Task An_accounts_runs_go_with_the_account()
     {
-        var (id, ticket, _, _) = await host.SignUpAsync("Leaver");
+        var (id, ticket, _, _) = await Host.SignUpAsync("Leaver");
         Assert.Equal(HttpStatusCode.OK, (await UploadAsync(ticket, Drive(Level, 40f).Encode())).Status);
-        using (var c = new SqliteConnection("Data Source=" + host.Options.DatabasePath + ";Pooling=False"))
+        await using var c = Connect();
+        await c.OpenAsync();
+        await using (var delete = c.CreateCommand())
         {
-            c.Open();
-            using var delete = c.CreateCommand();
-            delete.CommandText = "DELETE FROM sessions; DELETE FROM players WHERE id = $id";
-            delete.Parameters.AddWithValue("$id", id);
-            delete.ExecuteNonQuery();
-            using var left = c.CreateCommand();
-            left.CommandText = "SELECT COUNT(*) FROM ghosts";
-            Assert.Equal(0L, left.ExecuteScalar());
+            delete.CommandText = "DELETE FROM sessions; DELETE FROM players WHERE id = '" + id.Replace("'", "", StringComparison.Ordinal) + "'";
+            await delete.ExecuteNonQueryAsync();
         }
+
+        await using var left = c.CreateCommand();
+        left.CommandText = "SELECT COUNT(*) FROM ghosts";
+        Assert.Equal(0L, Convert.ToInt64(await left.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    private System.Data.Common.DbConnection Connect() => Host.Options.PostgresConnection is { } postgres
+        ? new Npgsql.NpgsqlConnection(postgres)
+        : new SqliteConnection("Data Source=" + Host.Options.DatabasePath + ";Pooling=False");
 
     [Fact]
     public void A_slow_run_of_many_minutes_is_still_sound()
@@ -234,4 +233,9 @@ public sealed class GhostTests : IAsyncLifetime
 
         return copy;
     }
+}
+
+public sealed class GhostTestsOnPostgres : GhostTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

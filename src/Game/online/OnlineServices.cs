@@ -115,10 +115,13 @@ public sealed class OnlineServices : IAsyncDisposable
                     return new LeaderboardEndpoint(new Uri(own.Address, "lb/"), own.LeaderboardPublicCode, own.LeaderboardWriteCode);
                 }, options);
                 break;
-            case OnlineBackend.Remote when settings.ServerAddress is { } address:
-                backend = new PlayFabHttpClient(() => Task.FromResult(address), options);
-                var remoteBoard = new LeaderboardEndpoint(settings.LeaderboardAddress ?? new Uri(address, "lb/"), settings.LeaderboardPublicCode, WriteCode());
-                board = new WebLeaderboardClient(() => Task.FromResult(remoteBoard), options);
+            case OnlineBackend.Remote when settings.ServerAddresses.Count > 0:
+                var instances = new ServerAddresses(settings.ServerAddresses);
+                backend = new PlayFabHttpClient(instances, options);
+                // Without an address of its own the board follows the instance the calls go to.
+                var boardAddress = settings.LeaderboardAddress;
+                string publicCode = settings.LeaderboardPublicCode, writeCode = WriteCode();
+                board = new WebLeaderboardClient(() => Task.FromResult(new LeaderboardEndpoint(boardAddress ?? new Uri(instances.Current, "lb/"), publicCode, writeCode)), options);
                 break;
             case OnlineBackend.PlayFab:
                 var title = PlayFabHttpClient.TitleAddress(settings.TitleId);

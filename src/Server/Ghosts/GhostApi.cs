@@ -44,14 +44,14 @@ internal sealed class GhostApi(Accounts accounts, GhostStore store, CourseTable 
             var request = await JsonSerializer.DeserializeAsync(ctx.Request.Body, GhostWireJson.Default.GhostBoardRequest, ctx.RequestAborted).ConfigureAwait(false);
             var level = Level(request?.Level);
             var count = Math.Clamp(request?.MaxResultsCount ?? BoardSize, 1, 100);
-            await WriteJsonAsync(ctx, store.Board(level, playerId, count), GhostWireJson.Default.GhostBoardResult).ConfigureAwait(false);
+            await WriteJsonAsync(ctx, await store.BoardAsync(level, playerId, count).ConfigureAwait(false), GhostWireJson.Default.GhostBoardResult).ConfigureAwait(false);
         }));
 
         app.MapPost("/Ghost/Download", context => Run(context, "Download", async (ctx, _) =>
         {
             var request = await JsonSerializer.DeserializeAsync(ctx.Request.Body, GhostWireJson.Default.GhostDownloadRequest, ctx.RequestAborted).ConfigureAwait(false);
             var player = Validate.Required(request?.PlayFabId, "PlayFabId");
-            var file = store.File(player, Level(request!.Level), request.Car)
+            var file = await store.FileAsync(player, Level(request!.Level), request.Car).ConfigureAwait(false)
                 ?? throw new ApiError(ErrorCode.InvalidParams, "That player has no run of this level", HttpStatusCode.NotFound).WithDetail("PlayFabId", player);
             ctx.Response.StatusCode = StatusCodes.Status200OK;
             ctx.Response.ContentType = "application/octet-stream";
@@ -70,7 +70,7 @@ internal sealed class GhostApi(Accounts accounts, GhostStore store, CourseTable 
     {
         try
         {
-            var playerId = accounts.Authenticate(context.Request.Headers["X-Authorization"].ToString());
+            var playerId = await accounts.AuthenticateAsync(context.Request.Headers["X-Authorization"].ToString()).ConfigureAwait(false);
             await work(context, playerId).ConfigureAwait(false);
         }
         catch (ApiError error)

@@ -19,6 +19,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
 
     readonly Lazy<HttpClient> http;
     readonly Func<Task<Uri>> baseAddress;
+    readonly ServerAddresses? instances;
     readonly OnlineRequestOptions options;
     readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
@@ -33,6 +34,14 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
         // at start-up would delay the first menu frame.
         http = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan });
         pipeline = new Lazy<ResiliencePipeline<HttpResponseMessage>>(() => HttpRetry.Build(this.options));
+    }
+
+    /// <summary>A client of several instances of our server: a call that finds one not answering (no
+    /// connection, a time-out, a 5xx after its retries) goes to the next.</summary>
+    public PlayFabHttpClient(ServerAddresses instances, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
+        : this(() => Task.FromResult(instances.Current), options, handler)
+    {
+        this.instances = instances;
     }
 
     /// <summary>The address of a PlayFab title.</summary>
@@ -164,25 +173,52 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposabl
         });
     }
 
+    /// <summary>Sends to the current instance; with more than one, a failed instance hands the call to the next.</summary>
+    async Task<HttpResponseMessage> SendToAnInstanceAsync(string path, byte[] body, string contentType, string? ticket, CancellationToken cancel)
+    {
+        int tries = instances?.Count ?? 1;
+        for (int attempt = 1; ; attempt++)
+        {
+            Uri root = await baseAddress().WaitAsync(cancel).ConfigureAwait(false);
+            var address = new Uri(root, path);
+            HttpResponseMessage response;
+            try
+            {
+                response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
+                {
+                    Interlocked.Increment(ref attempts);
+                    var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
+                    message.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+                    if (ticket is not null)
+                    {
+                        message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+                    }
+
+                    return message;
+                }, cancel).ConfigureAwait(false);
+            }
+            catch (Exception e) when (attempt < tries && !cancel.IsCancellationRequested && HttpRetry.IsTransportFailure(e))
+            {
+                instances!.MoveOn(root);
+                continue;
+            }
+
+            if ((int)response.StatusCode < 500 || attempt >= tries)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            instances!.MoveOn(root);
+        }
+    }
+
     async Task<(TResult? Value, PlayFabError? Error)> SendAsync<TResult>(
         string path, byte[] body, string contentType, string? ticket, Func<HttpResponseMessage, CancellationToken, Task<(TResult?, PlayFabError?)>> read)
         where TResult : class
     {
         using var total = new CancellationTokenSource(options.TotalTimeout);
-        Uri root = await baseAddress().WaitAsync(total.Token).ConfigureAwait(false);
-        var address = new Uri(root, path);
-        using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
-        {
-            Interlocked.Increment(ref attempts);
-            var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
-            message.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
-            if (ticket is not null)
-            {
-                message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-            }
-
-            return message;
-        }, total.Token).ConfigureAwait(false);
+        using var response = await SendToAnInstanceAsync(path, body, contentType, ticket, total.Token).ConfigureAwait(false);
         return await read(response, total.Token).ConfigureAwait(false);
     }
 
