@@ -16,6 +16,7 @@ internal enum ErrorCode
     PlayerNotInGame = 1033,
     NameNotAvailable = 1058,
     NotAuthenticated = 1074,
+    APINotEnabledForGameClientAccess = 1082,
     InvalidSessionTicket = 1100,
     InternalServerError = 1110,
     ServiceUnavailable = 1123,

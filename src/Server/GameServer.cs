@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using RampRivals.Server.Ghosts;
 using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
@@ -117,6 +118,7 @@ public static class GameServer
             var stats = await Stats.StartAsync(db, options).ConfigureAwait(false);
             new ClientApi(accounts, stats, db, logger).Map(app);
             new NameBoard(db, options, codes).Map(app);
+            new GhostApi(accounts, new GhostStore(db, options.Clock), CourseTable.BuiltIn, logger).Map(app);
 
             app.Urls.Clear();
             foreach (var url in options.Urls)
