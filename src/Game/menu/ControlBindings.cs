@@ -329,6 +329,18 @@ public static class KeyHints
     public static string Key(int player, ControlAction action) =>
         ControlBindings.Get(player, action).Keys is { Length: > 0 } keys ? KeyNames.Display(keys[0]).ToUpperInvariant() : "-";
 
+    /// <summary>The pause menu's line: the pause key in force (either player's) and the pad's button, "ESC / START  RESUME".</summary>
+    public static string Resume()
+    {
+        var one = ControlBindings.Get(1, ControlAction.Pause);
+        var two = ControlBindings.Get(2, ControlAction.Pause);
+        var keys = one.Keys.Length > 0 ? one.Keys : two.Keys;
+        string key = keys.Length > 0 ? KeyNames.Display(keys[0]).ToUpperInvariant() : string.Empty;
+        string pad = (one.Pad ?? two.Pad) is { } button ? KeyNames.Display(button).ToUpperInvariant() : string.Empty;
+        string both = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
+        return both.Length > 0 ? both + "  RESUME" : "RESUME";
+    }
+
     /// <summary>The four driving keys: "W A S D", or "ARROW KEYS" when they are the arrows.</summary>
     public static string Drive(int player)
     {
@@ -341,10 +353,10 @@ public static class KeyHints
 
     /// <summary>The single-player driving hint along the bottom of the race HUD, with short key names so it fits one line.</summary>
     public static string RaceHint() =>
-        Short(ControlAction.Throttle) + "/" + Short(ControlAction.Brake) + "  GAS-BRAKE    "
-        + Short(ControlAction.SteerLeft) + "/" + Short(ControlAction.SteerRight) + "  STEER    "
-        + Short(ControlAction.Handbrake) + "  HANDBRAKE    " + Short(ControlAction.Boost) + "  BOOST    "
-        + Short(ControlAction.Camera) + "  CAMERA    " + Short(ControlAction.Pause) + "  PAUSE";
+        Short(ControlAction.Throttle) + "/" + Short(ControlAction.Brake) + "  GAS-BRAKE   "
+        + Short(ControlAction.SteerLeft) + "/" + Short(ControlAction.SteerRight) + "  STEER   "
+        + Short(ControlAction.Handbrake) + "  HANDBRAKE   " + Short(ControlAction.Boost) + "  BOOST   "
+        + Short(ControlAction.Camera) + "  CAMERA   " + Short(ControlAction.Pause) + "  PAUSE";
 
     static string Short(ControlAction action) => Short(1, action);
 
