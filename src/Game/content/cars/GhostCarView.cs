@@ -12,18 +12,36 @@ public sealed class GhostCarView
 {
     static readonly Color GhostTint = new(0.6f, 0.9f, 1f, 0.55f);
 
+    // Shown through the player's car it covers it, so it is fainter there.
+    static readonly Color ThroughTint = new(0.6f, 0.9f, 1f, 0.4f);
+
     readonly Transform root;
+    readonly Material material;
     readonly Transform frontLeft;
     readonly Transform frontRight;
 
-    GhostCarView(Transform root, Transform frontLeft, Transform frontRight)
+    GhostCarView(Transform root, Material material, Transform frontLeft, Transform frontRight)
     {
         this.root = root;
+        this.material = material;
         this.frontLeft = frontLeft;
         this.frontRight = frontRight;
     }
 
     public GameObject gameObject => root.gameObject;
+
+    /// <summary>True while the ghost is drawn through whatever is in front of it.</summary>
+    public bool ShowsThrough => material.showThrough;
+
+    /// <summary>Draws the ghost through the player's car while the two overlap, where the car would hide it.</summary>
+    public void ShowThrough(bool through)
+    {
+        if (material.showThrough != through)
+        {
+            material.showThrough = through;
+            material.color = through ? ThroughTint : GhostTint;
+        }
+    }
 
     public static GhostCarView Build(int carIndex, Transform parent)
     {
@@ -41,7 +59,7 @@ public sealed class GhostCarView
         var fr = Visuals.Mesh("GhostFrontRight", wheel, root.transform, new Vector3(side, r, front), material, material).transform;
         Visuals.Mesh("GhostRearLeft", wheel, root.transform, new Vector3(-side, r, rear), material, material);
         Visuals.Mesh("GhostRearRight", wheel, root.transform, new Vector3(side, r, rear), material, material);
-        return new GhostCarView(root.transform, fl, fr);
+        return new GhostCarView(root.transform, material, fl, fr);
     }
 
     public void Pose(Vector3 position, Quaternion rotation, float steerDegrees)

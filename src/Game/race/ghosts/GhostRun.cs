@@ -17,6 +17,9 @@ public sealed class GhostRun : Behaviour
     public const float GapInterval = 3f;
 
     public const string GapTextName = "ghostGapText";
+
+    /// <summary>Metres between the ghost and the player's car under which the car would hide it.</summary>
+    public const float OverlapDistance = 6f;
     public const string GhostCarName = "GhostCar";
 
     /// <summary>The run being recorded; null where this scene has no ghost.</summary>
@@ -84,7 +87,7 @@ public sealed class GhostRun : Behaviour
         if (best is not null)
         {
             view = GhostCarView.Build(car, transform);
-            gapText = BuildGapText();
+            gapText = BuildGapText(versus);
             Show(0f);
         }
     }
@@ -134,6 +137,10 @@ public sealed class GhostRun : Behaviour
     {
         GhostReplay.PoseAt(best!, time, ref replayHint, out var position, out var rotation, out float steer);
         view!.Pose(position, rotation, steer);
+
+        // A ghost just ahead sits inside the player's car as the chase camera sees it.
+        view.ShowThrough(Race.Ace_IngameUiControl.car1 is { } car
+            && Vector3.DistanceSquared(car.transform.position, position) < OverlapDistance * OverlapDistance);
     }
 
     void ShowGap(float seconds)
@@ -161,7 +168,11 @@ public sealed class GhostRun : Behaviour
         }
     }
 
-    static Text? BuildGapText()
+    // Right of the race clock, clear of the star strip under it; in versus (no clock) under player one's name and keys.
+    static readonly Place GapPlace = Place.At(Anchor.Top, 215f, 34f, 150f, 50f);
+    static readonly Place VersusGapPlace = Place.At(Anchor.Top, 210f, 100f, 150f, 50f);
+
+    static Text? BuildGapText(bool versus)
     {
         var canvas = GameObject.Find(Content.RaceHud.CanvasName);
         if (canvas is null)
@@ -169,7 +180,7 @@ public sealed class GhostRun : Behaviour
             return null;
         }
 
-        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, Place.At(Anchor.Top, 0f, 104f, 200f, 40f), 34, GhostGap.Behind);
+        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, versus ? VersusGapPlace : GapPlace, 34, GhostGap.Behind);
         text.raycastTarget = false;
         text.gameObject.SetActive(false);
         return text;
