@@ -309,7 +309,7 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    /// <summary>The username leaderboard with request 1 (the menu's icon): asks for a username first, then shows the list.</summary>
     public void LeaderboardBtn() => OpenUsernameBoard(1);
 
     /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>
