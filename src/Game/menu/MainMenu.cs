@@ -72,6 +72,10 @@ public sealed class MainMenu : Behaviour
     public Text? notAvailableLine;
     public Text? notAvailableSub;
 
+    /// <summary>"QUIT RAMP RIVALS?" with its STAY and QUIT buttons.</summary>
+    public GameObject? quitPanel;
+    public Selectable? quitFirst;
+
     public Text? moneyText;
     public Text? goldText;
     public Text? keysText;
@@ -240,6 +244,19 @@ public sealed class MainMenu : Behaviour
             case "closeNotice":
                 Click();
                 Show(notAvailablePanel, false);
+                break;
+            case "Quit":
+                Click();
+                Show(quitPanel, true);
+                Focus(quitFirst);
+                break;
+            case "quitCancel":
+                Click();
+                Show(quitPanel, false);
+                Focus(mainMenuFirst);
+                break;
+            case "quitConfirm":
+                Runtime.Current.Quit();
                 break;
             default:
                 if (otherGameAddresses.TryGetValue(name, out var address))
