@@ -60,6 +60,8 @@ public static class SceneCatalog
 
     static void EnsureLongLived(int scene)
     {
+        // Before every scene: a versus race splits the pads between the players, any other scene shares them.
+        RampRivals.Menu.ControlBindings.Apply();
         OptionsPanel.Ensure(scene);
         AchievementPanel.Ensure(scene);
         OfferPanel.Ensure();

@@ -78,6 +78,10 @@ public sealed class MainMenu : Behaviour
     public Text? notAvailableLine;
     public Text? notAvailableSub;
 
+    /// <summary>"QUIT RAMP RIVALS?" with its STAY and QUIT buttons.</summary>
+    public GameObject? quitPanel;
+    public Selectable? quitFirst;
+
     public Text? moneyText;
     public Text? goldText;
     public Text? keysText;
@@ -240,6 +244,19 @@ public sealed class MainMenu : Behaviour
                 Click();
                 Show(notAvailablePanel, false);
                 break;
+            case "Quit":
+                Click();
+                Show(quitPanel, true);
+                Focus(quitFirst);
+                break;
+            case "quitCancel":
+                Click();
+                Show(quitPanel, false);
+                Focus(mainMenuFirst);
+                break;
+            case "quitConfirm":
+                Runtime.Current.Quit();
+                break;
             default:
                 if (otherGameAddresses.TryGetValue(name, out var address))
                 {
@@ -308,7 +325,7 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    /// <summary>The username leaderboard with request 1 (the menu's icon): asks for a username first, then shows the list.</summary>
     public void LeaderboardBtn() => OpenUsernameBoard(1);
 
     /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>

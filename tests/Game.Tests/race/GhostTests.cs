@@ -3,6 +3,7 @@ using RampRivals.Automation;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
@@ -160,9 +161,25 @@ public sealed class GhostTests : IDisposable
                 var car = GameObject.Find(GhostRun.GhostCarName)!;
                 Assert.Empty(car.GetComponentsInChildren<Collider>(true));
                 Assert.NotEqual(RaceCars.PlayerTag, car.tag);
-                host.RunUntil(() => ghost.clock > GhostRun.GapInterval + 0.5f, 30f);
+
+                // On the grid the ghost sits inside the player's car, so it is drawn through it; once
+                // it has driven off it is drawn as usual.
+                var look = car.GetComponent<MeshRenderer>()!.sharedMaterial!;
+                host.Step();
+                Assert.True(look.showThrough, "a ghost inside the player's car shows through it");
+                Autopilot.Engage(gameManager.Static!.player1Obj!, false);
+                host.RunUntil(() => ghost.clock > GhostRun.GapInterval + 1f, 30f);
+                Assert.False(look.showThrough, "a ghost well ahead is drawn as usual");
+                Autopilot.Engage(gameManager.Static!.player1Obj!, true);
+
                 var gap = GameTestHost.TextOf(GhostRun.GapTextName);
                 Assert.Matches(@"^[+-]\d+\.\d\d$", gap);
+                var gapRect = RectOf(GhostRun.GapTextName);
+                foreach (var other in ClockAndStars)
+                {
+                    var r = RectOf(other);
+                    Assert.False(gapRect.xMin < r.xMax && r.xMin < gapRect.xMax && gapRect.yMin < r.yMax && r.yMin < gapRect.yMax, "the gap is drawn over " + other);
+                }
             });
             Assert.NotNull(second.best);
             Assert.Equal(first.recording!.FinishTime, second.best!.FinishTime);
@@ -225,6 +242,10 @@ public sealed class GhostTests : IDisposable
         host.RunFor(0.5f);
         return ghost;
     }
+
+    static readonly string[] ClockAndStars = ["goalBox", "clockBox"];
+
+    static Rect RectOf(string name) => GameObject.Find(name)!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
 
     static List<string> Logged(Action action)
     {

@@ -19,18 +19,38 @@ public sealed class GhostCarView
     /// <summary>Another player's run from the board: pale violet.</summary>
     public static readonly Color WorldTint = new(0.85f, 0.6f, 1f, 0.55f);
 
+    // Shown through the player's car it covers it, so it is fainter there.
+    const float ThroughFade = 0.72f;
+
     readonly Transform root;
+    readonly Material material;
+    readonly Color tint;
     readonly Transform frontLeft;
     readonly Transform frontRight;
 
-    GhostCarView(Transform root, Transform frontLeft, Transform frontRight)
+    GhostCarView(Transform root, Material material, Color tint, Transform frontLeft, Transform frontRight)
     {
         this.root = root;
+        this.material = material;
+        this.tint = tint;
         this.frontLeft = frontLeft;
         this.frontRight = frontRight;
     }
 
     public GameObject gameObject => root.gameObject;
+
+    /// <summary>True while the ghost is drawn through whatever is in front of it.</summary>
+    public bool ShowsThrough => material.showThrough;
+
+    /// <summary>Draws the ghost through the player's car while the two overlap, where the car would hide it.</summary>
+    public void ShowThrough(bool through)
+    {
+        if (material.showThrough != through)
+        {
+            material.showThrough = through;
+            material.color = through ? tint with { a = tint.a * ThroughFade } : tint;
+        }
+    }
 
     public static GhostCarView Build(int carIndex, Transform parent, Color tint)
     {
@@ -48,7 +68,7 @@ public sealed class GhostCarView
         var fr = Visuals.Mesh("GhostFrontRight", wheel, root.transform, new Vector3(side, r, front), material, material).transform;
         Visuals.Mesh("GhostRearLeft", wheel, root.transform, new Vector3(-side, r, rear), material, material);
         Visuals.Mesh("GhostRearRight", wheel, root.transform, new Vector3(side, r, rear), material, material);
-        return new GhostCarView(root.transform, fl, fr);
+        return new GhostCarView(root.transform, material, tint, fl, fr);
     }
 
     public void Pose(Vector3 position, Quaternion rotation, float steerDegrees)

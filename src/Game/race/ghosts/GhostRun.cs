@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
@@ -17,6 +18,9 @@ public sealed class GhostRun : Behaviour
     public const float GapInterval = 3f;
 
     public const string GapTextName = "ghostGapText";
+
+    /// <summary>Metres between the ghost and the player's car under which the car would hide it.</summary>
+    public const float OverlapDistance = 6f;
     public const string GhostCarName = "GhostCar";
     public const string WorldGhostCarName = "WorldGhostCar";
 
@@ -98,7 +102,7 @@ public sealed class GhostRun : Behaviour
             if (best is not null)
             {
                 view = GhostCarView.Build(car, transform, GhostCarView.OwnTint);
-                gapText ??= BuildGapText();
+                gapText ??= BuildGapText(versus);
                 Show(0f);
             }
         }
@@ -147,7 +151,7 @@ public sealed class GhostRun : Behaviour
         worldIsRecord = record;
         worldView = GhostCarView.Build(run.Car, transform, record ? GhostCarView.RecordTint : GhostCarView.WorldTint);
         worldView.gameObject.name = WorldGhostCarName;
-        gapText ??= BuildGapText();
+        gapText ??= BuildGapText(false);
         if (SavedData.OwnGhostWithWorld.Get() == 0 && view is not null)
         {
             view.gameObject.SetActive(false);
@@ -203,14 +207,20 @@ public sealed class GhostRun : Behaviour
         {
             GhostReplay.PoseAt(best, time, ref replayHint, out var position, out var rotation, out float steer);
             view.Pose(position, rotation, steer);
+            view.ShowThrough(Overlaps(position));
         }
 
         if (worldView is not null && world is not null)
         {
             GhostReplay.PoseAt(world, time, ref worldHint, out var position, out var rotation, out float steer);
             worldView.Pose(position, rotation, steer);
+            worldView.ShowThrough(Overlaps(position));
         }
     }
+
+    /// <summary>A ghost just ahead sits inside the player's car as the chase camera sees it.</summary>
+    static bool Overlaps(Vector3 ghost) =>
+        Race.Ace_IngameUiControl.car1 is { } car && Vector3.DistanceSquared(car.transform.position, ghost) < OverlapDistance * OverlapDistance;
 
     void ShowGap(float seconds)
     {
@@ -242,7 +252,11 @@ public sealed class GhostRun : Behaviour
         }
     }
 
-    static Text? BuildGapText()
+    // Right of the race clock, clear of the star strip under it; in versus (no clock) under player one's name and keys.
+    static readonly Place GapPlace = Place.At(Anchor.Top, 215f, 34f, 150f, 50f);
+    static readonly Place VersusGapPlace = Place.At(Anchor.Top, 210f, 100f, 150f, 50f);
+
+    static Text? BuildGapText(bool versus)
     {
         var canvas = GameObject.Find(Content.RaceHud.CanvasName);
         if (canvas is null)
@@ -250,7 +264,7 @@ public sealed class GhostRun : Behaviour
             return null;
         }
 
-        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, Place.At(Anchor.Top, 0f, 104f, 200f, 40f), 34, GhostGap.Behind);
+        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, versus ? VersusGapPlace : GapPlace, 34, GhostGap.Behind);
         text.raycastTarget = false;
         text.gameObject.SetActive(false);
         return text;
