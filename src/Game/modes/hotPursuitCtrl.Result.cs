@@ -117,7 +117,16 @@ public sealed partial class hotPursuitCtrl
     /// </summary>
     public void countinueNormalDriveFonk()
     {
+        // The chase is over: a lingering police car or a strike must not find it still running,
+        // or it would bust the player a second time and pay again.
         isBusted = false;
+        isStart = false;
+        CancelInvoke();
+        StopAllCoroutines();
+        Healt = Rules.FullHealth;
+        SetBar();
+        aiCarDamageEffectControls(Rules.Stage(Healt));
+        SendPoliceHome();
         var car = PlayerCar();
         if (car is not null)
         {
@@ -148,6 +157,15 @@ public sealed partial class hotPursuitCtrl
         }
 
         gameObject.SetActive(false);
+    }
+
+    /// <summary>The arrested police leave at once, so free driving has none left on the road.</summary>
+    static void SendPoliceHome()
+    {
+        foreach (var police in FindObjectsOfType<AI_CollisionForceCtrl>())
+        {
+            Destroy(police.gameObject);
+        }
     }
 
     /// <summary>Once ever: the notice that the last car is open.</summary>

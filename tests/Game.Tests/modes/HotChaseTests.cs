@@ -329,11 +329,39 @@ public sealed class HotChaseTests : IDisposable
     }
 
     [Fact]
-    public void Continue_driving_gives_the_car_back_and_the_zone_offers_a_new_chase()
+    public void Continue_driving_gives_free_driving_that_no_police_car_or_strike_busts_and_the_zone_offers_a_new_chase()
     {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level >= LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        }
+
+        Log.MessageLogged += Listen;
+        try
+        {
+            BustContinueAndDriveAmongPoliceAndStrikes(warnings);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+    }
+
+    void BustContinueAndDriveAmongPoliceAndStrikes(List<string> warnings)
+    {
+        // The police are left on the road: busted, they linger a few seconds before they go.
         StartChase();
-        StopPolice();
-        Chase.Die();
+        host.RunFor(2f);
+        Chase.calculateDamage(600f);
+        RaceHost.Press("noThanksButton");
+        Assert.True(hotPursuitCtrl.isBusted);
+        int paid = PlayerPrefs.GetInt("money");
+        int daily = PlayerPrefs.GetInt("dailyXP");
+        Assert.True(paid > 0);
         Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
         var chase = Chase;
         RaceHost.Press("ContinueDriving");
@@ -343,6 +371,29 @@ public sealed class HotChaseTests : IDisposable
         Assert.True(RaceHost.Shown("Area"));
         Assert.True(Ace_IngameUiControl.car1!.canControl);
         Assert.True(Physics.autoSimulation);
+        Assert.Equal(100f, chase.Healt);
+        Assert.Empty(EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>());
+
+        // A minute of free driving under the strikes, with hits of the hazards' force on top.
+        var strike = EngineObject.FindObjectOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>()!;
+        int strikes = strike.strikes;
+        for (int second = 0; second < 60; second++)
+        {
+            ChaseHealth.Damage(15f);
+            chase.calculateDamage(600f);
+            host.RunFor(1f);
+        }
+
+        Assert.True(strike.strikes > strikes, "no strike fell in free driving");
+        Assert.Equal(paid, PlayerPrefs.GetInt("money"));
+        Assert.Equal(daily, PlayerPrefs.GetInt("dailyXP"));
+        Assert.False(hotPursuitCtrl.isBusted);
+        Assert.True(RaceHost.Race.gamePlayPanel is { activeInHierarchy: true });
+        Assert.False(RaceHost.Shown("resultPanel"));
+        Assert.False(RaceHost.Shown("rewardTımeCanvas"));
+        Assert.True(Ace_IngameUiControl.car1!.canControl);
+        Assert.All(EngineObject.FindObjectsOfType<RampRivals.Platform.Zentro_Camera>(), c => Assert.Equal(RampRivals.Platform.Zentro_CameraMode.TPS, c.cameraMode));
+        Assert.DoesNotContain(warnings, w => w.Contains("hotPursuitCtrl", StringComparison.Ordinal));
 
         var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
         car.position = HotChaseScene.ZonePosition with { Y = 0.6f };
