@@ -413,6 +413,41 @@ public sealed class HotChaseTests : IDisposable
     }
 
     [Fact]
+    public void Not_now_declines_while_the_car_stays_in_the_zone_and_the_offer_comes_again_after_it_left()
+    {
+        StartChase();
+        StopPolice();
+        Chase.Die();
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        var chase = Chase;
+        RaceHost.Press("ContinueDriving");
+        host.Step();
+        var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
+        Assert.True(car.GetComponentsInChildren<Collider>().Length > 1, "the car has one collider: the test shows nothing");
+
+        void PutCar(System.Numerics.Vector3 at, float speed = 0f)
+        {
+            car.position = at with { Y = 0.6f };
+            car.rotation = Quat.LookRotation(System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY);
+            car.velocity = System.Numerics.Vector3.UnitX * speed;
+        }
+
+        // Rolling in slowly, the car's colliders enter one after another.
+        PutCar(HotChaseScene.ZonePosition - new System.Numerics.Vector3(14f, 0f, 0f), 4f);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel"), 3f), "the zone made no offer");
+        RaceHost.Press("exitPanelButton");
+        host.Step();
+        Assert.False(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel") || chase.gameObject.activeSelf, 13f), "the declined offer came back before the car had left the zone");
+        Assert.True(Physics.autoSimulation);
+
+        PutCar(HotChaseScene.ZonePosition + new System.Numerics.Vector3(0f, 0f, 150f));
+        host.RunFor(0.5f);
+        Assert.False(RaceHost.Shown("pursuitResultPanel"));
+        PutCar(HotChaseScene.ZonePosition);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel"), 2f), "no offer after leaving and entering again");
+    }
+
+    [Fact]
     public void The_sirens_take_turns_every_second()
     {
         StartChase();
