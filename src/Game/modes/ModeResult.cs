@@ -1,6 +1,5 @@
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Menu;
 using RampRivals.Race;
 using RampRivals.Platform;
 
@@ -26,18 +25,6 @@ public static class ModeResult
             AudioListener.pause = true;
             AudioListener.volume = 0f;
         }
-    }
-
-    /// <summary>Takes a pending doubled reward, once.</summary>
-    public static bool TakeDoubledOffer()
-    {
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            return true;
-        }
-
-        return false;
     }
 
     /// <summary>Shows the reward's lines, pays its total as money and experience, shows the totals and saves; returns the total.</summary>

@@ -90,7 +90,7 @@ public sealed partial class hotPursuitCtrl
 
         SetShown(rewardTımeCanvas, true);
         var race = Ace_IngameUiControl.Static;
-        bool doubled = ModeResult.TakeDoubledOffer();
+        bool doubled = Menu.oppSystem.TakePrize();
 
         PayReward(ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }

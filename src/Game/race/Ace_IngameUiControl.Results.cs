@@ -257,7 +257,8 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
 
     /// <summary>
     /// Pays a run: the award plus the air, drift and damage points, shown on the race layout
-    /// (<paramref name="layout"/> 1) or the time layout (2), and added to the money.
+    /// (<paramref name="layout"/> 1) or the time layout (2), and added to the money; doubled, and so
+    /// credited as experience, when the doubled reward was offered for this mode.
     /// </summary>
     public void calculateModeResult(int value, int layout)
     {
@@ -270,7 +271,14 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
             SetText(race ? RaceMode_driftText : TimeMode_driftText, d + "$");
             SetText(race ? RaceMode_damageText : TimeMode_damageText, g + "$");
             totalPointInt = Sums.Saturating(value, a, d, g);
-            SetText(race ? RaceMode_totalText : TimeMode_totalText, totalPointInt + "$");
+            string suffix = string.Empty;
+            if (Menu.oppSystem.TakePrize())
+            {
+                totalPointInt = Sums.Saturating(totalPointInt, totalPointInt);
+                suffix = Modes.ModeReward.DoubledSuffix;
+            }
+
+            SetText(race ? RaceMode_totalText : TimeMode_totalText, totalPointInt + suffix + "$");
         }
 
         SavedData.Money.Add(totalPointInt);

@@ -168,14 +168,18 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(caption, ModeRewardPanel.TotalCaption(reward.Total, reward.Suffix));
     }
 
+    // A doubled reward offered for the arena (5) doubles it; one offered for Fly (4) waits for Fly.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending)
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(true, 4)]
+    public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending, int offeredFor)
     {
         var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
+        offer.prizeIndex = offeredFor;
+        bool doubled = pending && offeredFor == 5;
         StartFight();
         StopComputers();
         RaceHost.Race.levelDecayTime = 40f;
@@ -186,17 +190,17 @@ public sealed class ArenaTests : IDisposable
         Hud.Die(0);
         Assert.False(RaceHost.Shown("arenaResultPanel"));
         Assert.True(host.RunUntil(() => RaceHost.Shown("arenaResultPanel"), 6f), "no result screen");
-        int paid = pending ? 160 : 80;
+        int paid = doubled ? 160 : 80;
         Assert.Equal("3 / 8", RaceHost.TextOf("ReameningAwardResultText"));
         Assert.Equal("500$", RaceHost.TextOf("RemaininAwardText"));
         Assert.Equal(SecondsText.Of(40f), RaceHost.TextOf("resultPanel_bestTimeText"));
-        Assert.Equal(pending ? "160(2X)$" : "80$", RaceHost.TextOf("totalPointText"));
+        Assert.Equal(doubled ? "160(2X)$" : "80$", RaceHost.TextOf("totalPointText"));
         Assert.Equal(500 + paid, PlayerPrefs.GetInt("money"));
         Assert.Equal(paid, PlayerPrefs.GetInt("dailyXP"));
         Assert.Equal(paid, PlayerPrefs.GetInt("LB_levelPoint"));
         Assert.Equal(paid, RaceHost.Race.totalPointInt);
         Assert.True(PlayerPrefs.GetFloat("bestFigtTime") >= 40f);
-        Assert.False(offer.prizeTime);
+        Assert.Equal(pending && !doubled, offer.prizeTime);
         EngineObject.Destroy(offer.gameObject);
     }
 

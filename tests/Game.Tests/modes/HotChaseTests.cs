@@ -194,6 +194,7 @@ public sealed class HotChaseTests : IDisposable
         var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
+        offer.prizeIndex = 6;
         PlayerPrefs.SetInt("money", 1000);
         StartChase();
         StopPolice();
