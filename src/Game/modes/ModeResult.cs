@@ -34,6 +34,7 @@ public static class ModeResult
         int total = reward.Total;
         if (Ace_IngameUiControl.Static is { } race)
         {
+            race.NewResult();
             race.totalPointInt = total;
         }
 

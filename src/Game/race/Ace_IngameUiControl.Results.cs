@@ -92,6 +92,9 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>A cooldown of the doubling buttons is running.</summary>
     public bool isReardedAdsButtonClick;
 
+    /// <summary>The result on screen has been doubled; it stays so, whatever the cooldown does.</summary>
+    public bool resultDoubled;
+
     int shownCooldown = -1;
 
     /// <summary>The Hot Chase result's double-reward caption and button, handed over by the chase.</summary>
@@ -109,6 +112,11 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>A mode result's double-reward button: this controller's own advert, or the no-advert message.</summary>
     public void DoubleRewardOfModeResult()
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
         if (RewardedAdReady)
         {
             awardAdsFonk(0);
@@ -262,6 +270,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// </summary>
     public void calculateModeResult(int value, int layout)
     {
+        NewResult();
         totalPointInt = 0;
         if (layout is 1 or 2)
         {
@@ -352,9 +361,24 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
         Ombrix.Static?.UpdatePrizeLeaderboard_FONK(daily, false);
     }
 
-    /// <summary>The doubling button: asks for a rewarded video (the argument is not used).</summary>
+    /// <summary>A new result is paid: it may be doubled once, and its doubling buttons are free unless a cooldown runs.</summary>
+    public void NewResult()
+    {
+        if (resultDoubled)
+        {
+            resultDoubled = false;
+            SetDoublingButtons(!isReardedAdsButtonClick);
+        }
+    }
+
+    /// <summary>The doubling button: asks for a rewarded video (the argument is not used); a doubled result asks for nothing.</summary>
     public void awardAdsFonk(int i)
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
         if (VistraAds.Static is { } ads)
         {
             ads.ShowRewarded(gameObject, RewardedRequests.RaceResult);
@@ -368,6 +392,12 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>The video was watched: the run is paid a second time.</summary>
     public void successCallback_rewarded()
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
+        resultDoubled = true;
         rewardVideoIsWached = true;
         int doubled = SavedData.TwoXAdsCounter.Get() + 1;
         SavedData.TwoXAdsCounter.Set(doubled);
@@ -431,6 +461,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
 
     void SetDoublingButtons(bool usable)
     {
+        usable &= !resultDoubled;
         foreach (var button in adsButtons)
         {
             if (button)
