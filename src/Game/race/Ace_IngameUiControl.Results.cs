@@ -450,7 +450,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     {
         failRewardedAdsSound?.Play();
         SetDoublingButtons(false);
-        SetCooldownCaptions(NoAdCaption);
+        SetCooldownCaptions(VistraAds.FailureCaption(NoAdCaption));
         RestoreAudio();
         Invoke(() =>
         {

@@ -242,9 +242,32 @@ public class RewardedAdsTests
         Assert.False(VistraAds.IsShowingAd);
         Assert.False(RaceHost.Race.ismenuactive);
         Assert.Equal(pays ? 2 * paid : paid, SavedData.Money.Get());
-        Assert.Equal(pays ? string.Empty : Ace_IngameUiControl.NoAdCaption, pays ? string.Empty : RaceHost.Race.tewardeTimeCounterText[0].text);
+        Assert.Equal(pays ? string.Empty : VistraAds.SkippedCaption, pays ? string.Empty : RaceHost.Race.tewardeTimeCounterText[0].text);
         Assert.False(AudioListener.pause);
         Assert.Equal(1f, AudioListener.volume);
+    }
+
+    [Theory]
+    [InlineData(RewardedRequests.AdsPoint, "WatchAd", "adsWarning")]
+    [InlineData(RewardedRequests.SecondChance, "watchAdButton", "reawrdedAdsInfıText")]
+    public void A_skipped_video_says_it_was_skipped_and_no_video_says_there_is_none(int number, string button, string caption)
+    {
+        var (host, _, _) = Requester(number);
+        using (host)
+        {
+            GameTestHost.Press(button);
+            host.Step();
+            Assert.True(VistraAds.IsShowingAd);
+            GameTestHost.Press(HouseAdScreen.SkipButton);
+            host.Step();
+            Assert.Equal(VistraAds.SkippedCaption, GameTestHost.TextOf(caption));
+
+            host.RunFor(2.2f);
+            SavedData.RewardVideos.Set(0);
+            Ads.SettingChanged();
+            GameTestHost.Press(button);
+            Assert.Equal("Currently There Is No Ad Available", GameTestHost.TextOf(caption));
+        }
     }
 
     [Fact]
