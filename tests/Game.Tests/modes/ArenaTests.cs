@@ -135,6 +135,47 @@ public sealed class ArenaTests : IDisposable
         Assert.False(RaceHost.Shown("arenaMainPanel"));
     }
 
+    // Rivals wrecked by the player's rams, then the player wrecked or not: the headline, the cars
+    // left and the prize on the result screen, and what the money holds.
+    [Theory]
+    [InlineData(5, true, 3, 500, "You Wrecked", 0)]
+    [InlineData(6, true, 2, 2500, "You Wrecked", 0)]
+    [InlineData(7, false, 1, 5000, "VICTORY", 1)]
+    [InlineData(2, true, 6, 0, "You Wrecked", 0)]
+    public void Rams_that_wreck_rivals_end_the_fight_with_its_headline_and_the_prize_of_the_cars_left(int wrecks, bool playerWrecked, int left, int prize, string headline, int victories)
+    {
+        PlayerPrefs.SetInt("money", 0);
+        StartFight();
+        foreach (var ai in Computers())
+        {
+            ai.enabled = false;
+            ai.carController!.canControl = false;
+        }
+
+        var rivals = Computers();
+        for (int i = 0; i < wrecks; i++)
+        {
+            ArenaRam.Ram(PlayerCar, rivals[i].gameObject, 200f);
+            host.Step();
+        }
+
+        Assert.Equal(left, Hud.remaininCount);
+        if (playerWrecked)
+        {
+            Assert.False(Hud.isOver);
+            Hud.calculateDamage(10000f);
+        }
+
+        Assert.True(Hud.isOver);
+        Assert.Equal(prize, PlayerPrefs.GetInt("money"));
+        Assert.True(host.RunUntil(() => RaceHost.Shown("arenaResultPanel"), 6f), "no result screen");
+        Assert.Equal(headline, RaceHost.TextOf("arenaResultText"));
+        Assert.Equal(left + " / 8", RaceHost.TextOf("ReameningAwardResultText"));
+        Assert.Equal(prize + "$", RaceHost.TextOf("RemaininAwardText"));
+        Assert.Equal(prize + RaceHost.Race.totalPointInt, PlayerPrefs.GetInt("money"));
+        Assert.Equal(victories, PlayerPrefs.GetInt("crashVictory"));
+    }
+
     [Theory]
     [InlineData(0, 1, 29)]
     [InlineData(2, 3, 30)]
