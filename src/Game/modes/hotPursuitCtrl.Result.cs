@@ -168,7 +168,10 @@ public sealed partial class hotPursuitCtrl
         }
     }
 
-    /// <summary>Once ever: the notice that the last car is open.</summary>
+    /// <summary>
+    /// Once ever: the notice that the last car is open. No button of the busted screen calls it: a
+    /// chase opens no car, so the notice would tell of a car that is not there.
+    /// </summary>
     public void openLastCar()
     {
         if (doOnceOpenLastCar)
