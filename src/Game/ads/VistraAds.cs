@@ -14,7 +14,9 @@ namespace RampRivals.Ads;
 /// </summary>
 public sealed class VistraAds : Behaviour
 {
-    public static VistraAds? Static;
+    public static VistraAds? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<VistraAds> StaticInScene = new();
 
     /// <summary>What a screen says when the player skipped the video before it paid.</summary>
     public const string SkippedCaption = "No reward: the video was skipped";
@@ -56,7 +58,7 @@ public sealed class VistraAds : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -65,7 +67,7 @@ public sealed class VistraAds : Behaviour
         InitializeAds();
     }
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     protected override void Update()
     {
