@@ -219,7 +219,7 @@ sealed class MainMenuView
         x += CardStep;
         ModeCard(panel, "derby", "BATTLE ARENA", "Wreck every rival car in the arena", Face(IconKind.Close), ButtonGold, x, "derbyQ");
         x += CardStep;
-        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(IconKind.Lock), ButtonBlue, x, "policemanQ");
+        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(BadgeIcon), ButtonBlue, x, "policemanQ");
         x += CardStep;
         var vs = ModeCard(panel, "VS", "VERSUS", "Two players, one screen, twelve levels", static _ => { }, ButtonPurple, x, null);
         Caption(vs, "vsBadge", "VS", Place.At(Anchor.Top, 0f, 35f, 96f, 80f), 46, Color.white);
@@ -431,6 +431,13 @@ sealed class MainMenuView
         Piece(face, "red", Sprite.RoundedRect(10f), new Color(1f, 0.3f, 0.28f), 0.04f, 0.2f, 0.5f, 0.72f);
         Piece(face, "blue", Sprite.RoundedRect(10f), new Color(0.35f, 0.6f, 1f), 0.5f, 0.2f, 0.96f, 0.72f);
         Piece(face, "base", Sprite.RoundedRect(4f), c, 0.0f, 0.74f, 1f, 0.92f);
+    }
+
+    /// <summary>A police badge: a shield with a star on it.</summary>
+    static void BadgeIcon(Component face, Color c)
+    {
+        Piece(face, "shield", Sprite.RoundedRect(14f), c, 0.14f, 0.04f, 0.86f, 0.96f);
+        Piece(face, "star", Sprite.Icon(IconKind.Star), ButtonBlue, 0.24f, 0.2f, 0.76f, 0.72f);
     }
 
     static void ClockIcon(Component face, Color c)
