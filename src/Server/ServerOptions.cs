@@ -40,6 +40,12 @@ public sealed class ServerOptions
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
 
+    /// <summary>Wrong passwords in a row that lock an e-mail address's logins.</summary>
+    public int LoginFailuresBeforeLock { get; set; } = 10;
+
+    /// <summary>How long such a lock lasts; a run of failures also ends after this long without one.</summary>
+    public TimeSpan LoginLockTime { get; set; } = TimeSpan.FromMinutes(15);
+
     /// <summary>Writes the server's log lines to the console (the stand-alone server does; an embedded one stays quiet).</summary>
     public bool ConsoleLog { get; set; }
 
