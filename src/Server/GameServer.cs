@@ -27,7 +27,7 @@ public static class GameServer
             throw new ArgumentException("The reset period must be positive.", nameof(options));
         }
 
-        var db = new Database(options.DatabasePath);
+        Database? db = null;
         try
         {
             var codes = NameBoard.LoadCodes(options);
@@ -47,6 +47,11 @@ public static class GameServer
                 if (options.ConsoleLog)
                 {
                     logging.AddSimpleConsole(console => console.SingleLine = true);
+                }
+
+                if (options.LogProvider is { } provider)
+                {
+                    logging.AddProvider(provider);
                 }
             });
             if (options.RateLimitPerSecond > 0)
@@ -77,6 +82,13 @@ public static class GameServer
 
             var app = builder.Build();
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
+            var whole = DatabaseRecovery.Prepare(options.DatabasePath, logger);
+            db = new Database(options.DatabasePath);
+            if (whole)
+            {
+                DatabaseRecovery.RefreshBackup(options.DatabasePath, logger);
+            }
+
             app.UseRouting();
             if (options.RateLimitPerSecond > 0)
             {
@@ -98,11 +110,11 @@ public static class GameServer
             var address = new Uri(app.Urls.First());
             var addresses = string.Join(", ", app.Urls);
             Log.Listening(logger, addresses);
-            return new RunningServer(app, db, stats, address, codes);
+            return new RunningServer(app, db, stats, address, codes, options.DatabasePath, logger);
         }
         catch
         {
-            db.Dispose();
+            db?.Dispose();
             throw;
         }
     }
@@ -116,11 +128,16 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly Stats stats;
     private int disposed;
 
-    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes)
+    private readonly string databasePath;
+    private readonly ILogger logger;
+
+    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes, string databasePath, ILogger logger)
     {
         this.app = app;
         this.db = db;
         this.stats = stats;
+        this.databasePath = databasePath;
+        this.logger = logger;
         Address = address;
         LeaderboardWriteCode = codes.Write;
         LeaderboardReadCode = codes.Read;
@@ -149,7 +166,10 @@ public sealed class RunningServer : IAsyncDisposable
         }
 
         await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
         db.Dispose();
+
+        // A clean stop leaves the latest whole copy as the backup.
+        DatabaseRecovery.RefreshBackup(databasePath, logger);
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 }

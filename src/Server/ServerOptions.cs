@@ -49,6 +49,9 @@ public sealed class ServerOptions
     /// <summary>Writes the server's log lines to the console (the stand-alone server does; an embedded one stays quiet).</summary>
     public bool ConsoleLog { get; set; }
 
+    /// <summary>Also receives the server's log lines; the game passes one that writes them into its own log.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? LogProvider { get; set; }
+
     /// <summary>The clock; tests pass their own to cross a daily reset without waiting.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
