@@ -110,6 +110,7 @@ public static class Program
         };
         OptionsPanel.offerFirstTimeHelp = scenario is null;
         var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer(), prefs);
+        using var signals = new StopSignals(host.Runtime);
 
         // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
         Menu.GameSettings.ApplyStored();
@@ -150,6 +151,7 @@ public static class Program
     static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, PreferenceStore prefs)
     {
         using var host = new HeadlessHost(scenes, prefs: prefs);
+        using var signals = new StopSignals(host.Runtime);
         Menu.GameSettings.ApplyStored();
         if (scenario is not null)
         {
@@ -165,8 +167,8 @@ public static class Program
         int exitCode;
         if (scenario is null)
         {
-            host.RunFor(options.QuitAfter ?? (options.ListNames ? ListNamesAfter : 0f));
-            exitCode = 0;
+            host.RunUntil(() => host.Runtime.QuitRequested, options.QuitAfter ?? (options.ListNames ? ListNamesAfter : 0f));
+            exitCode = host.Runtime.ExitCode;
         }
         else if (host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit) is { } finished)
         {

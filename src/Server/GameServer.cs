@@ -4,6 +4,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace RampRivals.Server;
@@ -40,6 +41,10 @@ public static class GameServer
                 kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             });
             builder.Services.AddRoutingCore();
+            builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+
+            // A stop waits this long at most for requests still running.
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(2));
             builder.Services.AddLogging(logging =>
             {
                 // Request lines carry the board's write code in their path, so the hosting's own request log stays off.
