@@ -115,7 +115,7 @@ public static class GameServer
             var address = new Uri(app.Urls.First());
             var addresses = string.Join(", ", app.Urls);
             Log.Listening(logger, addresses);
-            return new RunningServer(app, db, stats, address, codes, options.DatabasePath, logger);
+            return new RunningServer(app, db, stats, address, codes, new BackupSchedule(options.DatabasePath, options.BackupInterval, logger));
         }
         catch
         {
@@ -133,16 +133,14 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly Stats stats;
     private int disposed;
 
-    private readonly string databasePath;
-    private readonly ILogger logger;
+    private readonly BackupSchedule backups;
 
-    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes, string databasePath, ILogger logger)
+    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes, BackupSchedule backups)
     {
         this.app = app;
         this.db = db;
         this.stats = stats;
-        this.databasePath = databasePath;
-        this.logger = logger;
+        this.backups = backups;
         Address = address;
         LeaderboardWriteCode = codes.Write;
         LeaderboardReadCode = codes.Read;
@@ -172,9 +170,7 @@ public sealed class RunningServer : IAsyncDisposable
 
         await app.StopAsync().ConfigureAwait(false);
         db.Dispose();
-
-        // A clean stop leaves the latest whole copy as the backup.
-        DatabaseRecovery.RefreshBackup(databasePath, logger);
+        await backups.DisposeAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }
 }

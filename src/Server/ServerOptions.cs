@@ -49,6 +49,10 @@ public sealed class ServerOptions
     /// <summary>Writes the server's log lines to the console (the stand-alone server does; an embedded one stays quiet).</summary>
     public bool ConsoleLog { get; set; }
 
+    /// <summary>How often the database's backup is refreshed while the server runs (it also is at start and
+    /// at a clean stop); zero refreshes it only then.</summary>
+    public TimeSpan BackupInterval { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>Also receives the server's log lines; the game passes one that writes them into its own log.</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? LogProvider { get; set; }
 

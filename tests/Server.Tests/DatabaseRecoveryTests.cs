@@ -105,4 +105,31 @@ public sealed class DatabaseRecoveryTests : IAsyncLifetime, IDisposable
         await host.LoginAsync(email, password);
         Assert.Contains(log.Lines, l => l.Text.Contains("was missing; restored it from its backup", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task While_the_server_runs_its_backup_follows_the_database()
+    {
+        await using var running = await ServerHost.StartAsync(o => o.BackupInterval = TimeSpan.FromMilliseconds(100));
+        var (_, _, email, _) = await running.SignUpAsync("Backed Up");
+        var backup = running.Options.DatabasePath + ".bak";
+        var found = false;
+        for (var i = 0; i < 100 && !found; i++)
+        {
+            await Task.Delay(100);
+            found = File.Exists(backup) && Holds(backup, email);
+        }
+
+        Assert.True(found, "the backup never took the new account while the server ran");
+    }
+
+    private static bool Holds(string file, string email)
+    {
+        var text = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = file, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(text);
+        connection.Open();
+        using var query = connection.CreateCommand();
+        query.CommandText = "SELECT COUNT(*) FROM players WHERE email = $e";
+        query.Parameters.AddWithValue("$e", email);
+        return (long)query.ExecuteScalar()! == 1;
+    }
 }
