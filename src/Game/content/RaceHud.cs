@@ -206,7 +206,16 @@ public static partial class RaceHud
             Requirement(times, slot, slot + 1, "timeGoalText").text = ModeGoals.CaptionForStars(slot + 1);
         }
 
-        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && SavedData.Multi.Get() != 1);
+        bool alone = SavedData.Multi.Get() != 1;
+        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && alone);
+
+        // The level's world times beside the goals while the count-down runs; the ghost fills it in.
+        if (ModeGoals.TimeMode(mode) && alone)
+        {
+            // Right of the goals panel and clear of the gear above it.
+            var board = WorldBoardView.Build(canvas, Place.At(Anchor.TopRight, -12f, 100f, 322f, 490f), picks: false);
+            board.hideOnStart = true;
+        }
     }
 
     /// <summary>One chip of the goals: the stars on top, and below the place or time that wins them.</summary>

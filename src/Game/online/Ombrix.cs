@@ -295,6 +295,7 @@ public sealed partial class Ombrix : Behaviour
             }
 
             AfterLoginSteps(true);
+            RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
         }, error => ShowInfo(0, "Email or Password isn't correct " + error.ErrorMessage, null)));
     }
 
@@ -357,7 +358,12 @@ public sealed partial class Ombrix : Behaviour
             SavedData.NickName.Set(name);
             PlayerPrefs.Save();
             c.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name },
-                _ => Log.Info("Title Display name updated successfully"),
+                _ =>
+                {
+                    Log.Info("Title Display name updated successfully");
+                    // Runs set before the account existed go up under its name.
+                    RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
+                },
                 error => Log.Info("Title Display name updated error" + error.ErrorName));
             c.UpdateUserData(new UpdateUserDataRequest { Data = new(StringComparer.Ordinal) { ["TheName"] = name }, Permission = UserDataPermission.Public },
                 _ => Log.Info("Data updated successfull "),

@@ -6,6 +6,7 @@ using RampRivals.Engine.Physics;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Tests.Race;
 
@@ -190,11 +191,32 @@ public sealed class GhostTests : IDisposable
         }
     }
 
-    /// <summary>Time Travel level 1 in car 1 with the autopilot, to the finish and a little past it.</summary>
-    static GhostRun Drive(PreferenceStore store, Action<GhostRun, GameTestHost>? during = null, int shown = 1)
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 8)]
+    [InlineData(4, 3)]
+    [InlineData(5, 9)]
+    public void A_run_driven_to_the_finish_passes_the_servers_check(int mode, int level)
     {
-        using var host = new GameTestHost([("sound", 0), ("mode", 1), ("zombie_currentLevel1", 1), ("player1", 1), ("ghostsShown", shown)], frameTime: 0.02f, store: store);
-        host.Load(SceneNumbers.Career(1), frames: 3);
+        var store = new PreferenceStore();
+        store.Open(folder);
+        try
+        {
+            var run = Drive(store, mode: mode, level: level).recording!;
+            Assert.True(run.FinishTime > 0f);
+            Assert.Null(GhostCheck.Problem(run, CourseTable.BuiltIn));
+        }
+        finally
+        {
+            store.Close();
+        }
+    }
+
+    /// <summary>A career level (Time Travel 1 unless told) in car 1 with the autopilot, to the finish and a little past it.</summary>
+    static GhostRun Drive(PreferenceStore store, Action<GhostRun, GameTestHost>? during = null, int shown = 1, int mode = 1, int level = 1)
+    {
+        using var host = new GameTestHost([("sound", 0), ("mode", mode), ("zombie_currentLevel" + mode, level), ("player1", 1), ("ghostsShown", shown)], frameTime: 0.02f, store: store);
+        host.Load(SceneNumbers.Career(mode), frames: 3);
         var ghost = EngineObject.FindObjectOfType<GhostRun>()!;
         Autopilot.Engage(gameManager.Static!.player1Obj!, true);
         during?.Invoke(ghost, host);

@@ -5,12 +5,19 @@ using RampRivals.Engine.Rendering;
 namespace RampRivals.Content.Cars;
 
 /// <summary>
-/// The ghost of a best run: the car's body and wheels in one see-through pale-blue material, with
+/// The ghost of a best run: the car's body and wheels in one see-through tinted material, with
 /// no colliders, tags or behaviours, so it passes through everything and nothing counts it.
 /// </summary>
 public sealed class GhostCarView
 {
-    static readonly Color GhostTint = new(0.6f, 0.9f, 1f, 0.55f);
+    /// <summary>One's own best: pale blue.</summary>
+    public static readonly Color OwnTint = new(0.6f, 0.9f, 1f, 0.55f);
+
+    /// <summary>The level's world record: gold.</summary>
+    public static readonly Color RecordTint = new(1f, 0.8f, 0.2f, 0.6f);
+
+    /// <summary>Another player's run from the board: pale violet.</summary>
+    public static readonly Color WorldTint = new(0.85f, 0.6f, 1f, 0.55f);
 
     readonly Transform root;
     readonly Transform frontLeft;
@@ -25,11 +32,11 @@ public sealed class GhostCarView
 
     public GameObject gameObject => root.gameObject;
 
-    public static GhostCarView Build(int carIndex, Transform parent)
+    public static GhostCarView Build(int carIndex, Transform parent, Color tint)
     {
         var design = CarCatalog.Cars[Math.Clamp(carIndex, 0, CarCatalog.Cars.Count - 1)];
         var s = design.Shape;
-        var material = new Material(LightingModel.Transparent, GhostTint) { name = "Ghost" };
+        var material = new Material(LightingModel.Transparent, tint) { name = "Ghost" };
         var root = new GameObject(Race.Ghosts.GhostRun.GhostCarName);
         root.transform.SetParent(parent, false);
         Visuals.AddMesh(root, CarMeshBuilder.CarBody(CarTemplates.BodyShape(s)), material, material);
