@@ -5,6 +5,7 @@ using RampRivals.Engine.UI;
 using RampRivals.Online;
 using RampRivals.Platform.Online;
 using RampRivals.Race;
+using RampRivals.Server;
 
 namespace Velmora;
 
@@ -313,6 +314,11 @@ public sealed partial class Ombrix : Behaviour
         else if (name.Length < 3)
         {
             message = "Too short!!";
+        }
+        else if (!NameCharacters.AreShown(name))
+        {
+            // Refused here as the server would refuse it, whatever backend is in use.
+            message = NameCharacters.RefusalMessage;
         }
         else
         {

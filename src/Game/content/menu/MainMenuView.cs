@@ -477,32 +477,43 @@ sealed class MainMenuView
     }
 }
 
-/// <summary>Keeps the top bar's name, level and career stars current whenever the menu is shown.</summary>
+/// <summary>Keeps the top bar's name, level and career stars current: a sign-up or a new name in the
+/// profile changes them while the menu is open. Texts are only rebuilt when their value changed.</summary>
 sealed class MenuProfileText : Behaviour
 {
     Text? nick;
     Text? level;
     Text? careerStars;
+    string? shownNick;
+    int shownLevel = -1;
+    int shownStars = -1;
 
     public void Set(Text? nameText, Text? levelText, Text? starsText) => (nick, level, careerStars) = (nameText, levelText, starsText);
 
     protected override void Start() => Refresh();
 
+    protected override void Update() => Refresh();
+
     public void Refresh()
     {
-        if (nick is not null)
+        var name = SavedData.NickName.Get();
+        if (nick is not null && !string.Equals(name, shownNick, StringComparison.Ordinal))
         {
-            nick.text = SavedData.NickName.Get();
+            shownNick = name;
+            nick.text = name;
         }
 
-        if (level is not null)
+        int levelNow = SavedData.LB_level.Get();
+        if (level is not null && levelNow != shownLevel)
         {
-            level.text = "LEVEL " + SavedData.LB_level.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownLevel = levelNow;
+            level.text = "LEVEL " + levelNow.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        if (careerStars is not null && MainMenu.Static is { } menu)
+        if (careerStars is not null && MainMenu.Static is { } menu && menu.totalStars != shownStars)
         {
-            careerStars.text = menu.totalStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownStars = menu.totalStars;
+            careerStars.text = shownStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }
