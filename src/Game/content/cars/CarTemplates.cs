@@ -215,7 +215,7 @@ public static class CarTemplates
     {
         var s = design.Shape;
         var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(BodyShape(s)),
-            Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
+            Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(CarMeshBuilder.GlassTint, 0.95f));
         body.AddComponent<bodyMatControl>();
 
         // A stripe and bumpers in the trim colour tell cars of one shape apart.
@@ -305,6 +305,10 @@ public static class CarTemplates
         var siren = sirenBar.AddComponent<sirenCtrl>();
         siren.siren1 = Drawn("SirenRed", sirenBar.transform, new Vector3(-0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(1f, 0.1f, 0.1f)));
         siren.siren2 = Drawn("SirenBlue", sirenBar.transform, new Vector3(0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(0.1f, 0.3f, 1f)));
+
+        // The livery comes and goes with the light bar: black doors and a blue band, drawn in car space.
+        Drawn("PoliceLivery", sirenBar.transform, -sirenBar.transform.localPosition, CarMeshBuilder.PoliceLivery(BodyShape(s)),
+            Visuals.Lit(new Color(0.04f, 0.04f, 0.05f), 0.7f), Visuals.Lit(new Color(0.1f, 0.3f, 0.95f), 0.6f));
         sirenBar.SetActive(false);
 
         var turbo = Node("Turbo", root, new Vector3(0f, s.Clearance + s.Height + 0.05f, s.Length * 0.18f));
