@@ -51,6 +51,28 @@ public static partial class RaceHud
 
         BuildLastMapPanel(finish, race, lastMap);
         BuildVersusPanel(finish, race);
+        if (ModeGoals.TimeMode(SavedData.Mode.Get()) && SavedData.Multi.Get() != 1)
+        {
+            BuildWorldTimes(finish, panel);
+        }
+    }
+
+    /// <summary>The results' "WORLD TIMES": the level's board over the results, where the next race's world run is picked.</summary>
+    static void BuildWorldTimes(Component finish, Component results)
+    {
+        var shade = Ui.Image(finish, "worldTimes", Place.Fill, null, Dim);
+        var board = WorldBoardView.Build(shade, Place.Center(560f, 640f), picks: true);
+        var close = Button(board, "worldTimesClose", "CLOSE", () => shade.gameObject.SetActive(false), Place.At(Anchor.Bottom, 0f, -12f, 200f, 44f), ButtonGrey);
+        close.gameObject.AddComponent<BackButton>();
+        shade.gameObject.SetActive(false);
+        Button(results, "worldTimesOpen", "WORLD TIMES", () =>
+        {
+            shade.gameObject.SetActive(true);
+            if (EngineObject.FindObjectOfType<Race.Ghosts.GhostRun>() is { level: { } level })
+            {
+                board.Show(level);
+            }
+        }, Place.At(Anchor.TopRight, -16f, 16f, 190f, 46f), ButtonBlue);
     }
 
     static void BuildStars(Component panel, Ace_IngameUiControl race)

@@ -12,13 +12,19 @@ namespace RampRivals.Menu;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public static MainMenu? Static;
+    public static MainMenu? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<MainMenu> StaticInScene = new();
 
     /// <summary>True while the garage was opened from the car selection screen.</summary>
-    public static bool garageIsCustomize;
+    public static bool garageIsCustomize { get => GarageIsCustomizeInRuntime.Value; set => GarageIsCustomizeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> GarageIsCustomizeInRuntime = new();
 
     /// <summary>Opens a web address; tests swap it so no browser starts.</summary>
-    public static Action<string> OpenWebPage = DesktopBrowser.Open;
+    public static Action<string> OpenWebPage { get => OpenWebPageInRuntime.Value!; set => OpenWebPageInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<Action<string>> OpenWebPageInRuntime = new(DesktopBrowser.Open);
 
     public GameObject? MainMenuParent;
     public GameObject? PlayerSelectionmenuParent;
@@ -75,6 +81,10 @@ public sealed class MainMenu : Behaviour
     public Text? notAvailableLine;
     public Text? notAvailableSub;
 
+    /// <summary>"QUIT RAMP RIVALS?" with its STAY and QUIT buttons.</summary>
+    public GameObject? quitPanel;
+    public Selectable? quitFirst;
+
     public Text? moneyText;
     public Text? goldText;
     public Text? keysText;
@@ -101,13 +111,6 @@ public sealed class MainMenu : Behaviour
         }
 
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
         garageIsCustomize = false;
         finishCtrl.isOver = false;
         gameManager.startGame = false;
@@ -244,6 +247,19 @@ public sealed class MainMenu : Behaviour
                 Click();
                 Show(notAvailablePanel, false);
                 break;
+            case "Quit":
+                Click();
+                Show(quitPanel, true);
+                Focus(quitFirst);
+                break;
+            case "quitCancel":
+                Click();
+                Show(quitPanel, false);
+                Focus(mainMenuFirst);
+                break;
+            case "quitConfirm":
+                Runtime.Current.Quit();
+                break;
             default:
                 if (otherGameAddresses.TryGetValue(name, out var address))
                 {
@@ -324,7 +340,7 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    /// <summary>The username leaderboard with request 1 (the menu's icon): asks for a username first, then shows the list.</summary>
     public void LeaderboardBtn() => OpenUsernameBoard(1);
 
     /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>

@@ -16,7 +16,9 @@ namespace Velmora;
 /// </summary>
 public sealed partial class Ombrix : Behaviour
 {
-    public static Ombrix? Static;
+    public static Ombrix? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<Ombrix> StaticInScene = new();
 
     public const string EMAIL_ACCOUNT = "email_account";
     public const string PASSWORD = "password";
@@ -105,7 +107,7 @@ public sealed partial class Ombrix : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -157,7 +159,7 @@ public sealed partial class Ombrix : Behaviour
         });
     }
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     /// <summary>
     /// Opens the password store, moves a password an earlier version left in the preference store into it
@@ -292,6 +294,7 @@ public sealed partial class Ombrix : Behaviour
             }
 
             AfterLoginSteps(true);
+            RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
         }, error => ShowInfo(0, "Email or Password isn't correct " + error.ErrorMessage, null)));
     }
 
@@ -349,7 +352,12 @@ public sealed partial class Ombrix : Behaviour
             SavedData.NickName.Set(name);
             PlayerPrefs.Save();
             c.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name },
-                _ => Log.Info("Title Display name updated successfully"),
+                _ =>
+                {
+                    Log.Info("Title Display name updated successfully");
+                    // Runs set before the account existed go up under its name.
+                    RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
+                },
                 error => Log.Info("Title Display name updated error" + error.ErrorName));
             c.UpdateUserData(new UpdateUserDataRequest { Data = new(StringComparer.Ordinal) { ["TheName"] = name }, Permission = UserDataPermission.Public },
                 _ => Log.Info("Data updated successfull "),

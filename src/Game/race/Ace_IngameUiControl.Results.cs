@@ -141,7 +141,8 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
         currentLevel = StoredRange.Level(stored) + 1;
         stored.Set(currentLevel);
         levelRaised = true;
-        (lastMap ?? (gamefinishmenuparent ? gamefinishmenuparent!.GetComponentInChildren<lastMapCtrl>(true) : null))?.setTitle();
+        var titles = lastMap ?? (gamefinishmenuparent ? gamefinishmenuparent!.GetComponentInChildren<lastMapCtrl>(true) : null);
+        titles?.setTitle();
 
         if (multi)
         {
@@ -204,6 +205,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
             if (award == 0)
             {
                 SetShown(NextRaceBtn, false);
+                titles?.setFailedTitle(currentLevel - 1);
             }
         }
         else if (IsCareer)

@@ -335,11 +335,42 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Quit_and_Esc_on_the_menu_ask_first_and_only_QUIT_ends_the_game()
+    {
+        using var host = new RaceHost();
+        var menu = OpenMenu(host);
+
+        // Esc on another screen of the menu goes back one screen; only on the menu itself it asks to quit.
+        RaceHost.Press("play");
+        host.Step();
+        host.Tap(KeyCode.Escape);
+        Assert.True(menu.MainMenuParent!.activeSelf);
+        Assert.False(RaceHost.Shown("quitPanel"));
+
+        host.Tap(KeyCode.Escape);
+        Assert.True(RaceHost.Shown("quitPanel"), "Esc on the menu asks to quit");
+        Assert.Equal("QUIT RAMP RIVALS?", RaceHost.TextOf("quitTitle"));
+        host.Tap(KeyCode.Escape);
+        Assert.False(RaceHost.Shown("quitPanel"), "Esc answers STAY");
+        Assert.True(menu.MainMenuParent!.activeSelf);
+
+        RaceHost.Press("Quit");
+        host.Step();
+        RaceHost.Press("quitCancel");
+        host.Step();
+        Assert.False(host.Runtime.QuitRequested);
+        RaceHost.Press("Quit");
+        host.Step();
+        RaceHost.Press("quitConfirm");
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void Every_menu_button_is_named_by_what_it_passes_on()
     {
         using var host = new RaceHost();
         var menu = OpenMenu(host);
-        string[] names = ["play", "Play1", "Play1Q", "Play2", "quickRacing", "Garage", "More", "RewardBtn", "LeaderboardBtn", "ARC", "_profile", "avatar"];
+        string[] names = ["play", "Play1", "Play1Q", "Play2", "quickRacing", "Garage", "More", "RewardBtn", "LeaderboardBtn", "ARC", "_profile", "avatar", "Quit"];
         foreach (var name in names)
         {
             Assert.NotNull(Button(menu.MainMenuParent!, name));

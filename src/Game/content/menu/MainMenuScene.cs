@@ -24,6 +24,7 @@ public static class MainMenuScene
         var garage = GarageScreen.Build(canvas.transform, cars);
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
+        var quit = MainMenuView.BuildQuitQuestion();
         var daily = ProgressionViews.BuildDailyReward();
         var avatars = ProgressionViews.BuildAvatars();
 
@@ -42,6 +43,7 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         view.Wire(menu);
         notice.Wire(menu);
+        quit.Wire(menu);
         menu.dailyRewardView = daily.gameObject;
         menu.avatarView = avatars.gameObject;
         menu.PlayerSelectionmenuParent = selection.gameObject;

@@ -24,7 +24,7 @@ sealed class MainMenuView
     static readonly Color ButtonPurple = new(0.5f, 0.3f, 0.85f);
     static readonly Color IconTile = new(0f, 0f, 0f, 0.22f);
 
-    static Sprite? leftShade;
+    static readonly Lazy<Sprite> leftShade = new(ShadeSprite);
 
     readonly Dictionary<string, Selectable> first = new(StringComparer.Ordinal);
     Text? money;
@@ -99,7 +99,7 @@ sealed class MainMenuView
 
     void BuildMenu(RectTransform root)
     {
-        var shade = Ui.Image(root, "menuShade", Place.Fraction(-0.62f, 0f, 0.62f, 1f), leftShade ??= ShadeSprite(), Color.white);
+        var shade = Ui.Image(root, "menuShade", Place.Fraction(-0.62f, 0f, 0.62f, 1f), leftShade.Value, Color.white);
         shade.raycastTarget = false;
 
         BuildTopBar(root);
@@ -154,6 +154,11 @@ sealed class MainMenuView
         total = CounterTile(counters, "totalStarsText", IconKind.Star, Gold, 426f);
 
         float x = -10f;
+        var quit = TopIcon(bar, "Quit", "QUIT", x, QuitIcon, () => Click("Quit"), ButtonRed);
+
+        // On the menu itself Esc and the pad's B ask to quit, as the window's close button would.
+        quit.gameObject.AddComponent<BackButton>();
+        x -= 64f;
         TopIcon(bar, "_profile", "PROFILE", x, PersonIcon, () => MainMenu.Static?._profile());
         x -= 64f;
         TopIcon(bar, "ARC", "ACHIEVEMENTS", x, TrophyIcon, () => MainMenu.Static?.achievements());
@@ -170,9 +175,9 @@ sealed class MainMenuView
         return Counter(tile, name, icon, color, Place.Stretch(8f, 0f, 6f, 0f), 24);
     }
 
-    static void TopIcon(Component bar, string name, string label, float x, Action<Component, Color> drawIcon, Action onClick)
+    static Button TopIcon(Component bar, string name, string label, float x, Action<Component, Color> drawIcon, Action onClick, Color? color = null)
     {
-        var button = Ui.Image(bar, name, Place.At(Anchor.Right, x, 0f, 54f, 54f), Sprite.Circle, ButtonBlue);
+        var button = Ui.Image(bar, name, Place.At(Anchor.Right, x, 0f, 54f, 54f), Sprite.Circle, color ?? ButtonBlue);
         var b = button.gameObject.AddComponent<Button>();
         b.targetGraphic = button;
         b.onClick.AddListener(onClick);
@@ -181,7 +186,10 @@ sealed class MainMenuView
         // A caption for the scenario texts and screen readers; kept out of sight.
         var caption = Ui.Text(button, "Text", label, Place.Fill, 1, TextAnchor.MiddleCenter, Color.clear);
         caption.enabled = false;
+        return b;
     }
+
+    static void QuitIcon(Component face, Color color) => Ui.Icon(face, "Icon", IconKind.Close, Place.Fill, color);
 
     Button MenuButton(Component parent, string name, string caption, string sub, IconKind icon, Color color, float y) =>
         MenuButton(parent, name, caption, sub, Face(icon), color, y);
@@ -333,6 +341,32 @@ sealed class MainMenuView
         canvas.firstSelected = ok;
         canvas.gameObject.SetActive(false);
         return new Notice(canvas.gameObject, title, ok, line, sub);
+    }
+
+    /// <summary>The question before the game closes; staying is the first and the back choice.</summary>
+    public static QuitQuestion BuildQuitQuestion()
+    {
+        var canvas = Ui.Canvas("quitCanvas", sortingOrder: 30);
+        var dim = Ui.Image(canvas, "quitDim", Place.Fill, null, Dim);
+        var panel = Ui.Panel(dim, "quitPanel", Place.Center(560f, 300f), PanelSolid, 20f);
+        Accent(panel, Red);
+        Caption(panel, "quitTitle", "QUIT RAMP RIVALS?", Place.Top(52f, 40f), 42, Color.white);
+        Label(panel, "quitSub", "Your progress is saved.", Place.Top(30f, 104f), 22, LabelColor, TextAnchor.MiddleCenter);
+        var stay = Button(panel, "quitCancel", "STAY", () => Click("quitCancel"), Place.At(Anchor.Bottom, -130f, -34f, 220f, 66f), ButtonGreen);
+        Button(panel, "quitConfirm", "QUIT", () => Click("quitConfirm"), Place.At(Anchor.Bottom, 130f, -34f, 220f, 66f), ButtonRed);
+        canvas.backButton = stay;
+        canvas.firstSelected = stay;
+        canvas.gameObject.SetActive(false);
+        return new QuitQuestion(canvas.gameObject, stay);
+    }
+
+    public sealed record QuitQuestion(GameObject Root, Button Stay)
+    {
+        public void Wire(MainMenu menu)
+        {
+            menu.quitPanel = Root;
+            menu.quitFirst = Stay;
+        }
     }
 
     public sealed record Notice(GameObject Root, Text Title, Button Close, Text Line, Text Sub)
