@@ -170,12 +170,13 @@ public static partial class RaceHud
     static void BuildResultButtons(Component panel, Ace_IngameUiControl race)
     {
         var row = Ui.Node(panel, "resultButtons", Place.Bottom(74f, -22f, 40f));
-        Button(row, "Home", "HOME", () => race.OnbuttonClick("Home"), Place.At(Anchor.Left, 0f, 0f, 190f, 70f), ButtonGrey);
-        Button(row, "PlayAgain", "RETRY", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Left, 206f, 0f, 190f, 70f), ButtonBlue);
+        // The two pulsing buttons grow towards the left about their right edges: the gaps leave them room.
+        Button(row, "Home", "HOME", () => race.OnbuttonClick("Home"), Place.At(Anchor.Left, 0f, 0f, 170f, 70f), ButtonGrey);
+        Button(row, "PlayAgain", "RETRY", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Left, 184f, 0f, 170f, 70f), ButtonBlue);
         var next = Button(row, "PlayAgain1", "NEXT RACE", () => race.OnbuttonClick("PlayAgain1"), Place.At(Anchor.Right, 0f, 0f, 250f, 70f), ButtonGreen);
         next.heartbeat = true;
         race.NextRaceBtn = next.gameObject;
-        DoublingButton(row, race, Place.At(Anchor.Right, -266f, -4f, 230f, 62f), Place.At(Anchor.BottomRight, -266f, 30f, 230f, 24f));
+        DoublingButton(row, race, Place.At(Anchor.Right, -300f, -4f, 210f, 62f), Place.At(Anchor.BottomRight, -300f, 30f, 210f, 24f));
     }
 
     /// <summary>The "2X" button that doubles the reward by a rewarded video, with its cooldown caption below.</summary>

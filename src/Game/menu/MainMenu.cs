@@ -70,6 +70,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Web pages of the buttons that open other games, by button name ("More" and two more).</summary>
     public Dictionary<string, string> otherGameAddresses = new(StringComparer.Ordinal);
 
+    /// <summary>The "MORE GAMES" button: shown only while it has an address to open, never a dead end.</summary>
+    public GameObject? moreGamesButton;
+
     public Playerselection? playerSelection;
 
     /// <summary>A small notice for entry points whose screens come with a later update.</summary>
@@ -316,6 +319,18 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>A mode's stars out of the most its 36 levels can give.</summary>
     public static string StarCaption(int stars) => Number(stars) + " / " + Number(GameModes.CareerLevels * 3);
+
+    protected override void Update()
+    {
+        if (moreGamesButton is not null)
+        {
+            bool has = otherGameAddresses.TryGetValue(moreGamesButton.name, out var address) && !string.IsNullOrWhiteSpace(address);
+            if (moreGamesButton.activeSelf != has)
+            {
+                moreGamesButton.SetActive(has);
+            }
+        }
+    }
 
     /// <summary>Rewrites the money, gold and key counters of the menu's top bar.</summary>
     public void UpdateCounters()

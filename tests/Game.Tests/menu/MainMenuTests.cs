@@ -197,16 +197,16 @@ public class MainMenuTests
         Assert.Equal(("4321", "12", "3"), (RaceHost.TextOf("moneyText"), RaceHost.TextOf("goldText"), RaceHost.TextOf("keysText")));
     }
 
-    [Theory]
-    [InlineData("More", "MORE GAMES")]
-    public void Entry_points_still_to_come_say_so_and_Esc_closes_the_notice(string button, string title)
+    [Fact]
+    public void A_button_without_a_web_address_says_so_and_Esc_closes_the_notice()
     {
         using var host = new RaceHost();
-        OpenMenu(host);
-        RaceHost.Press(button);
+        var menu = OpenMenu(host);
+        menu.otherGameAddresses["Other"] = " ";
+        menu.OnButtunClick("Other");
         host.Step();
         Assert.True(RaceHost.Shown("notAvailablePanel"));
-        Assert.Equal(title, RaceHost.TextOf("notAvailableTitle"));
+        Assert.Equal("MORE GAMES", RaceHost.TextOf("notAvailableTitle"));
 
         Tap(host, KeyCode.Escape);
         Assert.False(RaceHost.Shown("notAvailablePanel"));
@@ -214,7 +214,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void More_opens_its_page_when_the_menu_has_an_address_for_it()
+    public void More_shows_and_opens_its_page_once_the_menu_has_an_address_for_it()
     {
         using var host = new RaceHost();
         var menu = OpenMenu(host);
@@ -223,7 +223,9 @@ public class MainMenuTests
         MainMenu.OpenWebPage = opened.Add;
         try
         {
+            Assert.False(RaceHost.Shown("More"));
             menu.otherGameAddresses["More"] = "https://games.example/more";
+            host.Step();
             RaceHost.Press("More");
         }
         finally

@@ -461,6 +461,36 @@ public sealed class HotChaseTests : IDisposable
     }
 
     [Fact]
+    public void Police_out_of_view_get_an_arrow_at_the_edge_they_lie_beyond_and_those_in_view_none()
+    {
+        StartChase();
+        host.Step(10);
+        var police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>();
+        var markers = EngineObject.FindObjectOfType<RampRivals.Cameras.OffscreenMarkers>()!;
+        Assert.Equal(police.Length, markers.TrackedCount);
+
+        // Every car held still where the test puts it: straight behind the player, then well ahead.
+        Physics.autoSimulation = false;
+        var car = Ace_IngameUiControl.car1!.transform;
+        int Arrows(float ahead)
+        {
+            foreach (var p in police)
+            {
+                p.transform.position = car.position + (car.forward * ahead);
+            }
+
+            host.Step(2);
+            return markers.arrows.Count(a => a.gameObject.activeSelf);
+        }
+
+        Assert.Equal(Math.Min(police.Length, HotChaseHud.PoliceArrowCount), Arrows(-40f));
+        var shown = markers.arrows.First(a => a.gameObject.activeSelf);
+        Assert.True(shown.rectTransform.anchorMin.Y > 0.85f, "a car behind is marked at the bottom: " + shown.rectTransform.anchorMin);
+        Assert.Equal(RampRivals.Engine.UI.IconKind.ArrowDown, shown.sprite!.icon);
+        Assert.Equal(0, Arrows(30f));
+    }
+
+    [Fact]
     public void Every_police_car_of_a_wave_is_marked_on_the_map()
     {
         // The player reads the start panel a while: the wave comes after the map marked the scene's cars.

@@ -44,6 +44,9 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         next.Step();
         Assert.True(GameTestHost.Shown("profileCanvas"));
         Assert.Equal("Speedy Sam", GameTestHost.TextOf("nicknameTxt"));
+
+        // The star total is out of what the career gives: five modes of 36 levels, three stars each.
+        Assert.Equal("0/540", GameTestHost.TextOf("totalStar"));
     }
 
     [Theory]

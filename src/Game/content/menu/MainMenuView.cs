@@ -46,6 +46,8 @@ sealed class MainMenuView
 
     public GameObject Root { get; }
 
+    GameObject? moreGames;
+
     public GameObject GamePanel { get; }
 
     public GameObject CareerPanel { get; }
@@ -83,6 +85,7 @@ sealed class MainMenuView
         menu.gamePanelFirst = first["free"];
         menu.careerPanelFirst = first["racing"];
         menu.otherGameAddresses["More"] = RampRivals.Online.OnlineServices.Current?.Settings.MoreGamesAddress ?? "";
+        menu.moreGamesButton = moreGames;
         menu.gameObject.AddComponent<MenuProfileText>().Set(nickname, playerLevel, careerTotal);
     }
 
@@ -126,6 +129,7 @@ sealed class MainMenuView
 
         var more = Ui.Button(root, "More", "MORE GAMES", () => Click("More"), Place.At(Anchor.BottomRight, -84f, -24f, 210f, 50f), new Color(0.2f, 0.23f, 0.32f, 0.92f));
         more.GetComponentInChildren<Text>()!.resizeTextMaxSize = 22;
+        moreGames = more.gameObject;
         var hint = Label(root, "menuHint", "ARROWS / PAD  MOVE     ENTER / A  SELECT     ESC / B  BACK", Place.At(Anchor.BottomRight, -316f, -34f, 640f, 30f), 17, LabelColor, TextAnchor.MiddleRight);
         hint.shadow = true;
     }
