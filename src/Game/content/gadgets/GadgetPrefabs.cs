@@ -210,10 +210,11 @@ public static class GadgetPrefabs
         trigger.isTrigger = true;
         trigger.size = new Vector3(roadWidth, 3f, 3f);
         trigger.center = new Vector3(0f, 1.5f, 0f);
+        var rules = MineRules.Default;
         var trap = root.AddComponent<explosionCtrl>();
+        trap.waveSpacing = rules.Spacing;
         var disc = MeshBuilder.Cylinder(0.45f, 0.12f, 14);
         var cap = MeshBuilder.Cylinder(0.18f, 0.1f, 10);
-        var rules = MineRules.Default;
         var groups = new GameObject[rules.Waves][];
         for (int g = 0; g < groups.Length; g++)
         {
