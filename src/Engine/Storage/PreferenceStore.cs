@@ -372,9 +372,9 @@ public sealed class PreferenceStore
             {
                 Log.Error("Preference store " + closing.FilePath + " closed with unsaved changes (" + Status + ").");
             }
-            else if (!closing.IsReadOnly && values.Count + unreadable.Count > 0)
+            else if (!closing.IsReadOnly && !closing.Recovered && values.Count + unreadable.Count > 0)
             {
-                // An empty store never replaces the last good copy.
+                // An empty store never replaces the last good copy, nor does one just recovered.
                 BackupIfHealthy(closing);
             }
 

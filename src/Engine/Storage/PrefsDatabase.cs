@@ -66,6 +66,12 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Opened for reading only: nothing can be written through this connection.</summary>
     public bool IsReadOnly { get; }
 
+    /// <summary>
+    /// The file was just restored or recovered: it does not refresh the backup this session, so a
+    /// copy that later proves incomplete never replaces the last good one before a clean start.
+    /// </summary>
+    public bool Recovered { get; set; }
+
     /// <summary>Rows the file held when it was loaded.</summary>
     public int LoadedRows { get; private set; }
 

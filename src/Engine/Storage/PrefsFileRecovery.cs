@@ -70,6 +70,7 @@ internal static class PrefsFileRecovery
         }
 
         string problem;
+        var restoredNow = false;
         if (NeedsRestore(path, backupPath))
         {
             // An empty store beside a backup is a lost store (a kill during a copy, a deleted file):
@@ -82,14 +83,28 @@ internal static class PrefsFileRecovery
                 return OpenForReading(backupPath, values, unreadable, status);
             }
 
-            Log.Warning("Preference store " + path + " was missing or empty; restored it from the backup copy of " +
-                File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + ".");
+            Log.Warning("Preference store " + path + " was missing or empty; restored it from the backup copy of " + BackupDate(backupPath) + ".");
+            restoredNow = true;
         }
 
-        var database = TryOpen(path, values, unreadable, out problem, out var failure);
+        PrefsDatabase? database = null;
+        var failure = PrefsStatus.Damaged;
+        if (HoldsOnlyItsLog(path))
+        {
+            // A kill during a checkpoint on a failing disk: the log holds only the pages changed since
+            // the last checkpoint, and SQLite would drop it and start an empty store.
+            problem = "the file is empty while its write-ahead log holds " + Length(path + "-wal").ToString(CultureInfo.InvariantCulture) +
+                " bytes, so it cannot be whole";
+        }
+        else
+        {
+            database = TryOpen(path, values, unreadable, out problem, out failure);
+        }
+
         if (database is not null)
         {
-            if (database.LoadedRows > 0)
+            database.Recovered = restoredNow;
+            if (database.LoadedRows > 0 && !restoredNow)
             {
                 Backup(database, backupPath);
             }
@@ -119,8 +134,9 @@ internal static class PrefsFileRecovery
             database = TryRestore(path, backupPath, values, unreadable, out problem, out failure);
             if (database is not null)
             {
-                Log.Warning("Preferences restored from the backup copy " + backupPath + " of " +
-                    File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + ".");
+                Log.Warning("Preferences restored from the backup copy " + backupPath + " of " + BackupDate(backupPath) +
+                    "; the backup is kept as it is until the next clean start.");
+                database.Recovered = true;
                 return database;
             }
 
@@ -177,6 +193,11 @@ internal static class PrefsFileRecovery
             return null;
         }
     }
+
+    static bool HoldsOnlyItsLog(string path) => Length(path) == 0 && Length(path + "-wal") > 0;
+
+    static string BackupDate(string backupPath) =>
+        File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     /// <summary>The store file is absent or empty (with no log holding its data) while a backup has content.</summary>
     static bool NeedsRestore(string path, string backupPath) =>
