@@ -223,7 +223,7 @@ internal static class PrefsFileRecovery
             using (var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 source.CopyTo(target);
-                target.Flush(flushToDisk: true);
+                LocalFiles.Sync(target);
             }
 
             // Side files of the empty store would belong to another database.

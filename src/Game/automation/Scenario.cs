@@ -12,9 +12,26 @@ public sealed class Scenario
 
     public required IReadOnlyList<ScenarioStep> Steps { get; init; }
 
-    public static Scenario Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>A scenario is a page or two of steps; a few megabytes leave room for long generated ones.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; anything else throws an <see cref="IOException"/> saying why.</summary>
+    public static Scenario Load(string path) => Parse(System.Text.Encoding.UTF8.GetString(Engine.Storage.LocalFiles.ReadAllBytes(path, MaxFileBytes)));
 
     public static Scenario Parse(string json)
+    {
+        try
+        {
+            return ParseDocument(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader only finds a lone surrogate escape ("\ud800") when a name or text is taken out.
+            throw new ScenarioFormatException("the scenario holds a text that is not valid Unicode, such as a lone surrogate escape \"\\ud800\" (" + e.Message + ")");
+        }
+    }
+
+    static Scenario ParseDocument(string json)
     {
         JsonDocument document;
         try
@@ -66,6 +83,12 @@ public sealed class Scenario
                     if (p.Value.ValueKind == JsonValueKind.Number && !(p.Value.TryGetDouble(out var d) && float.IsFinite((float)d)))
                     {
                         throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
+                    }
+
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        // Taken out now, so a text that cannot be one fails here and not when the keys are written.
+                        _ = p.Value.GetString();
                     }
 
                     preferences.Add((p.Name, p.Value.Clone()));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Engine.Storage;
 
 namespace RampRivals.Race.Ghosts;
 
@@ -35,7 +36,7 @@ public static class GhostFiles
                 return null;
             }
 
-            data = File.ReadAllBytes(path);
+            data = LocalFiles.ReadAllBytes(path, GhostRecording.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -78,36 +79,18 @@ public static class GhostFiles
         }
 
         string path = Path.Combine(folder, FileName(run.Level, run.Car));
-        string partial = path + PartialSuffix;
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(run.Encode());
-                file.Flush(flushToDisk: true);
-            }
 
-            File.Move(partial, path, overwrite: true);
+            // The old best stays until the new one is whole on the disk.
+            LocalFiles.Replace(path, run.Encode(), PartialSuffix);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The best run of " + FileName(run.Level, run.Car) + " could not be kept: " + e.Message);
-            TryDelete(partial);
+            Log.Warning("The best run of " + FileName(run.Level, run.Car) + " could not be kept, the earlier best stays: " + e.Message);
             return false;
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: a stale partial file is never read.
         }
     }
 }

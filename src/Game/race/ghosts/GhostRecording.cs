@@ -12,6 +12,12 @@ public sealed class GhostRecording
     /// <summary>Twelve minutes of normal physics steps; a longer run is not kept as a best.</summary>
     public const int MaxSamples = 36_000;
 
+    /// <summary>
+    /// The largest file a recording can be: its samples, the header with a level name of up to a few
+    /// hundred bytes, and the checksum. A larger file is not read at all.
+    /// </summary>
+    public const int MaxFileBytes = (MaxSamples * GhostSample.Size) + 1024;
+
     const int FormatVersion = 1;
     static readonly byte[] Magic = "RRGHOST\n"u8.ToArray();
 
