@@ -30,7 +30,6 @@ public static class GameServer
         var db = new Database(options.DatabasePath);
         try
         {
-            var codes = NameBoard.LoadCodes(options);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "RampRivals.Server" });
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
@@ -47,6 +46,11 @@ public static class GameServer
                 if (options.ConsoleLog)
                 {
                     logging.AddSimpleConsole(console => console.SingleLine = true);
+                }
+
+                if (options.LogProvider is not null)
+                {
+                    logging.AddProvider(options.LogProvider);
                 }
             });
             if (options.RateLimitPerSecond > 0)
@@ -77,6 +81,7 @@ public static class GameServer
 
             var app = builder.Build();
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
+            var codes = NameBoardCodes.Load(options, logger);
             app.UseRouting();
             if (options.RateLimitPerSecond > 0)
             {

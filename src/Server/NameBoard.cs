@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -95,46 +94,5 @@ internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Co
     private static bool Matches(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 
-    /// <summary>The codes from the settings, else from the data folder's file, else new ones written there
-    /// readable by the user only.</summary>
-    public static Codes LoadCodes(ServerOptions options)
-    {
-        string? write = options.LeaderboardWriteCode, read = options.LeaderboardReadCode;
-        if (write is not null && read is not null)
-        {
-            return new Codes(write, read);
-        }
-
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".";
-        var file = Path.Combine(folder, CodesFileName);
-        if (File.Exists(file))
-        {
-            using var json = JsonDocument.Parse(File.ReadAllText(file));
-            write ??= json.RootElement.GetProperty("writeCode").GetString();
-            read ??= json.RootElement.GetProperty("readCode").GetString();
-        }
-
-        if (write is not null && read is not null)
-        {
-            return new Codes(write, read);
-        }
-
-        write ??= Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        read ??= Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
-        Directory.CreateDirectory(folder);
-        var options0600 = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options0600.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(file, options0600))
-        {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["writeCode"] = write, ["readCode"] = read });
-        }
-
-        return new Codes(write, read);
-    }
-
-    internal const string CodesFileName = "leaderboard-codes.json";
+    internal const string CodesFileName = NameBoardCodes.FileName;
 }

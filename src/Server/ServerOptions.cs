@@ -43,6 +43,9 @@ public sealed class ServerOptions
     /// <summary>Writes the server's log lines to the console (the stand-alone server does; an embedded one stays quiet).</summary>
     public bool ConsoleLog { get; set; }
 
+    /// <summary>Also hands the server's log lines to this provider (the game puts them into its own log).</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? LogProvider { get; set; }
+
     /// <summary>The clock; tests pass their own to cross a daily reset without waiting.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
