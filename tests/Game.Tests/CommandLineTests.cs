@@ -77,6 +77,52 @@ public class CommandLineTests
         Assert.Equal(stored is null ? null : PrefType.Int, store.TypeOf("money"));
     }
 
+    [Theory]
+    [InlineData("onlineBackend=0", "\"onlineBackend\" is a text key, one of embedded, remote, playfab, off, not \"0\"")]
+    [InlineData("onlineBackend=sideways", "one of embedded, remote, playfab, off")]
+    [InlineData("ghostsShown=no", "\"ghostsShown\" is an int key from 0 to 1, not \"no\"")]
+    [InlineData("ghostsShown=2", "\"ghostsShown\" is an int key from 0 to 1, not 2")]
+    [InlineData("qualityIndex=3", "\"qualityIndex\" is an int key from 0 to 2")]
+    [InlineData("avatarIndex=12", "\"avatarIndex\" is an int key from 0 to 11")]
+    [InlineData("rewardVideos=-1", "\"rewardVideos\" is an int key from 0 to 1")]
+    [InlineData("CLAIMED_DAY_3=yes", "\"CLAIMED_DAY_3\" is an int key from 0 to 1")]
+    [InlineData("bestPursuitTime=fast", "\"bestPursuitTime\" is a float key")]
+    public void A_key_the_game_names_takes_only_its_own_type_and_range(string pair, string reason)
+    {
+        var options = CommandLine.Parse(["--set", pair], out _)!;
+        Assert.Contains(reason, PreferenceArguments.Apply(store, options.Preferences), StringComparison.Ordinal);
+        Assert.Empty(store.Snapshot());
+
+        var scenario = Assert.Throws<RampRivals.Automation.ScenarioFormatException>(() =>
+            RampRivals.Automation.Scenario.Parse("{\"set\": {\"" + pair[..pair.IndexOf('=')] + "\": " + JsonValue(pair[(pair.IndexOf('=') + 1)..]) + "}}"));
+        Assert.Contains(reason, scenario.Message, StringComparison.Ordinal);
+    }
+
+    // The scenario's "set" gives the value as the command line's text would read: a whole number as a number.
+    static string JsonValue(string text) => int.TryParse(text, out _) && !text.StartsWith('0') ? text : "\"" + text + "\"";
+
+    [Fact]
+    public void A_known_key_stored_with_the_wrong_type_takes_its_own_type_again()
+    {
+        // What earlier versions let "--set onlineBackend=0" and "--set ghostsShown=no" leave behind.
+        store.SetInt("onlineBackend", 0);
+        store.SetString("ghostsShown", "no");
+        store.SetInt("nickName", 5);
+        Assert.Contains("a number", global::RampRivals.Online.OnlineSettings.Read(store).Problem, StringComparison.Ordinal);
+
+        Assert.Null(PreferenceArguments.Apply(store, [("onlineBackend", "off"), ("ghostsShown", "0"), ("nickName", "Ann")]));
+        Assert.Equal("off", store.GetString("onlineBackend"));
+        Assert.Equal(global::RampRivals.Online.OnlineBackend.Off, global::RampRivals.Online.OnlineSettings.Read(store).Backend);
+        Assert.Equal((PrefType.Int, 0), (store.TypeOf("ghostsShown")!.Value, store.GetInt("ghostsShown", 1)));
+        Assert.Equal("Ann", store.GetString("nickName"));
+
+        var scenario = RampRivals.Automation.Scenario.Parse("""{"set": {"bestPursuitTime": 61, "ghostsShown": 1}}""");
+        store.SetString("bestPursuitTime", "long");
+        scenario.ApplyPreferences(store);
+        Assert.Equal((PrefType.Float, 61f), (store.TypeOf("bestPursuitTime")!.Value, store.GetFloat("bestPursuitTime")));
+        Assert.Equal(1, store.GetInt("ghostsShown"));
+    }
+
     [Fact]
     public void A_stored_key_keeps_its_type_when_set_from_the_command_line()
     {

@@ -91,6 +91,11 @@ public sealed class Scenario
                         _ = p.Value.GetString();
                     }
 
+                    if (Race.KnownPreferences.Refusal(p.Name, Typed(p.Value)) is { } refusal)
+                    {
+                        throw new ScenarioFormatException("\"set\" of \"" + p.Name + "\": " + refusal);
+                    }
+
                     preferences.Add((p.Name, p.Value.Clone()));
                 }
             }
@@ -120,20 +125,15 @@ public sealed class Scenario
     {
         foreach (var (key, value) in Preferences)
         {
-            if (value.ValueKind == JsonValueKind.String)
-            {
-                store.SetString(key, value.GetString()!);
-            }
-            else if (IsWholeNumber(value) && value.TryGetInt32(out var whole))
-            {
-                store.SetInt(key, whole);
-            }
-            else
-            {
-                store.SetFloat(key, (float)value.GetDouble());
-            }
+            Race.KnownPreferences.Write(store, key, Typed(value));
         }
     }
+
+    /// <summary>A JSON string as a text, an integer as an int, another number as a float.</summary>
+    static object Typed(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()!
+        : IsWholeNumber(value) && value.TryGetInt32(out var whole) ? (object)whole
+        : (float)value.GetDouble();
 
     static bool IsWholeNumber(JsonElement number)
     {
