@@ -48,6 +48,32 @@ internal static class PrefsFileRecovery
     };
 
     /// <summary>
+    /// Like <see cref="Classify(Exception)"/>, and an I/O error while the disk of <paramref name="file"/>
+    /// has next to no room left is a full disk: SQLite reports some writes that found no room that way.
+    /// </summary>
+    internal static PrefsStatus Classify(Exception e, string file)
+    {
+        var status = Classify(e);
+        if (status != PrefsStatus.CannotWrite)
+        {
+            return status;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? file;
+            return new DriveInfo(folder).AvailableFreeSpace < NearlyFullBytes ? PrefsStatus.DiskFull : status;
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return status;
+        }
+    }
+
+    /// <summary>Free space under which an I/O error counts as a full disk.</summary>
+    const long NearlyFullBytes = 256 * 1024;
+
+    /// <summary>
     /// Opens the store in <paramref name="directory"/> and loads it into the two collections.
     /// A null database means no file could be read at all: the game then plays on from memory.
     /// A read-only database means the progress is loaded but cannot be written for the reason in
