@@ -93,6 +93,14 @@ public sealed partial class Ombrix : Behaviour
     /// <summary>True when a password is stored: the account exists for the game.</summary>
     public bool AccountExists => storedPassword is not null;
 
+    /// <summary>
+    /// An account was made or logged in on this computer (its e-mail is stored) but no copy of its
+    /// password could be read: the profile says so instead of offering a new player.
+    /// </summary>
+    public bool PasswordLost { get; private set; }
+
+    public const string PasswordLostText = "This account's password was lost on this computer. Recover it with FORGOT PASSWORD.";
+
     public int LoginMode
     {
         get => PlayerPrefs.GetInt(LOGIN_MODE, 0);
@@ -150,7 +158,8 @@ public sealed partial class Ombrix : Behaviour
                 setProfileCanvas();
             }
 
-            if (LoginMode == 0)
+            // A lost password would only be refused: the player is told when the profile opens.
+            if (LoginMode == 0 && !PasswordLost)
             {
                 LoginWithEmail(true);
             }
@@ -208,6 +217,13 @@ public sealed partial class Ombrix : Behaviour
                 }
 
                 storedPassword = string.IsNullOrEmpty(password) ? null : password;
+                PasswordLost = storedPassword is null && store is not null && PlayerPrefs.GetString(EMAIL_ACCOUNT).Length > 0;
+                if (PasswordLost)
+                {
+                    Log.Warning("The password of the account " + PlayerPrefs.GetString(EMAIL_ACCOUNT) + " could not be read from the " + store!.Kind +
+                        " (no copy of it is left whole); the player is asked to recover it.");
+                }
+
                 credentialsLoaded = true;
                 then();
             });
@@ -217,6 +233,7 @@ public sealed partial class Ombrix : Behaviour
     void StorePassword(string password)
     {
         storedPassword = password;
+        PasswordLost = false;
         if (credentials is { } store)
         {
             _ = store.SetAsync(PASSWORD, password).ContinueWith(
@@ -451,6 +468,7 @@ public sealed partial class Ombrix : Behaviour
         PlayerPrefs.DeleteKey(EMAIL_ACCOUNT);
         PlayerPrefs.Save();
         storedPassword = null;
+        PasswordLost = false;
         if (credentials is { } store)
         {
             _ = store.RemoveAsync(PASSWORD).ContinueWith(
@@ -463,7 +481,19 @@ public sealed partial class Ombrix : Behaviour
 
     public void openProfile()
     {
-        if (!AccountExists)
+        if (!AccountExists && PasswordLost)
+        {
+            Show(signUpPanel, false);
+            Show(profileCanvas, false);
+            ShowLogin();
+            if (loginEmail is not null)
+            {
+                loginEmail.text = PlayerPrefs.GetString(EMAIL_ACCOUNT);
+            }
+
+            ShowInfo(0, PasswordLostText, null);
+        }
+        else if (!AccountExists)
         {
             Show(signUpPanel, true);
             Show(profileCanvas, false);
