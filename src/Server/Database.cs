@@ -17,6 +17,22 @@ internal sealed class Database : IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        // Accounts and session hashes are the owner's only; SQLite gives its log and index files the same mode.
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (!File.Exists(path))
+            {
+                using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = userOnly }))
+                {
+                }
+            }
+            else if (File.GetUnixFileMode(path) != userOnly)
+            {
+                File.SetUnixFileMode(path, userOnly);
+            }
+        }
+
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");

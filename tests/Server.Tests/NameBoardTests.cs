@@ -91,6 +91,12 @@ public sealed class NameBoardTests : IAsyncLifetime
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+            // The accounts' database and its side files too.
+            foreach (var database in Directory.GetFiles(fresh.Folder, "server.db*"))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            }
         }
 
         await fresh.RestartAsync();

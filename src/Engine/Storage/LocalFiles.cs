@@ -106,6 +106,47 @@ public static class LocalFiles
     }
 
     /// <summary>
+    /// Makes the files readable and writable by their owner only; a file that does not exist yet is
+    /// created empty that way, so whatever later opens it never finds it readable by others. A file
+    /// that cannot be changed (a read-only folder) keeps its mode: reading it must still work.
+    /// </summary>
+    public static void MakeUserOnly(string path, params string[] sideFiles)
+    {
+        ArgumentNullException.ThrowIfNull(sideFiles);
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = userOnly }))
+                {
+                }
+            }
+            else if (File.GetUnixFileMode(path) != userOnly)
+            {
+                File.SetUnixFileMode(path, userOnly);
+            }
+
+            foreach (var side in sideFiles)
+            {
+                if (File.Exists(side) && File.GetUnixFileMode(side) != userOnly)
+                {
+                    File.SetUnixFileMode(side, userOnly);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is; the open that follows tells whether the file can be used.
+        }
+    }
+
+    /// <summary>
     /// Writes the stream's buffer and forces the file to the disk. The runtime's own flush to disk does
     /// not report a failed sync, so the system call is made here and its answer checked.
     /// </summary>

@@ -162,6 +162,40 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// Saves, then rewrites the file so nothing of a deleted key is left in it or its log, and rebuilds
+    /// the backup from the result. Call it after deleting a secret; it costs a copy of the whole file.
+    /// A store that cannot be written now keeps its files as they are and says so.
+    /// </summary>
+    public void EraseDeleted()
+    {
+        Save();
+        if (database is null && directoryPath is null)
+        {
+            // In memory by choice: there is no file to erase from.
+            return;
+        }
+
+        if (database is null || database.IsReadOnly || Status != PrefsStatus.Ok)
+        {
+            Log.Warning("Deleted preferences cannot be erased from the store's files now (" + Status + ").");
+            return;
+        }
+
+        try
+        {
+            database.Compact();
+            if (!database.Recovered)
+            {
+                PrefsFileRecovery.Backup(database, Path.Combine(Path.GetDirectoryName(database.FilePath)!, BackupFileName));
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning("Deleted preferences could not be erased from " + database.FilePath + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
     /// One line per spell of trouble: a full disk or a lock is said once, not at every retry, and with
     /// no stack trace; only a failure of an unknown kind carries one.
     /// </summary>

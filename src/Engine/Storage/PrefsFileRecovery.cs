@@ -245,6 +245,7 @@ internal static class PrefsFileRecovery
         var temporary = path + ".restore.tmp";
         try
         {
+            LocalFiles.MakeUserOnly(temporary);
             using (var source = new FileStream(backupPath, FileMode.Open, FileAccess.Read, FileShare.Read))
             using (var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -211,8 +211,9 @@ public sealed partial class Ombrix : Behaviour
                 credentials ??= store;
                 if (moved)
                 {
+                    // The old bytes would stay readable in the file's free pages and in its backup.
                     PlayerPrefs.DeleteKey(PASSWORD);
-                    PlayerPrefs.Save();
+                    PlayerPrefs.EraseDeleted();
                     Log.Info("The account password moved from the preferences into the " + store!.Kind);
                 }
 
