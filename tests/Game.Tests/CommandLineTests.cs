@@ -22,12 +22,35 @@ public class CommandLineTests
     [InlineData(new[] { "--set", "novalue" }, "--set")]
     [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
     [InlineData(new[] { "--scenario" }, "--scenario")]
-    [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at")]
+    [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at needs SECONDS and FILE")]
+    [InlineData(new[] { "--quit-after" }, "--quit-after needs SECONDS")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--scene", " " }, "--scene needs a scene number or name")]
+    [InlineData(new[] { "--quit-after", "2", "extra" }, "unknown option extra")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     public void Mistakes_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_names_every_option_and_the_keys_and_an_at_sign_is_no_file_of_arguments()
+    {
+        var help = CommandLine.Usage;
+        foreach (var option in new[] { "--data-dir <DIR>", "--scene <N|NAME>", "--set <KEY=VALUE>", "--fullscreen", "--size <WIDTHxHEIGHT>", "--screenshot-at <SECONDS FILE>", "--quit-after <SECONDS>", "--scenario <FILE>", "--headless", "--fly", "--list-names", "--help" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("dotnet run --project src/Game -- [options]", help, StringComparison.Ordinal);
+        Assert.Contains("Keys: F11 full screen", help, StringComparison.Ordinal);
+        Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
+
+        var options = CommandLine.Parse(["--scene", "@garage", "--set", "nickName=@me", "--screenshot-at", "2", "@shot.png"], out var error);
+        Assert.True(options is not null, error);
+        Assert.Equal(("@garage", "@shot.png", 2f), (options.Scene, options.ScreenshotFile, options.ScreenshotAt));
+        Assert.Equal([("nickName", "@me")], options.Preferences);
     }
 
     [Fact]
