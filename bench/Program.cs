@@ -35,7 +35,7 @@ public static class Program
         root.Subcommands.Add(Counted("startup", "RUNS", 5, "the built game's start-up time to the main menu's first frame, RUNS fresh starts", _ => StartupBenchmark.Run(args)));
         root.Subcommands.Add(Plain("race", "an eight-car Racing race headless", RacingBenchmark.Quick));
         root.Subcommands.Add(Plain("ghost", "what the ghost of the best run costs a race headless", GhostBenchmark.Run));
-        root.Subcommands.Add(Plain("server", "the game's server under 200 players' load on loopback", () => ServerBenchmark.RunAsync().GetAwaiter().GetResult()));
+        root.Subcommands.Add(Server());
 
         var chase = Plain("chase", "a hot chase headless, two minutes after its first 30 s", ChaseBenchmark.Quick);
         chase.Subcommands.Add(Window("chase", () => ChaseWindowBenchmark.Run(args)));
@@ -73,6 +73,48 @@ public static class Program
         }
 
         return parsed.Invoke();
+    }
+
+    static Command Server()
+    {
+        var store = new Option<string>("--store") { Description = "sqlite (one server in this process) or postgres (a throw-away PostgreSQL cluster)", DefaultValueFactory = _ => "sqlite" };
+        store.AcceptOnlyFromAmong("sqlite", "postgres");
+        var instances = Counter("--instances", "server processes over one PostgreSQL database", 1, 1, 16);
+        var players = Counter("--players", "players that sign up, log in and post at once", 200, 1, int.MaxValue);
+        var boardPlayers = Counter("--board-players", "players on the board that is read", 100_000, 0, int.MaxValue);
+        var postgres = new Option<string>("--postgres") { HelpName = "CONNECTION", Description = "a PostgreSQL database of your own instead of the throw-away cluster" };
+        var command = new Command("server", "the game's server under load on loopback: players sign up, log in and post statistics at once, and every posted value is read back")
+        {
+            store, instances, players, boardPlayers, postgres,
+        };
+        command.Validators.Add(result =>
+        {
+            // Several instances share a database; a SQLite file belongs to one process.
+            if (result.GetValue(instances) > 1 && result.GetValue(store) != "postgres" && result.GetValue(postgres) is null)
+            {
+                result.AddError("--instances above 1 needs --store postgres");
+            }
+        });
+        command.SetAction(result => ServerBenchmark.RunAsync(new ServerBenchmark.Settings(
+            result.GetValue(store) == "postgres" || result.GetValue(postgres) is not null,
+            result.GetValue(instances),
+            result.GetValue(players),
+            result.GetValue(boardPlayers),
+            result.GetValue(postgres))).GetAwaiter().GetResult());
+        return command;
+    }
+
+    static Option<int> Counter(string name, string description, int byDefault, int min, int max)
+    {
+        var option = new Option<int>(name) { HelpName = "N", Description = description, DefaultValueFactory = _ => byDefault };
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is var n && (n < min || n > max))
+            {
+                result.AddError(name + " takes a number from " + min + " to " + max.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+        return option;
     }
 
     static Command Plain(string name, string description, Func<int> run)

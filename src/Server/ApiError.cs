@@ -18,6 +18,7 @@ internal enum ErrorCode
     NotAuthenticated = 1074,
     InvalidSessionTicket = 1100,
     InternalServerError = 1110,
+    ServiceUnavailable = 1123,
     InvalidEmailOrPassword = 1142,
     KeyLengthExceeded = 1145,
     TooManyKeys = 1147,

@@ -3,13 +3,16 @@ using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
 /// <summary>Starts the game's own server in this process: the client calls under "/Client/", the
-/// username board under "/lb/", on Kestrel over one SQLite file.</summary>
+/// username board under "/lb/", on Kestrel over one SQLite file or a PostgreSQL database.</summary>
 public static class GameServer
 {
     /// <summary>Opens the database, binds the addresses and starts answering. Run it off the game's
@@ -17,9 +20,9 @@ public static class GameServer
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) && string.IsNullOrWhiteSpace(options.PostgresConnection))
         {
-            throw new ArgumentException("The server needs a database path.", nameof(options));
+            throw new ArgumentException("The server needs a database path or a PostgreSQL connection.", nameof(options));
         }
 
         if (options.XpResetPeriod <= TimeSpan.Zero)
@@ -27,7 +30,7 @@ public static class GameServer
             throw new ArgumentException("The reset period must be positive.", nameof(options));
         }
 
-        var db = new Database(options.DatabasePath);
+        IStore db = string.IsNullOrWhiteSpace(options.PostgresConnection) ? new SqliteStore(options.DatabasePath) : new PostgresStore(options.PostgresConnection);
         try
         {
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "RampRivals.Server" });
@@ -81,7 +84,34 @@ public static class GameServer
 
             var app = builder.Build();
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
-            var codes = NameBoardCodes.Load(options, logger);
+            var codes = NameBoard.LoadCodes(options, db, logger);
+            app.Use(async (context, next) =>
+            {
+                try
+                {
+                    await next(context).ConfigureAwait(false);
+                }
+                catch (Exception error) when (db.IsUnavailable(error) && !context.Response.HasStarted)
+                {
+                    // The client calls answer this in their own envelope; this covers the username board.
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    context.Response.Headers.RetryAfter = "1";
+                    await context.Response.WriteAsync("The database is not answering; try again shortly.\n").ConfigureAwait(false);
+                }
+            });
+            if (options.ForwardedFrom.Count > 0)
+            {
+                var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                foreach (var proxy in options.ForwardedFrom)
+                {
+                    forwarded.KnownProxies.Add(proxy);
+                }
+
+                app.UseForwardedHeaders(forwarded);
+            }
+
             app.UseRouting();
             if (options.RateLimitPerSecond > 0)
             {
@@ -89,7 +119,7 @@ public static class GameServer
             }
 
             var accounts = new Accounts(db, options);
-            var stats = new Stats(db, options);
+            var stats = await Stats.StartAsync(db, options).ConfigureAwait(false);
             new ClientApi(accounts, stats, db, logger).Map(app);
             new NameBoard(db, options, codes).Map(app);
 
@@ -117,11 +147,11 @@ public static class GameServer
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly Database db;
+    private readonly IStore db;
     private readonly Stats stats;
     private int disposed;
 
-    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes)
+    internal RunningServer(WebApplication app, IStore db, Stats stats, Uri address, BoardCodes codes)
     {
         this.app = app;
         this.db = db;

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace RampRivals.Server;
 
 /// <summary>The server on its own, for a club or a LAN:
-/// dotnet run --project src/Server -- --urls http://0.0.0.0:5080 --data ./server-data</summary>
+/// dotnet run --project src/Server -- --urls http://0.0.0.0:5080 --data ./server-data
+/// or, for several instances on one database, --postgres "Host=…;Database=…;Username=…" (the password from the environment).</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -12,6 +13,7 @@ public static class Program
         var data = Environment.GetEnvironmentVariable("RAMPRIVALS_SERVER_DATA") ?? "server-data";
         options.LeaderboardWriteCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_WRITE_CODE"));
         options.LeaderboardReadCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_READ_CODE"));
+        options.PostgresConnection = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_SERVER_POSTGRES"));
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -34,14 +36,23 @@ public static class Program
                     options.RateLimitBurst = Math.Max(options.RateLimitBurst, rate * 3);
                     i++;
                     break;
+                case "--postgres" when value is not null:
+                    options.PostgresConnection = value;
+                    i++;
+                    break;
+                case "--forwarded-from" when value is not null && TryAddresses(value, out var proxies):
+                    options.ForwardedFrom = proxies;
+                    i++;
+                    break;
                 case "--title-id" when value is not null:
                     options.TitleId = value;
                     i++;
                     break;
                 default:
                     await Console.Error.WriteLineAsync(
-                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER] [--xp-period SECONDS] [--rate PER_SECOND] [--title-id ID]\n" +
-                        "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
+                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER | --postgres CONNECTION] [--xp-period SECONDS] [--rate PER_SECOND] [--forwarded-from PROXY[,PROXY]] [--title-id ID]\n" +
+                        "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_SERVER_POSTGRES, RAMPRIVALS_SERVER_POSTGRES_PASSWORD or RAMPRIVALS_SERVER_POSTGRES_PASSWORD_FILE,\n" +
+                        "  RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
                     return 2;
             }
         }
@@ -56,7 +67,8 @@ public static class Program
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
 
         await using var server = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
-        Console.WriteLine($"Ramp Rivals server on {server.Address} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
+        var kept = options.PostgresConnection is null ? $"data in {Path.GetFullPath(data)}" : "data in PostgreSQL";
+        Console.WriteLine($"Ramp Rivals server on {server.Address} ({kept}); Ctrl+C stops it.");
         Console.WriteLine($"Username board read address: {server.LeaderboardBase}{server.LeaderboardReadCode}/pipe");
         try
         {
@@ -67,6 +79,22 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryAddresses(string text, out List<System.Net.IPAddress> addresses)
+    {
+        addresses = [];
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+            {
+                return false;
+            }
+
+            addresses.Add(address);
+        }
+
+        return addresses.Count > 0;
     }
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;

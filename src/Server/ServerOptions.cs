@@ -1,10 +1,15 @@
 namespace RampRivals.Server;
 
-/// <summary>Settings of one server. Only <see cref="DatabasePath"/> has no usable default.</summary>
+/// <summary>Settings of one server. Only the database (<see cref="DatabasePath"/> or <see cref="PostgresConnection"/>) has no usable default.</summary>
 public sealed class ServerOptions
 {
     /// <summary>The SQLite file; its folder also keeps the username board's codes when they are generated.</summary>
     public string DatabasePath { get; set; } = "";
+
+    /// <summary>A PostgreSQL connection string without the password ("Host=…;Database=…;Username=…"). When set,
+    /// the server keeps everything in that database instead of the SQLite file, and any number of
+    /// instances may share it.</summary>
+    public string? PostgresConnection { get; set; }
 
     /// <summary>Addresses to listen on. Port 0 takes a free port; the bound address is on the handle.</summary>
     public IReadOnlyList<string> Urls { get; set; } = ["http://127.0.0.1:0"];
@@ -19,7 +24,12 @@ public sealed class ServerOptions
     /// <summary>Code of the virtual currency the prizes are paid in.</summary>
     public string PrizeCurrency { get; set; } = "GD";
 
-    /// <summary>Requests each client address may make per second on average; 0 turns the limit off.</summary>
+    /// <summary>Addresses of the load balancers in front of this instance. A request from one of them counts
+    /// as coming from the client its X-Forwarded-For names, so each player keeps a rate limit of their own.</summary>
+    public IReadOnlyList<System.Net.IPAddress> ForwardedFrom { get; set; } = [];
+
+    /// <summary>Requests each client address may make per second on average, counted by each instance on
+    /// its own; 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; set; } = 20;
 
     /// <summary>Requests a client address may make at once before the average applies.</summary>

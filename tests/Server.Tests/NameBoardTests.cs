@@ -2,17 +2,13 @@ using System.Net;
 
 namespace RampRivals.Server.Tests;
 
-public sealed class NameBoardTests : IAsyncLifetime
+public class NameBoardTests : StoreTests
 {
-    private ServerHost host = null!;
-
-    public async Task InitializeAsync() => host = await ServerHost.StartAsync(o => (o.LeaderboardWriteCode, o.LeaderboardReadCode) = ("w-secret", "r-public"));
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
+    protected override void Configure(ServerOptions options) => (options.LeaderboardWriteCode, options.LeaderboardReadCode) = ("w-secret", "r-public");
 
     private async Task<(HttpStatusCode Status, string Text)> GetAsync(string path)
     {
-        using var response = await host.Http.GetAsync(new Uri(host.Server.LeaderboardBase, path));
+        using var response = await Host.Http.GetAsync(new Uri(Host.Server.LeaderboardBase, path));
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -83,12 +79,12 @@ public sealed class NameBoardTests : IAsyncLifetime
     [Fact]
     public async Task Without_codes_in_the_settings_new_ones_are_made_once_kept_user_only_and_reused()
     {
-        await using var fresh = await ServerHost.StartAsync();
+        await using var fresh = await StartHostAsync();
         var (write, read) = (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode);
         Assert.True(write.Length >= 32);
         Assert.NotEqual(write, read);
         var file = Path.Combine(fresh.Folder, "leaderboard-codes.json");
-        if (!OperatingSystem.IsWindows())
+        if (Store == StoreKind.Sqlite && !OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
 
@@ -98,6 +94,9 @@ public sealed class NameBoardTests : IAsyncLifetime
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
             }
         }
+
+        // On PostgreSQL the codes are rows of the database, so no file is left beside an instance.
+        Assert.Equal(Store == StoreKind.Sqlite, File.Exists(file));
 
         await fresh.RestartAsync();
         Assert.Equal((write, read), (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode));
@@ -168,4 +167,9 @@ public sealed class NameBoardTests : IAsyncLifetime
         {
         }
     }
+}
+
+public sealed class NameBoardTestsOnPostgres : NameBoardTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

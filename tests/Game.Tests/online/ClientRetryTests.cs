@@ -122,6 +122,27 @@ public sealed class ClientRetryTests(ThrottledServerFixture server) : IClassFixt
         Assert.Equal(1 + Quick.MaxRetries, endpoint.Hits);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task With_several_addresses_a_call_moves_past_an_instance_that_is_gone_or_failing_and_stays_on_the_next(bool firstGone)
+    {
+        await using var failing = await Scripted.StartAsync((503, Error(503, "ServiceUnavailable", 1123)));
+        await using var working = await Scripted.StartAsync((200, Ok));
+        var gone = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        gone.Start();
+        var goneAddress = new Uri("http://127.0.0.1:" + ((System.Net.IPEndPoint)gone.LocalEndpoint).Port + "/");
+        gone.Stop();
+        var instances = new ServerAddresses([firstGone ? goneAddress : failing.Address, working.Address]);
+        using var client = new PlayFabHttpClient(instances, Quick);
+
+        await Online.Call<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(), ok, fail));
+        await Online.Call<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(), ok, fail));
+        Assert.Equal(working.Address, instances.Current);
+        Assert.Equal(2, working.Hits);
+        Assert.Equal(firstGone ? 0 : 1 + Quick.MaxRetries, failing.Hits);
+    }
+
     [Fact]
     public async Task A_request_without_an_answer_times_out_with_an_error()
     {
@@ -136,11 +157,10 @@ public sealed class ClientRetryTests(ThrottledServerFixture server) : IClassFixt
     public async Task Our_throttled_server_answers_429_and_every_call_still_gets_through()
     {
         using var client = server.Client();
-        int before = HttpRetry.AttemptCount;
         // Bad e-mail addresses: each call fails with 400 InvalidEmailAddress, which is not retried, after getting past the throttle.
         var errors = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Online.Fails<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest { Email = "not-an-address", TitleId = OnlineSettings.OwnServerTitleId }, ok, fail))));
         Assert.All(errors, e => Assert.Equal(PlayFabErrorCode.InvalidEmailAddress, e.Error));
-        Assert.True(HttpRetry.AttemptCount - before > 4, "no call was throttled and retried");
+        Assert.True(client.AttemptCount > 4, "no call was throttled and retried");
     }
 
     [Fact]

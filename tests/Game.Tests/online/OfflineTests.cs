@@ -99,6 +99,10 @@ public sealed class OfflineTests
         store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080");
         var remote = OnlineSettings.Read(store);
         Assert.Equal((OnlineBackend.Remote, "http://192.0.2.7:5080/"), (remote.Backend, remote.ServerAddress!.ToString()));
+        store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080, https://192.0.2.8/rr ;http://192.0.2.9:5080/");
+        Assert.Equal(["http://192.0.2.7:5080/", "https://192.0.2.8/rr/", "http://192.0.2.9:5080/"], OnlineSettings.Read(store).ServerAddresses.Select(a => a.ToString()));
+        store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080, file:///etc/passwd");
+        Assert.Equal(OnlineBackend.Off, OnlineSettings.Read(store).Backend);
 
         store.SetString(OnlineSettings.BackendKey, "playfab");
         store.SetString(OnlineSettings.TitleIdKey, "A1B2C");

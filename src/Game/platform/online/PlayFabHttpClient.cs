@@ -15,9 +15,11 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
 {
     readonly Lazy<HttpClient> http;
     readonly Func<Task<Uri>> baseAddress;
+    readonly ServerAddresses? instances;
     readonly OnlineRequestOptions options;
     readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
+    int attempts;
 
     /// <param name="baseAddress">The server's address, which may still be on its way (the embedded server starting).</param>
     public PlayFabHttpClient(Func<Task<Uri>> baseAddress, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
@@ -30,10 +32,21 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         pipeline = new Lazy<ResiliencePipeline<HttpResponseMessage>>(() => HttpRetry.Build(this.options));
     }
 
+    /// <summary>A client of several instances of our server: a call that finds one not answering (no
+    /// connection, a time-out, a 5xx after its retries) goes to the next.</summary>
+    public PlayFabHttpClient(ServerAddresses instances, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
+        : this(() => Task.FromResult(instances.Current), options, handler)
+    {
+        this.instances = instances;
+    }
+
     /// <summary>The address of a PlayFab title.</summary>
     public static Uri TitleAddress(string titleId) => new("https://" + Uri.EscapeDataString(titleId.ToLowerInvariant()) + ".playfabapi.com/");
 
     public string TitleId { get; set; } = "";
+
+    /// <summary>Requests this client has sent, counting each retry (for the tests of the retry rule).</summary>
+    public int AttemptCount => Volatile.Read(ref attempts);
 
     public bool IsClientLoggedIn() => sessionTicket is not null;
 
@@ -134,23 +147,51 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         });
     }
 
+    /// <summary>Sends to the current instance; with more than one, a failed instance hands the call to the next.</summary>
+    async Task<HttpResponseMessage> SendToAnInstanceAsync(string call, byte[] body, string? ticket, CancellationToken cancel)
+    {
+        int tries = instances?.Count ?? 1;
+        for (int attempt = 1; ; attempt++)
+        {
+            Uri root = await baseAddress().WaitAsync(cancel).ConfigureAwait(false);
+            var address = new Uri(root, "Client/" + call);
+            HttpResponseMessage response;
+            try
+            {
+                response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
+                {
+                    Interlocked.Increment(ref attempts);
+                    var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
+                    message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+                    if (ticket is not null)
+                    {
+                        message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+                    }
+
+                    return message;
+                }, cancel).ConfigureAwait(false);
+            }
+            catch (Exception e) when (attempt < tries && !cancel.IsCancellationRequested && HttpRetry.IsTransportFailure(e))
+            {
+                instances!.MoveOn(root);
+                continue;
+            }
+
+            if ((int)response.StatusCode < 500 || attempt >= tries)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            instances!.MoveOn(root);
+        }
+    }
+
     async Task<(TResult? Value, PlayFabError? Error)> SendAsync<TResult>(string call, byte[] body, string? ticket, JsonTypeInfo<ApiEnvelope<TResult>> resultInfo)
         where TResult : class
     {
         using var total = new CancellationTokenSource(options.TotalTimeout);
-        Uri root = await baseAddress().WaitAsync(total.Token).ConfigureAwait(false);
-        var address = new Uri(root, "Client/" + call);
-        using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
-        {
-            var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
-            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            if (ticket is not null)
-            {
-                message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-            }
-
-            return message;
-        }, total.Token).ConfigureAwait(false);
+        using var response = await SendToAnInstanceAsync(call, body, ticket, total.Token).ConfigureAwait(false);
 
         ApiEnvelope<TResult>? envelope;
         try
