@@ -101,7 +101,7 @@ public sealed partial class Ombrix : Behaviour
     /// </summary>
     public bool PasswordLost { get; private set; }
 
-    public const string PasswordLostText = "This account's password was lost on this computer. Recover it with FORGOT PASSWORD.";
+    public const string PasswordLostText = "Password lost on this computer: use FORGOT PASSWORD.";
 
     public int LoginMode
     {
