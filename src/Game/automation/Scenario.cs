@@ -18,20 +18,48 @@ public sealed class Scenario
     /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; anything else throws an <see cref="IOException"/> saying why.</summary>
     public static Scenario Load(string path) => Parse(System.Text.Encoding.UTF8.GetString(Engine.Storage.LocalFiles.ReadAllBytes(path, MaxFileBytes)));
 
-    public static Scenario Parse(string json)
+    /// <summary>
+    /// Takes every name and text out once: the reader finds a lone surrogate escape ("\ud800") only then,
+    /// and it is a mistake in the file like any other.
+    /// </summary>
+    static void CheckTexts(JsonElement element)
     {
         try
         {
-            return ParseDocument(json);
+            Walk(element);
         }
         catch (InvalidOperationException e)
         {
-            // The reader only finds a lone surrogate escape ("\ud800") when a name or text is taken out.
             throw new ScenarioFormatException("the scenario holds a text that is not valid Unicode, such as a lone surrogate escape \"\\ud800\" (" + e.Message + ")");
+        }
+
+        static void Walk(JsonElement element)
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        Walk(property.Value);
+                    }
+
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    break;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    break;
+            }
         }
     }
 
-    static Scenario ParseDocument(string json)
+    public static Scenario Parse(string json)
     {
         JsonDocument document;
         try
@@ -46,6 +74,7 @@ public sealed class Scenario
         using (document)
         {
             var root = document.RootElement;
+            CheckTexts(root);
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new ScenarioFormatException("a scenario is a JSON object with \"set\" and \"steps\"");
@@ -83,12 +112,6 @@ public sealed class Scenario
                     if (p.Value.ValueKind == JsonValueKind.Number && !(p.Value.TryGetDouble(out var d) && float.IsFinite((float)d)))
                     {
                         throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
-                    }
-
-                    if (p.Value.ValueKind == JsonValueKind.String)
-                    {
-                        // Taken out now, so a text that cannot be one fails here and not when the keys are written.
-                        _ = p.Value.GetString();
                     }
 
                     if (Race.KnownPreferences.Refusal(p.Name, Typed(p.Value)) is { } refusal)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Reflection;
 using RampRivals.Engine.Storage;
@@ -25,7 +26,7 @@ public static class KnownPreferences
         };
     }
 
-    static readonly Dictionary<string, Rule> Fixed = Collect();
+    static readonly FrozenDictionary<string, Rule> Fixed = Collect();
 
     /// <summary>The rule of a key, or null for a key the game does not name.</summary>
     public static Rule? Find(string key)
@@ -102,7 +103,7 @@ public static class KnownPreferences
     };
 
     /// <summary>Every fixed key <see cref="SavedData"/> declares, found by its fields so a new one is never missed.</summary>
-    static Dictionary<string, Rule> Collect()
+    static FrozenDictionary<string, Rule> Collect()
     {
         var rules = new Dictionary<string, Rule>(StringComparer.Ordinal);
         foreach (var field in typeof(SavedData).GetFields(BindingFlags.Public | BindingFlags.Static))
@@ -120,7 +121,7 @@ public static class KnownPreferences
             }
         }
 
-        return rules;
+        return rules.ToFrozenDictionary(StringComparer.Ordinal);
     }
 
     static Rule From(IntPref pref) => new(pref.Key, PrefType.Int, pref.Min, pref.Max);
