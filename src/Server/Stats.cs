@@ -178,6 +178,12 @@ internal sealed class Stats
                 throw new ApiError(ErrorCode.InvalidStatisticName, "Invalid statistic name").WithDetail("StatisticName", name);
             }
 
+            if (name.StartsWith(Ghosts.GhostStore.StatisticPrefix, StringComparison.Ordinal))
+            {
+                // A level's times come from checked runs only, never from a posted number.
+                throw new ApiError(ErrorCode.APINotEnabledForGameClientAccess, "Level times are posted with their run").WithDetail("StatisticName", name);
+            }
+
             if (!seen.Add(name))
             {
                 throw new ApiError(ErrorCode.DuplicateStatisticName, "A statistic is named twice in one request").WithDetail("StatisticName", name);
@@ -202,7 +208,8 @@ internal sealed class Stats
                     else
                     {
                         // A statistic comes into being with its first value, as the client may post statistics.
-                        using var count = Sql.Command(c, "SELECT COUNT(*) FROM statistics");
+                        // The levels' time statistics are the server's own and do not count against the client's.
+                        using var count = Sql.Command(c, "SELECT COUNT(*) FROM statistics WHERE name NOT LIKE @p", ("@p", Ghosts.GhostStore.StatisticPrefix + "%"));
                         if ((long)count.ExecuteScalar()! >= MaxStatistics)
                         {
                             throw new ApiError(ErrorCode.StatisticCountLimitExceeded, "The title has as many statistics as it may have");

@@ -50,11 +50,29 @@ public class NameBoardTests : StoreTests
         Assert.Equal([("Al", 5), ("Mr. Slash/Dot", 2), ("Ünïcode Näme", 1)], await ReadAsync());
     }
 
+    [Fact]
+    public async Task A_request_in_absolute_form_adds_the_name_of_its_path_and_never_the_write_code()
+    {
+        // The form a proxy sends: the whole address on the request line.
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Host.Server.Address.Host, Host.Server.Address.Port);
+        var stream = tcp.GetStream();
+        var target = new Uri(Host.Server.LeaderboardBase, "w-secret/add-pipe/Zed/7");
+        var request = $"GET {target} HTTP/1.1\r\nHost: {target.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Equal([("Zed", 7)], await ReadAsync());
+    }
+
     [Theory]
     [InlineData("pipe|name")]
     [InlineData("line\nbreak")]
     [InlineData("carriage\rreturn")]
     [InlineData("tab\there")]
+    [InlineData("nul\0name")]
+    [InlineData("right\u202Eleft")]
+    [InlineData("zero\u200Bwidth")]
     public async Task Names_that_would_break_the_list_format_are_refused(string name)
     {
         var (status, _) = await AddAsync(name, 4);

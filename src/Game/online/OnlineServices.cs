@@ -34,6 +34,11 @@ public sealed class OnlineServices : IAsyncDisposable
         Backend = backend;
         Leaderboard = leaderboard;
         Credentials = credentials;
+        // The world board's runs are our own server's calls: a PlayFab title has none.
+        if (settings.Backend is OnlineBackend.Embedded or OnlineBackend.Remote && backend is IGhostServer ghosts)
+        {
+            WorldGhosts = new Race.Ghosts.WorldGhosts(ghosts, backend.IsClientLoggedIn);
+        }
     }
 
     public OnlineSettings Settings { get; }
@@ -42,6 +47,9 @@ public sealed class OnlineServices : IAsyncDisposable
     public IPlayFabClient Backend { get; }
 
     public WebLeaderboardClient? Leaderboard { get; }
+
+    /// <summary>The other players' best runs and the upload of one's own; null where the backend has no such calls.</summary>
+    public Race.Ghosts.WorldGhosts? WorldGhosts { get; }
 
     public Task<ICredentialStore> Credentials { get; }
 

@@ -70,6 +70,18 @@ internal sealed class PostgresStore : IStore
             write_code TEXT NOT NULL,
             read_code TEXT NOT NULL);
         """,
+        // The checked best runs of the world board; a deleted account's runs go with it.
+        """
+        CREATE TABLE ghosts(
+            player_id TEXT COLLATE "C" NOT NULL REFERENCES players(id) ON DELETE CASCADE,
+            level TEXT COLLATE "C" NOT NULL,
+            car INTEGER NOT NULL,
+            time_ms INTEGER NOT NULL,
+            data BYTEA NOT NULL,
+            updated BIGINT NOT NULL,
+            PRIMARY KEY(player_id, level, car));
+        CREATE INDEX ghosts_board ON ghosts(level, time_ms, updated, player_id);
+        """,
     ];
 
     internal static int SchemaVersion => Migrations.Length;

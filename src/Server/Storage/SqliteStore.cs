@@ -62,6 +62,22 @@ internal sealed class SqliteStore : IStore
             level INTEGER NOT NULL,
             updated INTEGER NOT NULL);
         """,
+        // The checked best runs of the world board; a deleted account's runs go with it.
+        """
+        CREATE TABLE IF NOT EXISTS ghosts(
+            player_id TEXT NOT NULL,
+            level TEXT NOT NULL,
+            car INTEGER NOT NULL,
+            time_ms INTEGER NOT NULL,
+            data BLOB NOT NULL,
+            updated INTEGER NOT NULL,
+            PRIMARY KEY(player_id, level, car));
+        CREATE INDEX IF NOT EXISTS ghosts_board ON ghosts(level, time_ms, updated, player_id);
+        CREATE TRIGGER IF NOT EXISTS ghosts_leave_with_player AFTER DELETE ON players
+        BEGIN
+            DELETE FROM ghosts WHERE player_id = old.id;
+        END;
+        """,
     ];
 
     internal static int SchemaVersion => Migrations.Length;

@@ -122,7 +122,7 @@ public sealed class OfflineTests
     }
 
     [Fact]
-    public void More_opens_the_configured_address_or_says_none_is_set()
+    public void More_is_hidden_without_an_address_and_opens_the_configured_one()
     {
         using var game = new OnlineGame(null).Menu();
         var opened = new List<string>();
@@ -130,11 +130,10 @@ public sealed class OfflineTests
         MainMenu.OpenWebPage = opened.Add;
         try
         {
-            GameTestHost.Press("More");
             game.Step();
-            Assert.Equal(("MORE GAMES", "NO ADDRESS SET"), (GameTestHost.TextOf("notAvailableTitle"), GameTestHost.TextOf("noticeText")));
+            Assert.False(GameTestHost.Shown("More"));
             MainMenu.Static!.otherGameAddresses["More"] = "https://games.example/more?x=1&y=2";
-            GameTestHost.Press("closeNotice");
+            game.Step();
             GameTestHost.Press("More");
         }
         finally

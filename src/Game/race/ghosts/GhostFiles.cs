@@ -1,6 +1,7 @@
 using System.Globalization;
 using RampRivals.Engine;
 using RampRivals.Engine.Storage;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 
@@ -25,27 +26,19 @@ public static class GhostFiles
         level + "-car" + car.ToString("00", CultureInfo.InvariantCulture) + Extension;
 
     /// <summary>The stored best for this level, car and track, or null (with one log line when a file was there but unusable).</summary>
-    public static GhostRecording? Load(string folder, string level, int car, ulong trackPrint)
-    {
-        string path = Path.Combine(folder, FileName(level, car));
-        byte[] data;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
+    public static GhostRecording? Load(string folder, string level, int car, ulong trackPrint) =>
+        LoadFile(Path.Combine(folder, FileName(level, car)), level, car, trackPrint);
 
-            data = LocalFiles.ReadAllBytes(path, GhostRecording.MaxFileBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    /// <summary>A run file of this level and track (and car, when one is named), or null with one log line when it is there but unusable.</summary>
+    public static GhostRecording? LoadFile(string path, string level, int? car, ulong trackPrint)
+    {
+        if (!File.Exists(path) || ReadBounded(path) is not { } data)
         {
-            Log.Warning("Ghost " + FileName(level, car) + " cannot be read, so none is shown: " + e.Message);
             return null;
         }
 
         var recording = GhostRecording.Decode(data, out string? problem);
-        if (recording is not null && (recording.Level != level || recording.Car != car))
+        if (recording is not null && (recording.Level != level || (car is { } c && recording.Car != c)))
         {
             problem = "recorded for another level or car";
             recording = null;
@@ -58,10 +51,27 @@ public static class GhostFiles
 
         if (recording is null)
         {
-            Log.Warning("Ghost " + FileName(level, car) + " is ignored: " + problem);
+            Log.Warning("Ghost " + Path.GetFileName(path) + " is ignored: " + problem);
         }
 
         return recording;
+    }
+
+    /// <summary>
+    /// A run file's bytes, or null (with a log line) when it cannot be read, is larger than any run can be
+    /// or is no plain file (a link to a device, a pipe), which is then not even opened.
+    /// </summary>
+    public static byte[]? ReadBounded(string path)
+    {
+        try
+        {
+            return LocalFiles.ReadAllBytes(path, GhostRecording.MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Ghost " + Path.GetFileName(path) + " cannot be read, so none is shown: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Keeps <paramref name="run"/> if it beats the stored best (or there is none); true when it was written.</summary>
@@ -78,19 +88,37 @@ public static class GhostFiles
             return false;
         }
 
-        string path = Path.Combine(folder, FileName(run.Level, run.Car));
+        return WriteWhole(folder, FileName(run.Level, run.Car), run.Encode());
+    }
+
+    /// <summary>Writes a file whole or not at all: under a temporary name, forced to the disk, then renamed over the old one.</summary>
+    public static bool WriteWhole(string folder, string name, byte[] data)
+    {
+        string path = Path.Combine(folder, name);
         try
         {
             Directory.CreateDirectory(folder);
 
-            // The old best stays until the new one is whole on the disk.
-            LocalFiles.Replace(path, run.Encode(), PartialSuffix);
+            // The old file stays until the new one is whole on the disk; a failed sync keeps it too.
+            LocalFiles.Replace(path, data, PartialSuffix);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The best run of " + FileName(run.Level, run.Car) + " could not be kept, the earlier best stays: " + e.Message);
+            Log.Warning("The run " + name + " could not be kept, the earlier one stays: " + e.Message);
             return false;
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: a stale file is sent or read again and refused again.
         }
     }
 }
