@@ -39,8 +39,8 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// Runs the action once when the current scene ends. Class-wide instances register their clearing here
-    /// so that no later scene or test sees a dead one.
+    /// Runs the action once when the current scene ends, for clean-up a scene leaves behind. Class-wide
+    /// instances and values need none: a <see cref="SceneLocal{T}"/> clears itself.
     /// </summary>
     public static void ClearOnUnload(Action clear) => Runtime.Current.AddSceneEndAction(clear);
 

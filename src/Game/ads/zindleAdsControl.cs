@@ -1,3 +1,4 @@
+using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Race;
 
@@ -5,12 +6,13 @@ namespace RampRivals.Ads;
 
 /// <summary>
 /// Counts down the cooldown of the race result's doubling buttons and keeps it across scenes: the
-/// first cooldown of a run lasts 181 seconds of game time, every later one 121.
+/// first cooldown of a run and every later one last as long as the ad rules say.
 /// </summary>
 public sealed class zindleAdsControl : Behaviour
 {
-    public const float FirstCooldown = 181f;
-    public const float LaterCooldown = 121f;
+    public static float FirstCooldown => AdRules.Default.FirstCooldown;
+
+    public static float LaterCooldown => AdRules.Default.LaterCooldown;
 
     public static zindleAdsControl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
 

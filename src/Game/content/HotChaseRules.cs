@@ -17,9 +17,6 @@ public sealed record HotChaseRules
     /// <summary>A police ram's damage value per unit of relative speed.</summary>
     public float RamDamagePerSpeed { get; init; } = 0.7f;
 
-    /// <summary>The damage value of a hazard's hit.</summary>
-    public float HazardDamage { get; init; } = 15f;
-
     /// <summary>Lowest health of stages 0, 1, 2 and 3; below the last is stage 4.</summary>
     public float[] StageFloors { get; init; } = [70f, 60f, 50f, 40f];
 
@@ -86,4 +83,22 @@ public sealed record HotChaseRules
 
     /// <summary>Health after a pick-up, never above full.</summary>
     public float AfterPickup(float health) => MathF.Min(health + PickupHealth, FullHealth);
+
+    public void Validate()
+    {
+        const string table = nameof(HotChaseRules);
+        RuleTables.Check(FullHealth > 0f && DamageShare > 0f && RamDamagePerSpeed > 0f, table, "health", "the car needs health and a hit must cost some");
+        RuleTables.Check(StageFloors.Length == SmokeRates.Length && FireStage >= 1 && FireStage <= StageFloors.Length, table, "stages", "each stage below the first smokes, and the fire starts at one of them");
+        for (int i = 0; i < StageFloors.Length; i++)
+        {
+            string row = "stage " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            RuleTables.Check(StageFloors[i] < (i == 0 ? FullHealth : StageFloors[i - 1]) && StageFloors[i] > 0f, table, row, "stage floors fall from full health and stay above 0");
+            RuleTables.Check(SmokeRates[i] >= 0f && (i == 0 || SmokeRates[i] >= SmokeRates[i - 1]), table, row, "smoke never thins as the car gets worse");
+        }
+
+        RuleTables.Check(PickupHealth > 0f && PickupInterval > 0f && FirstPickupDelay >= 0f, table, "pick-ups", "pick-ups heal and come again");
+        RuleTables.Check(PointsPerSecond >= 0f, table, "pay", "a chase never costs money");
+        RuleTables.Check(OfferSeconds > 0f && BustedScreenFrames > 0f && AlertSeconds > 0f && ZoneCountDown > 0 && SirenPeriod > 0f, table, "timers", "timers must be above 0");
+        RuleTables.Check(RamForce > 0f && PoliceSteerAngle > 0f && BustedDrag >= DrivingDrag && DrivingDrag >= 0f, table, "police", "the police push, steer, and a busted car drags at least as much as a driving one");
+    }
 }

@@ -39,6 +39,9 @@ public sealed record PolicemanRules
     /// <summary>Money per wave reached, paid at the end; not doubled.</summary>
     public int MoneyPerWave { get; init; } = 5000;
 
+    /// <summary>Money and experience per second of a game, beside the wave award.</summary>
+    public float PointsPerSecond { get; init; } = 2f;
+
     /// <summary>Frame times from the end to the result screen.</summary>
     public float ResultScreenFrames { get; init; } = 250f;
 
@@ -72,7 +75,7 @@ public sealed record PolicemanRules
     {
         const string table = nameof(PolicemanRules);
         RuleTables.Check(Slots is >= 2 and <= 8 && PlayerSlot >= 0 && PlayerSlot < Slots, table, "grid", "2 to 8 slots, the player's one of them");
-        RuleTables.Check(LastWave >= 1 && WaveSeconds > 0f && MoneyPerWave >= 0, table, "waves", "at least one wave, a wave time and a wave award");
+        RuleTables.Check(LastWave >= 1 && WaveSeconds > 0f && MoneyPerWave >= 0 && PointsPerSecond >= 0f, table, "waves", "at least one wave, a wave time, a wave award and a pay per second");
         RuleTables.Check(IntermissionSeconds > 0 && IntermissionCountFrom >= 0 && IntermissionDelay >= 0f && WreckRemoveDelay >= 0f, table, "intermission", "the intermission needs its seconds");
         RuleTables.Check(CriminalHealthOverWave > 0 && RamDamagePerSpeed > 0f && ResultScreenFrames > 0f, table, "criminals", "criminals need health and a ram must cost some");
         int before = 0;

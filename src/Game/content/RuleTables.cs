@@ -34,6 +34,12 @@ public static class RuleTables
         AvatarRules.Validate();
         CustomisationRules.Validate();
         PolicemanRules.Default.Validate();
+        HotChaseRules.Default.Validate();
+        Hazards.HazardRules.Default.Validate();
+        AdRules.Default.Validate();
+        PropRules.Default.Validate();
+        Gadgets.MineRules.Default.Validate();
+        Cars.SkidMarkRules.Default.Validate();
         Gadgets.GadgetLevels.Validate();
         ValidateModes();
     }

@@ -2,6 +2,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Platform.Online;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 
@@ -580,14 +581,6 @@ public sealed class MainMenu : Behaviour
             {
                 canvas.firstSelected = first;
             }
-        }
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 

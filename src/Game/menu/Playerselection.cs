@@ -7,6 +7,7 @@ using RampRivals.Engine.UI;
 using RampRivals.Modes;
 using RampRivals.Platform;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 
@@ -691,14 +692,6 @@ public sealed partial class Playerselection : Behaviour
     static void SetActive(Component? component, bool on) => component?.gameObject.SetActive(on);
 
     static void SetActive(GameObject? go, bool on) => go?.SetActive(on);
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
 
     static string[] MakeNumbers(int count)
     {

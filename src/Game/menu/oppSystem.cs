@@ -1,4 +1,5 @@
 using System.Collections;
+using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Modes;
@@ -32,7 +33,7 @@ public sealed class oppSystem : Behaviour
     public bool opportunityTime;
 
     /// <summary>Seconds of race time until the offer is due.</summary>
-    public float countTimer = 180f;
+    public float countTimer = AdRules.Default.OfferSeconds;
 
     public float initialCountTimer;
 

@@ -5,6 +5,7 @@ using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 

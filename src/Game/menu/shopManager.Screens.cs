@@ -5,6 +5,7 @@ using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Platform;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 
@@ -559,14 +560,6 @@ public sealed partial class shopManager
 
     /// <summary>Money as every other screen writes it: the whole number and "$".</summary>
     public static string Money(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
 
     static void Click() => SoundController.Static?.PlayClickSound();
 

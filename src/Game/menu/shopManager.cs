@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using RampRivals.Ads;
+using RampRivals.Content;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
@@ -9,6 +10,7 @@ using RampRivals.Platform;
 using RampRivals.Progression;
 using RampRivals.Race;
 using RampRivals.Vehicle;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Menu;
 
@@ -76,9 +78,9 @@ public sealed partial class shopManager : Behaviour, IRewardedRequester
 
     public int updateEnginePrice = 5000;
     public int updateEnginePrice_adsPoint = 5;
-    public int skin_adsPointPrice = 10;
-    public int wheel_adsPointPrice = 10;
-    public int neon_adsPointPrice = 10;
+    public int skin_adsPointPrice = AdRules.Default.AdsPointPrice;
+    public int wheel_adsPointPrice = AdRules.Default.AdsPointPrice;
+    public int neon_adsPointPrice = AdRules.Default.AdsPointPrice;
     public int turboPrices = 50000;
     public int turboIncreaseValue = 10;
 

@@ -32,10 +32,10 @@ public abstract class ModeResultCtrl : Behaviour
 
     /// <summary>
     /// A fight's reward: the run's clock kept as the best when it beats it, the result quiet, the reward
-    /// panel shown with the run's and the best time, and the run paid with the arena's lines, doubled
-    /// once by a pending doubled reward.
+    /// panel shown with the run's and the best time, and the run paid with a fight's lines at the mode's
+    /// pay per second, doubled once by a pending doubled reward.
     /// </summary>
-    protected void PayFight(Text? yourTime, Text? bestTime, ref float best, FloatPref bestStore)
+    protected void PayFight(Text? yourTime, Text? bestTime, ref float best, FloatPref bestStore, float pointsPerSecond)
     {
         var race = Ace_IngameUiControl.Static;
         float clock = race?.levelDecayTime ?? 0f;
@@ -50,7 +50,7 @@ public abstract class ModeResultCtrl : Behaviour
         hotPursuitCtrl.SetText(yourTime, SecondsText.Of(clock));
         hotPursuitCtrl.SetText(bestTime, SecondsText.Of(best));
         bool doubled = Menu.oppSystem.TakePrize();
-        PayReward(arenaModeCanvasCtrl.Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
+        PayReward(ModeReward.Fight(clock, pointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }
 
     public void levelSystemCalculate_Fonk(int points) => rewardPanel?.levelSystemCalculate_Fonk(points);

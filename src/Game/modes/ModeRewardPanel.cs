@@ -27,6 +27,23 @@ public readonly record struct ModeReward(int Time, int Air, int Drift, int Damag
         return new ModeReward(time, a, d, damage, total, doubled ? DoubledSuffix : string.Empty);
     }
 
+    /// <summary>
+    /// A fight's lines (the arena's and the policeman mode's): each rounded with halves to the even
+    /// neighbour; the damage points join the unrounded drift score before that sum is rounded.
+    /// </summary>
+    public static ModeReward Fight(float seconds, float pointsPerSecond, float air, float drift, int damage, bool doubled)
+    {
+        int time = Round(pointsPerSecond * seconds);
+        int a = Round(air);
+        int total = Sums.Saturating(time, a, Round(drift + damage));
+        if (doubled)
+        {
+            total = Sums.Saturating(total, total);
+        }
+
+        return new ModeReward(time, a, Round(drift), damage, total, doubled ? DoubledSuffix : string.Empty);
+    }
+
     static int Round(float value) => (int)Math.Clamp(Math.Round((double)value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
 }
 

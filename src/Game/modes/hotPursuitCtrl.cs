@@ -349,21 +349,9 @@ public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
 
     internal static bool IsShown(GameObject? screen) => screen is { activeInHierarchy: true };
 
-    internal static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
-    }
+    internal static void SetShown(GameObject? target, bool shown) => Widgets.SetShown(target, shown);
 
-    internal static void SetText(Text? target, string text)
-    {
-        if (target)
-        {
-            target!.text = text;
-        }
-    }
+    internal static void SetText(Text? target, string text) => Widgets.SetText(target, text);
 }
 
 /// <summary>Seconds as the chase shows them: the whole number followed by " SEC", made once per value.</summary>

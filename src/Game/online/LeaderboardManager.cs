@@ -6,21 +6,6 @@ using RampRivals.Race;
 
 namespace RampRivals.Online;
 
-/// <summary>The menu scene's holder of its services.</summary>
-public sealed class ServicesManager : Behaviour
-{
-    public static ServicesManager? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
-
-    static readonly SceneLocal<ServicesManager> InstanceInScene = new();
-
-    public LeaderboardManager? leaderboardManager;
-
-    protected override void Awake()
-    {
-        Instance = this;
-    }
-}
-
 /// <summary>
 /// The username leaderboard's requests: send the level under the chosen username, read and sort the
 /// whole list, check that a name is free. The service's codes live in the client; the write code is a

@@ -3,6 +3,7 @@ using System.Globalization;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Online;
 
@@ -266,13 +267,5 @@ public sealed class LeaderboardViewController : Behaviour
     {
         SetText(errorTxt, text);
         errorTxt?.gameObject.SetActive(true);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
     }
 }

@@ -4,6 +4,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.UI;
 using RampRivals.Platform.Online;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace Velmora;
 

@@ -578,12 +578,4 @@ public sealed partial class Ombrix : Behaviour
     }
 
     static void Show(GameObject? go, bool on) => go?.SetActive(on);
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
 }

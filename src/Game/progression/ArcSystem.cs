@@ -3,6 +3,7 @@ using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Progression;
 
@@ -392,14 +393,6 @@ public sealed class ArcSystem : Behaviour
         if (target is not null)
         {
             Runtime.Current.Module<UiModule>().SetSelected(target, visible: false);
-        }
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 }

@@ -19,18 +19,3 @@ public sealed class DailyRewardManager : Behaviour
         return items;
     }
 }
-
-/// <summary>The menu scene's holder of shared services the daily reward view reaches.</summary>
-public sealed class ServicesManager : Behaviour
-{
-    public static ServicesManager? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
-
-    static readonly SceneLocal<ServicesManager> InstanceInScene = new();
-
-    public DailyRewardManager? dailyRewardManager;
-
-    protected override void Awake()
-    {
-        Instance = this;
-    }
-}

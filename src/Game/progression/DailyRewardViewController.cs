@@ -5,7 +5,9 @@ using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.UI;
 using RampRivals.Menu;
+using RampRivals.Online;
 using RampRivals.Race;
+using static RampRivals.Engine.UI.Widgets;
 
 namespace RampRivals.Progression;
 
@@ -260,12 +262,4 @@ public sealed class DailyRewardViewController : Behaviour, IRewardedRequester
     static string Coins(int coins) => coins.ToString(CultureInfo.InvariantCulture);
 
     static string Money(int money) => money.ToString(CultureInfo.InvariantCulture) + "$";
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
-using RampRivals.Ads;
 using RampRivals.AI;
+using RampRivals.Ads;
 using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Animation;
@@ -19,7 +19,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     public const string NoAdCaption = "Currently There Is No Ad Available";
 
     /// <summary>Seconds of the first cooldown of the doubling buttons after a doubling.</summary>
-    public const float FirstCooldown = 181f;
+    public static float FirstCooldown => AdRules.Default.FirstCooldown;
 
     /// <summary>The run's total points: its money and its experience.</summary>
     public int totalPointInt;

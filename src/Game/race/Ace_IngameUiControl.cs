@@ -488,19 +488,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
 
     static Text? FindText(string name) => SceneObjects.Find(name)?.GetComponent<Text>();
 
-    internal static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
-    }
+    internal static void SetShown(GameObject? target, bool shown) => Widgets.SetShown(target, shown);
 
-    internal static void SetText(Text? target, string text)
-    {
-        if (target)
-        {
-            target!.text = text;
-        }
-    }
+    internal static void SetText(Text? target, string text) => Widgets.SetText(target, text);
 }

@@ -9,7 +9,7 @@ namespace RampRivals.Race;
 /// A key lying on the track (tagged "Key"). Once collected it is gone for good: its flag, the scene
 /// number followed by the object's name, keeps it from appearing again.
 /// </summary>
-public sealed class KeyCtrl : Behaviour
+public sealed class KeyCtrl : TrackPickup
 {
     /// <summary>Keys collected over all races.</summary>
     public static int keyCount { get => KeyCountInRuntime.Value; set => KeyCountInRuntime.Value = value; }
@@ -21,72 +21,28 @@ public sealed class KeyCtrl : Behaviour
 
     static readonly RuntimeLocal<int> CurrentkeyCountInRuntime = new();
 
-    /// <summary>The scene number as text: the first part of the key's flag.</summary>
-    public string Level = string.Empty;
-
-    public GameObject? flash;
     public Text? KeysText;
 
-    bool counted;
+    protected override Text? Counter { get => KeysText; set => KeysText = value; }
 
-    protected override void Start()
-    {
-        currentkeyCount = 0;
-        bool versus = SavedData.Multi.Get() == 1;
-        if (versus)
-        {
-            gameObject.SetActive(false);
-        }
+    protected override string CounterName => "keysText";
 
-        KeysText = SceneObjects.Find("keysText")?.GetComponent<Text>() ?? KeysText;
-        keyCount = SavedData.KeysCount.Get();
-        counted = true;
-        Pickups.Show(KeysText, keyCount);
-        int scene = SceneManager.CurrentScene;
-        Level = scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (SavedData.KeyPickup(scene, gameObject.name).Get() == 1)
-        {
-            Destroy(gameObject);
-        }
+    protected override IntPref StoredTotal => SavedData.KeysCount;
 
-        flash = SceneObjects.Find("flash") ?? flash;
-        Pickups.PrepareFlash(flash, versus);
-    }
+    protected override int Total { get => keyCount; set => keyCount = value; }
 
-    protected override void OnTriggerEnter(Collider other) => OnCarEnter(other.gameObject);
+    protected override int InRace { get => currentkeyCount; set => currentkeyCount = value; }
 
-    /// <summary>A car touched the key: both counts grow, the flag is stored and the key goes.</summary>
-    public void OnCarEnter(GameObject other)
-    {
-        if (IsDestroyRequested || !RaceCars.IsCar(other))
-        {
-            return;
-        }
+    protected override bool TakenBefore(int scene) => SavedData.KeyPickup(scene, gameObject.name).Get() == 1;
 
-        Pickups.RestartFlash(flash);
-        currentkeyCount++;
-        keyCount++;
-        Pickups.PlaySoundOf(KeysText);
-        Pickups.Show(KeysText, keyCount);
-        SavedData.KeyPickup(SceneManager.CurrentScene, gameObject.name).Set(1);
-        SceneObjects.Find("startPoint")?.GetComponent<AudioSource>()?.Play();
-        Destroy(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (counted)
-        {
-            SavedData.KeysCount.Set(keyCount);
-        }
-    }
+    protected override void MarkTaken(int scene) => SavedData.KeyPickup(scene, gameObject.name).Set(1);
 }
 
 /// <summary>
 /// A coin lying on the track (tagged "Coin"): collected like a key, but every coin is there again in
 /// every race.
 /// </summary>
-public sealed class coinCtrl : Behaviour
+public sealed class coinCtrl : TrackPickup
 {
     /// <summary>Coins collected over all races.</summary>
     public static int coinCount { get => CoinCountInRuntime.Value; set => CoinCountInRuntime.Value = value; }
@@ -98,32 +54,78 @@ public sealed class coinCtrl : Behaviour
 
     static readonly RuntimeLocal<int> CurrentCoinCountInRuntime = new();
 
-    public string Level = string.Empty;
-    public GameObject? flash;
     public Text? coinText;
+
+    protected override Text? Counter { get => coinText; set => coinText = value; }
+
+    protected override string CounterName => "CoinText";
+
+    protected override IntPref StoredTotal => SavedData.CoinCount;
+
+    protected override int Total { get => coinCount; set => coinCount = value; }
+
+    protected override int InRace { get => currentCoinCount; set => currentCoinCount = value; }
+}
+
+/// <summary>
+/// What keys and coins do alike: hidden in versus, the counter shows the stored total, and a car that
+/// touches one counts it in the race and in the total, plays the counter's sound and the flash, and
+/// takes it; the total is stored when the pickup goes.
+/// </summary>
+public abstract class TrackPickup : Behaviour
+{
+    /// <summary>The scene number as text (for a key, the first part of its flag).</summary>
+    public string Level = string.Empty;
+
+    public GameObject? flash;
 
     bool counted;
 
+    protected abstract Text? Counter { get; set; }
+
+    /// <summary>The scene object whose text counts these pickups.</summary>
+    protected abstract string CounterName { get; }
+
+    protected abstract IntPref StoredTotal { get; }
+
+    protected abstract int Total { get; set; }
+
+    protected abstract int InRace { get; set; }
+
+    /// <summary>True when this pickup was taken in an earlier race and stays gone.</summary>
+    protected virtual bool TakenBefore(int scene) => false;
+
+    protected virtual void MarkTaken(int scene)
+    {
+    }
+
     protected override void Start()
     {
-        currentCoinCount = 0;
+        InRace = 0;
         bool versus = SavedData.Multi.Get() == 1;
         if (versus)
         {
             gameObject.SetActive(false);
         }
 
-        coinText = SceneObjects.Find("CoinText")?.GetComponent<Text>() ?? coinText;
-        coinCount = SavedData.CoinCount.Get();
+        Counter = SceneObjects.Find(CounterName)?.GetComponent<Text>() ?? Counter;
+        Total = StoredTotal.Get();
         counted = true;
-        Pickups.Show(coinText, coinCount);
-        Level = SceneManager.CurrentScene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pickups.Show(Counter, Total);
+        int scene = SceneManager.CurrentScene;
+        Level = scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TakenBefore(scene))
+        {
+            Destroy(gameObject);
+        }
+
         flash = SceneObjects.Find("flash") ?? flash;
         Pickups.PrepareFlash(flash, versus);
     }
 
     protected override void OnTriggerEnter(Collider other) => OnCarEnter(other.gameObject);
 
+    /// <summary>A car touched the pickup: both counts grow, a key's flag is stored and the pickup goes.</summary>
     public void OnCarEnter(GameObject other)
     {
         if (IsDestroyRequested || !RaceCars.IsCar(other))
@@ -132,10 +134,11 @@ public sealed class coinCtrl : Behaviour
         }
 
         Pickups.RestartFlash(flash);
-        currentCoinCount++;
-        coinCount++;
-        Pickups.PlaySoundOf(coinText);
-        Pickups.Show(coinText, coinCount);
+        InRace++;
+        Total++;
+        Pickups.PlaySoundOf(Counter);
+        Pickups.Show(Counter, Total);
+        MarkTaken(SceneManager.CurrentScene);
         SceneObjects.Find("startPoint")?.GetComponent<AudioSource>()?.Play();
         Destroy(gameObject);
     }
@@ -144,7 +147,7 @@ public sealed class coinCtrl : Behaviour
     {
         if (counted)
         {
-            SavedData.CoinCount.Set(coinCount);
+            StoredTotal.Set(Total);
         }
     }
 }

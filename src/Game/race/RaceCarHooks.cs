@@ -117,7 +117,6 @@ public sealed class RaceCarHooks : IZentroCarHooks
     public void ContactStep(Zentro_CarController car, Collision collision)
     {
         TrickScoring.ContactStep(car, collision);
-        ArenaRam.ContactStep(car, collision);
-        PolicemanRam.ContactStep(car, collision);
+        FightRam.ContactStep(car, collision);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
@@ -88,13 +89,7 @@ public sealed class CarEffects : Behaviour
         car = GetComponent<Zentro_CarController>();
         chassis = transform.Find("Chassis")?.GetComponent<BoxCollider>();
 
-        // Marks stay for a long while on the high level; the lower ones keep fewer of them to draw.
-        float keep = RenderSettings.qualityLevel switch
-        {
-            QualityLevel.Low => 12f,
-            QualityLevel.Medium => 25f,
-            _ => 45f,
-        };
+        float keep = SkidMarkRules.Default.Seconds(RenderSettings.qualityLevel);
         if (skidLeft is not null)
         {
             skidLeft.time = keep;

@@ -1,5 +1,7 @@
 using RampRivals.Content;
 using RampRivals.Content.Cars;
+using RampRivals.Content.Gadgets;
+using RampRivals.Content.Hazards;
 using RampRivals.Engine;
 
 namespace RampRivals.Tests.Content;
@@ -14,6 +16,30 @@ public class RuleTableTests
     }
 
     static RuleTableException Broken(Action validate) => Assert.Throws<RuleTableException>(validate);
+
+    static readonly Dictionary<string, (Action Validate, string Table, string Row)> BrokenTables = new()
+    {
+        ["a cooldown of no seconds"] = (() => (AdRules.Default with { LaterCooldown = 0f }).Validate(), nameof(AdRules), "cooldowns"),
+        ["an item for no ad points"] = (() => (AdRules.Default with { AdsPointPrice = 0 }).Validate(), nameof(AdRules), "price"),
+        ["a prop that breaks at rest"] = (() => (PropRules.Default with { BreakSpeed = 0f }).Validate(), nameof(PropRules), "break"),
+        ["six waves of mines"] = (() => (MineRules.Default with { Waves = 6 }).Validate(), nameof(MineRules), "waves"),
+        ["low marks longer than medium"] = (() => (SkidMarkRules.Default with { LowSeconds = 50f }).Validate(), nameof(SkidMarkRules), "seconds"),
+        ["a stage floor above the last"] = (() => (HotChaseRules.Default with { StageFloors = [70f, 75f, 50f, 40f] }).Validate(), nameof(HotChaseRules), "stage 1"),
+        ["a smoke rate short"] = (() => (HotChaseRules.Default with { SmokeRates = [0.3f] }).Validate(), nameof(HotChaseRules), "stages"),
+        ["a strike range upside down"] = (() => (HazardRules.Default with { StrikeRandomPeriodMin = 30 }).Validate(), nameof(HazardRules), "strike range"),
+        ["a policeman game that costs money"] = (() => (PolicemanRules.Default with { PointsPerSecond = -1f }).Validate(), nameof(PolicemanRules), "waves"),
+    };
+
+    public static TheoryData<string> BrokenTableCases() => new(BrokenTables.Keys);
+
+    [Theory]
+    [MemberData(nameof(BrokenTableCases))]
+    public void A_mode_table_with_a_broken_row_names_the_table_and_the_row(string broken)
+    {
+        var (validate, table, row) = BrokenTables[broken];
+        var e = Broken(validate);
+        Assert.Equal((table, row), (e.Table, e.Row));
+    }
 
     [Fact]
     public void A_car_list_with_a_broken_row_names_the_table_and_the_car()

@@ -64,7 +64,7 @@ public static class CarEffectsBuilder
         trail.endWidth = 0.26f;
         trail.startColor = new Color(0.04f, 0.04f, 0.045f, 0.6f);
         trail.endColor = new Color(0.04f, 0.04f, 0.045f, 0f);
-        trail.time = 45f;
+        trail.time = SkidMarkRules.Default.HighSeconds;
         trail.maxPoints = 320;
         trail.minVertexDistance = 0.35f;
         trail.emitting = false;

@@ -198,11 +198,9 @@ public static class GadgetPrefabs
 
     // ---- explosion trap ----
 
-    const float MineSpacing = 6f;
-
     /// <summary>
-    /// A chain of mines along the road: driving over the first sets off seven waves, each further down
-    /// the road. Red-and-yellow discs lie by the kerbs so the player sees it coming.
+    /// A chain of mines along the road: driving over the first sets off the waves of the mine rules, each
+    /// further down the road. Red-and-yellow discs lie by the kerbs so the player sees it coming.
     /// </summary>
     public static explosionCtrl PlaceMines(Transform? parent, Vector3 position, float yaw, float roadWidth)
     {
@@ -212,18 +210,19 @@ public static class GadgetPrefabs
         trigger.isTrigger = true;
         trigger.size = new Vector3(roadWidth, 3f, 3f);
         trigger.center = new Vector3(0f, 1.5f, 0f);
+        var rules = MineRules.Default;
         var trap = root.AddComponent<explosionCtrl>();
-        trap.waveSpacing = MineSpacing;
+        trap.waveSpacing = rules.Spacing;
         var disc = MeshBuilder.Cylinder(0.45f, 0.12f, 14);
         var cap = MeshBuilder.Cylinder(0.18f, 0.1f, 10);
-        var groups = new GameObject[7][];
-        for (int g = 0; g < 7; g++)
+        var groups = new GameObject[rules.Waves][];
+        for (int g = 0; g < groups.Length; g++)
         {
             groups[g] = new GameObject[2];
-            float ahead = 4f + (g * MineSpacing);
+            float ahead = rules.Ahead(g);
             for (int k = 0; k < 2; k++)
             {
-                float side = (k == 0 ? -1f : 1f) * ((roadWidth * 0.5f) - 0.8f);
+                float side = (k == 0 ? -1f : 1f) * ((roadWidth * 0.5f) - rules.KerbInset);
                 var mine = Visuals.Mesh("Mine", disc, root.transform, new Vector3(side, 0.06f, ahead), m.Red);
                 Visuals.Mesh("Cap", cap, mine.transform, new Vector3(0f, 0.1f, 0f), m.Warning);
                 groups[g][k] = Effect("Blast", root.transform, new Vector3(side * 0.8f, 0.5f, ahead), ParticlePreset.Explosion, SoundBank.Explosion);

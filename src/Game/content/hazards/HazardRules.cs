@@ -65,4 +65,16 @@ public sealed record HazardRules
     public float BallRadius { get; init; } = 0.45f;
     public float BallMass { get; init; } = 100f;
     public float FlashLife { get; init; } = 1.2f;
+
+    public void Validate()
+    {
+        const string table = nameof(HazardRules);
+        RuleTables.Check(StrikeFixedFirst >= 0f && StrikeFixedPeriod > 0f && StrikeRandomFirst >= 0f, table, "strike", "an air strike needs a first delay and a period");
+        RuleTables.Check(StrikeRandomPeriodMin > 0 && StrikeRandomPeriodMin <= StrikeRandomPeriodMax, table, "strike range", "the random period's range runs from a low end above 0 to a high end");
+        RuleTables.Check(MeteorFirstMin >= 0 && MeteorFirstMin <= MeteorFirstMax && MeteorPeriod > 0f && MeteorLifeFrames > 0f, table, "meteor", "a meteor needs a first delay range, a period and a life");
+        RuleTables.Check(CannonForce > 0f && CannonFireTime > 0f && BallForce > 0 && BallLifeFrames > 0f && BallMass > 0f, table, "cannon", "the cannon fires a ball that pushes and goes away");
+        RuleTables.Check(ImpactDamage > 0f && ImpactPress >= 0f && BlastRadius > 0f && BlastSpeedChange >= 0f, table, "impacts", "an impact costs some health and its blast reaches some metres");
+        RuleTables.Check(ShellFallTime > 0f && ShellWarning >= 0f && ShellDropHeight > 0f && StrikeGroundRay > 0f, table, "shells", "a shell falls from above and the ground ray finds the ground");
+        RuleTables.Check(MeteorSpeed > 0f && MeteorRadius > 0f && BallRadius > 0f && FlashLife > 0f && BlastLinger >= 0f && WreckLinger >= 0f, table, "looks", "the templates need a size, a speed and a life");
+    }
 }

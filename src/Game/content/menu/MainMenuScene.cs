@@ -25,7 +25,8 @@ public static class MainMenuScene
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
         var quit = MainMenuView.BuildQuitQuestion();
-        var daily = ProgressionViews.BuildDailyReward();
+        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
+        var daily = ProgressionViews.BuildDailyReward(services);
         var avatars = ProgressionViews.BuildAvatars();
 
         screens.mainMenuRoot = view.Root;
@@ -57,7 +58,6 @@ public static class MainMenuScene
 
         // The online account lives on from here, or from the race the run started in.
         Online.OnlineView.Ensure();
-        var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
         services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
         var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);
         menu.leaderboardView = usernameBoard.gameObject;

@@ -17,9 +17,8 @@ static class ProgressionViews
 
     // ---- the daily reward --------------------------------------------------------------------
 
-    public static DailyRewardViewController BuildDailyReward()
+    public static DailyRewardViewController BuildDailyReward(RampRivals.Online.ServicesManager services)
     {
-        var services = new GameObject("ServicesManager").AddComponent<ServicesManager>();
         services.dailyRewardManager = services.gameObject.AddComponent<DailyRewardManager>();
 
         var canvas = Ui.Canvas("dailyRewardView", SortingOrder);

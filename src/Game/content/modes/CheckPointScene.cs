@@ -1,7 +1,5 @@
-using System.Numerics;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
-using RampRivals.Race;
 
 namespace RampRivals.Content.Modes;
 
@@ -31,45 +29,26 @@ public static class CheckPointScene
             KerbA = new Color(0.95f, 0.45f, 0.05f),
         };
 
+    static readonly WindingRoad Road = new()
+    {
+        Seed = 400, Width = 11f, FirstStraight = 60f, FirstSpeed = 150f, Length = 1700f, LengthPerMap = 120f,
+        StraightMin = 40f, StraightSpread = 90.0, StraightSpeed = 170f,
+        AngleMin = 45f, AngleSpread = 60.0, SwingBack = 15f, WidestHeading = 95f, RadiusMin = 35f, RadiusSpread = 50.0,
+        RunOut = 160f, Flags = true, GroundTile = 130f, GroundSeed = 20, TreeSpacing = 12f, Trees = 120,
+    };
+
     static TrackBuilder Layout(Transform root, int map, int level, TrackTheme theme)
     {
-        var random = new System.Random(400 + map);
-        var t = new TrackBuilder(root, Vector3.Zero, 0f, 11f, theme);
-        t.Straight(60f, 150f);
-        float heading = 0f;
         float nextGate = GateSpacing;
         int gate = 0;
-        float length = 1700f + (map * 120f);
-        while (t.Length < length)
+        return Road.Lay(root, Mode, map, level, theme, t =>
         {
-            t.Straight(40f + (float)(random.NextDouble() * 90.0), 170f);
             if (t.Length >= nextGate)
             {
                 gate++;
                 RaceSceneKit.CheckPoint(root, gate, t.Ahead(-10f), t.Yaw, t.Width, theme);
                 nextGate += GateSpacing;
             }
-
-            float angle = 45f + (float)(random.NextDouble() * 60.0);
-            float sign = heading > 15f ? -1f : heading < -15f ? 1f : (random.Next(2) == 0 ? -1f : 1f);
-            angle *= sign;
-            if (MathF.Abs(heading + angle) > 95f)
-            {
-                angle = -angle;
-            }
-
-            float radius = 35f + (float)(random.NextDouble() * 50.0);
-            t.Turn(angle, radius, Track.CornerSpeed(radius));
-            heading += angle;
-        }
-
-        CareerScene.StartAndFinish(root, t, theme, 160f);
-        Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
-        Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: true);
-        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
-        RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 6000f, theme, 130f, 20 + map);
-        RaceSceneKit.Trees(root, t.Waypoints, 0f, 12f, 120, theme, 20 + map);
-        RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
-        return t;
+        });
     }
 }

@@ -1,7 +1,5 @@
-using System.Numerics;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
-using RampRivals.Race;
 
 namespace RampRivals.Content.Modes;
 
@@ -22,36 +20,13 @@ public static class TimeTravelScene
         }
         : new TrackTheme { Scenery = SceneryKind.Fields };
 
-    static TrackBuilder Layout(Transform root, int map, int level, TrackTheme theme)
+    static readonly WindingRoad Road = new()
     {
-        var random = new System.Random(100 + map);
-        var t = new TrackBuilder(root, Vector3.Zero, 0f, 14f, theme);
-        t.Straight(90f, 230f);
-        float heading = 0f;
-        float length = 2100f + (map * 150f);
-        while (t.Length < length)
-        {
-            t.Straight(70f + (float)(random.NextDouble() * 150.0), 240f);
-            float angle = 30f + (float)(random.NextDouble() * 50.0);
-            float sign = heading > 20f ? -1f : heading < -20f ? 1f : (random.Next(2) == 0 ? -1f : 1f);
-            angle *= sign;
-            if (MathF.Abs(heading + angle) > 85f)
-            {
-                angle = -angle;
-            }
+        Seed = 100, Width = 14f, FirstStraight = 90f, FirstSpeed = 230f, Length = 2100f, LengthPerMap = 150f,
+        StraightMin = 70f, StraightSpread = 150.0, StraightSpeed = 240f,
+        AngleMin = 30f, AngleSpread = 50.0, SwingBack = 20f, WidestHeading = 85f, RadiusMin = 100f, RadiusSpread = 120.0,
+        RunOut = 240f, Flags = false, GroundTile = 120f, GroundSeed = 0, TreeSpacing = 14f, Trees = 260,
+    };
 
-            float radius = 100f + (float)(random.NextDouble() * 120.0);
-            t.Turn(angle, radius, Track.CornerSpeed(radius));
-            heading += angle;
-        }
-
-        CareerScene.StartAndFinish(root, t, theme, 240f);
-        Extras.Pickups(root, t.Waypoints, Mode, level, SceneNumbers.Career(Mode));
-        Roadside.Poles(root, t.Waypoints, t.Width, theme, flags: false);
-        Gadgets.Gadgets.AlongRoute(root, t.Waypoints, t.Width, Mode, level);
-        RaceSceneKit.Ground(root, new Vector3(0f, -0.05f, 0f), 6000f, theme, 120f, map);
-        RaceSceneKit.Trees(root, t.Waypoints, 0f, 14f, 260, theme, map);
-        RaceSceneKit.Under(root, new Vector3(0f, -40f, 0f), 8000f);
-        return t;
-    }
+    static TrackBuilder Layout(Transform root, int map, int level, TrackTheme theme) => Road.Lay(root, Mode, map, level, theme);
 }

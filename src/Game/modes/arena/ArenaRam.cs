@@ -1,7 +1,5 @@
-using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Race;
 
@@ -14,31 +12,16 @@ namespace RampRivals.Modes;
 /// </summary>
 public static class ArenaRam
 {
-    public static void ContactStep(Zentro_CarController car, Collision collision)
-    {
-        if (collision.gameObject is { } other)
-        {
-            Ram(car, other, collision.relativeVelocity.Length());
-        }
-    }
-
     /// <summary>The ram of one car on another object at the given relative speed (m/s).</summary>
     public static void Ram(Zentro_CarController car, GameObject other, float relativeSpeed)
     {
-        if (relativeSpeed < car.minimumCollisionForce || finishCtrl.isOver || SavedData.Derby.Get() != 1)
-        {
-            return;
-        }
-
-        var victim = other.GetComponentInParent<Zentro_AICarController>();
-        if (victim is null || victim.gameObject == car.gameObject)
+        if (SavedData.Derby.Get() != 1 || FightRam.Hit(car, other, relativeSpeed, sparesWrecks: false) is not { } victim)
         {
             return;
         }
 
         var rules = ArenaRules.Default;
-        var push = (victim.transform.position - car.transform.position) * car.forceValue * rules.PlayerPushShare;
-        victim.GetComponent<Rigidbody>()?.AddForce(push, ForceMode.Impulse);
+        FightRam.Shove(car, victim, rules.PlayerPushShare);
         int multiplier = arenaModeCanvasCtrl.Instance?.damageMultiplierForFirePower ?? 1;
         victim.chanceHealt(relativeSpeed * rules.PlayerRamDamagePerSpeed * multiplier, car.gameObject);
         if (!car.thisCarısAi)

@@ -78,25 +78,10 @@ public sealed partial class arenaModeCanvasCtrl
     {
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(remaininCount) + " / " + Whole(Rules.CarsFielded));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTime);
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTime, Rules.PointsPerSecond);
     }
 
-    /// <summary>
-    /// The arena's lines: each rounded with halves to the even neighbour; the damage points join the
-    /// unrounded drift score before that sum is rounded.
-    /// </summary>
-    public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled)
-    {
-        int time = Round(Rules.PointsPerSecond * seconds);
-        int a = Round(air);
-        int total = Sums.Saturating(time, a, Round(drift + damage));
-        if (doubled)
-        {
-            total = Sums.Saturating(total, total);
-        }
-
-        return new ModeReward(time, a, Round(drift), damage, total, doubled ? ModeReward.DoubledSuffix : string.Empty);
-    }
-
-    static int Round(float value) => (int)Math.Clamp(Math.Round((double)value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
+    /// <summary>The arena's lines at the arena's pay per second.</summary>
+    public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled) =>
+        ModeReward.Fight(seconds, Rules.PointsPerSecond, air, drift, damage, doubled);
 }

@@ -1,7 +1,5 @@
-using RampRivals.AI;
 using RampRivals.Content;
 using RampRivals.Engine;
-using RampRivals.Engine.Physics;
 using RampRivals.Platform;
 using RampRivals.Race;
 
@@ -13,30 +11,15 @@ namespace RampRivals.Modes;
 /// </summary>
 public static class PolicemanRam
 {
-    public static void ContactStep(Zentro_CarController car, Collision collision)
-    {
-        if (collision.gameObject is { } other)
-        {
-            Ram(car, other, collision.relativeVelocity.Length());
-        }
-    }
-
     /// <summary>The ram of the player's car on another object at the given relative speed (m/s).</summary>
     public static void Ram(Zentro_CarController car, GameObject other, float relativeSpeed)
     {
-        if (car.thisCarısAi || relativeSpeed < car.minimumCollisionForce || finishCtrl.isOver || SavedData.Policeman.Get() != 1)
+        if (car.thisCarısAi || SavedData.Policeman.Get() != 1 || FightRam.Hit(car, other, relativeSpeed, sparesWrecks: true) is not { } criminal)
         {
             return;
         }
 
-        var criminal = other.GetComponentInParent<Zentro_AICarController>();
-        if (criminal is null || criminal.isDead || criminal.gameObject == car.gameObject)
-        {
-            return;
-        }
-
-        var push = (criminal.transform.position - car.transform.position) * car.forceValue;
-        criminal.GetComponent<Rigidbody>()?.AddForce(push, ForceMode.Impulse);
+        FightRam.Shove(car, criminal, 1f);
         criminal.chanceHealt(relativeSpeed * PolicemanRules.Default.RamDamagePerSpeed);
     }
 }

@@ -63,10 +63,10 @@ public sealed partial class policeManModeCanvasCtrl
     {
         hotPursuitCtrl.SetText(ReameningAwardResultText, Whole(currentWaveCount));
         hotPursuitCtrl.SetText(RemaininAwardText, Whole(figrArenaReameninAwardValue) + "$");
-        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTimePoliceman);
+        PayFight(resultPanel_youtTimeText, resultPanel_bestTimeText, ref bestFigtTime, SavedData.BestFigtTimePoliceman, Rules.PointsPerSecond);
     }
 
-    /// <summary>The same lines and total as the arena's: the damage joins the unrounded drift before it is rounded.</summary>
+    /// <summary>The same lines and total as the arena's, at the policeman mode's own pay per second.</summary>
     public static ModeReward Reward(float seconds, float air, float drift, int damage, bool doubled) =>
-        arenaModeCanvasCtrl.Reward(seconds, air, drift, damage, doubled);
+        ModeReward.Fight(seconds, Rules.PointsPerSecond, air, drift, damage, doubled);
 }

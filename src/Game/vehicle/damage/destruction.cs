@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Content;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
@@ -28,14 +29,14 @@ public sealed class destruction : Behaviour
     public static readonly Vector3 Parking = new(0f, -3000f, 0f);
 
     public int Health = 100;
-    public float strength = 5f;
+    public float strength = PropRules.Default.BreakSpeed;
     public GameObject[] HidingObjs = [];
     public GameObject? FX;
     public GameObject[] Chunks = [];
     public float ExplosionForce = 200f;
     public float ChunksRotation = 20f;
     public bool DestroyAftertime = true;
-    public float time_ = 15f;
+    public float time_ = PropRules.Default.CleanUpSeconds;
 
     /// <summary>Each chunk's place on the intact prop, in the prop's space.</summary>
     public Vector3[] chunkPoses = [];
