@@ -9,6 +9,7 @@ namespace RampRivals.Server;
 internal sealed class Accounts(IStore db, ServerOptions options)
 {
     private static readonly UserSettings Settings = new(false, false, false);
+    private readonly LoginLockout lockout = new(options);
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -53,6 +54,11 @@ internal sealed class Accounts(IStore db, ServerOptions options)
         if (displayName is not null && !Validate.LengthIn(displayName, Validate.DisplayNameMin, Validate.DisplayNameMax))
         {
             throw ApiError.Invalid("DisplayName", "Display name must be between 3 and 25 characters.");
+        }
+
+        if (displayName is not null && !NameCharacters.AreShown(displayName))
+        {
+            throw NameCharacters.Refusal();
         }
 
         // The slow hash runs before the write lock, so sign-ups do not queue behind each other's hashing.
@@ -100,6 +106,7 @@ internal sealed class Accounts(IStore db, ServerOptions options)
             throw ApiError.Invalid("Password", "Password must be between 6 and 100 characters.");
         }
 
+        lockout.ThrowIfLocked(email);
         string? id = null, stored = null;
         long? lastLogin = null;
         using (var c = await db.OpenAsync().ConfigureAwait(false))
@@ -114,10 +121,15 @@ internal sealed class Accounts(IStore db, ServerOptions options)
             }
         }
 
-        if (id is null || stored is null || !Passwords.Verify(password, stored))
+        // An unknown address is hashed too, so the answer's time does not tell which addresses have accounts.
+        var verified = Passwords.Verify(password, stored ?? Passwords.Decoy);
+        if (id is null || !verified)
         {
+            lockout.Failed(email);
             throw new ApiError(ErrorCode.InvalidEmailOrPassword, "Invalid email address or password");
         }
+
+        lockout.Succeeded(email);
 
         var ticket = NewTicket(out var ticketHash);
         var now = Now;
@@ -165,6 +177,11 @@ internal sealed class Accounts(IStore db, ServerOptions options)
         if (!Validate.LengthIn(name, Validate.DisplayNameMin, Validate.DisplayNameMax))
         {
             throw ApiError.Invalid("DisplayName", "Display name must be between 3 and 25 characters.");
+        }
+
+        if (!NameCharacters.AreShown(name))
+        {
+            throw NameCharacters.Refusal();
         }
 
         await db.WriteAsync((c, _) =>

@@ -34,6 +34,7 @@ internal enum ErrorCode
     LeaderboardVersionNotAvailable = 1277,
     RequestViewConstraintParamsNotAllowed = 1303,
     SmtpAddonNotEnabled = 1341,
+    FailedLoginAttemptRateLimitExceeded = 1356,
 }
 
 /// <summary>A refused call: thrown by a handler, written as the error envelope.</summary>

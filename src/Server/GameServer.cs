@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using RampRivals.Server.Ghosts;
 using RampRivals.Server.Storage;
@@ -31,10 +32,9 @@ public static class GameServer
             throw new ArgumentException("The reset period must be positive.", nameof(options));
         }
 
-        IStore db = string.IsNullOrWhiteSpace(options.PostgresConnection) ? new SqliteStore(options.DatabasePath) : new PostgresStore(options.PostgresConnection);
+        IStore? store = null;
         try
         {
-            var codes = NameBoard.LoadCodes(options, db);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "RampRivals.Server" });
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
@@ -44,6 +44,10 @@ public static class GameServer
                 kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             });
             builder.Services.AddRoutingCore();
+            builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+
+            // A stop waits this long at most for requests still running.
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(2));
             builder.Services.AddLogging(logging =>
             {
                 // Request lines carry the board's write code in their path, so the hosting's own request log stays off.
@@ -51,6 +55,11 @@ public static class GameServer
                 if (options.ConsoleLog)
                 {
                     logging.AddSimpleConsole(console => console.SingleLine = true);
+                }
+
+                if (options.LogProvider is { } provider)
+                {
+                    logging.AddProvider(provider);
                 }
             });
             if (options.RateLimitPerSecond > 0)
@@ -81,6 +90,17 @@ public static class GameServer
 
             var app = builder.Build();
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
+
+            // A SQLite file is checked before it is opened, and restored from its backup when damaged.
+            var sqlite = string.IsNullOrWhiteSpace(options.PostgresConnection);
+            var whole = sqlite && DatabaseRecovery.Prepare(options.DatabasePath, logger);
+            var db = store = sqlite ? new SqliteStore(options.DatabasePath) : new PostgresStore(options.PostgresConnection!);
+            if (whole)
+            {
+                DatabaseRecovery.RefreshBackup(options.DatabasePath, logger);
+            }
+
+            var codes = NameBoard.LoadCodes(options, db, logger);
             app.Use(async (context, next) =>
             {
                 try
@@ -130,11 +150,12 @@ public static class GameServer
             var address = new Uri(app.Urls.First());
             var addresses = string.Join(", ", app.Urls);
             Log.Listening(logger, addresses);
-            return new RunningServer(app, db, stats, address, codes);
+            var backups = sqlite ? new BackupSchedule(options.DatabasePath, options.BackupInterval, logger) : null;
+            return new RunningServer(app, db, stats, address, codes, backups);
         }
         catch
         {
-            db.Dispose();
+            store?.Dispose();
             throw;
         }
     }
@@ -146,13 +167,15 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IStore db;
     private readonly Stats stats;
+    private readonly BackupSchedule? backups;
     private int disposed;
 
-    internal RunningServer(WebApplication app, IStore db, Stats stats, Uri address, BoardCodes codes)
+    internal RunningServer(WebApplication app, IStore db, Stats stats, Uri address, BoardCodes codes, BackupSchedule? backups)
     {
         this.app = app;
         this.db = db;
         this.stats = stats;
+        this.backups = backups;
         Address = address;
         LeaderboardWriteCode = codes.Write;
         LeaderboardReadCode = codes.Read;
@@ -181,7 +204,12 @@ public sealed class RunningServer : IAsyncDisposable
         }
 
         await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
         db.Dispose();
+        if (backups is not null)
+        {
+            await backups.DisposeAsync().ConfigureAwait(false);
+        }
+
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 }

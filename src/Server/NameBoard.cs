@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
@@ -18,26 +18,24 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/lb/{code}/add-pipe/{name}/{level}", (HttpContext context, string code, string level) => AddAsync(context, code, level));
+        app.MapGet("/lb/{code}/add-pipe/{name}/{level}", (string code, string name, string level) => AddAsync(code, name, level));
         app.MapGet("/lb/{code}/pipe", (string code) => ReadAsync(code));
         app.MapGet("/lb/{code}/clear", (string code) => ClearAsync(code));
     }
 
-    private async Task<IResult> AddAsync(HttpContext context, string code, string levelText)
+    private async Task<IResult> AddAsync(string code, string routedName, string levelText)
     {
         if (!Matches(code, codes.Write))
         {
             return Results.NotFound();
         }
 
-        // The name is taken from the raw address and unescaped once, so an escaped "/" stays part of it.
-        var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
-        var query = raw.IndexOf('?', StringComparison.Ordinal);
-        var segments = (query < 0 ? raw : raw[..query]).Split('/');
-        var name = segments.Length >= 6 ? Uri.UnescapeDataString(segments[4]) : "";
-        if (name.Length == 0 || name.Length > MaxNameLength || name.Contains('|', StringComparison.Ordinal) || name.Any(char.IsControl))
+        // The name is the route value of the parsed path, never of the raw request line (which may be a
+        // whole address). That path keeps an escaped "/" as "%2F" so it cannot split the route; it is undone here.
+        var name = routedName.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
+        if (name.Length == 0 || name.Length > MaxNameLength || name.Contains('|', StringComparison.Ordinal) || !NameCharacters.AreShown(name))
         {
-            return Results.Text("A name has 1 to 100 characters and no \"|\" or line break.\n", statusCode: StatusCodes.Status400BadRequest);
+            return Results.Text("A name has 1 to 100 characters and no \"|\", line break or hidden character.\n", statusCode: StatusCodes.Status400BadRequest);
         }
 
         if (!int.TryParse(levelText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
@@ -96,7 +94,7 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
 
     /// <summary>The codes from the settings, else the ones the store keeps, else new ones kept there
     /// (the first instance to make them wins, and the others take its codes).</summary>
-    public static BoardCodes LoadCodes(ServerOptions options, IStore store)
+    public static BoardCodes LoadCodes(ServerOptions options, IStore store, ILogger logger)
     {
         string? write = options.LeaderboardWriteCode, read = options.LeaderboardReadCode;
         if (write is not null && read is not null)
@@ -104,7 +102,19 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
             return new BoardCodes(write, read);
         }
 
-        var kept = store.ReadCodes() ?? store.KeepCodes(new BoardCodes(
+        BoardCodes? stored;
+        try
+        {
+            stored = store.ReadCodes();
+        }
+        catch (InvalidDataException damaged)
+        {
+            // The store set the unusable codes aside; new ones take their place.
+            Log.CodesDamaged(logger, damaged.Message);
+            stored = null;
+        }
+
+        var kept = stored ?? store.KeepCodes(new BoardCodes(
             write ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
             read ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant()));
         return new BoardCodes(write ?? kept.Write, read ?? kept.Read);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace RampRivals.Server;
 
@@ -59,16 +60,31 @@ public static class Program
 
         options.DatabasePath = Path.Combine(data, "server.db");
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
 
-        await using var server = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
+        // SIGTERM (a service manager's stop) and Ctrl+C end the wait below, and the server stops cleanly.
+        // The registrations go before the token does, so a late signal never finds it disposed.
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
+        RunningServer started;
+        try
+        {
+            started = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+
+        await using var server = started;
         var kept = options.PostgresConnection is null ? $"data in {Path.GetFullPath(data)}" : "data in PostgreSQL";
-        Console.WriteLine($"Ramp Rivals server on {server.Address} ({kept}); Ctrl+C stops it.");
+        Console.WriteLine($"Ramp Rivals server on {server.Address} ({kept}); Ctrl+C or SIGTERM stops it.");
         Console.WriteLine($"Username board read address: {server.LeaderboardBase}{server.LeaderboardReadCode}/pipe");
         try
         {

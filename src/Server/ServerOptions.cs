@@ -50,8 +50,21 @@ public sealed class ServerOptions
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
 
+    /// <summary>Wrong passwords in a row that lock an e-mail address's logins.</summary>
+    public int LoginFailuresBeforeLock { get; set; } = 10;
+
+    /// <summary>How long such a lock lasts; a run of failures also ends after this long without one.</summary>
+    public TimeSpan LoginLockTime { get; set; } = TimeSpan.FromMinutes(15);
+
     /// <summary>Writes the server's log lines to the console (the stand-alone server does; an embedded one stays quiet).</summary>
     public bool ConsoleLog { get; set; }
+
+    /// <summary>How often the database's backup is refreshed while the server runs (it also is at start and
+    /// at a clean stop); zero refreshes it only then.</summary>
+    public TimeSpan BackupInterval { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Also receives the server's log lines; the game passes one that writes them into its own log.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? LogProvider { get; set; }
 
     /// <summary>The clock; tests pass their own to cross a daily reset without waiting.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

@@ -50,6 +50,11 @@ public class AccountTests : StoreTests
         { "Password", new string('p', 101), 1008 },
         { "DisplayName", "ab", 1000 },
         { "DisplayName", new string('n', 26), 1000 },
+        { "DisplayName", "Nul\0Name", 1007 },
+        { "DisplayName", "Two\nLines", 1007 },
+        { "DisplayName", "Evil\u202Eeman", 1007 },
+        { "DisplayName", "Zero\u200BWidth", 1007 },
+        { "DisplayName", "Soft\u00ADHyphen", 1007 },
         { "TitleId", "", 1000 },
     };
 
@@ -149,6 +154,59 @@ public class AccountTests : StoreTests
 
         Assert.Equal("Mine", (await Host.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "Mine" }, ticket)).Data.GetProperty("DisplayName").GetString());
         Assert.Equal("New Mine", (await Host.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "New Mine" }, ticket)).Data.GetProperty("DisplayName").GetString());
+    }
+
+    [Theory]
+    [InlineData("Nul\0Name")]
+    [InlineData("Bell\u0007Name")]
+    [InlineData("Evil\u202Eeman")]
+    [InlineData("Zero\u200DJoin")]
+    [InlineData("Mark\uFEFFName")]
+    public async Task The_display_name_editor_call_refuses_control_and_format_characters_with_the_invalid_name_code(string name)
+    {
+        var (id, ticket, _, _) = await Host.SignUpAsync("Plain Name");
+        var refused = await Host.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = name }, ticket);
+        Assert.Equal((HttpStatusCode.BadRequest, "InvalidUsername", 1007), (refused.Status, refused.Error, refused.ErrorCode));
+        Assert.True(refused.Body.GetProperty("errorDetails").TryGetProperty("DisplayName", out _));
+        var profile = await Host.OkAsync("GetPlayerProfile", new { PlayFabId = id }, ticket);
+        Assert.Equal("Plain Name", profile.Data.GetProperty("PlayerProfile").GetProperty("DisplayName").GetString());
+    }
+
+    [Fact]
+    public async Task Repeated_wrong_passwords_lock_an_address_known_or_not_for_a_while_with_the_failed_login_code()
+    {
+        var (_, _, email, password) = await Host.SignUpAsync();
+        var failures = Host.Options.LoginFailuresBeforeLock;
+        foreach (var address in new[] { email, "nobody@nowhere.com" })
+        {
+            for (var i = 0; i < failures; i++)
+            {
+                Assert.Equal(1142, (await Host.CallAsync("LoginWithEmailAddress", new { ServerHost.TitleId, Email = address, Password = "wrong-" + i })).ErrorCode);
+            }
+        }
+
+        // The right password is refused too while the lock lasts, and the unknown address is locked alike.
+        var locked = await Host.CallAsync("LoginWithEmailAddress", new { ServerHost.TitleId, Email = email.ToUpperInvariant(), Password = password });
+        Assert.Equal((HttpStatusCode.BadRequest, "FailedLoginAttemptRateLimitExceeded", 1356), (locked.Status, locked.Error, locked.ErrorCode));
+        Assert.Equal(1356, (await Host.CallAsync("LoginWithEmailAddress", new { ServerHost.TitleId, Email = "nobody@nowhere.com", Password = password })).ErrorCode);
+
+        Host.Clock.Advance(Host.Options.LoginLockTime + TimeSpan.FromSeconds(1));
+        await Host.LoginAsync(email, password);
+    }
+
+    [Fact]
+    public async Task A_good_login_clears_the_count_so_only_wrong_passwords_in_a_row_lock()
+    {
+        var (_, _, email, password) = await Host.SignUpAsync();
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < Host.Options.LoginFailuresBeforeLock - 1; i++)
+            {
+                Assert.Equal(1142, (await Host.CallAsync("LoginWithEmailAddress", new { ServerHost.TitleId, Email = email, Password = "wrong-" + i })).ErrorCode);
+            }
+
+            await Host.LoginAsync(email, password);
+        }
     }
 
     [Fact]

@@ -50,11 +50,29 @@ public class NameBoardTests : StoreTests
         Assert.Equal([("Al", 5), ("Mr. Slash/Dot", 2), ("Ünïcode Näme", 1)], await ReadAsync());
     }
 
+    [Fact]
+    public async Task A_request_in_absolute_form_adds_the_name_of_its_path_and_never_the_write_code()
+    {
+        // The form a proxy sends: the whole address on the request line.
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Host.Server.Address.Host, Host.Server.Address.Port);
+        var stream = tcp.GetStream();
+        var target = new Uri(Host.Server.LeaderboardBase, "w-secret/add-pipe/Zed/7");
+        var request = $"GET {target} HTTP/1.1\r\nHost: {target.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Equal([("Zed", 7)], await ReadAsync());
+    }
+
     [Theory]
     [InlineData("pipe|name")]
     [InlineData("line\nbreak")]
     [InlineData("carriage\rreturn")]
     [InlineData("tab\there")]
+    [InlineData("nul\0name")]
+    [InlineData("right\u202Eleft")]
+    [InlineData("zero\u200Bwidth")]
     public async Task Names_that_would_break_the_list_format_are_refused(string name)
     {
         var (status, _) = await AddAsync(name, 4);
@@ -87,6 +105,12 @@ public class NameBoardTests : StoreTests
         if (Store == StoreKind.Sqlite && !OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+            // The accounts' database and its side files too.
+            foreach (var database in Directory.GetFiles(fresh.Folder, "server.db*"))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            }
         }
 
         // On PostgreSQL the codes are rows of the database, so no file is left beside an instance.
@@ -94,6 +118,72 @@ public class NameBoardTests : StoreTests
 
         await fresh.RestartAsync();
         Assert.Equal((write, read), (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode));
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("scribbled")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("too large")]
+    public async Task A_codes_file_that_cannot_be_used_is_set_aside_with_its_name_logged_and_new_codes_made(string damage)
+    {
+        var said = new LineCollector();
+        string? file = null;
+        await using var fresh = await ServerHost.StartAsync(o =>
+        {
+            o.LogProvider = said;
+            var folder = Path.GetDirectoryName(o.DatabasePath)!;
+            Directory.CreateDirectory(folder);
+            file = Path.Combine(folder, "leaderboard-codes.json");
+            switch (damage)
+            {
+                case "empty":
+                    File.WriteAllBytes(file, []);
+                    break;
+                case "scribbled":
+                    File.WriteAllText(file, "{\"writeCode\": \"a");
+                    break;
+                case "too large":
+                    File.WriteAllText(file, "{\"writeCode\": \"" + new string('w', 5000) + "\", \"readCode\": \"r\"}");
+                    break;
+                default:
+                    File.CreateSymbolicLink(file, "/dev/zero");
+                    break;
+            }
+        });
+
+        Assert.True(fresh.Server.LeaderboardWriteCode.Length >= 32);
+        var line = Assert.Single(said.Lines);
+        Assert.Contains(file!, line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(fresh.Folder, "leaderboard-codes.json.damaged-*"));
+        await fresh.RestartAsync();
+        Assert.Single(said.Lines);
+        Assert.Equal(fresh.Server.LeaderboardWriteCode, System.Text.Json.JsonDocument.Parse(File.ReadAllText(file!)).RootElement.GetProperty("writeCode").GetString());
+    }
+
+    /// <summary>Keeps the server's warnings, as the game's log would.</summary>
+    private sealed class LineCollector : Microsoft.Extensions.Logging.ILoggerProvider, Microsoft.Extensions.Logging.ILogger
+    {
+        public System.Collections.Concurrent.ConcurrentQueue<string> Lines { get; } = new();
+
+        public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+            {
+                Lines.Enqueue(formatter(state, exception));
+            }
+        }
+
+        public void Dispose()
+        {
+        }
     }
 }
 

@@ -131,6 +131,11 @@ public sealed partial class Ombrix
         {
             NameAlert("To short!!");
         }
+        else if (!RampRivals.Server.NameCharacters.AreShown(input))
+        {
+            // The alert a refusal from the server shows: the name of its code.
+            NameAlert(RampRivals.Server.NameCharacters.RefusalCode);
+        }
         else
         {
             updateDisplayName_FONK(input);

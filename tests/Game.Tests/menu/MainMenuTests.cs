@@ -127,6 +127,20 @@ public class MainMenuTests
         Assert.Equal(MenuScreens.mainmenu, MainMenuScreens.currentScreen);
     }
 
+    [Fact]
+    public void No_card_of_the_mode_panels_wears_a_padlock_since_every_mode_is_open()
+    {
+        using var host = new RaceHost();
+        var menu = OpenMenu(host);
+        var padlock = Sprite.Icon(IconKind.Lock);
+        foreach (var panel in new[] { menu.modeSelectionPanel_game!, menu.modeSelectionPanel_career! })
+        {
+            var images = panel.GetComponentsInChildren<Image>(includeInactive: true);
+            Assert.True(images.Length > 10);
+            Assert.DoesNotContain(images, i => ReferenceEquals(i.sprite, padlock) && i.gameObject.activeSelf);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(1, 0, 0)]

@@ -40,6 +40,8 @@ public sealed class UsernameBoardTests(OnlineServerFixture server) : IClassFixtu
     [InlineData("1ab", "Please Choose A Different Username !")]
     [InlineData("Al|x", "Please Choose A Different Username !")]
     [InlineData("Al\nx", "Please Choose A Different Username !")]
+    [InlineData("Al\tx", "Please Choose A Different Username !")]
+    [InlineData("Al\u0085x", "Please Choose A Different Username !")]
     [InlineData("Racer Aab", "The Username Already Exists !")]
     [InlineData("racer Aab", null)]
     [InlineData("Al", null)]

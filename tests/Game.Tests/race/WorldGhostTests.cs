@@ -80,7 +80,9 @@ public sealed class WorldGhostTests(OnlineServerFixture server) : IClassFixture<
             Assert.Equal(Level, ghost.level);
             Assert.Null(ghost.best);
             var car = GameObject.Find(GhostRun.WorldGhostCarName)!;
-            Assert.Equal(GhostCarView.RecordTint, car.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color);
+            // Gold; fainter while it sits on the player's car at the start.
+            var tint = car.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color;
+            Assert.Equal((GhostCarView.RecordTint.r, GhostCarView.RecordTint.g, GhostCarView.RecordTint.b), (tint.r, tint.g, tint.b));
 
             // The start panel lists the record with its name, car and time.
             var board = GameObject.Find(WorldBoardView.PanelName)!.GetComponent<WorldBoardView>()!;

@@ -55,8 +55,8 @@ public static class MainMenuScene
         menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
         menu.garageBase = FindDeep(garage.transform, "garageBase");
 
-        // The online account lives on from here; a later menu's copy removes itself.
-        Online.OnlineView.Build();
+        // The online account lives on from here, or from the race the run started in.
+        Online.OnlineView.Ensure();
         var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
         services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
         var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);

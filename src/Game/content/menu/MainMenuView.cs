@@ -223,7 +223,7 @@ sealed class MainMenuView
         x += CardStep;
         ModeCard(panel, "derby", "BATTLE ARENA", "Wreck every rival car in the arena", Face(IconKind.Close), ButtonGold, x, "derbyQ");
         x += CardStep;
-        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(IconKind.Lock), ButtonBlue, x, "policemanQ");
+        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(BadgeIcon), ButtonBlue, x, "policemanQ");
         x += CardStep;
         var vs = ModeCard(panel, "VS", "VERSUS", "Two players, one screen, twelve levels", static _ => { }, ButtonPurple, x, null);
         Caption(vs, "vsBadge", "VS", Place.At(Anchor.Top, 0f, 35f, 96f, 80f), 46, Color.white);
@@ -437,6 +437,13 @@ sealed class MainMenuView
         Piece(face, "base", Sprite.RoundedRect(4f), c, 0.0f, 0.74f, 1f, 0.92f);
     }
 
+    /// <summary>A police badge: a shield with a star on it.</summary>
+    static void BadgeIcon(Component face, Color c)
+    {
+        Piece(face, "shield", Sprite.RoundedRect(14f), c, 0.14f, 0.04f, 0.86f, 0.96f);
+        Piece(face, "star", Sprite.Icon(IconKind.Star), ButtonBlue, 0.24f, 0.2f, 0.76f, 0.72f);
+    }
+
     static void ClockIcon(Component face, Color c)
     {
         Piece(face, "rim", Sprite.Ring(0.14f), c, 0.02f, 0.02f, 0.98f, 0.98f);
@@ -474,32 +481,43 @@ sealed class MainMenuView
     }
 }
 
-/// <summary>Keeps the top bar's name, level and career stars current whenever the menu is shown.</summary>
+/// <summary>Keeps the top bar's name, level and career stars current: a sign-up or a new name in the
+/// profile changes them while the menu is open. Texts are only rebuilt when their value changed.</summary>
 sealed class MenuProfileText : Behaviour
 {
     Text? nick;
     Text? level;
     Text? careerStars;
+    string? shownNick;
+    int shownLevel = -1;
+    int shownStars = -1;
 
     public void Set(Text? nameText, Text? levelText, Text? starsText) => (nick, level, careerStars) = (nameText, levelText, starsText);
 
     protected override void Start() => Refresh();
 
+    protected override void Update() => Refresh();
+
     public void Refresh()
     {
-        if (nick is not null)
+        var name = SavedData.NickName.Get();
+        if (nick is not null && !string.Equals(name, shownNick, StringComparison.Ordinal))
         {
-            nick.text = SavedData.NickName.Get();
+            shownNick = name;
+            nick.text = name;
         }
 
-        if (level is not null)
+        int levelNow = SavedData.LB_level.Get();
+        if (level is not null && levelNow != shownLevel)
         {
-            level.text = "LEVEL " + SavedData.LB_level.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownLevel = levelNow;
+            level.text = "LEVEL " + levelNow.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        if (careerStars is not null && MainMenu.Static is { } menu)
+        if (careerStars is not null && MainMenu.Static is { } menu && menu.totalStars != shownStars)
         {
-            careerStars.text = menu.totalStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownStars = menu.totalStars;
+            careerStars.text = shownStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }
