@@ -37,18 +37,21 @@ public class DashboardWindowTests
         probe.Play(["--scene", "7", "--set", "free=1", "--scenario", free], TimeSpan.FromSeconds(120), dataFolder: "b");
 
         // The cluster fills the lower right, left of the reset button: two dark dial faces with
-        // chrome rims, an orange needle, a gold gear letter between them.
+        // chrome rims, an orange needle, a gold gear letter between them. Places are given at the
+        // cluster's full size and shrunk with it towards its bottom-right corner (1176, 714).
+        static int X(float x) => (int)MathF.Round(1176f - ((1176f - x) * RampRivals.Content.DashboardHud.Scale));
+        static int Y(float y) => (int)MathF.Round(714f - ((714f - y) * RampRivals.Content.DashboardHud.Scale));
         var shot = probe.Image("race");
         foreach (int centre in new[] { 804, 1088 })
         {
-            Assert.True(IsDark(shot[centre - 45, 600]), "no dark dial face at x " + centre + ": " + shot[centre - 45, 600]);
-            var rim = shot[centre, 495];
+            Assert.True(IsDark(shot[X(centre - 45), Y(600)]), "no dark dial face at x " + centre + ": " + shot[X(centre - 45), Y(600)]);
+            var rim = shot[X(centre), Y(495)];
             Assert.True(rim.R > 120 && Math.Abs(rim.R - rim.B) < 40, "no chrome rim over the dial at x " + centre + ": " + rim);
-            Assert.True(shot.Count(centre - 80, 500, centre + 80, 660, IsNeedle) > 40, "no needle on the dial at x " + centre);
+            Assert.True(shot.Count(X(centre - 80), Y(500), X(centre + 80), Y(660), IsNeedle) > 25, "no needle on the dial at x " + centre);
         }
 
-        Assert.True(shot.Count(910, 570, 985, 650, IsGold) > 150, "no gold gear letter in the middle of the cluster");
-        Assert.True(shot.Count(790, 560, 830, 600, IsGold) == 0, "gold where the rev counter's hub is");
+        Assert.True(shot.Count(X(910), Y(570), X(985), Y(650), IsGold) > 100, "no gold gear letter in the middle of the cluster");
+        Assert.True(shot.Count(X(790), Y(560), X(830), Y(600), IsGold) == 0, "gold where the rev counter's hub is");
 
         // Free driving: the framed map in the lower left with the player's arrow at its centre,
         // the road on it, and zooming in makes the road wider on the map.

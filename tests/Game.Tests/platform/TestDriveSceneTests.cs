@@ -151,7 +151,8 @@ public class TestDriveSceneTests
 
         // The red car flies above the blue landing ramp: its lowest red row is above the ramp's top row.
         int carBottom = LowestRow(jump, p => p.R > 150 && p.G < 90 && p.B < 80);
-        int rampTop = HighestRow(jump, p => p.B > 170 && p.R < 90);
+        // The ramp's lit deck is a brighter blue than the sky at the picture's top.
+        int rampTop = HighestRow(jump, p => p.B > 235 && p.R < 90);
         Assert.True(carBottom > 0 && rampTop > 0, "car row " + carBottom + ", ramp row " + rampTop);
         Assert.True(carBottom < rampTop, "the car is not above the ramp: car bottom " + carBottom + ", ramp top " + rampTop);
 
