@@ -29,6 +29,8 @@ public sealed class CommandLine
                                      86400) to FILE
           --quit-after SECONDS       close after SECONDS (at most 86400): real seconds in a window,
                                      the game clock's (60 frames each) headless or in a scenario
+          --log-frame-times FILE     write one line a frame to FILE: seconds since start, frame
+                                     milliseconds, CPU milliseconds (all threads), draws, triangles
           --scenario FILE            run a scripted scenario (JSON, see README.md) and exit 0 when
                                      every step passed, 1 with the failing step otherwise
           --headless                 run without a window (needs --quit-after or --scenario)
@@ -39,7 +41,7 @@ public sealed class CommandLine
                                      texts of the scene (after 2 s, --quit-after SECONDS or the
                                      end of --scenario FILE), for use in scenario steps
 
-        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
+        Keys: F3 frame counter, F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
         O opens the options (size, full screen and vsync chosen there are kept).
         """;
 
@@ -67,6 +69,9 @@ public sealed class CommandLine
     public float? QuitAfter { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>The file --log-frame-times writes one line a frame to.</summary>
+    public string? FrameTimesLog { get; private set; }
 
     /// <summary>True when --fly was given: every scene gets the free camera.</summary>
     public bool Fly { get; private set; }
@@ -166,6 +171,15 @@ public sealed class CommandLine
                     }
 
                     options.QuitAfter = quit;
+                    break;
+                case "--log-frame-times":
+                    options.FrameTimesLog = Next();
+                    if (string.IsNullOrWhiteSpace(options.FrameTimesLog))
+                    {
+                        error = "--log-frame-times needs a file";
+                        return null;
+                    }
+
                     break;
                 case "--scenario":
                     options.ScenarioFile = Next();

@@ -87,6 +87,7 @@ public static class GameSettings
         {
             DisplaySettings.vSync = SavedData.VSync.Get() != 0;
         }
+        DisplaySettings.frameCounter = SavedData.FrameCounter.Get() == 1;
     }
 
     /// <summary>Everything stored, at start-up: quality, control scheme and window.</summary>
@@ -107,6 +108,12 @@ public static class GameSettings
     {
         SavedData.VSync.Set(on ? 1 : 0);
         DisplaySettings.vSync = on;
+    }
+
+    public static void SetFrameCounter(bool on)
+    {
+        SavedData.FrameCounter.Set(on ? 1 : 0);
+        DisplaySettings.frameCounter = on;
     }
 
     /// <summary>Steps through the offered window sizes, wrapping; a size not in the list starts from the first.</summary>

@@ -152,6 +152,9 @@ public static class SavedData
     public static readonly IntPref ScreenHeight = new("screenHeight", 720);
     public static readonly IntPref VSync = new("vSync", 1);
 
+    /// <summary>The frame counter in the window's corner (F3 or the options panel): 1 shown, 0 hidden.</summary>
+    public static readonly IntPref FrameCounter = new("frameCounter", 0);
+
     // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
     public static readonly IntPref GhostsShown = new("ghostsShown", 1);
 
