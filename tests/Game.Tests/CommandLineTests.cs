@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData(new[] { "--set", "novalue" }, "--set")]
     [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
     [InlineData(new[] { "--scenario" }, "--scenario")]
+    [InlineData(new[] { "--log-frame-times" }, "--log-frame-times needs a file")]
     [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     public void Mistakes_are_refused_with_a_reason(string[] args, string reason)
@@ -31,12 +32,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_largest_size_and_the_longest_run_are_accepted()
+    public void The_largest_size_the_longest_run_and_a_frame_log_are_accepted()
     {
-        var options = CommandLine.Parse(["--size", "8192x4320", "--quit-after", "86400", "--screenshot-at", "86400", "x.png"], out var error);
+        var options = CommandLine.Parse(["--size", "8192x4320", "--quit-after", "86400", "--screenshot-at", "86400", "x.png", "--log-frame-times", "frames.tsv"], out var error);
         Assert.True(options is not null, error);
         Assert.Equal((8192, 4320), (options.Width, options.Height));
         Assert.Equal(86400f, options.QuitAfter);
+        Assert.Equal("frames.tsv", options.FrameTimesLog);
     }
 
     [Fact]
