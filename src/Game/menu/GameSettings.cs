@@ -44,8 +44,19 @@ public static class GameSettings
     /// <summary>Puts the stored quality ("qualityIndex", default 2) into effect.</summary>
     public static void ApplyQuality() => ApplyLevel(SavedData.QualityIndex.Get());
 
-    /// <summary>Puts a quality into effect without storing it.</summary>
-    public static void ApplyLevel(int qualityIndex) => RenderSettings.qualityLevel = LevelOf(qualityIndex);
+    /// <summary>
+    /// Puts a quality into effect without storing it. High multisamples only where the first-start
+    /// probe found it holds: on a software renderer 4× multisampling alone costs more than the rest of
+    /// an empty frame.
+    /// </summary>
+    public static void ApplyLevel(int qualityIndex)
+    {
+        RenderSettings.qualityLevel = LevelOf(qualityIndex);
+        if (SavedData.Multisampling.Get() == 0)
+        {
+            RenderSettings.antiAliasing = 0;
+        }
+    }
 
     /// <summary>
     /// Sets the vehicle package's control scheme and, on desktop, the keyboard steering that goes with
