@@ -76,16 +76,13 @@ public static class Program
             scenario?.ApplyPreferences(prefs);
 
             // Nothing here waits: the server and the keyring come up while the menu already draws.
-            Online.OnlineServices.EmbeddedServerStarter = EmbeddedServer.StartAsync;
-            online = Online.OnlineServices.Start(prefs, dataDirectory);
-            Online.OnlineServices.Current = online;
+            online = Online.OnlineServices.Start(prefs, dataDirectory, EmbeddedServer.StartAsync);
             return headless
-                ? RunHeadless(scenes, firstScene, options, scenario, prefs)
-                : RunWindow(scenes, firstScene, options, scenario, dataDirectory, prefs);
+                ? RunHeadless(scenes, firstScene, options, scenario, prefs, online)
+                : RunWindow(scenes, firstScene, options, scenario, dataDirectory, prefs, online);
         }
         finally
         {
-            Online.OnlineServices.Current = null;
             if (online is not null)
             {
                 EmbeddedServer.Stop(online);
@@ -96,7 +93,7 @@ public static class Program
         }
     }
 
-    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory, PreferenceStore prefs)
+    static int RunWindow(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, string dataDirectory, PreferenceStore prefs, Online.OnlineServices online)
     {
         var windowOptions = new WindowOptions
         {
@@ -109,8 +106,9 @@ public static class Program
             // Scripted runs step the game like the headless host does, so their timings hold on a busy machine.
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
-        OptionsPanel.offerFirstTimeHelp = scenario is null;
         var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer(), prefs);
+        Online.OnlineServices.Current = online;
+        OptionsPanel.offerFirstTimeHelp = scenario is null;
 
         // The stored quality decides the window's anti-aliasing, so it goes in before the window opens.
         Menu.GameSettings.ApplyStored();
@@ -148,9 +146,10 @@ public static class Program
         });
     }
 
-    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, PreferenceStore prefs)
+    static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, PreferenceStore prefs, Online.OnlineServices online)
     {
         using var host = new HeadlessHost(scenes, prefs: prefs);
+        Online.OnlineServices.Current = online;
         Menu.GameSettings.ApplyStored();
         if (scenario is not null)
         {

@@ -57,31 +57,27 @@ public abstract class Behaviour : Component
     /// Makes this the one long-lived instance held in <paramref name="instance"/>, kept across scene
     /// loads. A later duplicate destroys its object and gets false.
     /// </summary>
-    protected bool KeepAsOnlyInstance<T>(ref T? instance)
+    protected bool KeepAsOnlyInstance<T>(SceneLocal<T> instance)
         where T : Behaviour
     {
-        if (instance is { IsDestroyed: false } other && !ReferenceEquals(other, this))
+        ArgumentNullException.ThrowIfNull(instance);
+        if (instance.Value is { IsDestroyed: false } other && !ReferenceEquals(other, this))
         {
             Destroy(gameObject);
             return false;
         }
 
-        instance = (T)this;
         DontDestroyOnLoad(gameObject);
+        instance.Value = (T)this;
         return true;
     }
 
     /// <summary>Clears <paramref name="instance"/> when it still holds this one.</summary>
-    protected bool ReleaseInstance<T>(ref T? instance)
+    protected bool ReleaseInstance<T>(SceneLocal<T> instance)
         where T : Behaviour
     {
-        if (!ReferenceEquals(instance, this))
-        {
-            return false;
-        }
-
-        instance = null;
-        return true;
+        ArgumentNullException.ThrowIfNull(instance);
+        return instance.Release((T)this);
     }
 
     protected virtual void Awake()

@@ -14,7 +14,9 @@ namespace RampRivals.Ads;
 /// </summary>
 public sealed class VistraAds : Behaviour
 {
-    public static VistraAds? Static;
+    public static VistraAds? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<VistraAds> StaticInScene = new();
 
     public bool _testMode = true;
     public string _gameIdAndroid = string.Empty;
@@ -50,7 +52,7 @@ public sealed class VistraAds : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -59,7 +61,7 @@ public sealed class VistraAds : Behaviour
         InitializeAds();
     }
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     protected override void Update()
     {

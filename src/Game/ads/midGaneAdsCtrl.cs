@@ -10,10 +10,14 @@ namespace RampRivals.Ads;
 /// </summary>
 public sealed class midGaneAdsCtrl : Behaviour
 {
-    public static midGaneAdsCtrl? Static;
+    public static midGaneAdsCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<midGaneAdsCtrl> StaticInScene = new();
 
     /// <summary>True when the scene change started from the menu's car selection, false from a race; nothing reads it.</summary>
-    public static bool isMainMenuReturn;
+    public static bool isMainMenuReturn { get => IsMainMenuReturnInRuntime.Value; set => IsMainMenuReturnInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> IsMainMenuReturnInRuntime = new();
 
     public Text? progressText;
 

@@ -6,7 +6,9 @@ namespace RampRivals.Ads;
 /// <summary>The break at a race's start: nothing is shown, so the first-time information follows at once.</summary>
 public sealed class startAdsCtrl : Behaviour
 {
-    public static startAdsCtrl? Static;
+    public static startAdsCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<startAdsCtrl> StaticInScene = new();
 
     /// <summary>The first-time information panel, shown once the break is over.</summary>
     public GameObject? infoGm;

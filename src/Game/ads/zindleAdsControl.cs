@@ -12,7 +12,9 @@ public sealed class zindleAdsControl : Behaviour
     public const float FirstCooldown = 181f;
     public const float LaterCooldown = 121f;
 
-    public static zindleAdsControl? Static;
+    public static zindleAdsControl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<zindleAdsControl> StaticInScene = new();
 
     /// <summary>Seconds left of the cooldown.</summary>
     public float rewardedAdsTimeCounter = FirstCooldown;
@@ -20,9 +22,9 @@ public sealed class zindleAdsControl : Behaviour
     /// <summary>A cooldown is running.</summary>
     public bool isReardedAdsButtonClick;
 
-    protected override void Awake() => KeepAsOnlyInstance(ref Static);
+    protected override void Awake() => KeepAsOnlyInstance(StaticInScene);
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     protected override void Update()
     {

@@ -29,8 +29,12 @@ public sealed class AiLabelLayer : PaintedGraphic
 
     public const float BoxHeight = 34f;
 
-    static AiLabelLayer? current;
-    static readonly List<aicanvasCtrl> labels = new();
+    static AiLabelLayer? current { get => CurrentInScene.Value; set => CurrentInScene.Value = value; }
+
+    static readonly SceneLocal<AiLabelLayer> CurrentInScene = new();
+    static readonly SceneLocal<List<aicanvasCtrl>> LabelsInScene = new();
+
+    static List<aicanvasCtrl> labels => LabelsInScene.Value ??= new();
 
     Placed[] items = new Placed[16];
     Rect[] taken = new Rect[16];
@@ -74,11 +78,6 @@ public sealed class AiLabelLayer : PaintedGraphic
         var node = Ui.Node(canvas, "labels", Place.Fill);
         current = node.gameObject.AddComponent<AiLabelLayer>();
         current.raycastTarget = false;
-        SceneManager.ClearOnUnload(static () =>
-        {
-            current = null;
-            labels.Clear();
-        });
     }
 
     /// <summary>How opaque a label is at that distance.</summary>

@@ -48,7 +48,9 @@ public static class ComputerCarTuning
     }
 
     /// <summary>The policeman mode's current wave; the mode sets it when it arrives.</summary>
-    public static Func<int>? PolicemanWave { get; set; } = static () => 0;
+    public static Func<int>? PolicemanWave { get => PolicemanWaveInScene.Value; set => PolicemanWaveInScene.Value = value; }
+
+    static readonly SceneLocal<Func<int>> PolicemanWaveInScene = new(static () => 0);
 
     /// <summary>Depth first: the first marked child of a level gets the paint and ends that level.</summary>
     public static void Paint(Transform parent)

@@ -122,8 +122,12 @@ public static class NavWorld
     public const float CellSize = 2.5f;
     const float Margin = 40f;
 
-    static NavGrid? current;
-    static bool baked;
+    static NavGrid? current { get => CurrentInScene.Value; set => CurrentInScene.Value = value; }
+
+    static readonly SceneLocal<NavGrid> CurrentInScene = new();
+    static bool baked { get => BakedInScene.Value; set => BakedInScene.Value = value; }
+
+    static readonly SceneLocal<bool> BakedInScene = new();
 
     /// <summary>The grid of the running scene, or null when the scene has nothing to bake around.</summary>
     public static NavGrid? Current
@@ -134,11 +138,6 @@ public static class NavWorld
             {
                 baked = true;
                 current = BakeScene();
-                SceneManager.ClearOnUnload(static () =>
-                {
-                    current = null;
-                    baked = false;
-                });
             }
 
             return current;

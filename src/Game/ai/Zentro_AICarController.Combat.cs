@@ -14,8 +14,8 @@ namespace RampRivals.AI;
 /// </summary>
 public static class PolicemanHandOut
 {
-    static readonly RuntimeLocal<Transform> Target = new();
-    static readonly RuntimeLocal<Action<GameObject>> Died = new();
+    static readonly SceneLocal<Transform> Target = new();
+    static readonly SceneLocal<Action<GameObject>> Died = new();
 
     /// <summary>The player's car in the policeman mode.</summary>
     public static Transform? targetPlayer
@@ -29,12 +29,6 @@ public static class PolicemanHandOut
     {
         get => Died.Value;
         set => Died.Value = value;
-    }
-
-    public static void Clear()
-    {
-        Target.Value = null;
-        Died.Value = null;
     }
 }
 

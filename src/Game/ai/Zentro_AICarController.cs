@@ -26,7 +26,9 @@ public sealed partial class Zentro_AICarController : Behaviour
     public Rigidbody? rigid;
     public Zentro_WaypointsContainer? waypointsContainer;
     public int currentWaypoint;
-    public static Transform? targetChase;
+    public static Transform? targetChase { get => TargetChaseInScene.Value; set => TargetChaseInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetChaseInScene = new();
     public AIType _AIType = AIType.FollowWaypoints;
     public int wideRayLength = 20;
     public int tightRayLength = 20;
@@ -46,8 +48,20 @@ public sealed partial class Zentro_AICarController : Behaviour
     public bool ignoreWaypointNow;
     public NavAgent? navigator;
     public GameObject? detector;
-    public static event Action<Zentro_AICarController>? OnZentroAISpawned;
-    public static event Action<Zentro_AICarController>? OnZentroAIDestroyed;
+    public static event Action<Zentro_AICarController>? OnZentroAISpawned
+    {
+        add => SpawnedInScene.Value += value;
+        remove => SpawnedInScene.Value -= value;
+    }
+
+    public static event Action<Zentro_AICarController>? OnZentroAIDestroyed
+    {
+        add => DestroyedInScene.Value += value;
+        remove => DestroyedInScene.Value -= value;
+    }
+
+    static readonly SceneLocal<Action<Zentro_AICarController>> SpawnedInScene = new();
+    static readonly SceneLocal<Action<Zentro_AICarController>> DestroyedInScene = new();
     public aicanvasCtrl? aiCanvas;
     public float sapmaDegeri;
     public bool arenaMode;
@@ -75,9 +89,9 @@ public sealed partial class Zentro_AICarController : Behaviour
     /// <summary>How far up from the car's origin the rays start, so they skim over the road.</summary>
     public float rayHeight = 0.6f;
 
-    protected override void OnEnable() => OnZentroAISpawned?.Invoke(this);
+    protected override void OnEnable() => SpawnedInScene.Value?.Invoke(this);
 
-    protected override void OnDestroy() => OnZentroAIDestroyed?.Invoke(this);
+    protected override void OnDestroy() => DestroyedInScene.Value?.Invoke(this);
 
     protected override void Start()
     {

@@ -12,7 +12,9 @@ namespace RampRivals.AI;
 /// </summary>
 public sealed class aicanvasCtrl : Behaviour, IZentroCarLabel
 {
-    public static Transform? mainCamera;
+    public static Transform? mainCamera { get => MainCameraInScene.Value; set => MainCameraInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> MainCameraInScene = new();
 
     public Zentro_AICarController? carController;
     public Image? heatBarImage;
@@ -27,7 +29,6 @@ public sealed class aicanvasCtrl : Behaviour, IZentroCarLabel
 
     protected override void Awake()
     {
-        SceneManager.ClearOnUnload(static () => mainCamera = null);
         isPolicemanMode = SavedData.Policeman.Get() == 1;
         siraText = ChildText(2);
         nameText = ChildText(5);

@@ -15,13 +15,19 @@ public sealed class multiAiController : Behaviour
     public const int PlayerSlot = 4;
     public static readonly Color PlayerRowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    public static multiAiController? Instance;
+    public static multiAiController? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<multiAiController> InstanceInScene = new();
 
     /// <summary>The player's car; the race bootstrap sets it.</summary>
-    public static Transform? targetPlayer;
+    public static Transform? targetPlayer { get => TargetPlayerInScene.Value; set => TargetPlayerInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetPlayerInScene = new();
 
     /// <summary>The player's current place, 1 to 8.</summary>
-    public static int currentPos = 6;
+    public static int currentPos { get => CurrentPosInRuntime.Value; set => CurrentPosInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> CurrentPosInRuntime = new(6);
 
     public GameObject[] aiCars = [];
     public Transform[] aiCarsRef = [];
@@ -54,12 +60,6 @@ public sealed class multiAiController : Behaviour
 
         Instance = this;
         currentPos = 6;
-        SceneManager.ClearOnUnload(static () =>
-        {
-            Instance = null;
-            targetPlayer = null;
-            Zentro_AICarController.targetChase = null;
-        });
     }
 
     protected override void Start()

@@ -14,7 +14,9 @@ public sealed class FinishCinematicCamera : Behaviour
     public const string Name = "CinematicCamera";
 
     /// <summary>What the view watches; the first is the player's car.</summary>
-    public static readonly List<Transform> targets = new();
+    public static List<Transform> targets => TargetsInScene.Value ??= new();
+
+    static readonly SceneLocal<List<Transform>> TargetsInScene = new();
 
     Vector3 spot;
 
@@ -31,7 +33,6 @@ public sealed class FinishCinematicCamera : Behaviour
         return go;
     }
 
-    protected override void Awake() => SceneManager.ClearOnUnload(static () => targets.Clear());
 
     /// <summary>The first target, if it is still there.</summary>
     public static Transform? FirstTarget => targets.Count > 0 && targets[0] ? targets[0] : null;

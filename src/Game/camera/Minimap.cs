@@ -28,7 +28,9 @@ public sealed class Minimap : Behaviour
     public const float ZoomStep = 20f;
 
     /// <summary>The car the map follows.</summary>
-    public static Transform? target;
+    public static Transform? target { get => TargetInScene.Value; set => TargetInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetInScene = new();
 
     static readonly Camera[] OtherCameras = new Camera[16];
 
@@ -83,7 +85,6 @@ public sealed class Minimap : Behaviour
 
     protected override void Awake()
     {
-        SceneManager.ClearOnUnload(ClearTarget);
         mode = SavedData.Mode.Get();
         if (!Present(mode, SavedData.Multi.Get() == 1))
         {
@@ -96,7 +97,6 @@ public sealed class Minimap : Behaviour
         LayerMask.SetName(Layer, LayerName);
     }
 
-    static void ClearTarget() => target = null;
 
     protected override void Start()
     {

@@ -13,7 +13,9 @@ namespace RampRivals.Cameras;
 /// </summary>
 public sealed class mainCameraCtrl : Behaviour
 {
-    public static mainCameraCtrl? Static;
+    public static mainCameraCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<mainCameraCtrl> StaticInScene = new();
 
     public Camera? mainCam;
 
@@ -58,13 +60,6 @@ public sealed class mainCameraCtrl : Behaviour
     {
         Static = this;
         mainCam ??= GetComponent<Camera>();
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
     }
 
     protected override void OnDestroy()

@@ -25,14 +25,14 @@ public static class AvatarPictures
         SteeringWheel, Shades, GreenHelmet, Crown, Rim, Shield,
     ];
 
-    static Sprite[]? sprites;
+    static readonly Lazy<Sprite[]> sprites = new(PaintAll);
 
     public static int Count => Painters.Length;
 
     public static string NameOf(int index) => Names[index];
 
     /// <summary>Every picture in avatar order, painted the first time they are asked for.</summary>
-    public static Sprite[] Sprites => sprites ??= PaintAll();
+    public static Sprite[] Sprites => sprites.Value;
 
     static Sprite[] PaintAll()
     {

@@ -98,7 +98,10 @@ public static class CustomisationRules
 
     const int TextureSize = 128;
 
+    [SharedContent]
+
     static Material[]? materials;
+    [SharedContent]
     static GameObject[]? wheelModels;
     static readonly Lock Gate = new();
 

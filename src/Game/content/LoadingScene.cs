@@ -26,7 +26,7 @@ public static class LoadingScene
         "TIP: FINISH UNDER A MINUTE FOR THREE STARS",
     ];
 
-    static Sprite[]? backgrounds;
+    static readonly Lazy<Sprite[]> backgrounds = new(() => [Backdrop("loadingBackground1", new Color(1f, 0.45f, 0.05f)), Backdrop("loadingBackground2", new Color(0.15f, 0.55f, 1f))]);
 
     public static void Build()
     {
@@ -95,7 +95,7 @@ public static class LoadingScene
         screen.loadingStatusText = status;
         screen.StartColor = new Color(1f, 0.42f, 0.1f);
         screen.EndColor = new Color(0.35f, 0.95f, 0.35f);
-        screen.backGroundImages = backgrounds ??= [Backdrop("loadingBackground1", new Color(1f, 0.45f, 0.05f)), Backdrop("loadingBackground2", new Color(0.15f, 0.55f, 1f))];
+        screen.backGroundImages = backgrounds.Value;
     }
 
     /// <summary>Turns the car on its stand, slowly.</summary>

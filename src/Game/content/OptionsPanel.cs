@@ -263,7 +263,9 @@ public static class OptionsPanel
     /// Whether race scenes get the first-time information. It waits for a person, so only a window
     /// played by one offers it; headless and scripted runs leave it out.
     /// </summary>
-    public static bool offerFirstTimeHelp { get; set; }
+    public static bool offerFirstTimeHelp { get => OfferFirstTimeHelpInRuntime.Value; set => OfferFirstTimeHelpInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> OfferFirstTimeHelpInRuntime = new();
 
     /// <summary>Adds the first-time information to a race scene once it is built (the race HUD is there).</summary>
     internal static void OfferInfo(int scene)

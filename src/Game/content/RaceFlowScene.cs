@@ -52,13 +52,6 @@ public static class RaceFlowScene
         manager.AddComponent<AudioSource>().clip = SoundBank.Get(SoundBank.CountdownTick);
         manager.AddComponent<gameManager>();
         Zentro_CarController.hooks = RaceCarHooks.Instance;
-        SceneManager.ClearOnUnload(static () =>
-        {
-            if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))
-            {
-                Zentro_CarController.hooks = null;
-            }
-        });
 
         var car = TestDriveCar.Build(StartPosition, Quaternion.Identity, new Color(0.1f, 0.45f, 0.95f), name: "PlayerCar");
         car.gameObject.AddComponent<Zentro_CameraConfig>();

@@ -15,7 +15,11 @@ public sealed class RuleTableException(string table, string row, string problem)
 /// </summary>
 public static class RuleTables
 {
-    static int validated;
+    static readonly Lazy<bool> Validated = new(() =>
+    {
+        Validate();
+        return true;
+    }, LazyThreadSafetyMode.PublicationOnly);
 
     /// <summary>Checks every table; throws <see cref="RuleTableException"/> at the first bad row.</summary>
     public static void Validate()
@@ -54,16 +58,7 @@ public static class RuleTables
     }
 
     /// <summary>Checks the tables the first time it is called in the process; the tables never change.</summary>
-    public static void ValidateOnce()
-    {
-        if (Volatile.Read(ref validated) == 1)
-        {
-            return;
-        }
-
-        Validate();
-        Interlocked.Exchange(ref validated, 1);
-    }
+    public static void ValidateOnce() => _ = Validated.Value;
 
     internal static void Check(bool holds, string table, string row, string problem)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using RampRivals.Engine;
 
 namespace RampRivals.Content;
@@ -8,14 +9,14 @@ public static class SceneCatalog
     public const int StartUp = Race.SceneNumbers.StartUp;
     public const int MainMenu = Race.SceneNumbers.MainMenu;
 
-    static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
+    static readonly FrozenDictionary<string, int> Names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase)
     {
         [GalleryScene.Name] = GalleryScene.SceneNumber,
         [TestDriveScene.Name] = TestDriveScene.SceneNumber,
         [RaceFlowScene.Name] = RaceFlowScene.SceneNumber,
         [Menu.GarageShowroom.Name] = Menu.GarageShowroom.SceneNumber,
         [Menu.CarSelectScene.Name] = Menu.CarSelectScene.SceneNumber,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static SceneRegistry CreateRegistry()
     {

@@ -13,7 +13,9 @@ public sealed class ControlRemapper : Behaviour
 {
     public const float WaitSeconds = 5f;
 
-    public static ControlRemapper? Capturing;
+    public static ControlRemapper? Capturing { get => CapturingInScene.Value; set => CapturingInScene.Value = value; }
+
+    static readonly SceneLocal<ControlRemapper> CapturingInScene = new();
 
     static readonly KeyCode[] CaptureKeys = Enum.GetValues<KeyCode>().Where(k => k is not (KeyCode.None or KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2)).ToArray();
     static readonly GamepadButton[] CaptureButtons = Enum.GetValues<GamepadButton>();

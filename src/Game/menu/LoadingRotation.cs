@@ -11,10 +11,14 @@ public sealed class LoadingRotation : Behaviour
     public Transform? LoadinBg;
 
     /// <summary>The scene name the level list remembered last, for <see cref="gameplay"/>.</summary>
-    public static string rememberedLevelName = string.Empty;
+    public static string rememberedLevelName { get => RememberedLevelNameInRuntime.Value!; set => RememberedLevelNameInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<string> RememberedLevelNameInRuntime = new(string.Empty);
 
     /// <summary>The scene numbers of the level list's scene names.</summary>
-    public static readonly Dictionary<string, int> LevelScenes = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> LevelScenes => LevelScenesInRuntime.Value ??= new(StringComparer.Ordinal);
+
+    static readonly RuntimeLocal<Dictionary<string, int>> LevelScenesInRuntime = new();
 
     protected override void Update() => (LoadinBg ?? transform).Rotate(0f, 0f, DegreesPerFrame);
 

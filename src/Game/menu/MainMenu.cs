@@ -12,13 +12,19 @@ namespace RampRivals.Menu;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public static MainMenu? Static;
+    public static MainMenu? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<MainMenu> StaticInScene = new();
 
     /// <summary>True while the garage was opened from the car selection screen.</summary>
-    public static bool garageIsCustomize;
+    public static bool garageIsCustomize { get => GarageIsCustomizeInRuntime.Value; set => GarageIsCustomizeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> GarageIsCustomizeInRuntime = new();
 
     /// <summary>Opens a web address; tests swap it so no browser starts.</summary>
-    public static Action<string> OpenWebPage = DesktopBrowser.Open;
+    public static Action<string> OpenWebPage { get => OpenWebPageInRuntime.Value!; set => OpenWebPageInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<Action<string>> OpenWebPageInRuntime = new(DesktopBrowser.Open);
 
     public GameObject? MainMenuParent;
     public GameObject? PlayerSelectionmenuParent;
@@ -98,13 +104,6 @@ public sealed class MainMenu : Behaviour
         }
 
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
         garageIsCustomize = false;
         finishCtrl.isOver = false;
         gameManager.startGame = false;

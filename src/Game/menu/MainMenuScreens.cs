@@ -25,7 +25,9 @@ public enum MenuScreens
 public sealed class MainMenuScreens : Behaviour
 {
     /// <summary>The screen shown now; only recorded, nothing reads it to decide.</summary>
-    public static MenuScreens currentScreen;
+    public static MenuScreens currentScreen { get => CurrentScreenInRuntime.Value; set => CurrentScreenInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<MenuScreens> CurrentScreenInRuntime = new();
 
     public GameObject? mainMenuRoot;
     public GameObject? playerSelectionRoot;

@@ -18,7 +18,9 @@ public sealed class OptionsSystem : Behaviour
     public static readonly Color Chosen = new(0f, 1f, 0f, 1f);
     public static readonly Color NotChosen = new(1f, 0f, 0f, 1f);
 
-    public static OptionsSystem? Static;
+    public static OptionsSystem? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<OptionsSystem> StaticInScene = new();
 
     public GameObject? root;
 
@@ -88,7 +90,7 @@ public sealed class OptionsSystem : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -102,7 +104,7 @@ public sealed class OptionsSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReleaseInstance(ref Static))
+        if (ReleaseInstance(StaticInScene))
         {
             SceneManager.sceneLoaded -= OnSceneLoaded;
         }

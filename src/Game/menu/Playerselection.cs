@@ -18,10 +18,14 @@ public sealed partial class Playerselection : Behaviour
 {
     public const int DailyRewardCar = CarCatalog.DailyRewardCar;
 
-    public static Playerselection? Instance;
+    public static Playerselection? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<Playerselection> InstanceInScene = new();
 
     /// <summary>The car shown, shared with the garage.</summary>
-    public static int PlayerIndex;
+    public static int PlayerIndex { get => PlayerIndexInRuntime.Value; set => PlayerIndexInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> PlayerIndexInRuntime = new();
 
     // The car list, in car-index order.
     public GameObject?[] cars = [];
@@ -102,13 +106,6 @@ public sealed partial class Playerselection : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
 
         FindCarParts();
         WriteFirstRunDefaults();

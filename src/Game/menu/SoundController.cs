@@ -15,7 +15,9 @@ public sealed class SoundController : Behaviour
     public const float CarSelectionVolume = 0.05f;
     public const float RaceVolume = 0.5f;
 
-    public static SoundController? Static;
+    public static SoundController? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<SoundController> StaticInScene = new();
 
     /// <summary>The car selection screen's root; while it is shown the menu music plays quietly.</summary>
     public GameObject? playerSectionMenu;
@@ -36,13 +38,6 @@ public sealed class SoundController : Behaviour
     protected override void OnEnable()
     {
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
         if (bgSound is not null)
         {
             bool menu = IsMenuScene(SceneManager.CurrentScene);

@@ -9,7 +9,9 @@ namespace RampRivals.Menu;
 /// </summary>
 public sealed class infoCtrl : Behaviour
 {
-    static infoCtrl? waiting;
+    static infoCtrl? waiting { get => WaitingInScene.Value; set => WaitingInScene.Value = value; }
+
+    static readonly SceneLocal<infoCtrl> WaitingInScene = new();
 
     public GameObject? panel;
 

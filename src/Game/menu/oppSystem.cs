@@ -16,7 +16,9 @@ public sealed class oppSystem : Behaviour
     public const string OfferTextStart = "Play once in ";
     public const string OfferTextEnd = " mode now and get 2X rewards.";
 
-    public static oppSystem? Static;
+    public static oppSystem? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<oppSystem> StaticInScene = new();
 
     /// <summary>The offer panel, inside the alert canvas.</summary>
     public GameObject? root;
@@ -54,9 +56,9 @@ public sealed class oppSystem : Behaviour
     static readonly int[] AfterCheckPoint = [1, 5, 7, 4];
     static readonly int[] AfterFly = [3, 5, 7, 1];
 
-    protected override void Awake() => KeepAsOnlyInstance(ref Static);
+    protected override void Awake() => KeepAsOnlyInstance(StaticInScene);
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     protected override void Start() => initialCountTimer = countTimer;
 

@@ -19,7 +19,9 @@ namespace RampRivals.Menu;
 /// </summary>
 public sealed partial class shopManager : Behaviour, IRewardedRequester
 {
-    public static shopManager? Static;
+    public static shopManager? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<shopManager> StaticInScene = new();
 
     // Each quantity's smallest and largest default over all cars, by quantity number; shared with the car selection screen.
     static readonly float[] minDefaults = new float[GarageQuantities.NumberSlots];
@@ -127,13 +129,6 @@ public sealed partial class shopManager : Behaviour, IRewardedRequester
     protected override void Awake()
     {
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
     }
 
     protected override void OnDestroy()

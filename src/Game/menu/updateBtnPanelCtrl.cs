@@ -11,7 +11,9 @@ namespace RampRivals.Menu;
 public sealed class updateBtnPanelCtrl : Behaviour
 {
     /// <summary>Set while any row's popup is open.</summary>
-    public static bool isOpened;
+    public static bool isOpened { get => IsOpenedInRuntime.Value; set => IsOpenedInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> IsOpenedInRuntime = new();
 
     /// <summary>How far past the current value the preview reaches while open.</summary>
     public const float PreviewGrowth = 1.05f;

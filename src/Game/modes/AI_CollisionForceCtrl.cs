@@ -10,7 +10,9 @@ namespace RampRivals.Modes;
 /// <summary>Makes a police car ram: it shoves any car it touches and costs the player health.</summary>
 public sealed class AI_CollisionForceCtrl : Behaviour, IPoliceCar
 {
-    public static float forceValue = HotChaseRules.Default.RamForce;
+    public static float forceValue { get => ForceValueInRuntime.Value; set => ForceValueInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<float> ForceValueInRuntime = new(HotChaseRules.Default.RamForce);
 
     public hotPursuitCtrl? hotPursuitCtrl;
 

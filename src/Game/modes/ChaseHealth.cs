@@ -15,20 +15,13 @@ public interface IChaseHealth
 /// </summary>
 public static class ChaseHealth
 {
-    static readonly RuntimeLocal<IChaseHealth> Hook = new();
+    static readonly SceneLocal<IChaseHealth> Hook = new();
 
     /// <summary>The running game's chase controller, or null where the scene has none.</summary>
     public static IChaseHealth? Current
     {
         get => Hook.Value;
-        set
-        {
-            Hook.Value = value;
-            if (value is not null)
-            {
-                SceneManager.ClearOnUnload(() => Release(value));
-            }
-        }
+        set => Hook.Value = value;
     }
 
     /// <summary>Hands the damage to the chase; without a chase nothing happens and false comes back.</summary>
@@ -47,9 +40,6 @@ public static class ChaseHealth
     /// <summary>Clears the hook if it still holds this pool (a controller going away leaves a newer one alone).</summary>
     public static void Release(IChaseHealth pool)
     {
-        if (ReferenceEquals(Hook.Value, pool))
-        {
-            Hook.Value = null;
-        }
+        Hook.Release(pool);
     }
 }

@@ -14,7 +14,9 @@ namespace RampRivals.Modes;
 /// </summary>
 public sealed class PursuitAreaCtrl : Behaviour
 {
-    public static PursuitAreaCtrl? Static;
+    public static PursuitAreaCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<PursuitAreaCtrl> StaticInScene = new();
 
     public GameObject? pursuitResultPanel;
     public Text? counDownText;
@@ -23,17 +25,6 @@ public sealed class PursuitAreaCtrl : Behaviour
 
     /// <summary>The chase controller the zone's start button wakes (it sleeps after a bust).</summary>
     public hotPursuitCtrl? chase;
-
-    protected override void Awake()
-    {
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (ReferenceEquals(Static, this))
-            {
-                Static = null;
-            }
-        });
-    }
 
     protected override void Start() => Static = this;
 

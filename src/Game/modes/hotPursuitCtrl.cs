@@ -18,13 +18,19 @@ public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
     public static HotChaseRules Rules => HotChaseRules.Default;
 
     /// <summary>The live controller; hazards and pick-ups report to it.</summary>
-    public static hotPursuitCtrl? Static;
+    public static hotPursuitCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<hotPursuitCtrl> StaticInScene = new();
 
     /// <summary>The player's car, set by the race bootstrap.</summary>
-    public static Transform? target;
+    public static Transform? target { get => TargetInScene.Value; set => TargetInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetInScene = new();
 
     /// <summary>The player has been busted.</summary>
-    public static bool isBusted;
+    public static bool isBusted { get => IsBustedInScene.Value; set => IsBustedInScene.Value = value; }
+
+    static readonly SceneLocal<bool> IsBustedInScene = new();
 
     public GameObject? policeCar;
     public Transform[] spawnPoint = [];
@@ -71,21 +77,6 @@ public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
 
     int shownTime = -1;
     int shownBest = -1;
-
-    protected override void Awake()
-    {
-        SceneManager.ClearOnUnload(ClearStatics);
-    }
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Static, this) || Static is null)
-        {
-            Static = null;
-            target = null;
-            isBusted = false;
-        }
-    }
 
     protected override void OnEnable()
     {

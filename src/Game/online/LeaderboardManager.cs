@@ -9,20 +9,15 @@ namespace RampRivals.Online;
 /// <summary>The menu scene's holder of its services.</summary>
 public sealed class ServicesManager : Behaviour
 {
-    public static ServicesManager? Instance;
+    public static ServicesManager? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<ServicesManager> InstanceInScene = new();
 
     public LeaderboardManager? leaderboardManager;
 
     protected override void Awake()
     {
         Instance = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
     }
 }
 

@@ -56,7 +56,9 @@ public sealed class LeaderboardItemController : Behaviour
 /// </summary>
 public sealed class LeaderboardViewController : Behaviour
 {
-    public static LeaderboardViewController? Static;
+    public static LeaderboardViewController? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<LeaderboardViewController> StaticInScene = new();
 
     public GameObject? noInternetConectionView;
     public GameObject? setUsernameView;
@@ -81,13 +83,6 @@ public sealed class LeaderboardViewController : Behaviour
     protected override void Awake()
     {
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
     }
 
     public void OnShow(int index)

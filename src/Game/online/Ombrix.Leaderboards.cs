@@ -16,7 +16,9 @@ public sealed partial class Ombrix
     public GameObject? loadingLeaderboard;
     public GameObject? RankPrizeGM;
     public UILeaderboardItem[] lstLeader = [];
-    public static List<PlayerLeaderboardEntry> leaderboardItems = [];
+    public static List<PlayerLeaderboardEntry> leaderboardItems { get => LeaderboardItemsInRuntime.Value!; set => LeaderboardItemsInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<List<PlayerLeaderboardEntry>> LeaderboardItemsInRuntime = new([]);
     public Text? myRankText;
     public Text? myNameText;
     public Text? myScoreText;

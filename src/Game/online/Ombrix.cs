@@ -16,7 +16,9 @@ namespace Velmora;
 /// </summary>
 public sealed partial class Ombrix : Behaviour
 {
-    public static Ombrix? Static;
+    public static Ombrix? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<Ombrix> StaticInScene = new();
 
     public const string EMAIL_ACCOUNT = "email_account";
     public const string PASSWORD = "password";
@@ -105,7 +107,7 @@ public sealed partial class Ombrix : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -157,7 +159,7 @@ public sealed partial class Ombrix : Behaviour
         });
     }
 
-    protected override void OnDestroy() => ReleaseInstance(ref Static);
+    protected override void OnDestroy() => ReleaseInstance(StaticInScene);
 
     /// <summary>
     /// Opens the password store, moves a password an earlier version left in the preference store into it

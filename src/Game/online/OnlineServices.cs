@@ -14,20 +14,19 @@ public sealed record OwnServer(Uri Address, string LeaderboardPublicCode, string
 /// </summary>
 public sealed class OnlineServices : IAsyncDisposable
 {
-    /// <summary>The services of this run; null plays fully offline (tests without a server).</summary>
-    public static OnlineServices? Current { get; set; }
+    static readonly RuntimeLocal<OnlineServices> CurrentInRuntime = new();
 
-    /// <summary>Starts our server in-process; set by the program (the server is its own project).</summary>
-    public static Func<string, CancellationToken, Task<OwnServer>>? EmbeddedServerStarter { get; set; }
+    /// <summary>The services of the running game; null plays fully offline (tests without a server).</summary>
+    public static OnlineServices? Current { get => CurrentInRuntime.Value; set => CurrentInRuntime.Value = value; }
 
     readonly CancellationTokenSource stop = new();
     Task<OwnServer>? ownServer;
 
     /// <summary>Opened once the first menu frame is on screen, so the background start-up work does not compete with it.</summary>
-    static TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    TaskCompletionSource? firstFrame;
 
-    /// <summary>Lets the server and the keyring start; the menu calls it after its first frame.</summary>
-    public static void FirstFrameShown() => firstFrame.TrySetResult();
+    /// <summary>Lets the server and the keyring of the running game start; the menu calls it after its first frame.</summary>
+    public static void FirstFrameShown() => Current?.firstFrame?.TrySetResult();
 
     public OnlineServices(OnlineSettings settings, IPlayFabClient backend, WebLeaderboardClient? leaderboard, Task<ICredentialStore> credentials)
     {
@@ -47,7 +46,8 @@ public sealed class OnlineServices : IAsyncDisposable
     public Task<ICredentialStore> Credentials { get; }
 
     /// <summary>Reads the settings and starts what they ask for, without waiting for any of it.</summary>
-    public static OnlineServices Start(PreferenceStore prefs, string dataDirectory, OnlineRequestOptions? options = null)
+    /// <param name="embeddedServer">Starts our server in-process (the server is its own project); null when this build has none.</param>
+    public static OnlineServices Start(PreferenceStore prefs, string dataDirectory, Func<string, CancellationToken, Task<OwnServer>>? embeddedServer, OnlineRequestOptions? options = null)
     {
         var settings = OnlineSettings.Read(prefs);
         if (settings.Problem is not null)
@@ -55,11 +55,11 @@ public sealed class OnlineServices : IAsyncDisposable
             Log.Warning(settings.Problem);
         }
 
-        firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var gate = firstFrame.Task;
 
         // Without a menu (a race started from the command line) the work starts after a moment anyway.
-        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => FirstFrameShown(), TaskScheduler.Default);
+        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => firstFrame.TrySetResult(), TaskScheduler.Default);
         var credentials = Task.Run(async () =>
         {
             await gate.ConfigureAwait(false);
@@ -68,7 +68,7 @@ public sealed class OnlineServices : IAsyncDisposable
         Task<OwnServer>? server = null;
         if (settings.Backend == OnlineBackend.Embedded)
         {
-            if (EmbeddedServerStarter is { } starter)
+            if (embeddedServer is { } starter)
             {
                 var cancel = new CancellationTokenSource();
                 server = Task.Run(async () =>
@@ -87,6 +87,7 @@ public sealed class OnlineServices : IAsyncDisposable
 
         var services = Create(settings, server, credentials, options);
         services.ownServer = server;
+        services.firstFrame = firstFrame;
         Log.Info("Online: " + settings.Backend.ToString().ToLowerInvariant());
         return services;
     }

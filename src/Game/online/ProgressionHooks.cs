@@ -5,12 +5,12 @@ namespace Velmora;
 
 /// <summary>
 /// What the online account needs from the achievements: the play minutes counted since the last fold,
-/// the claimed and total goals, and the daily-prize banner. Each is a setting so tests can stand in.
+/// the claimed and total goals, and the daily-prize banner.
 /// </summary>
 public static class ProgressionHooks
 {
     /// <summary>Returns the minutes counted since the last call and sets the counter to 0.</summary>
-    public static Func<int> TakePlayTimeCounter { get; set; } = static () =>
+    public static Func<int> TakePlayTimeCounter { get; } = static () =>
     {
         if (RampRivals.Progression.ArcSystem.Static is not { } arcs)
         {
@@ -22,7 +22,7 @@ public static class ProgressionHooks
         return minutes;
     };
 
-    public static Func<(int Claimed, int Total)> AchievementCounts { get; set; } = static () =>
+    public static Func<(int Claimed, int Total)> AchievementCounts { get; } = static () =>
     {
         int claimed = 0;
         for (int i = 0; i < RampRivals.Progression.ArcSystem.GoalCount; i++)
@@ -37,7 +37,7 @@ public static class ProgressionHooks
     };
 
     /// <summary>Shows the daily-prize banner for an award of prize currency.</summary>
-    public static Action<int> ShowDailyPrize { get; set; } = static award =>
+    public static Action<int> ShowDailyPrize { get; } = static award =>
     {
         if (RampRivals.Progression.ArcSystem.Static is { } arcs)
         {

@@ -25,7 +25,9 @@ public enum Zentro_CameraMode
 /// </summary>
 public sealed class Zentro_Camera : Behaviour
 {
-    static readonly List<Zentro_Camera> Live = new();
+    static readonly RuntimeLocal<List<Zentro_Camera>> LiveInRuntime = new();
+
+    static List<Zentro_Camera> Live => LiveInRuntime.Value ??= new();
 
     public Zentro_CarController? playerCar;
 

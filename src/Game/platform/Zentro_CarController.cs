@@ -25,7 +25,7 @@ public sealed class Zentro_CarController : Behaviour
         set => Hooks.Value = value;
     }
 
-    static readonly RuntimeLocal<IZentroCarHooks> Hooks = new();
+    static readonly SceneLocal<IZentroCarHooks> Hooks = new();
 
     // Wheels, front left, front right, rear left, rear right; the builder assigns them.
     public WheelCollider? FrontLeftWheelCollider;

@@ -9,8 +9,12 @@ namespace RampRivals.Platform;
 /// </summary>
 public sealed class Zentro_DashboardInputs : Behaviour
 {
-    public static Zentro_CarController? car1;
-    public static Zentro_CarController? car2;
+    public static Zentro_CarController? car1 { get => Car1InScene.Value; set => Car1InScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_CarController> Car1InScene = new();
+    public static Zentro_CarController? car2 { get => Car2InScene.Value; set => Car2InScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_CarController> Car2InScene = new();
 
     /// <summary>Which class-wide car this dashboard follows.</summary>
     public int carNumber = 1;
@@ -29,14 +33,6 @@ public sealed class Zentro_DashboardInputs : Behaviour
 
     /// <summary>The car read now, or null.</summary>
     public Zentro_CarController? car => carNumber == 1 ? car1 : car2;
-
-    protected override void Awake() => SceneManager.ClearOnUnload(ClearCars);
-
-    static void ClearCars()
-    {
-        car1 = null;
-        car2 = null;
-    }
 
     protected override void Update()
     {

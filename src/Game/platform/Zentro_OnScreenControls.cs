@@ -10,7 +10,9 @@ namespace RampRivals.Platform;
 /// </summary>
 public sealed class Zentro_OnScreenControls : Behaviour
 {
-    public static Zentro_OnScreenControls? Current { get; private set; }
+    public static Zentro_OnScreenControls? Current { get => CurrentInScene.Value; private set => CurrentInScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_OnScreenControls> CurrentInScene = new();
 
     public Rect leftButton = new(0.02f, 0.7f, 0.1f, 0.25f);
     public Rect rightButton = new(0.13f, 0.7f, 0.1f, 0.25f);
@@ -43,7 +45,9 @@ public sealed class Zentro_OnScreenControls : Behaviour
     bool grabbing;
 
     /// <summary>Screen size in pixels; the window host keeps it current.</summary>
-    public static Vector2 screenSize = new(1280f, 720f);
+    public static Vector2 screenSize { get => ScreenSizeInRuntime.Value; set => ScreenSizeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<Vector2> ScreenSizeInRuntime = new(new(1280f, 720f));
 
     protected override void OnEnable()
     {

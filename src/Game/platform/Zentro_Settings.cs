@@ -21,7 +21,9 @@ public enum Zentro_MobileController
 /// <summary>Package-wide settings: units, the on-screen control scheme and the wheel models for customisation.</summary>
 public sealed class Zentro_Settings
 {
-    static Zentro_Settings? instance;
+    static Zentro_Settings? instance { get => InstanceInRuntime.Value; set => InstanceInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<Zentro_Settings> InstanceInRuntime = new();
 
     /// <summary>The settings in use; set a new object to replace them (tests and content do).</summary>
     public static Zentro_Settings Instance

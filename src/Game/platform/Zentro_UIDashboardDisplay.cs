@@ -20,8 +20,12 @@ public enum DisplayType
 /// </summary>
 public sealed class Zentro_UIDashboardDisplay : Behaviour
 {
-    public static Zentro_CarController? car1;
-    public static Zentro_CarController? car2;
+    public static Zentro_CarController? car1 { get => Car1InScene.Value; set => Car1InScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_CarController> Car1InScene = new();
+    public static Zentro_CarController? car2 { get => Car2InScene.Value; set => Car2InScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_CarController> Car2InScene = new();
 
     public static readonly Color LampAmber = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color RecordingRed = new(1f, 0f, 0f, 1f);
@@ -73,7 +77,6 @@ public sealed class Zentro_UIDashboardDisplay : Behaviour
 
     protected override void Awake()
     {
-        SceneManager.ClearOnUnload(ClearCars);
         inputs = GetComponent<Zentro_DashboardInputs>();
         if (inputs is null)
         {
@@ -122,12 +125,6 @@ public sealed class Zentro_UIDashboardDisplay : Behaviour
         {
             InvokeRepeating(refresh, 0.2f, 0.1f);
         }
-    }
-
-    static void ClearCars()
-    {
-        car1 = null;
-        car2 = null;
     }
 
     /// <summary>Shows the groups of a layout and hides the rest; missing groups are skipped.</summary>

@@ -28,7 +28,9 @@ public sealed class ArcSystem : Behaviour
 {
     public const int GoalCount = 35;
 
-    public static ArcSystem? Static;
+    public static ArcSystem? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<ArcSystem> StaticInScene = new();
 
     public Prefab? itemPrefab;
     public Transform? contentTransform;
@@ -98,7 +100,7 @@ public sealed class ArcSystem : Behaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(ref Static))
+        if (!KeepAsOnlyInstance(StaticInScene))
         {
             return;
         }
@@ -121,7 +123,7 @@ public sealed class ArcSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReleaseInstance(ref Static))
+        if (ReleaseInstance(StaticInScene))
         {
             SavedData.TotalPlayTime.Add(totalPlayTimeCounter);
             totalPlayTimeCounter = 0;

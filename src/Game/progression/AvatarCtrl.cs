@@ -7,7 +7,9 @@ namespace RampRivals.Progression;
 /// <summary>The avatar pictures every screen shows, by avatar number.</summary>
 public sealed class AvatarCtrl : Behaviour
 {
-    public static AvatarCtrl? Static;
+    public static AvatarCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<AvatarCtrl> StaticInScene = new();
 
     public Sprite[] avatarSprites = [];
 

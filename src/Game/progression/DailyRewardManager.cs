@@ -23,19 +23,14 @@ public sealed class DailyRewardManager : Behaviour
 /// <summary>The menu scene's holder of shared services the daily reward view reaches.</summary>
 public sealed class ServicesManager : Behaviour
 {
-    public static ServicesManager? Instance;
+    public static ServicesManager? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<ServicesManager> InstanceInScene = new();
 
     public DailyRewardManager? dailyRewardManager;
 
     protected override void Awake()
     {
         Instance = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
     }
 }

@@ -16,7 +16,9 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
     public static readonly Color Pick = new(0f, 0f, 1f, 1f);
     public static readonly Color Buy = new(1f, 0f, 0f, 1f);
 
-    public static avatarChanceCanvasCtrl? Static;
+    public static avatarChanceCanvasCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<avatarChanceCanvasCtrl> StaticInScene = new();
 
     /// <summary>One tile per avatar: child 0 the lock, child 1 the button (its child 0 the caption), child 2 the price.</summary>
     public GameObject[] avatarsGM = [];
@@ -33,13 +35,6 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
     protected override void Awake()
     {
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (Static == this)
-            {
-                Static = null;
-            }
-        });
     }
 
     protected override void Start()

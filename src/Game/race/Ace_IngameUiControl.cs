@@ -23,17 +23,27 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     /// <summary>Length of a Mr. Policeman game.</summary>
     public const float PolicemanPeriod = 80f;
 
-    public static Ace_IngameUiControl? Static;
+    public static Ace_IngameUiControl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<Ace_IngameUiControl> StaticInScene = new();
 
     /// <summary>The vehicle controllers of player one and two.</summary>
-    public static Zentro_CarController? car1;
+    public static Zentro_CarController? car1 { get => Car1InScene.Value; set => Car1InScene.Value = value; }
 
-    public static Zentro_CarController? car2;
+    static readonly SceneLocal<Zentro_CarController> Car1InScene = new();
+
+    public static Zentro_CarController? car2 { get => Car2InScene.Value; set => Car2InScene.Value = value; }
+
+    static readonly SceneLocal<Zentro_CarController> Car2InScene = new();
 
     /// <summary>The race was left through "Home", so the menu opens on the garage.</summary>
-    public static bool isGarage;
+    public static bool isGarage { get => IsGarageInRuntime.Value; set => IsGarageInRuntime.Value = value; }
 
-    public static int gearLevel = 1;
+    static readonly RuntimeLocal<bool> IsGarageInRuntime = new();
+
+    public static int gearLevel { get => GearLevelInRuntime.Value; set => GearLevelInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> GearLevelInRuntime = new(1);
 
     public int mode;
     public bool multi;
@@ -187,7 +197,7 @@ public sealed partial class Ace_IngameUiControl : Behaviour
     {
         Static = this;
         airControl.airBadge = OnAirBadge;
-        SceneManager.ClearOnUnload(ClearStatics);
+        SceneManager.ClearOnUnload(ResumeSimulation);
         Time.timeScale = 1f;
         ismenuactive = false;
         isGarage = false;
@@ -219,18 +229,12 @@ public sealed partial class Ace_IngameUiControl : Behaviour
         }
     }
 
-    void ClearStatics()
+    // The results screen stops the cars' physics; the next scene gets it running again.
+    void ResumeSimulation()
     {
-        if (Static == this)
+        if (isCalculateTime)
         {
-            Static = null;
-            car1 = null;
-            car2 = null;
-            airControl.airBadge = null;
-            if (isCalculateTime)
-            {
-                RaceCars.SetSimulation(true);
-            }
+            RaceCars.SetSimulation(true);
         }
     }
 

@@ -11,9 +11,13 @@ namespace RampRivals.Race;
 public sealed class DynamicSkyForDemo : Behaviour
 {
     /// <summary>The cloud offsets the sky shader reads.</summary>
-    public static float _SkyShaderUvX;
+    public static float _SkyShaderUvX { get => SkyShaderUvXInRuntime.Value; set => SkyShaderUvXInRuntime.Value = value; }
 
-    public static float _SkyShaderUvZ;
+    static readonly RuntimeLocal<float> SkyShaderUvXInRuntime = new();
+
+    public static float _SkyShaderUvZ { get => SkyShaderUvZInRuntime.Value; set => SkyShaderUvZInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<float> SkyShaderUvZInRuntime = new();
 
     public float ssgUvRotateSpeed = 1f;
     public float ssgUvRotateDistance = 1f;

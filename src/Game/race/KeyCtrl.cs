@@ -12,10 +12,14 @@ namespace RampRivals.Race;
 public sealed class KeyCtrl : Behaviour
 {
     /// <summary>Keys collected over all races.</summary>
-    public static int keyCount;
+    public static int keyCount { get => KeyCountInRuntime.Value; set => KeyCountInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> KeyCountInRuntime = new();
 
     /// <summary>Keys collected in this race.</summary>
-    public static int currentkeyCount;
+    public static int currentkeyCount { get => CurrentkeyCountInRuntime.Value; set => CurrentkeyCountInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> CurrentkeyCountInRuntime = new();
 
     /// <summary>The scene number as text: the first part of the key's flag.</summary>
     public string Level = string.Empty;
@@ -85,10 +89,14 @@ public sealed class KeyCtrl : Behaviour
 public sealed class coinCtrl : Behaviour
 {
     /// <summary>Coins collected over all races.</summary>
-    public static int coinCount;
+    public static int coinCount { get => CoinCountInRuntime.Value; set => CoinCountInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> CoinCountInRuntime = new();
 
     /// <summary>Coins collected in this race.</summary>
-    public static int currentCoinCount;
+    public static int currentCoinCount { get => CurrentCoinCountInRuntime.Value; set => CurrentCoinCountInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> CurrentCoinCountInRuntime = new();
 
     public string Level = string.Empty;
     public GameObject? flash;

@@ -13,6 +13,7 @@ public static class StoredRange
     /// <summary>The value the stored levels stand for once all 36 are done.</summary>
     public const int AllDone = GameModes.CareerLevels + 1;
 
+    [SharedContent]
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>The stored level, clamped into 1 to <paramref name="last"/> (36 for a race to build, 37 where "all done" is meant).</summary>

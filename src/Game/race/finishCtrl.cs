@@ -14,13 +14,19 @@ public sealed class finishCtrl : Behaviour
     /// <summary>Frame-times between crossing the line and the results screen.</summary>
     public const float ResultsDelayFrames = 250f;
 
-    /// <summary>The race is over: the cars hold handbrake and no gas.</summary>
-    public static bool isOver;
+    /// <summary>The race is over: the cars hold handbrake and no gas. It ends with the scene, so a scene without a finish line never keeps the cars braking.</summary>
+    public static bool isOver { get => IsOverInScene.Value; set => IsOverInScene.Value = value; }
+
+    static readonly SceneLocal<bool> IsOverInScene = new();
 
     /// <summary>The player cars (versus sets the second).</summary>
-    public static GameObject? car1;
+    public static GameObject? car1 { get => Car1InScene.Value; set => Car1InScene.Value = value; }
 
-    public static GameObject? car2;
+    static readonly SceneLocal<GameObject> Car1InScene = new();
+
+    public static GameObject? car2 { get => Car2InScene.Value; set => Car2InScene.Value = value; }
+
+    static readonly SceneLocal<GameObject> Car2InScene = new();
 
     /// <summary>Number of the car that finished: 1 or 2, or -1 for the test finish.</summary>
     public int numberrr;
@@ -31,14 +37,6 @@ public sealed class finishCtrl : Behaviour
     public List<AudioSource> au_car2 = new();
 
     bool fading;
-
-    // Nothing of this race may hold the next scene's cars: a scene without a finish line would keep them braking.
-    protected override void Awake() => SceneManager.ClearOnUnload(static () =>
-    {
-        isOver = false;
-        car1 = null;
-        car2 = null;
-    });
 
     protected override void Start()
     {

@@ -15,13 +15,19 @@ namespace RampRivals.Race;
 /// </summary>
 public sealed class gameManager : Behaviour
 {
-    public static gameManager? Static;
+    public static gameManager? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<gameManager> StaticInScene = new();
 
     /// <summary>True while the cars may drive.</summary>
-    public static bool startGame;
+    public static bool startGame { get => StartGameInRuntime.Value; set => StartGameInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<bool> StartGameInRuntime = new();
 
     /// <summary>The game-mode number the level routine resets before a career level; nothing else reads it.</summary>
-    public static int GameModeNumber;
+    public static int GameModeNumber { get => GameModeNumberInRuntime.Value; set => GameModeNumberInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> GameModeNumberInRuntime = new();
 
     /// <summary>Container whose children are the car templates in car-index order.</summary>
     public GameObject? carTemplates;
@@ -46,7 +52,6 @@ public sealed class gameManager : Behaviour
         Static = this;
         startGame = true;
         Zentro_CarController.hooks = RaceCarHooks.Instance;
-        SceneManager.ClearOnUnload(ClearStatics);
 
         soundOption = SavedData.Sound.Get() == 1;
         AudioListener.pause = !soundOption;
@@ -111,24 +116,6 @@ public sealed class gameManager : Behaviour
         shotPoint = car.GetComponentInChildren<shotPointCtrl>(includeInactive: true)?.transform;
         meteorCtrl.target = shotPoint;
         HavaSaldirisiCtrl.target = shotPoint;
-    }
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Static, this))
-        {
-            Static = null;
-        }
-
-        Zentro_AICarController.targetChase = null;
-        Modes.arenaModeCtrl.targetPlayer = null;
-        PolicemanHandOut.Clear();
-        meteorCtrl.target = null;
-        HavaSaldirisiCtrl.target = null;
-        if (ReferenceEquals(Zentro_CarController.hooks, RaceCarHooks.Instance))
-        {
-            Zentro_CarController.hooks = null;
-        }
     }
 
     /// <summary>Shows the start canvas for a scene's intro animation.</summary>

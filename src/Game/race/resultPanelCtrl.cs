@@ -12,7 +12,9 @@ namespace RampRivals.Race;
 public sealed class resultPanelCtrl : Behaviour
 {
     /// <summary>The finishing time handed over by the finish screen, in seconds.</summary>
-    public static float finishTime;
+    public static float finishTime { get => FinishTimeInRuntime.Value; set => FinishTimeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<float> FinishTimeInRuntime = new();
 
     public GameObject? star1;
     public GameObject? star2;

@@ -11,7 +11,9 @@ namespace RampRivals.Vehicle;
 /// <summary>Tells the car's animation whether the car is high above the ground.</summary>
 public sealed class CarRayControl : Behaviour
 {
-    public static float totalAirTime;
+    public static float totalAirTime { get => TotalAirTimeInRuntime.Value; set => TotalAirTimeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<float> TotalAirTimeInRuntime = new();
 
     public Animator? Playeranimator;
     public List<WheelCollider> wheels = new();

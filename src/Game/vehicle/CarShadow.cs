@@ -12,6 +12,7 @@ namespace RampRivals.Vehicle;
 /// </summary>
 public sealed class CarShadow : Behaviour
 {
+    [SharedContent]
     static Texture2D? sharedBlob;
     static readonly Lock BlobGate = new();
 
@@ -54,6 +55,8 @@ public sealed class CarShadow : Behaviour
 
     /// <summary>The alpha the patch was drawn with in the last frame (0 when hidden).</summary>
     public float shownDarkness { get; private set; }
+
+    [SharedContent]
 
     static Mesh? sharedQuad;
 

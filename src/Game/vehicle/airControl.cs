@@ -16,7 +16,9 @@ public sealed class airControl : Behaviour
     public const float AirPointsPerSecond = 12.3f;
 
     /// <summary>Air points of the race; 0 when the component starts.</summary>
-    public static float airTime;
+    public static float airTime { get => AirTimeInRuntime.Value; set => AirTimeInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<float> AirTimeInRuntime = new();
 
     /// <summary>
     /// The race HUD shows or hides its air badge through this (shown, points so far). Each runtime holds
@@ -28,7 +30,7 @@ public sealed class airControl : Behaviour
         set => AirBadgeHook.Value = value;
     }
 
-    static readonly RuntimeLocal<Action<bool, float>> AirBadgeHook = new();
+    static readonly SceneLocal<Action<bool, float>> AirBadgeHook = new();
 
     public int mode;
     public bool isFreeRide;

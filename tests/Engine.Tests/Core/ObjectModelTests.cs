@@ -289,10 +289,12 @@ public class ObjectModelTests
 
     sealed class OnlyOne : Behaviour
     {
-        public static OnlyOne? Static;
+        static readonly SceneLocal<OnlyOne> Only = new();
 
-        protected override void Awake() => KeepAsOnlyInstance(ref Static);
+        public static OnlyOne? Static => Only.Value;
 
-        protected override void OnDestroy() => ReleaseInstance(ref Static);
+        protected override void Awake() => KeepAsOnlyInstance(Only);
+
+        protected override void OnDestroy() => ReleaseInstance(Only);
     }
 }

@@ -5,14 +5,8 @@ using RampRivals.Tests.Race;
 
 namespace RampRivals.Tests.Menu;
 
-public sealed class ControlSelectionTests : IDisposable
+public sealed class ControlSelectionTests
 {
-    public void Dispose()
-    {
-        LoadingRotation.LevelScenes.Clear();
-        LoadingRotation.rememberedLevelName = string.Empty;
-    }
-
     [Theory]
     [InlineData("JoyStickMode", 1)]
     [InlineData("ButtonMode", 2)]

@@ -12,14 +12,8 @@ using RampRivals.Tests.Race;
 
 namespace RampRivals.Tests.Menu;
 
-public sealed class OptionsTests : IDisposable
+public sealed class OptionsTests
 {
-    /// <summary>The control scheme is process-wide: later tests get the default back. The window belongs to the host's runtime.</summary>
-    public void Dispose()
-    {
-        Zentro_Settings.SetMobileController((int)Zentro_MobileController.SteeringWheel);
-    }
-
     static OptionsSystem Options => OptionsSystem.Static ?? throw new InvalidOperationException("no options in this scene");
 
     static RaceHost Menu((string Key, object Value)[]? prefs = null, PreferenceStore? store = null)
@@ -277,20 +271,8 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void The_information_panel_shows_once_holds_the_race_frozen_until_start_and_later_hides_at_once()
     {
-        OptionsPanel.offerFirstTimeHelp = true;
-        try
-        {
-            FirstTimeHelp();
-        }
-        finally
-        {
-            OptionsPanel.offerFirstTimeHelp = false;
-        }
-    }
-
-    static void FirstTimeHelp()
-    {
         using var host = new RaceHost([("mode", 1)]);
+        OptionsPanel.offerFirstTimeHelp = true;
         host.Load(SceneNumbers.Career(1));
         Assert.True(RaceHost.Shown("infoPanelFirst"));
         Assert.True(RaceHost.Shown("desktopInfo"));

@@ -136,11 +136,10 @@ public sealed class ClientRetryTests(ThrottledServerFixture server) : IClassFixt
     public async Task Our_throttled_server_answers_429_and_every_call_still_gets_through()
     {
         using var client = server.Client();
-        int before = HttpRetry.AttemptCount;
         // Bad e-mail addresses: each call fails with 400 InvalidEmailAddress, which is not retried, after getting past the throttle.
         var errors = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Online.Fails<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest { Email = "not-an-address", TitleId = OnlineSettings.OwnServerTitleId }, ok, fail))));
         Assert.All(errors, e => Assert.Equal(PlayFabErrorCode.InvalidEmailAddress, e.Error));
-        Assert.True(HttpRetry.AttemptCount - before > 4, "no call was throttled and retried");
+        Assert.True(client.AttemptCount > 4, "no call was throttled and retried");
     }
 
     [Fact]

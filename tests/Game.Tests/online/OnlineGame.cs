@@ -42,7 +42,6 @@ sealed class OnlineGame : GameTestHost
     public override void Dispose()
     {
         base.Dispose();
-        OnlineServices.Current = null;
         if (Services is not null)
         {
             var stopping = Services.DisposeAsync().AsTask();

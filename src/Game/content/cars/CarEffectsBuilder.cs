@@ -9,6 +9,7 @@ namespace RampRivals.Content.Cars;
 /// <summary>Puts a car template's shadow and driving effects on it: the objects, their looks and the components that run them.</summary>
 public static class CarEffectsBuilder
 {
+    [SharedContent]
     static Material? skidMaterial;
     static readonly Lock Gate = new();
 

@@ -18,6 +18,7 @@ namespace RampRivals.Content.Cars;
 /// </summary>
 public static class CarTemplates
 {
+    [SharedContent]
     static GameObject? container;
     static readonly Lock Gate = new();
 

@@ -28,6 +28,7 @@ public enum PropKind
 public static class GadgetPrefabs
 {
     static readonly Lock Gate = new();
+    [SharedContent]
     static Materials? shared;
 
     sealed class Materials

@@ -15,9 +15,13 @@ namespace RampRivals.Content.Hazards;
 public static class HazardTemplates
 {
     static readonly Lock Gate = new();
+    [SharedContent]
     static GameObject? strike;
+    [SharedContent]
     static GameObject? meteor;
+    [SharedContent]
     static GameObject? ball;
+    [SharedContent]
     static GameObject? flash;
 
     public static GameObject Strike => Get(ref strike, BuildStrike);

@@ -24,7 +24,7 @@ sealed class MainMenuView
     static readonly Color ButtonPurple = new(0.5f, 0.3f, 0.85f);
     static readonly Color IconTile = new(0f, 0f, 0f, 0.22f);
 
-    static Sprite? leftShade;
+    static readonly Lazy<Sprite> leftShade = new(ShadeSprite);
 
     readonly Dictionary<string, Selectable> first = new(StringComparer.Ordinal);
     Text? money;
@@ -96,7 +96,7 @@ sealed class MainMenuView
 
     void BuildMenu(RectTransform root)
     {
-        var shade = Ui.Image(root, "menuShade", Place.Fraction(-0.62f, 0f, 0.62f, 1f), leftShade ??= ShadeSprite(), Color.white);
+        var shade = Ui.Image(root, "menuShade", Place.Fraction(-0.62f, 0f, 0.62f, 1f), leftShade.Value, Color.white);
         shade.raycastTarget = false;
 
         BuildTopBar(root);

@@ -356,15 +356,25 @@ public static class Scenery
     static class Shapes
     {
         static readonly Lock Gate = new();
+        [SharedContent]
         static Mesh? cone;
+        [SharedContent]
         static Mesh? trunk;
+        [SharedContent]
         static Mesh? rock;
+        [SharedContent]
         static Mesh? cliff;
+        [SharedContent]
         static Mesh? box;
+        [SharedContent]
         static Mesh? rails;
+        [SharedContent]
         static Mesh? post;
+        [SharedContent]
         static Mesh? bale;
+        [SharedContent]
         static Material? plain;
+        [SharedContent]
         static Material? windows;
 
         public static Mesh Cone => Once(ref cone, () => Prism(8, 1f, 0f, 1f, 0f, 1));

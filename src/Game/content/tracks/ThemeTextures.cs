@@ -10,6 +10,7 @@ namespace RampRivals.Content.Tracks;
 /// </summary>
 public static class ThemeTextures
 {
+    [SharedContent]
     static readonly Dictionary<(string Kind, Color A, Color B, Color C, Color D, Vector3 Sun, float Extra), Texture2D> Made = new();
     static readonly Lock Gate = new();
 

@@ -18,7 +18,9 @@ public sealed partial class arenaModeCanvasCtrl : ModeResultCtrl
     public static ArenaRules Rules => ArenaRules.Default;
 
     /// <summary>The live controller.</summary>
-    public static arenaModeCanvasCtrl? Instance;
+    public static arenaModeCanvasCtrl? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<arenaModeCanvasCtrl> InstanceInScene = new();
 
     /// <summary>Cars still in the fight, the player included; the scene sets it to the cars fielded.</summary>
     public int remaininCount = 6;
@@ -62,15 +64,6 @@ public sealed partial class arenaModeCanvasCtrl : ModeResultCtrl
         finishCtrl.isOver = false;
         Instance = this;
         initialContactTimeCount = contactDelayedTime;
-        SceneManager.ClearOnUnload(ClearStatics);
-    }
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Instance, this) || Instance is null)
-        {
-            Instance = null;
-        }
     }
 
     protected override void OnEnable()

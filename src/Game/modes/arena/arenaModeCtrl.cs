@@ -18,10 +18,14 @@ public sealed class arenaModeCtrl : Behaviour
     public static ArenaRules Rules => ArenaRules.Default;
 
     /// <summary>The live manager.</summary>
-    public static arenaModeCtrl? Instance;
+    public static arenaModeCtrl? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<arenaModeCtrl> InstanceInScene = new();
 
     /// <summary>The player's car, set by the race bootstrap; cleared when the manager goes.</summary>
-    public static Transform? targetPlayer;
+    public static Transform? targetPlayer { get => TargetPlayerInScene.Value; set => TargetPlayerInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetPlayerInScene = new();
 
     public static readonly Color PlayerRowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color DeadRowColor = new(0f, 0f, 0f, 1f);
@@ -45,20 +49,6 @@ public sealed class arenaModeCtrl : Behaviour
     readonly CarRanking ranking = new();
     readonly string?[] rowShown = new string?[8];
     readonly Dictionary<string, string?[]> rowTexts = new(StringComparer.Ordinal);
-
-    protected override void Awake()
-    {
-        SceneManager.ClearOnUnload(ClearStatics);
-    }
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Instance, this) || Instance is null)
-        {
-            Instance = null;
-            targetPlayer = null;
-        }
-    }
 
     protected override void Start()
     {

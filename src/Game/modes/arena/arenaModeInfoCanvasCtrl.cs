@@ -12,7 +12,9 @@ namespace RampRivals.Modes;
 public sealed class arenaModeInfoCanvasCtrl : Behaviour
 {
     /// <summary>The panel of the running scene.</summary>
-    public static arenaModeInfoCanvasCtrl? Static;
+    public static arenaModeInfoCanvasCtrl? Static { get => StaticInScene.Value; set => StaticInScene.Value = value; }
+
+    static readonly SceneLocal<arenaModeInfoCanvasCtrl> StaticInScene = new();
 
     public GameObject? arenaModeContorlGM;
     public GameObject? arenaCanvasCM;
@@ -30,13 +32,6 @@ public sealed class arenaModeInfoCanvasCtrl : Behaviour
     protected override void Awake()
     {
         Static = this;
-        SceneManager.ClearOnUnload(() =>
-        {
-            if (ReferenceEquals(Static, this))
-            {
-                Static = null;
-            }
-        });
     }
 
     /// <summary>True while the start panel waits for its button.</summary>

@@ -14,7 +14,9 @@ namespace RampRivals.Modes.Hazards;
 public sealed class HavaSaldirisiCtrl : Behaviour
 {
     /// <summary>The player car's shot point; the race bootstrap sets it.</summary>
-    public static Transform? target;
+    public static Transform? target { get => TargetInScene.Value; set => TargetInScene.Value = value; }
+
+    static readonly SceneLocal<Transform> TargetInScene = new();
 
     public GameObject? meteor;
     public Zentro_CarController? carControllerV3;

@@ -19,7 +19,9 @@ public sealed partial class policeManModeCanvasCtrl : ModeResultCtrl
     public static PolicemanRules Rules => PolicemanRules.Default;
 
     /// <summary>The live controller.</summary>
-    public static policeManModeCanvasCtrl? Instance;
+    public static policeManModeCanvasCtrl? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<policeManModeCanvasCtrl> InstanceInScene = new();
 
     public GameObject? infoPanel;
     public GameObject? mainPanel;
@@ -70,19 +72,9 @@ public sealed partial class policeManModeCanvasCtrl : ModeResultCtrl
         finishCtrl.isOver = false;
         Instance = this;
         ComputerCarTuning.PolicemanWave = CurrentWave;
-        SceneManager.ClearOnUnload(ClearStatics);
     }
 
     static int CurrentWave() => Instance?.currentWaveCount ?? 1;
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Instance, this) || Instance is null)
-        {
-            Instance = null;
-            ComputerCarTuning.PolicemanWave = static () => 0;
-        }
-    }
 
     protected override void OnEnable()
     {

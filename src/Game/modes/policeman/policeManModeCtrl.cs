@@ -20,7 +20,9 @@ public sealed class policeManModeCtrl : Behaviour
     public static PolicemanRules Rules => PolicemanRules.Default;
 
     /// <summary>The live manager.</summary>
-    public static policeManModeCtrl? Instance;
+    public static policeManModeCtrl? Instance { get => InstanceInScene.Value; set => InstanceInScene.Value = value; }
+
+    static readonly SceneLocal<policeManModeCtrl> InstanceInScene = new();
 
     /// <summary>The player's car, set by the race bootstrap; the computer cars read it through their hand-out.</summary>
     public static Transform? targetPlayer
@@ -50,19 +52,6 @@ public sealed class policeManModeCtrl : Behaviour
         }
 
         return names;
-    }
-
-    protected override void Awake()
-    {
-        SceneManager.ClearOnUnload(ClearStatics);
-    }
-
-    void ClearStatics()
-    {
-        if (ReferenceEquals(Instance, this) || Instance is null)
-        {
-            Instance = null;
-        }
     }
 
     protected override void Start()

@@ -36,11 +36,6 @@ public static class HttpRetry
 {
     static readonly int[] RetryCodes = [1199, 1130, 1342, 1123];
 
-    /// <summary>Attempts made by this process (for the tests of the rule).</summary>
-    public static int AttemptCount => attempts;
-
-    static int attempts;
-
     public static ResiliencePipeline<HttpResponseMessage> Build(OnlineRequestOptions options)
     {
         return new ResiliencePipelineBuilder<HttpResponseMessage>()
@@ -62,13 +57,12 @@ public static class HttpRetry
             .Build();
     }
 
-    /// <summary>Sends a request built afresh for each attempt.</summary>
+    /// <summary>Sends a request built afresh for each attempt (so the builder runs once per attempt).</summary>
     public static ValueTask<HttpResponseMessage> SendAsync(HttpClient http, ResiliencePipeline<HttpResponseMessage> pipeline, Func<HttpRequestMessage> request, CancellationToken cancel)
     {
         return pipeline.ExecuteAsync(
             static async (state, token) =>
             {
-                Interlocked.Increment(ref attempts);
                 using var message = state.request();
                 return await state.http.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
             },

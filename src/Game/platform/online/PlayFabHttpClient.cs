@@ -18,6 +18,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     readonly OnlineRequestOptions options;
     readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
+    int attempts;
 
     /// <param name="baseAddress">The server's address, which may still be on its way (the embedded server starting).</param>
     public PlayFabHttpClient(Func<Task<Uri>> baseAddress, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
@@ -34,6 +35,9 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     public static Uri TitleAddress(string titleId) => new("https://" + Uri.EscapeDataString(titleId.ToLowerInvariant()) + ".playfabapi.com/");
 
     public string TitleId { get; set; } = "";
+
+    /// <summary>Requests this client has sent, counting each retry (for the tests of the retry rule).</summary>
+    public int AttemptCount => Volatile.Read(ref attempts);
 
     public bool IsClientLoggedIn() => sessionTicket is not null;
 
@@ -142,6 +146,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         var address = new Uri(root, "Client/" + call);
         using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
         {
+            Interlocked.Increment(ref attempts);
             var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
             message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             if (ticket is not null)

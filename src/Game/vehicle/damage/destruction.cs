@@ -49,14 +49,16 @@ public sealed class destruction : Behaviour
     [NotCloned]
     AudioSource? sound;
 
-    static int parkedProps;
+    static int parkedProps { get => ParkedPropsInRuntime.Value; set => ParkedPropsInRuntime.Value = value; }
+
+    static readonly RuntimeLocal<int> ParkedPropsInRuntime = new();
     int slot;
     float breakAt = float.PositiveInfinity;
     float clearAt = float.PositiveInfinity;
 
     protected override void Start()
     {
-        slot = Interlocked.Increment(ref parkedProps) % 1000;
+        slot = ++parkedProps % 1000;
         sound = GetComponent<AudioSource>();
         if (sound is not null)
         {
