@@ -20,7 +20,7 @@ public static class GameWindowRun
     /// <summary>
     /// For each quality level named from the third argument on: a runtime with the sound off,
     /// <paramref name="setUp"/> for the mode's stored switches, the window opened as the game's at that
-    /// level (without multisampling when "nomsaa" is among the arguments), its limits, then
+    /// level (changed by "nomsaa", "noshadows" or "scale=F" among the arguments), its limits, then
     /// <paramref name="run"/> with the runtime, the renderer and its draw; all is closed after.
     /// </summary>
     public static int Run(string name, string title, string[] args, Action setUp, Action<Runtime, RaylibRenderer, Action> run)
@@ -32,10 +32,10 @@ public static class GameWindowRun
         }
 
         Log.WriteToConsole = false;
-        return WindowBench.PerLevel(args, 2, level => RunLevel(title, args.Contains("nomsaa"), level, setUp, run));
+        return WindowBench.PerLevel(args, 2, level => RunLevel(title, args, level, setUp, run));
     }
 
-    static void RunLevel(string title, bool noMsaa, QualityLevel level, Action setUp, Action<Runtime, RaylibRenderer, Action> run)
+    static void RunLevel(string title, string[] args, QualityLevel level, Action setUp, Action<Runtime, RaylibRenderer, Action> run)
     {
         var runtime = new Runtime(SceneCatalog.CreateRegistry());
         using var scope = runtime.Enter();
@@ -44,10 +44,7 @@ public static class GameWindowRun
         SavedData.Player1.Set(0);
         SavedData.QualityIndex.Set((int)level);
         Menu.GameSettings.ApplyQuality();
-        if (noMsaa)
-        {
-            runtime.RenderSettings.antiAliasing = 0;
-        }
+        Tune(runtime.RenderSettings, args);
 
         Console.WriteLine(WindowBench.Open(runtime.RenderSettings, title));
         var renderer = new RaylibRenderer();
@@ -63,6 +60,29 @@ public static class GameWindowRun
             runtime.Shutdown();
             renderer.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The level's settings changed by the arguments, to measure what one extra costs: "nomsaa" (no
+    /// multisampling), "noshadows" (no sun shadows), "scale=F" (the 3D picture's render scale).
+    /// </summary>
+    static void Tune(RenderState settings, string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg == "nomsaa")
+            {
+                settings.antiAliasing = 0;
+            }
+            else if (arg == "noshadows")
+            {
+                settings.sunShadows = false;
+            }
+            else if (arg.StartsWith("scale=", StringComparison.Ordinal) && float.TryParse(arg.AsSpan(6), CultureInfo.InvariantCulture, out float scale))
+            {
+                settings.renderScale = scale;
+            }
         }
     }
 
