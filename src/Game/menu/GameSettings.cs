@@ -27,7 +27,7 @@ public static class GameSettings
     public static readonly string[] QualityNotes =
     [
         "Half resolution, fewer particles, simple light, small far objects hidden",
-        "Three-quarter resolution, most particles, simple light",
+        "Full resolution, most particles, simple light",
         "Full resolution, every particle, anti-aliasing, highlights",
     ];
 
