@@ -45,6 +45,11 @@ public static class ArenaWindowBenchmark
         {
             Measure(runtime, renderer, draw, keep, fight, round);
         }
+
+        using (runtime.Enter())
+        {
+            GameWindowRun.Shot(runtime, draw, "arena");
+        }
     }
 
     static void Keep(arenaModeCanvasCtrl fight)

@@ -44,6 +44,11 @@ public static class ChaseWindowBenchmark
         {
             Measure(runtime, renderer, draw, keep, round);
         }
+
+        using (runtime.Enter())
+        {
+            GameWindowRun.Shot(runtime, draw, "chase");
+        }
     }
 
 
