@@ -7,6 +7,7 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Bench;
 
@@ -43,8 +44,19 @@ public static class GhostBenchmark
                 allocWith = Math.Min(allocWith, with.AllocatedBytes);
             }
 
+            double bestTwo = double.MaxValue;
+            long allocTwo = long.MaxValue;
+            for (int round = 0; round < 3; round++)
+            {
+                var two = Race(store, ghost: true, world: true);
+                bestTwo = Math.Min(bestTwo, two.MicrosPerFrame);
+                allocTwo = Math.Min(allocTwo, two.AllocatedBytes);
+            }
+
             Console.WriteLine($"race frame without a ghost {bestWithout:0.0} us, with it recording and replaying {bestWith:0.0} us: {(bestWith - bestWithout) / bestWithout * 100:+0.0;-0.0} %");
-            Console.WriteLine($"allocated from the start to the line: {allocWithout} bytes without the ghost, {allocWith} bytes with it");
+            Console.WriteLine($"with two ghosts (own best and a world run) {bestTwo:0.0} us: {(bestTwo - bestWithout) / bestWithout * 100:+0.0;-0.0} %");
+            Console.WriteLine($"allocated from the start to the line: {allocWithout} bytes without the ghost, {allocWith} bytes with it, {allocTwo} bytes with two");
+            OnlineFigures(File.ReadAllBytes(Path.Combine(folder, GhostFiles.FolderName, GhostFiles.FileName("timetravel-03", 4)))).GetAwaiter().GetResult();
             return 0;
         }
         finally
@@ -56,7 +68,67 @@ public static class GhostBenchmark
 
     sealed record Result(double MicrosPerFrame, long AllocatedBytes, int Samples, float Seconds, long FileBytes);
 
-    static Result Race(PreferenceStore store, bool ghost)
+    /// <summary>The run's trip through our server on loopback: upload, download and the server's check of it.</summary>
+    static async Task OnlineFigures(byte[] file)
+    {
+        var run = GhostRecording.Decode(file, out _)!;
+        var check = Stopwatch.StartNew();
+        const int Checks = 200;
+        for (int i = 0; i < Checks; i++)
+        {
+            if (GhostCheck.Problem(run, CourseTable.BuiltIn) is { } problem)
+            {
+                Console.WriteLine("the server refuses the run: " + problem);
+                return;
+            }
+        }
+
+        check.Stop();
+        double checkMicros = check.Elapsed.TotalMicroseconds / Checks;
+        Console.WriteLine($"server check of one run: {checkMicros:0} us ({checkMicros * 100 / run.FinishTime:0} us per 100 s of run)");
+
+        var folder = Directory.CreateTempSubdirectory("ghost-server-bench-").FullName;
+        await using var server = await Server.GameServer.StartAsync(new Server.ServerOptions { DatabasePath = Path.Combine(folder, "server.db"), RateLimitPerSecond = 0 });
+        using var http = new HttpClient { BaseAddress = server.Address };
+        using var signUp = await http.PostAsync("Client/RegisterPlayFabUser", Json("{\"TitleId\":\"bench\",\"Email\":\"bench@ghost.example\",\"Password\":\"bench-pass\",\"DisplayName\":\"Bench\",\"RequireBothUsernameAndEmail\":false}"));
+        using var answer = System.Text.Json.JsonDocument.Parse(await signUp.Content.ReadAsStringAsync());
+        var data = answer.RootElement.GetProperty("data");
+        string ticket = data.GetProperty("SessionTicket").GetString()!;
+        string id = data.GetProperty("PlayFabId").GetString()!;
+
+        const int Trips = 50;
+        double upload = double.MaxValue;
+        double download = double.MaxValue;
+        long downloaded = 0;
+        for (int i = 0; i < Trips; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            using (var up = new HttpRequestMessage(HttpMethod.Post, "Ghost/Upload") { Content = new ByteArrayContent(file) })
+            {
+                up.Headers.Add("X-Authorization", ticket);
+                using var sent = await http.SendAsync(up);
+                sent.EnsureSuccessStatusCode();
+            }
+
+            upload = Math.Min(upload, watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            using (var down = new HttpRequestMessage(HttpMethod.Post, "Ghost/Download") { Content = Json("{\"PlayFabId\":\"" + id + "\",\"Level\":\"" + run.Level + "\"}") })
+            {
+                down.Headers.Add("X-Authorization", ticket);
+                using var got = await http.SendAsync(down);
+                downloaded = (await got.Content.ReadAsByteArrayAsync()).Length;
+            }
+
+            download = Math.Min(download, watch.Elapsed.TotalMilliseconds);
+        }
+
+        Console.WriteLine($"on loopback, best of {Trips}: upload of the {run.FinishTime:0.0} s run ({file.Length / 1024.0:0.0} KB, {file.Length / 1024.0 * 100 / run.FinishTime:0.0} KB per 100 s) {upload:0.00} ms with the check, download ({downloaded / 1024.0:0.0} KB) {download:0.00} ms");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    static StringContent Json(string body) => new(body, System.Text.Encoding.UTF8, "application/json");
+
+    static Result Race(PreferenceStore store, bool ghost, bool world = false)
     {
         using var host = new HeadlessHost(SceneCatalog.CreateRegistry(), FrameTime, store);
         PlayerPrefs.SetInt("sound", 0);
@@ -68,6 +140,12 @@ public static class GhostBenchmark
         host.Step(3);
         var run = EngineObject.FindObjectOfType<GhostRun>()!;
         run.enabled = ghost;
+        if (world && run.best is { } best)
+        {
+            // One's own best stands in for a downloaded run: the same cost, no server in the loop.
+            run.AttachWorld(best, record: true);
+        }
+
         Autopilot.Engage(gameManager.Static!.player1Obj!, true);
         var probe = EngineObject.FindObjectOfType<FinishLineProbe>()!;
         host.RunUntil(() => gameManager.startGame, 10f);

@@ -5,7 +5,7 @@ namespace RampRivals.Bench;
 public static class Program
 {
     /// <summary>"render [low|medium|high]" runs the timed window benchmark, "versus [level] [low|medium|high]" a split-screen versus race,
-    /// "limit [low|medium|high]" the window's own limits, "startup [runs]" the game's start-up time, "race" quick race figures, "race window [level] [low|medium|high]" a real Racing race with its HUD in the window, "chase" a hot chase's headless, "chase window [low|medium|high] [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [low|medium|high] [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server" the game's server under 200 players' load, "crash [window [low|medium|high]]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
+    /// "limit [low|medium|high]" the window's own limits, "startup [runs]" the game's start-up time, "race" quick race figures, "race window [level] [low|medium|high]" a real Racing race with its HUD in the window, "chase" a hot chase's headless, "chase window [low|medium|high] [nomsaa]" in the window, "chase shots DIR" its pictures, "arena" an eight-car arena fight's, "arena window [low|medium|high] [nomsaa]" in the window, "police" a policeman game's, "police shots DIR" and "arena shots DIR" their pictures, "ghost" what the ghost of the best run costs a race, "server [--store postgres --instances N]" the game's server under 200 players' load, "crash [window [low|medium|high]]" a crash-heavy race with dents and breaking props, "crash shots DIR" pictures of crashes and gadgets; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -70,7 +70,7 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "server")
         {
-            return ServerBenchmark.RunAsync().GetAwaiter().GetResult();
+            return ServerBenchmark.RunAsync(args[1..]).GetAwaiter().GetResult();
         }
 
         if (args.Length > 1 && args[0] == "crash" && args[1] == "shots")

@@ -2,79 +2,264 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Npgsql;
 using RampRivals.Server;
+using RampRivals.Server.Tests;
 
 namespace RampRivals.Bench;
 
 /// <summary>The game's server under load on loopback: simulated players sign up, log in and post their
-/// statistics at once; every posted value is read back. Bounded by the player count and a time limit.</summary>
+/// statistics at once, and every posted value is read back through another instance than the one that
+/// took it. "--store sqlite" (the default) runs one server in this process on a SQLite file;
+/// "--store postgres --instances N" runs N server processes over one PostgreSQL database (a throw-away
+/// cluster, or "--postgres CONNECTION"), the players spread over them, and then reads the board with
+/// 100,000 players in the statistic. Bounded by the player count and a time limit.</summary>
 internal static class ServerBenchmark
 {
-    private const int Players = 200, PostsPerPlayer = 10;
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+    private const int PostsPerPlayer = 10, BoardReadsPerPlayer = 2;
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
     private static readonly JsonSerializerOptions Plain = new();
 
-    public static async Task<int> RunAsync()
+    private sealed record Settings(bool Postgres, int Instances, int Players, int BoardPlayers, string? Connection);
+
+    public static async Task<int> RunAsync(string[] args)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "rr-server-bench-" + Guid.NewGuid().ToString("N"));
+        if (Parse(args) is not { } settings)
+        {
+            await Console.Error.WriteLineAsync("usage: bench server [--store sqlite|postgres] [--instances N] [--players N] [--board-players N] [--postgres CONNECTION]").ConfigureAwait(false);
+            return 2;
+        }
+
         using var limit = new CancellationTokenSource(Limit);
-        await using var server = await GameServer.StartAsync(new ServerOptions { DatabasePath = Path.Combine(folder, "server.db"), RateLimitPerSecond = 0 }, limit.Token);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players }) { BaseAddress = server.Address };
+        var folder = Path.Combine(Path.GetTempPath(), "rr-server-bench-" + Guid.NewGuid().ToString("N"));
+        using var cluster = settings.Postgres && settings.Connection is null ? new PostgresCluster() : null;
+        var connection = settings.Connection ?? cluster?.CreateDatabase();
+        var processes = new List<ServerProcess>();
+        RunningServer? inProcess = null;
         try
         {
-            var accounts = new (string Email, string Password, string Ticket)[Players];
-            var signUps = await PhaseAsync("sign-ups", Players, async i =>
+            List<Uri> addresses;
+            if (connection is null)
             {
-                var email = $"bench{i}@load{i}.com";
-                var password = "pw" + i.ToString("D6", CultureInfo.InvariantCulture);
-                await CallAsync(http, "RegisterPlayFabUser", new { TitleId = "BENCH", Email = email, Password = password, DisplayName = $"Bench {i}", RequireBothUsernameAndEmail = false }, null, limit.Token);
-                accounts[i] = (email, password, "");
-            }).ConfigureAwait(false);
-
-            var logins = await PhaseAsync("logins", Players, async i =>
+                inProcess = await GameServer.StartAsync(new ServerOptions { DatabasePath = Path.Combine(folder, "server.db"), RateLimitPerSecond = 0 }, limit.Token).ConfigureAwait(false);
+                addresses = [inProcess.Address];
+            }
+            else
             {
-                var data = await CallAsync(http, "LoginWithEmailAddress", new { TitleId = "BENCH", accounts[i].Email, accounts[i].Password }, null, limit.Token);
-                accounts[i].Ticket = data.GetProperty("SessionTicket").GetString()!;
-            }).ConfigureAwait(false);
-
-            var posts = await PhaseAsync("statistic posts", Players * PostsPerPlayer, async n =>
-            {
-                var i = n % Players;
-                var round = n / Players;
-                await CallAsync(http, "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "XP", Value = Value(i, round) }, new { StatisticName = "Level", Value = round + 1 } } }, accounts[i].Ticket, limit.Token);
-            }, PostsPerPlayer).ConfigureAwait(false);
-
-            // Nothing lost: each player's own entry holds the last value it posted, and the board counts everyone.
-            var lost = 0;
-            var reads = await PhaseAsync("read-backs", Players, async i =>
-            {
-                var data = await CallAsync(http, "GetLeaderboardAroundPlayer", new { StatisticName = "XP", MaxResultsCount = 1 }, accounts[i].Ticket, limit.Token);
-                var entry = data.GetProperty("Leaderboard")[0];
-                if (entry.GetProperty("StatValue").GetInt32() != Value(i, PostsPerPlayer - 1))
+                foreach (var _ in Enumerable.Range(0, settings.Instances))
                 {
-                    Interlocked.Increment(ref lost);
+                    processes.Add(await ServerProcess.StartAsync(connection).ConfigureAwait(false));
                 }
-            }).ConfigureAwait(false);
-            var board = await CallAsync(http, "GetLeaderboard", new { StatisticName = "Level", StartPosition = Players - 5, MaxResultsCount = 10 }, accounts[0].Ticket, limit.Token);
-            var listed = board.GetProperty("Leaderboard").GetArrayLength() + Players - 5;
 
-            Console.WriteLine($"server on loopback: {Players} players, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
-            foreach (var phase in new[] { signUps, logins, posts, reads })
-            {
-                Console.WriteLine($"  {phase.Name,-16} {phase.Count,5} in {phase.Seconds,6:F2} s = {phase.Count / phase.Seconds,8:F0}/s, p50 {phase.P50,6:F1} ms, p99 {phase.P99,6:F1} ms, max {phase.Max,6:F1} ms");
+                addresses = processes.ConvertAll(p => p.Address);
             }
 
-            Console.WriteLine($"  read back: {Players - lost} of {Players} players hold their last value; the board lists {listed} of {Players}");
-            return lost == 0 && listed == Players ? 0 : 1;
+            var http = addresses.ConvertAll(a => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players }) { BaseAddress = a });
+            try
+            {
+                return await LoadAsync(settings, http, connection, limit.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                http.ForEach(h => h.Dispose());
+            }
         }
         finally
         {
+            processes.ForEach(p => p.Dispose());
+            if (inProcess is not null)
+            {
+                await inProcess.DisposeAsync().ConfigureAwait(false);
+            }
+
             try
             {
                 Directory.Delete(folder, true);
             }
-            catch (IOException)
+            catch (DirectoryNotFoundException)
             {
+            }
+        }
+    }
+
+    private static Settings? Parse(string[] args)
+    {
+        bool postgres = false;
+        int instances = 1, players = 200, boardPlayers = 100_000;
+        string? connection = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = args[i + 1];
+            switch (args[i])
+            {
+                case "--store" when value is "sqlite" or "postgres":
+                    postgres = value == "postgres";
+                    break;
+                case "--instances" when int.TryParse(value, CultureInfo.InvariantCulture, out instances) && instances is > 0 and <= 16:
+                case "--players" when int.TryParse(value, CultureInfo.InvariantCulture, out players) && players > 0:
+                case "--board-players" when int.TryParse(value, CultureInfo.InvariantCulture, out boardPlayers) && boardPlayers >= 0:
+                    break;
+                case "--postgres":
+                    connection = value;
+                    postgres = true;
+                    break;
+                default:
+                    return null;
+            }
+        }
+
+        // Several instances share a database; a SQLite file belongs to one process.
+        return args.Length % 2 != 0 || (!postgres && instances > 1) ? null : new Settings(postgres, instances, players, boardPlayers, connection);
+    }
+
+    private static async Task<int> LoadAsync(Settings settings, List<HttpClient> http, string? connection, CancellationToken token)
+    {
+        var players = settings.Players;
+        // Player i talks to instance i mod N and is read back through the next instance.
+        HttpClient Own(int i) => http[i % http.Count];
+        HttpClient Other(int i) => http[(i + 1) % http.Count];
+        var accounts = new (string Email, string Password, string Ticket)[players];
+        var signUps = await PhaseAsync("sign-ups", players, async i =>
+        {
+            var email = $"bench{i}@load{i}.com";
+            var password = "pw" + i.ToString("D6", CultureInfo.InvariantCulture);
+            await CallAsync(Own(i), "RegisterPlayFabUser", new { TitleId = "BENCH", Email = email, Password = password, DisplayName = $"Bench {i}", RequireBothUsernameAndEmail = false }, null, token).ConfigureAwait(false);
+            accounts[i] = (email, password, "");
+        }).ConfigureAwait(false);
+
+        var logins = await PhaseAsync("logins", players, async i =>
+        {
+            var data = await CallAsync(Own(i), "LoginWithEmailAddress", new { TitleId = "BENCH", accounts[i].Email, accounts[i].Password }, null, token).ConfigureAwait(false);
+            accounts[i].Ticket = data.GetProperty("SessionTicket").GetString()!;
+        }).ConfigureAwait(false);
+
+        var posts = await PhaseAsync("statistic posts", players * PostsPerPlayer, async n =>
+        {
+            var i = n % players;
+            var round = n / players;
+            await CallAsync(Own(i), "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "XP", Value = Value(i, round) }, new { StatisticName = "Level", Value = round + 1 } } }, accounts[i].Ticket, token).ConfigureAwait(false);
+        }, PostsPerPlayer).ConfigureAwait(false);
+
+        // Nothing lost: each player's own entry, read through another instance, holds the last value it posted.
+        var lost = 0;
+        var reads = await PhaseAsync("read-backs", players, async i =>
+        {
+            var data = await CallAsync(Other(i), "GetLeaderboardAroundPlayer", new { StatisticName = "XP", MaxResultsCount = 1 }, accounts[i].Ticket, token).ConfigureAwait(false);
+            if (data.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32() != Value(i, PostsPerPlayer - 1))
+            {
+                Interlocked.Increment(ref lost);
+            }
+        }).ConfigureAwait(false);
+        var board = await CallAsync(http[^1], "GetLeaderboard", new { StatisticName = "Level", StartPosition = players - 5, MaxResultsCount = 10 }, accounts[0].Ticket, token).ConfigureAwait(false);
+        var listed = board.GetProperty("Leaderboard").GetArrayLength() + players - 5;
+
+        var store = connection is null ? "SQLite in this process" : $"PostgreSQL, {http.Count} instance{(http.Count == 1 ? "" : "s")}";
+        Console.WriteLine($"server on loopback ({store}): {players} players, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+        var phases = new List<Phase> { signUps, logins, posts, reads };
+        long filled = 0, version = 0;
+        if (connection is not null && settings.BoardPlayers > 0)
+        {
+            (filled, version) = await FillBoardAsync(connection, settings.BoardPlayers, token).ConfigureAwait(false);
+            phases.Add(await PhaseAsync($"board reads, {filled:N0} players", players * BoardReadsPerPlayer, async n =>
+            {
+                var ticket = accounts[n % players].Ticket;
+                var someone = BoardId((int)(n * 7919L % settings.BoardPlayers));
+                var top = await CallAsync(Own(n), "GetLeaderboard", new { StatisticName = "XP", StartPosition = 0, MaxResultsCount = 10 }, ticket, token).ConfigureAwait(false);
+                var around = await CallAsync(Other(n), "GetLeaderboardAroundPlayer", new { StatisticName = "XP", PlayFabId = someone, MaxResultsCount = 1 }, ticket, token).ConfigureAwait(false);
+                if (top.GetProperty("Leaderboard").GetArrayLength() != 10 || around.GetProperty("Leaderboard")[0].GetProperty("PlayFabId").GetString() != someone)
+                {
+                    Interlocked.Increment(ref lost);
+                }
+            }, BoardReadsPerPlayer).ConfigureAwait(false));
+        }
+
+        foreach (var phase in phases)
+        {
+            Console.WriteLine($"  {phase.Name,-30} {phase.Count,5} in {phase.Seconds,6:F2} s = {phase.Count / phase.Seconds,8:F0}/s, p50 {phase.P50,6:F1} ms, p99 {phase.P99,6:F1} ms, max {phase.Max,6:F1} ms");
+        }
+
+        var through = http.Count > 1 ? " through another instance" : "";
+        Console.WriteLine($"  read back{through}: {players - lost} of {players} players hold their last value; the board lists {listed} of {players}");
+        if (connection is not null && settings.BoardPlayers > 0)
+        {
+            await PrintPlansAsync(connection, version, token).ConfigureAwait(false);
+        }
+
+        return lost == 0 && listed == players ? 0 : 1;
+    }
+
+    private static string BoardId(int n) => "B" + n.ToString("X15", CultureInfo.InvariantCulture);
+
+    /// <summary>Adds players with a value in the current XP version straight into the database, by COPY,
+    /// then lets PostgreSQL gather its statistics and mark the pages visible as a live server's autovacuum would.</summary>
+    private static async Task<(long Players, long Version)> FillBoardAsync(string connection, int count, CancellationToken token)
+    {
+        await using var source = NpgsqlDataSource.Create(connection);
+        await using var c = await source.OpenConnectionAsync(token).ConfigureAwait(false);
+        long version;
+        await using (var read = new NpgsqlCommand("SELECT version FROM statistics WHERE name = 'XP'", c))
+        {
+            version = (long)(await read.ExecuteScalarAsync(token).ConfigureAwait(false))!;
+        }
+
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await using (var players = await c.BeginBinaryImportAsync("COPY players(id, password_hash, display_name, created) FROM STDIN (FORMAT BINARY)", token).ConfigureAwait(false))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                await players.WriteRowAsync(token, BoardId(i), "-", "Board " + i.ToString(CultureInfo.InvariantCulture), now).ConfigureAwait(false);
+            }
+
+            await players.CompleteAsync(token).ConfigureAwait(false);
+        }
+
+        var random = new Random(100);
+        await using (var stats = await c.BeginBinaryImportAsync("COPY player_stats(name, version, player_id, value, updated) FROM STDIN (FORMAT BINARY)", token).ConfigureAwait(false))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                await stats.WriteRowAsync(token, "XP", version, BoardId(i), (long)random.Next(0, 5000), now + i).ConfigureAwait(false);
+            }
+
+            await stats.CompleteAsync(token).ConfigureAwait(false);
+        }
+
+        foreach (var table in (string[])["players", "player_stats"])
+        {
+            await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE " + table, c);
+            await vacuum.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+        }
+
+        await using var total = new NpgsqlCommand("SELECT COUNT(*) FROM player_stats WHERE name = 'XP' AND version = @v", c);
+        total.Parameters.AddWithValue("v", version);
+        return ((long)(await total.ExecuteScalarAsync(token).ConfigureAwait(false))!, version);
+    }
+
+    /// <summary>The plans of the board's two queries, the top ten and a player's place, as the server runs them.</summary>
+    private static async Task PrintPlansAsync(string connection, long version, CancellationToken token)
+    {
+        await using var source = NpgsqlDataSource.Create(connection);
+        await using var c = await source.OpenConnectionAsync(token).ConfigureAwait(false);
+        foreach (var (title, sql, parameters) in new (string, string, (string, object)[])[]
+        {
+            ("top ten", Stats.PageQuery, [("k", 10), ("o", 0)]),
+            ("a middle player's place", Stats.RankQuery, [("id", BoardId(50_000))]),
+            ("the page around it", Stats.PageQuery, [("k", 1), ("o", 50_000)]),
+        })
+        {
+            await using var explain = new NpgsqlCommand("EXPLAIN (ANALYZE, BUFFERS, COSTS OFF) " + sql, c);
+            explain.Parameters.AddWithValue("n", "XP");
+            explain.Parameters.AddWithValue("v", version);
+            foreach (var (name, value) in parameters)
+            {
+                explain.Parameters.AddWithValue(name, value);
+            }
+
+            Console.WriteLine($"  plan of {title}:");
+            await using var reader = await explain.ExecuteReaderAsync(token).ConfigureAwait(false);
+            while (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                Console.WriteLine("    " + reader.GetString(0));
             }
         }
     }

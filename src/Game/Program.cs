@@ -107,6 +107,7 @@ public static class Program
             FixedFrameTime = scenario is null ? null : 1f / 60f,
         };
         var host = new WindowHost(windowOptions, scenes, () => new RaylibRenderer(), prefs);
+        using var signals = new StopSignals(host.Runtime);
         Online.OnlineServices.Current = online;
         OptionsPanel.offerFirstTimeHelp = scenario is null;
 
@@ -149,6 +150,7 @@ public static class Program
     static int RunHeadless(SceneRegistry scenes, int firstScene, CommandLine options, Scenario? scenario, PreferenceStore prefs, Online.OnlineServices online)
     {
         using var host = new HeadlessHost(scenes, prefs: prefs);
+        using var signals = new StopSignals(host.Runtime);
         Online.OnlineServices.Current = online;
         Menu.GameSettings.ApplyStored();
         if (scenario is not null)
@@ -165,8 +167,8 @@ public static class Program
         int exitCode;
         if (scenario is null)
         {
-            host.RunFor(options.QuitAfter ?? (options.ListNames ? ListNamesAfter : 0f));
-            exitCode = 0;
+            host.RunUntil(() => host.Runtime.QuitRequested, options.QuitAfter ?? (options.ListNames ? ListNamesAfter : 0f));
+            exitCode = host.Runtime.ExitCode;
         }
         else if (host.RunUntilQuit(options.QuitAfter ?? HeadlessScenarioLimit) is { } finished)
         {

@@ -1,13 +1,15 @@
 using System.Net;
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
 /// <summary>Accounts, session tickets, display names, user data and avatars.</summary>
-internal sealed class Accounts(Database db, ServerOptions options)
+internal sealed class Accounts(IStore db, ServerOptions options)
 {
     private static readonly UserSettings Settings = new(false, false, false);
+    private readonly LoginLockout lockout = new(options);
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -54,6 +56,11 @@ internal sealed class Accounts(Database db, ServerOptions options)
             throw ApiError.Invalid("DisplayName", "Display name must be between 3 and 25 characters.");
         }
 
+        if (displayName is not null && !NameCharacters.AreShown(displayName))
+        {
+            throw NameCharacters.Refusal();
+        }
+
         // The slow hash runs before the write lock, so sign-ups do not queue behind each other's hashing.
         var hash = Passwords.Hash(password);
         var ticket = NewTicket(out var ticketHash);
@@ -76,9 +83,9 @@ internal sealed class Accounts(Database db, ServerOptions options)
             }
 
             var newId = NewPlayerId(c);
-            using (var insert = Database.Command(c,
-                "INSERT INTO players(id, email, username, password_hash, display_name, created, last_login) VALUES($id, $email, $user, $hash, $name, $now, $now)",
-                ("$id", newId), ("$email", NullIfEmpty(email)), ("$user", NullIfEmpty(username)), ("$hash", hash), ("$name", displayName), ("$now", now)))
+            using (var insert = Sql.Command(c,
+                "INSERT INTO players(id, email, username, password_hash, display_name, created, last_login) VALUES(@id, @email, @user, @hash, @name, @now, @now)",
+                ("@id", newId), ("@email", NullIfEmpty(email)), ("@user", NullIfEmpty(username)), ("@hash", hash), ("@name", displayName), ("@now", now)))
             {
                 insert.ExecuteNonQuery();
             }
@@ -99,10 +106,11 @@ internal sealed class Accounts(Database db, ServerOptions options)
             throw ApiError.Invalid("Password", "Password must be between 6 and 100 characters.");
         }
 
+        lockout.ThrowIfLocked(email);
         string? id = null, stored = null;
         long? lastLogin = null;
-        using (var c = db.Open())
-        using (var query = Database.Command(c, "SELECT id, password_hash, last_login FROM players WHERE email = $email", ("$email", email)))
+        using (var c = await db.OpenAsync().ConfigureAwait(false))
+        using (var query = Sql.Command(c, "SELECT id, password_hash, last_login FROM players WHERE email = @email", ("@email", email)))
         using (var reader = query.ExecuteReader())
         {
             if (reader.Read())
@@ -113,22 +121,27 @@ internal sealed class Accounts(Database db, ServerOptions options)
             }
         }
 
-        if (id is null || stored is null || !Passwords.Verify(password, stored))
+        // An unknown address is hashed too, so the answer's time does not tell which addresses have accounts.
+        var verified = Passwords.Verify(password, stored ?? Passwords.Decoy);
+        if (id is null || !verified)
         {
+            lockout.Failed(email);
             throw new ApiError(ErrorCode.InvalidEmailOrPassword, "Invalid email address or password");
         }
+
+        lockout.Succeeded(email);
 
         var ticket = NewTicket(out var ticketHash);
         var now = Now;
         await db.WriteAsync((c, _) =>
         {
-            using (var update = Database.Command(c, "UPDATE players SET last_login = $now WHERE id = $id", ("$now", now), ("$id", id)))
+            using (var update = Sql.Command(c, "UPDATE players SET last_login = @now WHERE id = @id", ("@now", now), ("@id", id)))
             {
                 update.ExecuteNonQuery();
             }
 
             // Expired tickets are swept with each login, so the table holds only live sessions.
-            using (var sweep = Database.Command(c, "DELETE FROM sessions WHERE expires <= $now", ("$now", now)))
+            using (var sweep = Sql.Command(c, "DELETE FROM sessions WHERE expires <= @now", ("@now", now)))
             {
                 sweep.ExecuteNonQuery();
             }
@@ -140,7 +153,7 @@ internal sealed class Accounts(Database db, ServerOptions options)
     }
 
     /// <summary>The player of a ticket, or the refusal the call answers with.</summary>
-    public string Authenticate(string? header)
+    public async Task<string> AuthenticateAsync(string? header)
     {
         if (string.IsNullOrEmpty(header))
         {
@@ -150,8 +163,9 @@ internal sealed class Accounts(Database db, ServerOptions options)
         var dash = header.LastIndexOf('-');
         var secret = dash < 0 ? header : header[(dash + 1)..];
         var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret));
-        using var c = db.Open();
-        using var query = Database.Command(c, "SELECT player_id FROM sessions WHERE ticket_hash = $h AND expires > $now", ("$h", hash), ("$now", Now));
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
+        using var query = Sql.Command(c, "SELECT player_id FROM sessions WHERE ticket_hash = @h AND expires > @now", ("@h", hash), ("@now", Now));
         return query.ExecuteScalar() is string id && header.StartsWith(id + "-", StringComparison.Ordinal)
             ? id
             : throw new ApiError(ErrorCode.InvalidSessionTicket, "Invalid session ticket", HttpStatusCode.Unauthorized);
@@ -165,9 +179,14 @@ internal sealed class Accounts(Database db, ServerOptions options)
             throw ApiError.Invalid("DisplayName", "Display name must be between 3 and 25 characters.");
         }
 
+        if (!NameCharacters.AreShown(name))
+        {
+            throw NameCharacters.Refusal();
+        }
+
         await db.WriteAsync((c, _) =>
         {
-            using (var taken = Database.Command(c, "SELECT 1 FROM players WHERE display_name = $n AND id <> $id", ("$n", name), ("$id", playerId)))
+            using (var taken = Sql.Command(c, "SELECT 1 FROM players WHERE display_name = @n AND id <> @id", ("@n", name), ("@id", playerId)))
             {
                 if (taken.ExecuteScalar() is not null)
                 {
@@ -175,7 +194,7 @@ internal sealed class Accounts(Database db, ServerOptions options)
                 }
             }
 
-            using var update = Database.Command(c, "UPDATE players SET display_name = $n WHERE id = $id", ("$n", name), ("$id", playerId));
+            using var update = Sql.Command(c, "UPDATE players SET display_name = @n WHERE id = @id", ("@n", name), ("@id", playerId));
             return update.ExecuteNonQuery() == 1 ? 0 : throw new ApiError(ErrorCode.AccountNotFound, "Account not found");
         }).ConfigureAwait(false);
         return new UpdateUserTitleDisplayNameResult(name);
@@ -220,20 +239,20 @@ internal sealed class Accounts(Database db, ServerOptions options)
         {
             foreach (var (key, value) in writes)
             {
-                using var upsert = Database.Command(c,
-                    "INSERT INTO user_data(player_id, key, value, permission, updated) VALUES($id, $k, $v, $p, $now) " +
+                using var upsert = Sql.Command(c,
+                    "INSERT INTO user_data(player_id, key, value, permission, updated) VALUES(@id, @k, @v, @p, @now) " +
                     "ON CONFLICT(player_id, key) DO UPDATE SET value = excluded.value, permission = excluded.permission, updated = excluded.updated",
-                    ("$id", playerId), ("$k", key), ("$v", value), ("$p", permission), ("$now", now));
+                    ("@id", playerId), ("@k", key), ("@v", value), ("@p", permission), ("@now", now));
                 upsert.ExecuteNonQuery();
             }
 
             foreach (var key in removes)
             {
-                using var delete = Database.Command(c, "DELETE FROM user_data WHERE player_id = $id AND key = $k", ("$id", playerId), ("$k", key));
+                using var delete = Sql.Command(c, "DELETE FROM user_data WHERE player_id = @id AND key = @k", ("@id", playerId), ("@k", key));
                 delete.ExecuteNonQuery();
             }
 
-            using (var count = Database.Command(c, "SELECT COUNT(*) FROM user_data WHERE player_id = $id", ("$id", playerId)))
+            using (var count = Sql.Command(c, "SELECT COUNT(*) FROM user_data WHERE player_id = @id", ("@id", playerId)))
             {
                 if ((long)count.ExecuteScalar()! > MaxKeysPerPlayer)
                 {
@@ -241,7 +260,7 @@ internal sealed class Accounts(Database db, ServerOptions options)
                 }
             }
 
-            using var bump = Database.Command(c, "UPDATE players SET data_version = data_version + 1 WHERE id = $id RETURNING data_version", ("$id", playerId));
+            using var bump = Sql.Command(c, "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", ("@id", playerId));
             return (long)bump.ExecuteScalar()!;
         }).ConfigureAwait(false);
         return new UpdateUserDataResult((uint)version);
@@ -273,12 +292,12 @@ internal sealed class Accounts(Database db, ServerOptions options)
         var url = request.ImageUrl.Length == 0 ? null : request.ImageUrl;
         await db.WriteAsync((c, _) =>
         {
-            using var update = Database.Command(c, "UPDATE players SET avatar_url = $u WHERE id = $id", ("$u", url), ("$id", playerId));
+            using var update = Sql.Command(c, "UPDATE players SET avatar_url = @u WHERE id = @id", ("@u", url), ("@id", playerId));
             return update.ExecuteNonQuery();
         }).ConfigureAwait(false);
     }
 
-    public void RecoveryEmail(SendAccountRecoveryEmailRequest request)
+    public async Task RecoveryEmailAsync(SendAccountRecoveryEmailRequest request)
     {
         Validate.TitleId(request.TitleId, options);
         var email = Validate.Required(request.Email, "Email");
@@ -287,7 +306,8 @@ internal sealed class Accounts(Database db, ServerOptions options)
             throw new ApiError(ErrorCode.InvalidEmailAddress, "Email address is not valid.").WithDetail("Email", "Email address is not valid.");
         }
 
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         if (!Exists(c, "email", email))
         {
             throw new ApiError(ErrorCode.InvalidEmailAddress, "No account has this email address.").WithDetail("Email", "No account has this email address.");
@@ -297,15 +317,15 @@ internal sealed class Accounts(Database db, ServerOptions options)
         throw new ApiError(ErrorCode.SmtpAddonNotEnabled, "This server sends no e-mail; ask its keeper to reset the password.");
     }
 
-    public Dictionary<string, UserDataRecord> ReadData(SqliteConnection c, string playerId, List<string>? keys, out uint version)
+    public Dictionary<string, UserDataRecord> ReadData(DbConnection c, string playerId, List<string>? keys, out uint version)
     {
-        using (var v = Database.Command(c, "SELECT data_version FROM players WHERE id = $id", ("$id", playerId)))
+        using (var v = Sql.Command(c, "SELECT data_version FROM players WHERE id = @id", ("@id", playerId)))
         {
             version = (uint)(long)(v.ExecuteScalar() ?? 0L);
         }
 
         var data = new Dictionary<string, UserDataRecord>();
-        using var query = Database.Command(c, "SELECT key, value, permission, updated FROM user_data WHERE player_id = $id", ("$id", playerId));
+        using var query = Sql.Command(c, "SELECT key, value, permission, updated FROM user_data WHERE player_id = @id", ("@id", playerId));
         using var reader = query.ExecuteReader();
         while (reader.Read())
         {
@@ -319,16 +339,16 @@ internal sealed class Accounts(Database db, ServerOptions options)
         return data;
     }
 
-    private static bool Exists(SqliteConnection c, string column, string value)
+    private static bool Exists(DbConnection c, string column, string value)
     {
-        using var query = Database.Command(c, $"SELECT 1 FROM players WHERE {column} = $v", ("$v", value));
+        using var query = Sql.Command(c, $"SELECT 1 FROM players WHERE {column} = @v", ("@v", value));
         return query.ExecuteScalar() is not null;
     }
 
-    private void AddSession(SqliteConnection c, byte[] ticketHash, string playerId, long now)
+    private void AddSession(DbConnection c, byte[] ticketHash, string playerId, long now)
     {
-        using var insert = Database.Command(c, "INSERT INTO sessions(ticket_hash, player_id, expires) VALUES($h, $id, $exp)",
-            ("$h", ticketHash), ("$id", playerId), ("$exp", now + (long)options.SessionLifetime.TotalMilliseconds));
+        using var insert = Sql.Command(c, "INSERT INTO sessions(ticket_hash, player_id, expires) VALUES(@h, @id, @exp)",
+            ("@h", ticketHash), ("@id", playerId), ("@exp", now + (long)options.SessionLifetime.TotalMilliseconds));
         insert.ExecuteNonQuery();
     }
 
@@ -340,12 +360,12 @@ internal sealed class Accounts(Database db, ServerOptions options)
         return secret;
     }
 
-    private static string NewPlayerId(SqliteConnection c)
+    private static string NewPlayerId(DbConnection c)
     {
         while (true)
         {
             var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-            using var query = Database.Command(c, "SELECT 1 FROM players WHERE id = $id", ("$id", id));
+            using var query = Sql.Command(c, "SELECT 1 FROM players WHERE id = @id", ("@id", id));
             if (query.ExecuteScalar() is null)
             {
                 return id;

@@ -16,8 +16,10 @@ internal enum ErrorCode
     PlayerNotInGame = 1033,
     NameNotAvailable = 1058,
     NotAuthenticated = 1074,
+    APINotEnabledForGameClientAccess = 1082,
     InvalidSessionTicket = 1100,
     InternalServerError = 1110,
+    ServiceUnavailable = 1123,
     InvalidEmailOrPassword = 1142,
     KeyLengthExceeded = 1145,
     TooManyKeys = 1147,
@@ -32,6 +34,7 @@ internal enum ErrorCode
     LeaderboardVersionNotAvailable = 1277,
     RequestViewConstraintParamsNotAllowed = 1303,
     SmtpAddonNotEnabled = 1341,
+    FailedLoginAttemptRateLimitExceeded = 1356,
 }
 
 /// <summary>A refused call: thrown by a handler, written as the error envelope.</summary>

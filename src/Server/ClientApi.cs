@@ -4,12 +4,13 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
 /// <summary>The client calls under "/Client/{call}": POST with a JSON body, the session ticket in
 /// "X-Authorization", and every answer in the envelope of code, status and data or error.</summary>
-internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILogger logger)
+internal sealed class ClientApi(Accounts accounts, Stats stats, IStore db, ILogger logger)
 {
     private delegate Task<object> Handler(HttpContext context, string? playerId);
 
@@ -19,7 +20,7 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILo
         ["RegisterPlayFabUser"] = (false, async (ctx, _) => await accounts.RegisterAsync(await BodyAsync<RegisterPlayFabUserRequest>(ctx)).ConfigureAwait(false)),
         ["SendAccountRecoveryEmail"] = (false, async (ctx, _) =>
         {
-            accounts.RecoveryEmail(await BodyAsync<SendAccountRecoveryEmailRequest>(ctx).ConfigureAwait(false));
+            await accounts.RecoveryEmailAsync(await BodyAsync<SendAccountRecoveryEmailRequest>(ctx).ConfigureAwait(false)).ConfigureAwait(false);
             return new Empty();
         }
         ),
@@ -62,7 +63,7 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILo
 
             try
             {
-                var playerId = entry.Auth ? accounts.Authenticate(context.Request.Headers["X-Authorization"].ToString()) : null;
+                var playerId = entry.Auth ? await accounts.AuthenticateAsync(context.Request.Headers["X-Authorization"].ToString()).ConfigureAwait(false) : null;
                 var data = await entry.Run(context, playerId).ConfigureAwait(false);
                 await WriteAsync(context, HttpStatusCode.OK, new Dictionary<string, object> { ["code"] = 200, ["status"] = "OK", ["data"] = data }).ConfigureAwait(false);
             }
@@ -79,6 +80,12 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILo
             {
                 await WriteErrorAsync(context, new ApiError(ErrorCode.InvalidParams, "The request body is too large", HttpStatusCode.RequestEntityTooLarge)).ConfigureAwait(false);
             }
+            catch (Exception error) when (db.IsUnavailable(error))
+            {
+                Log.StoreUnavailable(logger, error, call);
+                context.Response.Headers.RetryAfter = "1";
+                await WriteErrorAsync(context, ServiceUnavailable).ConfigureAwait(false);
+            }
             catch (Exception error) when (error is not OperationCanceledException)
             {
                 Log.CallFailed(logger, error, call);
@@ -86,6 +93,9 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILo
             }
         });
     }
+
+    /// <summary>The answer while the database cannot be reached; the client retries it, on another instance if it has one.</summary>
+    internal static readonly ApiError ServiceUnavailable = new(ErrorCode.ServiceUnavailable, "The service is temporarily unavailable; try again shortly.", HttpStatusCode.ServiceUnavailable);
 
     private async Task<LoginResult> LoginAsync(LoginWithEmailAddressRequest request)
     {
@@ -99,7 +109,8 @@ internal sealed class ClientApi(Accounts accounts, Stats stats, Database db, ILo
     {
         Stats.CheckConstraints(ask.ProfileConstraints);
         await stats.RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var payload = new CombinedInfoPayload();
         if (ask.GetPlayerProfile)
         {

@@ -3,13 +3,18 @@ using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using RampRivals.Server.Ghosts;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
 /// <summary>Starts the game's own server in this process: the client calls under "/Client/", the
-/// username board under "/lb/", on Kestrel over one SQLite file.</summary>
+/// username board under "/lb/", on Kestrel over one SQLite file or a PostgreSQL database.</summary>
 public static class GameServer
 {
     /// <summary>Opens the database, binds the addresses and starts answering. Run it off the game's
@@ -17,9 +22,9 @@ public static class GameServer
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) && string.IsNullOrWhiteSpace(options.PostgresConnection))
         {
-            throw new ArgumentException("The server needs a database path.", nameof(options));
+            throw new ArgumentException("The server needs a database path or a PostgreSQL connection.", nameof(options));
         }
 
         if (options.XpResetPeriod <= TimeSpan.Zero)
@@ -27,10 +32,9 @@ public static class GameServer
             throw new ArgumentException("The reset period must be positive.", nameof(options));
         }
 
-        var db = new Database(options.DatabasePath);
+        IStore? store = null;
         try
         {
-            var codes = NameBoard.LoadCodes(options);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "RampRivals.Server" });
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
@@ -40,6 +44,10 @@ public static class GameServer
                 kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             });
             builder.Services.AddRoutingCore();
+            builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+
+            // A stop waits this long at most for requests still running.
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(2));
             builder.Services.AddLogging(logging =>
             {
                 // Request lines carry the board's write code in their path, so the hosting's own request log stays off.
@@ -47,6 +55,11 @@ public static class GameServer
                 if (options.ConsoleLog)
                 {
                     logging.AddSimpleConsole(console => console.SingleLine = true);
+                }
+
+                if (options.LogProvider is { } provider)
+                {
+                    logging.AddProvider(provider);
                 }
             });
             if (options.RateLimitPerSecond > 0)
@@ -77,6 +90,44 @@ public static class GameServer
 
             var app = builder.Build();
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("RampRivals.Server");
+
+            // A SQLite file is checked before it is opened, and restored from its backup when damaged.
+            var sqlite = string.IsNullOrWhiteSpace(options.PostgresConnection);
+            var whole = sqlite && DatabaseRecovery.Prepare(options.DatabasePath, logger);
+            var db = store = sqlite ? new SqliteStore(options.DatabasePath) : new PostgresStore(options.PostgresConnection!);
+            if (whole)
+            {
+                DatabaseRecovery.RefreshBackup(options.DatabasePath, logger);
+            }
+
+            var codes = NameBoard.LoadCodes(options, db);
+            app.Use(async (context, next) =>
+            {
+                try
+                {
+                    await next(context).ConfigureAwait(false);
+                }
+                catch (Exception error) when (db.IsUnavailable(error) && !context.Response.HasStarted)
+                {
+                    // The client calls answer this in their own envelope; this covers the username board.
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    context.Response.Headers.RetryAfter = "1";
+                    await context.Response.WriteAsync("The database is not answering; try again shortly.\n").ConfigureAwait(false);
+                }
+            });
+            if (options.ForwardedFrom.Count > 0)
+            {
+                var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                foreach (var proxy in options.ForwardedFrom)
+                {
+                    forwarded.KnownProxies.Add(proxy);
+                }
+
+                app.UseForwardedHeaders(forwarded);
+            }
+
             app.UseRouting();
             if (options.RateLimitPerSecond > 0)
             {
@@ -84,9 +135,10 @@ public static class GameServer
             }
 
             var accounts = new Accounts(db, options);
-            var stats = new Stats(db, options);
+            var stats = await Stats.StartAsync(db, options).ConfigureAwait(false);
             new ClientApi(accounts, stats, db, logger).Map(app);
             new NameBoard(db, options, codes).Map(app);
+            new GhostApi(accounts, new GhostStore(db, options.Clock), CourseTable.BuiltIn, logger).Map(app);
 
             app.Urls.Clear();
             foreach (var url in options.Urls)
@@ -98,11 +150,12 @@ public static class GameServer
             var address = new Uri(app.Urls.First());
             var addresses = string.Join(", ", app.Urls);
             Log.Listening(logger, addresses);
-            return new RunningServer(app, db, stats, address, codes);
+            var backups = sqlite ? new BackupSchedule(options.DatabasePath, options.BackupInterval, logger) : null;
+            return new RunningServer(app, db, stats, address, codes, backups);
         }
         catch
         {
-            db.Dispose();
+            store?.Dispose();
             throw;
         }
     }
@@ -112,15 +165,17 @@ public static class GameServer
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly Database db;
+    private readonly IStore db;
     private readonly Stats stats;
+    private readonly BackupSchedule? backups;
     private int disposed;
 
-    internal RunningServer(WebApplication app, Database db, Stats stats, Uri address, NameBoard.Codes codes)
+    internal RunningServer(WebApplication app, IStore db, Stats stats, Uri address, BoardCodes codes, BackupSchedule? backups)
     {
         this.app = app;
         this.db = db;
         this.stats = stats;
+        this.backups = backups;
         Address = address;
         LeaderboardWriteCode = codes.Write;
         LeaderboardReadCode = codes.Read;
@@ -149,7 +204,12 @@ public sealed class RunningServer : IAsyncDisposable
         }
 
         await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
         db.Dispose();
+        if (backups is not null)
+        {
+            await backups.DisposeAsync().ConfigureAwait(false);
+        }
+
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -1,45 +1,40 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
 /// <summary>The username board: plain GET requests under "/lb/{code}/", one line "name|level" per entry.
 /// The write code adds and clears; the read code (or the write code) reads.</summary>
-internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Codes codes)
+internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes codes)
 {
     /// <summary>Names are free text; this bound keeps a line of the list short.</summary>
     internal const int MaxNameLength = 100;
 
-    internal sealed record Codes(string Write, string Read);
-
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/lb/{code}/add-pipe/{name}/{level}", (HttpContext context, string code, string level) => AddAsync(context, code, level));
-        app.MapGet("/lb/{code}/pipe", (string code) => Read(code));
+        app.MapGet("/lb/{code}/add-pipe/{name}/{level}", (string code, string name, string level) => AddAsync(code, name, level));
+        app.MapGet("/lb/{code}/pipe", (string code) => ReadAsync(code));
         app.MapGet("/lb/{code}/clear", (string code) => ClearAsync(code));
     }
 
-    private async Task<IResult> AddAsync(HttpContext context, string code, string levelText)
+    private async Task<IResult> AddAsync(string code, string routedName, string levelText)
     {
         if (!Matches(code, codes.Write))
         {
             return Results.NotFound();
         }
 
-        // The name is taken from the raw address and unescaped once, so an escaped "/" stays part of it.
-        var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
-        var query = raw.IndexOf('?', StringComparison.Ordinal);
-        var segments = (query < 0 ? raw : raw[..query]).Split('/');
-        var name = segments.Length >= 6 ? Uri.UnescapeDataString(segments[4]) : "";
-        if (name.Length == 0 || name.Length > MaxNameLength || name.Contains('|', StringComparison.Ordinal) || name.Any(char.IsControl))
+        // The name is the route value of the parsed path, never of the raw request line (which may be a
+        // whole address). That path keeps an escaped "/" as "%2F" so it cannot split the route; it is undone here.
+        var name = routedName.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
+        if (name.Length == 0 || name.Length > MaxNameLength || name.Contains('|', StringComparison.Ordinal) || !NameCharacters.AreShown(name))
         {
-            return Results.Text("A name has 1 to 100 characters and no \"|\" or line break.\n", statusCode: StatusCodes.Status400BadRequest);
+            return Results.Text("A name has 1 to 100 characters and no \"|\", line break or hidden character.\n", statusCode: StatusCodes.Status400BadRequest);
         }
 
         if (!int.TryParse(levelText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
@@ -50,15 +45,15 @@ internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Co
         var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         await db.WriteAsync((c, _) =>
         {
-            using var upsert = Database.Command(c,
-                "INSERT INTO name_board(name, level, updated) VALUES($n, $l, $now) ON CONFLICT(name) DO UPDATE SET level = excluded.level, updated = excluded.updated",
-                ("$n", name), ("$l", level), ("$now", now));
+            using var upsert = Sql.Command(c,
+                "INSERT INTO name_board(name, level, updated) VALUES(@n, @l, @now) ON CONFLICT(name) DO UPDATE SET level = excluded.level, updated = excluded.updated",
+                ("@n", name), ("@l", level), ("@now", now));
             return upsert.ExecuteNonQuery();
         }).ConfigureAwait(false);
         return Results.Text("OK\n");
     }
 
-    private IResult Read(string code)
+    private async Task<IResult> ReadAsync(string code)
     {
         if (!Matches(code, codes.Read) && !Matches(code, codes.Write))
         {
@@ -66,12 +61,13 @@ internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Co
         }
 
         var text = new StringBuilder();
-        using var c = db.Open();
-        using var query = Database.Command(c, "SELECT name, level FROM name_board ORDER BY level DESC, updated, name");
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
+        using var query = Sql.Command(c, "SELECT name, level FROM name_board ORDER BY level DESC, updated, name");
         using var reader = query.ExecuteReader();
         while (reader.Read())
         {
-            text.Append(reader.GetString(0)).Append('|').Append(reader.GetInt32(1).ToString(CultureInfo.InvariantCulture)).Append('\n');
+            text.Append(reader.GetString(0)).Append('|').Append(reader.GetInt64(1).ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
 
         return Results.Text(text.ToString(), "text/plain; charset=utf-8");
@@ -86,7 +82,7 @@ internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Co
 
         await db.WriteAsync((c, _) =>
         {
-            using var delete = Database.Command(c, "DELETE FROM name_board");
+            using var delete = Sql.Command(c, "DELETE FROM name_board");
             return delete.ExecuteNonQuery();
         }).ConfigureAwait(false);
         return Results.Text("OK\n");
@@ -95,46 +91,19 @@ internal sealed class NameBoard(Database db, ServerOptions options, NameBoard.Co
     private static bool Matches(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 
-    /// <summary>The codes from the settings, else from the data folder's file, else new ones written there
-    /// readable by the user only.</summary>
-    public static Codes LoadCodes(ServerOptions options)
+    /// <summary>The codes from the settings, else the ones the store keeps, else new ones kept there
+    /// (the first instance to make them wins, and the others take its codes).</summary>
+    public static BoardCodes LoadCodes(ServerOptions options, IStore store)
     {
         string? write = options.LeaderboardWriteCode, read = options.LeaderboardReadCode;
         if (write is not null && read is not null)
         {
-            return new Codes(write, read);
+            return new BoardCodes(write, read);
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".";
-        var file = Path.Combine(folder, CodesFileName);
-        if (File.Exists(file))
-        {
-            using var json = JsonDocument.Parse(File.ReadAllText(file));
-            write ??= json.RootElement.GetProperty("writeCode").GetString();
-            read ??= json.RootElement.GetProperty("readCode").GetString();
-        }
-
-        if (write is not null && read is not null)
-        {
-            return new Codes(write, read);
-        }
-
-        write ??= Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        read ??= Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
-        Directory.CreateDirectory(folder);
-        var options0600 = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options0600.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(file, options0600))
-        {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["writeCode"] = write, ["readCode"] = read });
-        }
-
-        return new Codes(write, read);
+        var kept = store.ReadCodes() ?? store.KeepCodes(new BoardCodes(
+            write ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
+            read ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant()));
+        return new BoardCodes(write ?? kept.Write, read ?? kept.Read);
     }
-
-    internal const string CodesFileName = "leaderboard-codes.json";
 }

@@ -17,6 +17,10 @@ internal static class Passwords
         return string.Create(CultureInfo.InvariantCulture, $"pbkdf2-sha256${Iterations}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}");
     }
 
+    /// <summary>A hash of no one's password: a login for an unknown address is checked against it, so it
+    /// takes as long as one for a known address.</summary>
+    public static readonly string Decoy = Hash(Convert.ToBase64String(RandomNumberGenerator.GetBytes(12)));
+
     public static bool Verify(string password, string stored)
     {
         var parts = stored.Split('$');

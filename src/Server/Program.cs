@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace RampRivals.Server;
 
 /// <summary>The server on its own, for a club or a LAN:
-/// dotnet run --project src/Server -- --urls http://0.0.0.0:5080 --data ./server-data</summary>
+/// dotnet run --project src/Server -- --urls http://0.0.0.0:5080 --data ./server-data
+/// or, for several instances on one database, --postgres "Host=…;Database=…;Username=…" (the password from the environment).</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -12,6 +14,7 @@ public static class Program
         var data = Environment.GetEnvironmentVariable("RAMPRIVALS_SERVER_DATA") ?? "server-data";
         options.LeaderboardWriteCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_WRITE_CODE"));
         options.LeaderboardReadCode = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_LB_READ_CODE"));
+        options.PostgresConnection = NullIfEmpty(Environment.GetEnvironmentVariable("RAMPRIVALS_SERVER_POSTGRES"));
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -34,29 +37,54 @@ public static class Program
                     options.RateLimitBurst = Math.Max(options.RateLimitBurst, rate * 3);
                     i++;
                     break;
+                case "--postgres" when value is not null:
+                    options.PostgresConnection = value;
+                    i++;
+                    break;
+                case "--forwarded-from" when value is not null && TryAddresses(value, out var proxies):
+                    options.ForwardedFrom = proxies;
+                    i++;
+                    break;
                 case "--title-id" when value is not null:
                     options.TitleId = value;
                     i++;
                     break;
                 default:
                     await Console.Error.WriteLineAsync(
-                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER] [--xp-period SECONDS] [--rate PER_SECOND] [--title-id ID]\n" +
-                        "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
+                        "usage: RampRivals.Server [--urls URL[;URL]] [--data FOLDER | --postgres CONNECTION] [--xp-period SECONDS] [--rate PER_SECOND] [--forwarded-from PROXY[,PROXY]] [--title-id ID]\n" +
+                        "environment: RAMPRIVALS_SERVER_DATA, RAMPRIVALS_SERVER_POSTGRES, RAMPRIVALS_SERVER_POSTGRES_PASSWORD or RAMPRIVALS_SERVER_POSTGRES_PASSWORD_FILE,\n" +
+                        "  RAMPRIVALS_LB_WRITE_CODE, RAMPRIVALS_LB_READ_CODE").ConfigureAwait(false);
                     return 2;
             }
         }
 
         options.DatabasePath = Path.Combine(data, "server.db");
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
 
-        await using var server = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
-        Console.WriteLine($"Ramp Rivals server on {server.Address} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
+        // SIGTERM (a service manager's stop) and Ctrl+C end the wait below, and the server stops cleanly.
+        // The registrations go before the token does, so a late signal never finds it disposed.
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
+        RunningServer started;
+        try
+        {
+            started = await GameServer.StartAsync(options, stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+
+        await using var server = started;
+        var kept = options.PostgresConnection is null ? $"data in {Path.GetFullPath(data)}" : "data in PostgreSQL";
+        Console.WriteLine($"Ramp Rivals server on {server.Address} ({kept}); Ctrl+C or SIGTERM stops it.");
         Console.WriteLine($"Username board read address: {server.LeaderboardBase}{server.LeaderboardReadCode}/pipe");
         try
         {
@@ -67,6 +95,22 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryAddresses(string text, out List<System.Net.IPAddress> addresses)
+    {
+        addresses = [];
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+            {
+                return false;
+            }
+
+            addresses.Add(address);
+        }
+
+        return addresses.Count > 0;
     }
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;

@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
 
@@ -12,21 +13,25 @@ internal sealed class Stats
     /// <summary>Statistic names are free text on the wire; these bounds keep a client from making endless ones.</summary>
     internal const int MaxStatistics = 100, MaxStatisticNameLength = 128;
 
-    private readonly Database db;
+    private readonly IStore db;
     private readonly ServerOptions options;
     private readonly long periodMs;
     // The daily statistic's current version and when it ends: read on every call, changed under the write lock.
     private long dailyEnds;
 
-    public Stats(Database db, ServerOptions options)
+    private Stats(IStore db, ServerOptions options)
     {
         this.db = db;
         this.options = options;
         periodMs = Math.Max(1, (long)options.XpResetPeriod.TotalMilliseconds);
-        using var c = db.Open();
-        using var t = c.BeginTransaction();
-        dailyEnds = LoadOrCreateDaily(c, Now);
-        t.Commit();
+    }
+
+    /// <summary>Finds or opens the daily statistic's current version, in a write so instances starting together agree.</summary>
+    public static async Task<Stats> StartAsync(IStore db, ServerOptions options)
+    {
+        var stats = new Stats(db, options);
+        stats.dailyEnds = await db.WriteAsync((c, _) => stats.LoadOrCreateDaily(c, stats.Now)).ConfigureAwait(false);
+        return stats;
     }
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -35,9 +40,9 @@ internal sealed class Stats
 
     private long PeriodStart(long ms) => ms - (((ms % periodMs) + periodMs) % periodMs);
 
-    private long LoadOrCreateDaily(SqliteConnection c, long now)
+    private long LoadOrCreateDaily(DbConnection c, long now)
     {
-        using (var query = Database.Command(c, "SELECT v.scheduled_end FROM statistics s JOIN statistic_versions v ON v.name = s.name AND v.version = s.version WHERE s.name = $n", ("$n", options.DailyStatistic)))
+        using (var query = Sql.Command(c, "SELECT v.scheduled_end FROM statistics s JOIN statistic_versions v ON v.name = s.name AND v.version = s.version WHERE s.name = @n", ("@n", options.DailyStatistic)))
         {
             if (query.ExecuteScalar() is long end)
             {
@@ -46,13 +51,17 @@ internal sealed class Stats
         }
 
         var start = PeriodStart(now);
-        using (var insert = Database.Command(c, "INSERT OR REPLACE INTO statistics(name, version, resets) VALUES($n, 0, 1)", ("$n", options.DailyStatistic)))
+        using (var insert = Sql.Command(c,
+            "INSERT INTO statistics(name, version, resets) VALUES(@n, 0, 1) ON CONFLICT(name) DO UPDATE SET version = excluded.version, resets = excluded.resets",
+            ("@n", options.DailyStatistic)))
         {
             insert.ExecuteNonQuery();
         }
 
-        using (var version = Database.Command(c, "INSERT OR REPLACE INTO statistic_versions(name, version, activated, scheduled_end) VALUES($n, 0, $a, $e)",
-            ("$n", options.DailyStatistic), ("$a", start), ("$e", start + periodMs)))
+        using (var version = Sql.Command(c,
+            "INSERT INTO statistic_versions(name, version, activated, scheduled_end) VALUES(@n, 0, @a, @e) " +
+            "ON CONFLICT(name, version) DO UPDATE SET activated = excluded.activated, scheduled_end = excluded.scheduled_end",
+            ("@n", options.DailyStatistic), ("@a", start), ("@e", start + periodMs)))
         {
             version.ExecuteNonQuery();
         }
@@ -72,11 +81,7 @@ internal sealed class Stats
         await db.WriteAsync((c, _) =>
         {
             var now = Now;
-            if (now >= dailyEnds)
-            {
-                Roll(c, now, PeriodStart(now));
-            }
-
+            Roll(c, now, PeriodStart(now), onlyWhenDue: true);
             return 0;
         }).ConfigureAwait(false);
     }
@@ -85,23 +90,36 @@ internal sealed class Stats
     public Task ResetNowAsync() => db.WriteAsync((c, _) =>
     {
         var now = Now;
-        Roll(c, now, now);
+        Roll(c, now, now, onlyWhenDue: false);
         return 0;
     });
 
-    private void Roll(SqliteConnection c, long now, long newStart)
+    /// <summary>Closes the current version, pays it and opens the next. The statistic's row is locked first,
+    /// so of several instances rolling at once one does it and the others then find the version moved on.</summary>
+    private void Roll(DbConnection c, long now, long newStart, bool onlyWhenDue)
     {
         var name = options.DailyStatistic;
         long old;
-        using (var query = Database.Command(c, "SELECT version FROM statistics WHERE name = $n", ("$n", name)))
+        using (var query = Sql.Command(c, "SELECT version FROM statistics WHERE name = @n" + db.LockForUpdate, ("@n", name)))
         {
             old = (long)query.ExecuteScalar()!;
         }
 
+        if (onlyWhenDue)
+        {
+            using var due = Sql.Command(c, "SELECT scheduled_end FROM statistic_versions WHERE name = @n AND version = @v", ("@n", name), ("@v", old));
+            if (due.ExecuteScalar() is long scheduledEnd && scheduledEnd > now)
+            {
+                // Another instance rolled it already.
+                Volatile.Write(ref dailyEnds, scheduledEnd);
+                return;
+            }
+        }
+
         // The expiring version's top ten are paid in the same transaction that closes it, so a prize is paid once.
         var winners = new List<string>();
-        using (var top = Database.Command(c, "SELECT player_id FROM player_stats WHERE name = $n AND version = $v ORDER BY value DESC, updated, player_id LIMIT $k",
-            ("$n", name), ("$v", old), ("$k", Prizes.Length)))
+        using (var top = Sql.Command(c, "SELECT player_id FROM player_stats WHERE name = @n AND version = @v ORDER BY value DESC, updated, player_id LIMIT @k",
+            ("@n", name), ("@v", old), ("@k", Prizes.Length)))
         using (var reader = top.ExecuteReader())
         {
             while (reader.Read())
@@ -112,26 +130,26 @@ internal sealed class Stats
 
         for (var i = 0; i < winners.Count; i++)
         {
-            using var pay = Database.Command(c,
-                "INSERT INTO currency(player_id, code, balance) VALUES($id, $code, $amount) " +
-                "ON CONFLICT(player_id, code) DO UPDATE SET balance = MIN(2147483647, balance + excluded.balance)",
-                ("$id", winners[i]), ("$code", options.PrizeCurrency), ("$amount", Prizes[i]));
+            using var pay = Sql.Command(c,
+                "INSERT INTO currency(player_id, code, balance) VALUES(@id, @code, @amount) " +
+                "ON CONFLICT(player_id, code) DO UPDATE SET balance = CASE WHEN currency.balance + excluded.balance > 2147483647 THEN 2147483647 ELSE currency.balance + excluded.balance END",
+                ("@id", winners[i]), ("@code", options.PrizeCurrency), ("@amount", Prizes[i]));
             pay.ExecuteNonQuery();
         }
 
-        using (var close = Database.Command(c, "UPDATE statistic_versions SET deactivated = $now WHERE name = $n AND version = $v", ("$now", now), ("$n", name), ("$v", old)))
+        using (var close = Sql.Command(c, "UPDATE statistic_versions SET deactivated = @now WHERE name = @n AND version = @v", ("@now", now), ("@n", name), ("@v", old)))
         {
             close.ExecuteNonQuery();
         }
 
         var end = PeriodStart(newStart) + periodMs;
-        using (var open = Database.Command(c, "INSERT INTO statistic_versions(name, version, activated, scheduled_end) VALUES($n, $v, $a, $e)",
-            ("$n", name), ("$v", old + 1), ("$a", newStart), ("$e", end)))
+        using (var open = Sql.Command(c, "INSERT INTO statistic_versions(name, version, activated, scheduled_end) VALUES(@n, @v, @a, @e)",
+            ("@n", name), ("@v", old + 1), ("@a", newStart), ("@e", end)))
         {
             open.ExecuteNonQuery();
         }
 
-        using (var bump = Database.Command(c, "UPDATE statistics SET version = $v WHERE name = $n", ("$v", old + 1), ("$n", name)))
+        using (var bump = Sql.Command(c, "UPDATE statistics SET version = @v WHERE name = @n", ("@v", old + 1), ("@n", name)))
         {
             bump.ExecuteNonQuery();
         }
@@ -160,6 +178,12 @@ internal sealed class Stats
                 throw new ApiError(ErrorCode.InvalidStatisticName, "Invalid statistic name").WithDetail("StatisticName", name);
             }
 
+            if (name.StartsWith(Ghosts.GhostStore.StatisticPrefix, StringComparison.Ordinal))
+            {
+                // A level's times come from checked runs only, never from a posted number.
+                throw new ApiError(ErrorCode.APINotEnabledForGameClientAccess, "Level times are posted with their run").WithDetail("StatisticName", name);
+            }
+
             if (!seen.Add(name))
             {
                 throw new ApiError(ErrorCode.DuplicateStatisticName, "A statistic is named twice in one request").WithDetail("StatisticName", name);
@@ -174,7 +198,8 @@ internal sealed class Stats
             {
                 var name = update!.StatisticName!;
                 long current;
-                using (var query = Database.Command(c, "SELECT version FROM statistics WHERE name = $n", ("$n", name)))
+                // The shared lock keeps a daily roll from closing this version until the value is in.
+                using (var query = Sql.Command(c, "SELECT version FROM statistics WHERE name = @n" + db.LockForShare, ("@n", name)))
                 {
                     if (query.ExecuteScalar() is long v)
                     {
@@ -183,15 +208,16 @@ internal sealed class Stats
                     else
                     {
                         // A statistic comes into being with its first value, as the client may post statistics.
-                        using var count = Database.Command(c, "SELECT COUNT(*) FROM statistics");
+                        // The levels' time statistics are the server's own and do not count against the client's.
+                        using var count = Sql.Command(c, "SELECT COUNT(*) FROM statistics WHERE name NOT LIKE @p", ("@p", Ghosts.GhostStore.StatisticPrefix + "%"));
                         if ((long)count.ExecuteScalar()! >= MaxStatistics)
                         {
                             throw new ApiError(ErrorCode.StatisticCountLimitExceeded, "The title has as many statistics as it may have");
                         }
 
-                        using var create = Database.Command(c, "INSERT INTO statistics(name, version, resets) VALUES($n, 0, 0)", ("$n", name));
+                        using var create = Sql.Command(c, "INSERT INTO statistics(name, version, resets) VALUES(@n, 0, 0)", ("@n", name));
                         create.ExecuteNonQuery();
-                        using var version = Database.Command(c, "INSERT INTO statistic_versions(name, version, activated) VALUES($n, 0, $now)", ("$n", name), ("$now", now));
+                        using var version = Sql.Command(c, "INSERT INTO statistic_versions(name, version, activated) VALUES(@n, 0, @now)", ("@n", name), ("@now", now));
                         version.ExecuteNonQuery();
                         current = 0;
                     }
@@ -205,10 +231,10 @@ internal sealed class Stats
                 }
 
                 // A posted value replaces the last one: the game sends totals, not increments.
-                using var upsert = Database.Command(c,
-                    "INSERT INTO player_stats(name, version, player_id, value, updated) VALUES($n, $v, $id, $value, $now) " +
+                using var upsert = Sql.Command(c,
+                    "INSERT INTO player_stats(name, version, player_id, value, updated) VALUES(@n, @v, @id, @value, @now) " +
                     "ON CONFLICT(name, version, player_id) DO UPDATE SET value = excluded.value, updated = excluded.updated",
-                    ("$n", name), ("$v", current), ("$id", playerId), ("$value", update.Value!.Value), ("$now", now));
+                    ("@n", name), ("@v", current), ("@id", playerId), ("@value", update.Value!.Value), ("@now", now));
                 upsert.ExecuteNonQuery();
             }
 
@@ -216,14 +242,14 @@ internal sealed class Stats
         }).ConfigureAwait(false);
     }
 
-    private static (long Version, bool Exists, bool Resets) CurrentVersion(SqliteConnection c, string name)
+    private static (long Version, bool Exists, bool Resets) CurrentVersion(DbConnection c, string name)
     {
-        using var query = Database.Command(c, "SELECT version, resets FROM statistics WHERE name = $n", ("$n", name));
+        using var query = Sql.Command(c, "SELECT version, resets FROM statistics WHERE name = @n", ("@n", name));
         using var reader = query.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0), true, reader.GetInt64(1) != 0) : (0, false, false);
     }
 
-    private static long ChooseVersion(SqliteConnection c, string name, bool? useSpecific, int? version, out bool resets, out bool exists)
+    private static long ChooseVersion(DbConnection c, string name, bool? useSpecific, int? version, out bool resets, out bool exists)
     {
         var (current, found, resetting) = CurrentVersion(c, name);
         resets = resetting;
@@ -233,7 +259,7 @@ internal sealed class Stats
             return current;
         }
 
-        using var query = Database.Command(c, "SELECT 1 FROM statistic_versions WHERE name = $n AND version = $v", ("$n", name), ("$v", version.Value));
+        using var query = Sql.Command(c, "SELECT 1 FROM statistic_versions WHERE name = @n AND version = @v", ("@n", name), ("@v", version.Value));
         return query.ExecuteScalar() is null
             ? throw new ApiError(ErrorCode.LeaderboardVersionNotAvailable, "Leaderboard version not available").WithDetail("Version", version.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))
             : version.Value;
@@ -255,7 +281,8 @@ internal sealed class Stats
         var count = Validate.MaxResults(request.MaxResultsCount);
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
         var rows = Rows(c, name, version, start, count, request.ProfileConstraints);
         return new GetLeaderboardResult(rows, (int)version, NextReset(c, name, version, resets));
@@ -268,24 +295,16 @@ internal sealed class Stats
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
         var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         if (!PlayerExists(c, playerId))
         {
             throw new ApiError(ErrorCode.AccountNotFound, "Account not found").WithDetail("PlayFabId", playerId);
         }
 
         var version = ChooseVersion(c, name, request.UseSpecificVersion, request.Version, out var resets, out _);
-        long total;
-        using (var all = Database.Command(c, "SELECT COUNT(*) FROM player_stats WHERE name = $n AND version = $v", ("$n", name), ("$v", version)))
-        {
-            total = (long)all.ExecuteScalar()!;
-        }
-
         long position;
-        using (var rank = Database.Command(c,
-            "SELECT (SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND " +
-            "(o.value > s.value OR (o.value = s.value AND (o.updated < s.updated OR (o.updated = s.updated AND o.player_id < s.player_id))))) " +
-            "FROM player_stats s WHERE s.name = $n AND s.version = $v AND s.player_id = $id", ("$n", name), ("$v", version), ("$id", playerId)))
+        using (var rank = Sql.Command(c, RankQuery, ("@n", name), ("@v", version), ("@id", playerId)))
         {
             position = rank.ExecuteScalar() is long p ? p : -1;
         }
@@ -293,6 +312,12 @@ internal sealed class Stats
         List<PlayerLeaderboardEntry> rows;
         if (position < 0)
         {
+            long total;
+            using (var all = Sql.Command(c, "SELECT COUNT(*) FROM player_stats WHERE name = @n AND version = @v", ("@n", name), ("@v", version)))
+            {
+                total = (long)all.ExecuteScalar()!;
+            }
+
             // A player with no value yet stands after everyone who has one, with 0.
             var first = Math.Max(0, total - Math.Max(0, count - 1));
             rows = count <= 1 ? [] : Rows(c, name, version, (int)first, (int)(total - first), request.ProfileConstraints);
@@ -303,36 +328,53 @@ internal sealed class Stats
         }
         else
         {
-            var first = Math.Max(0, Math.Min(position - ((count - 1) / 2), total - count));
+            // The player in the middle; near the end the window moves back, which only a short last page shows.
+            var first = Math.Max(0, position - ((count - 1) / 2));
             rows = Rows(c, name, version, (int)first, count, request.ProfileConstraints);
+            if (rows.Count < count && first > 0)
+            {
+                var total = first + rows.Count;
+                rows = Rows(c, name, version, (int)Math.Max(0, total - count), count, request.ProfileConstraints);
+            }
         }
 
         return new GetLeaderboardResult(rows, (int)version, NextReset(c, name, version, resets));
     }
 
-    private static DateTime? NextReset(SqliteConnection c, string name, long version, bool resets)
+    private static DateTime? NextReset(DbConnection c, string name, long version, bool resets)
     {
         if (!resets)
         {
             return null;
         }
 
-        using var query = Database.Command(c, "SELECT scheduled_end FROM statistic_versions WHERE name = $n AND version = $v", ("$n", name), ("$v", version));
+        using var query = Sql.Command(c, "SELECT scheduled_end FROM statistic_versions WHERE name = @n AND version = @v", ("@n", name), ("@v", version));
         return query.ExecuteScalar() is long end ? Date(end) : null;
     }
 
-    private List<PlayerLeaderboardEntry> Rows(SqliteConnection c, string name, long version, int start, int count, ProfileConstraints? constraints)
+    /// <summary>A player's place on a board: two ranges of the rank index, the higher values and the same
+    /// value earlier; neither reads the table.</summary>
+    internal const string RankQuery =
+        "SELECT (SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value > s.value) + " +
+        "(SELECT COUNT(*) FROM player_stats o WHERE o.name = s.name AND o.version = s.version AND o.value = s.value AND (o.updated, o.player_id) < (s.updated, s.player_id)) " +
+        "FROM player_stats s WHERE s.name = @n AND s.version = @v AND s.player_id = @id";
+
+    /// <summary>A page of a board in the rank index's order. The rows skipped are skipped in the index
+    /// alone; only the page's own rows are joined to their players.</summary>
+    internal const string PageQuery =
+        "SELECT s.player_id, p.display_name, s.value FROM (SELECT player_id, value, updated FROM player_stats " +
+        "WHERE name = @n AND version = @v ORDER BY value DESC, updated, player_id LIMIT @k OFFSET @o) s " +
+        "JOIN players p ON p.id = s.player_id ORDER BY s.value DESC, s.updated, s.player_id";
+
+    private List<PlayerLeaderboardEntry> Rows(DbConnection c, string name, long version, int start, int count, ProfileConstraints? constraints)
     {
         var ids = new List<(string Id, string? Name, int Value)>();
-        using (var query = Database.Command(c,
-            "SELECT s.player_id, p.display_name, s.value FROM player_stats s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.name = $n AND s.version = $v ORDER BY s.value DESC, s.updated, s.player_id LIMIT $k OFFSET $o",
-            ("$n", name), ("$v", version), ("$k", count), ("$o", start)))
+        using (var query = Sql.Command(c, PageQuery, ("@n", name), ("@v", version), ("@k", count), ("@o", start)))
         using (var reader = query.ExecuteReader())
         {
             while (reader.Read())
             {
-                ids.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2)));
+                ids.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), (int)reader.GetInt64(2)));
             }
         }
 
@@ -346,9 +388,9 @@ internal sealed class Stats
         return rows;
     }
 
-    private PlayerLeaderboardEntry Entry(SqliteConnection c, string playerId, int value, int position, ProfileConstraints? constraints)
+    private PlayerLeaderboardEntry Entry(DbConnection c, string playerId, int value, int position, ProfileConstraints? constraints)
     {
-        using var query = Database.Command(c, "SELECT display_name FROM players WHERE id = $id", ("$id", playerId));
+        using var query = Sql.Command(c, "SELECT display_name FROM players WHERE id = @id", ("@id", playerId));
         var name = query.ExecuteScalar() as string;
         return new PlayerLeaderboardEntry(playerId, name, value, position, constraints is null ? null : Profile(c, playerId, constraints));
     }
@@ -356,7 +398,8 @@ internal sealed class Stats
     public async Task<GetPlayerStatisticVersionsResult> VersionsAsync(GetPlayerStatisticVersionsRequest request)
     {
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         var name = request.StatisticName;
         if (!string.IsNullOrEmpty(name) && !CurrentVersion(c, name).Exists)
         {
@@ -364,9 +407,9 @@ internal sealed class Stats
         }
 
         var list = new List<PlayerStatisticVersion>();
-        using var query = Database.Command(c,
-            "SELECT name, version, activated, deactivated, scheduled_end FROM statistic_versions WHERE $n IS NULL OR name = $n ORDER BY name, version",
-            ("$n", string.IsNullOrEmpty(name) ? null : name));
+        using var query = Sql.Command(c,
+            "SELECT name, version, activated, deactivated, scheduled_end FROM statistic_versions WHERE @n IS NULL OR name = @n ORDER BY name, version",
+            ("@n", string.IsNullOrEmpty(name) ? null : name));
         using var reader = query.ExecuteReader();
         while (reader.Read())
         {
@@ -383,37 +426,38 @@ internal sealed class Stats
     public async Task<GetUserInventoryResult> InventoryAsync(string playerId)
     {
         await RollIfDueAsync().ConfigureAwait(false);
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         return new GetUserInventoryResult([], Balances(c, playerId), []);
     }
 
     /// <summary>Every balance of the player, with the prize currency listed at 0 before any prize.</summary>
-    public Dictionary<string, int> Balances(SqliteConnection c, string playerId)
+    public Dictionary<string, int> Balances(DbConnection c, string playerId)
     {
         var balances = new Dictionary<string, int>(StringComparer.Ordinal) { [options.PrizeCurrency] = 0 };
-        using var query = Database.Command(c, "SELECT code, balance FROM currency WHERE player_id = $id", ("$id", playerId));
+        using var query = Sql.Command(c, "SELECT code, balance FROM currency WHERE player_id = @id", ("@id", playerId));
         using var reader = query.ExecuteReader();
         while (reader.Read())
         {
-            balances[reader.GetString(0)] = reader.GetInt32(1);
+            balances[reader.GetString(0)] = (int)reader.GetInt64(1);
         }
 
         return balances;
     }
 
-    public List<StatisticValue> CurrentValues(SqliteConnection c, string playerId, List<string>? names)
+    public List<StatisticValue> CurrentValues(DbConnection c, string playerId, List<string>? names)
     {
         var list = new List<StatisticValue>();
-        using var query = Database.Command(c,
-            "SELECT s.name, p.value, s.version FROM statistics s JOIN player_stats p ON p.name = s.name AND p.version = s.version AND p.player_id = $id ORDER BY s.name",
-            ("$id", playerId));
+        using var query = Sql.Command(c,
+            "SELECT s.name, p.value, s.version FROM statistics s JOIN player_stats p ON p.name = s.name AND p.version = s.version AND p.player_id = @id ORDER BY s.name",
+            ("@id", playerId));
         using var reader = query.ExecuteReader();
         while (reader.Read())
         {
             var name = reader.GetString(0);
             if (names is null || names.Contains(name))
             {
-                list.Add(new StatisticValue(name, reader.GetInt32(1), (uint)reader.GetInt64(2)));
+                list.Add(new StatisticValue(name, (int)reader.GetInt64(1), (uint)reader.GetInt64(2)));
             }
         }
 
@@ -425,7 +469,8 @@ internal sealed class Stats
         CheckConstraints(request.ProfileConstraints);
         await RollIfDueAsync().ConfigureAwait(false);
         var playerId = string.IsNullOrEmpty(request.PlayFabId) ? callerId : request.PlayFabId;
-        using var c = db.Open();
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var closeConnection = c.ConfigureAwait(false);
         return PlayerExists(c, playerId)
             ? new GetPlayerProfileResult(Profile(c, playerId, request.ProfileConstraints))
             : throw new ApiError(ErrorCode.PlayerNotInGame, "The player is not in this title").WithDetail("PlayFabId", playerId);
@@ -447,17 +492,27 @@ internal sealed class Stats
         }
     }
 
-    public PlayerProfileModel Profile(SqliteConnection c, string playerId, ProfileConstraints? p)
+    public PlayerProfileModel Profile(DbConnection c, string playerId, ProfileConstraints? p)
     {
-        using var query = Database.Command(c, "SELECT display_name, avatar_url, created, last_login FROM players WHERE id = $id", ("$id", playerId));
-        using var reader = query.ExecuteReader();
         var model = new PlayerProfileModel { PlayerId = playerId, TitleId = options.TitleId };
-        if (!reader.Read())
+        string? displayName, avatarUrl;
+        long created;
+        long? lastLogin;
+        // Read and closed before the statistics are read: a PostgreSQL connection runs one query at a time.
+        using (var query = Sql.Command(c, "SELECT display_name, avatar_url, created, last_login FROM players WHERE id = @id", ("@id", playerId)))
+        using (var reader = query.ExecuteReader())
         {
-            return model;
+            if (!reader.Read())
+            {
+                return model;
+            }
+
+            displayName = reader.IsDBNull(0) ? null : reader.GetString(0);
+            avatarUrl = reader.IsDBNull(1) ? null : reader.GetString(1);
+            created = reader.GetInt64(2);
+            lastLogin = reader.IsDBNull(3) ? null : reader.GetInt64(3);
         }
 
-        var displayName = reader.IsDBNull(0) ? null : reader.GetString(0);
         // With no constraints the service answers the id, the title and the display name.
         if (p is null || p.ShowDisplayName)
         {
@@ -471,17 +526,17 @@ internal sealed class Stats
 
         if (p.ShowAvatarUrl)
         {
-            model.AvatarUrl = reader.IsDBNull(1) ? null : reader.GetString(1);
+            model.AvatarUrl = avatarUrl;
         }
 
         if (p.ShowCreated)
         {
-            model.Created = Date(reader.GetInt64(2));
+            model.Created = Date(created);
         }
 
-        if (p.ShowLastLogin && !reader.IsDBNull(3))
+        if (p.ShowLastLogin && lastLogin is { } last)
         {
-            model.LastLogin = Date(reader.GetInt64(3));
+            model.LastLogin = Date(last);
         }
 
         // No place is known for a player on a local server: the list is there and empty.
@@ -509,9 +564,9 @@ internal sealed class Stats
         return model;
     }
 
-    private static bool PlayerExists(SqliteConnection c, string playerId)
+    private static bool PlayerExists(DbConnection c, string playerId)
     {
-        using var query = Database.Command(c, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId));
+        using var query = Sql.Command(c, "SELECT 1 FROM players WHERE id = @id", ("@id", playerId));
         return query.ExecuteScalar() is not null;
     }
 }

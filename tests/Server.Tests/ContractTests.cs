@@ -5,16 +5,10 @@ namespace RampRivals.Server.Tests;
 
 /// <summary>Checks the server's answers against the wire description kept in Contract/: every field the
 /// server sends is one the type has, with its JSON kind, and every field the type requires is sent.</summary>
-public sealed class ContractTests : IAsyncLifetime
+public class ContractTests : StoreTests
 {
     private static readonly JsonElement Wire = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Contract", "playfab-client-subset.json"))).RootElement;
     private static JsonElement Types => Wire.GetProperty("datatypes");
-
-    private ServerHost host = null!;
-
-    public async Task InitializeAsync() => host = await ServerHost.StartAsync();
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
 
     private static readonly object AllProfileParts = new
     {
@@ -32,11 +26,11 @@ public sealed class ContractTests : IAsyncLifetime
     [Fact]
     public async Task Every_call_of_the_description_answers_with_its_result_type()
     {
-        var (_, ticket, email, password) = await host.SignUpAsync("Contract One");
-        var (otherId, other, _, _) = await host.SignUpAsync("Contract Two");
-        await host.PostAsync(other, "Level", 4);
-        await host.PostAsync(other, "XP", 40);
-        await host.Server.ResetDailyStatisticAsync();
+        var (_, ticket, email, password) = await Host.SignUpAsync("Contract One");
+        var (otherId, other, _, _) = await Host.SignUpAsync("Contract Two");
+        await Host.PostAsync(other, "Level", 4);
+        await Host.PostAsync(other, "XP", 40);
+        await Host.Server.ResetDailyStatisticAsync();
 
         var bodies = new Dictionary<string, (object Body, bool Auth)>
         {
@@ -80,7 +74,7 @@ public sealed class ContractTests : IAsyncLifetime
 
             Assert.True(bodies.TryGetValue(call.Name, out var request), "no request written for " + call.Name);
             Assert.Equal(call.Value.GetProperty("auth").GetString() == "SessionTicket", request.Auth);
-            var answer = await host.OkAsync(call.Name, request.Body, request.Auth ? ticket : null);
+            var answer = await Host.OkAsync(call.Name, request.Body, request.Auth ? ticket : null);
             Assert.Equal(["code", "data", "status"], answer.Body.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
             CheckType(answer.Data, call.Value.GetProperty("result").GetString()!, call.Name, requireAll: true);
             checkedCalls.Add(call.Name);
@@ -92,13 +86,13 @@ public sealed class ContractTests : IAsyncLifetime
     [Fact]
     public async Task Errors_carry_the_wrapper_fields_with_their_kinds_and_a_number_that_matches_the_name()
     {
-        var (_, _, email, _) = await host.SignUpAsync();
+        var (_, _, email, _) = await Host.SignUpAsync();
         var errors = new[]
         {
-            await host.CallAsync("SendAccountRecoveryEmail", new { ServerHost.TitleId, Email = email }),
-            await host.CallAsync("RegisterPlayFabUser", new { ServerHost.TitleId, Email = email, Password = "secret1", RequireBothUsernameAndEmail = false }),
-            await host.CallAsync("GetUserInventory", new { }),
-            await host.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "x" }, "bad-ticket"),
+            await Host.CallAsync("SendAccountRecoveryEmail", new { ServerHost.TitleId, Email = email }),
+            await Host.CallAsync("RegisterPlayFabUser", new { ServerHost.TitleId, Email = email, Password = "secret1", RequireBothUsernameAndEmail = false }),
+            await Host.CallAsync("GetUserInventory", new { }),
+            await Host.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "x" }, "bad-ticket"),
         };
         var fields = Wire.GetProperty("envelope").GetProperty("error").GetProperty("fields");
         var codes = Wire.GetProperty("errorCodes");
@@ -209,4 +203,9 @@ public sealed class ContractTests : IAsyncLifetime
                 break;
         }
     }
+}
+
+public sealed class ContractTestsOnPostgres : ContractTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

@@ -2,14 +2,8 @@ using System.Text.Json;
 
 namespace RampRivals.Server.Tests;
 
-public sealed class LeaderboardTests : IAsyncLifetime
+public class LeaderboardTests : StoreTests
 {
-    private ServerHost host = null!;
-
-    public async Task InitializeAsync() => host = await ServerHost.StartAsync();
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
-
     private static object TopTen(string statistic) => new
     {
         StatisticName = statistic,
@@ -24,17 +18,17 @@ public sealed class LeaderboardTests : IAsyncLifetime
         var players = new List<(string Id, string Ticket)>();
         foreach (var (name, level, avatar) in new[] { ("Alpha", 5, "2"), ("Bravo", 9, "0"), ("Charlie", 7, "11"), (null as string, 1, null as string) })
         {
-            var (id, ticket, _, _) = await host.SignUpAsync(name);
+            var (id, ticket, _, _) = await Host.SignUpAsync(name);
             if (avatar is not null)
             {
-                await host.OkAsync("UpdateAvatarUrl", new { ImageUrl = avatar }, ticket);
+                await Host.OkAsync("UpdateAvatarUrl", new { ImageUrl = avatar }, ticket);
             }
 
-            await host.PostAsync(ticket, "Level", level);
+            await Host.PostAsync(ticket, "Level", level);
             players.Add((id, ticket));
         }
 
-        var board = (await host.OkAsync("GetLeaderboard", TopTen("Level"), players[0].Ticket)).Data;
+        var board = (await Host.OkAsync("GetLeaderboard", TopTen("Level"), players[0].Ticket)).Data;
         var rows = board.GetProperty("Leaderboard").EnumerateArray().ToList();
         Assert.Equal(4, rows.Count);
         Assert.Equal([0, 1, 2, 3], rows.Select(r => r.GetProperty("Position").GetInt32()));
@@ -54,13 +48,13 @@ public sealed class LeaderboardTests : IAsyncLifetime
         var tickets = new List<string>();
         for (var i = 0; i < 6; i++)
         {
-            var (_, ticket, _, _) = await host.SignUpAsync($"Pager {i}");
-            await host.PostAsync(ticket, "Level", 10 + i);
+            var (_, ticket, _, _) = await Host.SignUpAsync($"Pager {i}");
+            await Host.PostAsync(ticket, "Level", 10 + i);
             tickets.Add(ticket);
         }
 
-        await host.PostAsync(tickets[0], "Level", 3);
-        var page = (await host.OkAsync("GetLeaderboard", new { StatisticName = "Level", StartPosition = 4, MaxResultsCount = 10 }, tickets[0])).Data.GetProperty("Leaderboard");
+        await Host.PostAsync(tickets[0], "Level", 3);
+        var page = (await Host.OkAsync("GetLeaderboard", new { StatisticName = "Level", StartPosition = 4, MaxResultsCount = 10 }, tickets[0])).Data.GetProperty("Leaderboard");
         Assert.Equal([(4, 11), (5, 3)], page.EnumerateArray().Select(r => (r.GetProperty("Position").GetInt32(), r.GetProperty("StatValue").GetInt32())));
     }
 
@@ -70,28 +64,28 @@ public sealed class LeaderboardTests : IAsyncLifetime
         var tickets = new List<(string Id, string Ticket)>();
         foreach (var level in new[] { 4, 8, 6 })
         {
-            var (id, ticket, _, _) = await host.SignUpAsync();
-            await host.PostAsync(ticket, "Level", level);
+            var (id, ticket, _, _) = await Host.SignUpAsync();
+            await Host.PostAsync(ticket, "Level", level);
             tickets.Add((id, ticket));
         }
 
-        var mine = (await host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 1 }, tickets[2].Ticket)).Data.GetProperty("Leaderboard");
+        var mine = (await Host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 1 }, tickets[2].Ticket)).Data.GetProperty("Leaderboard");
         var entry = Assert.Single(mine.EnumerateArray());
         Assert.Equal((tickets[2].Id, 1, 6), (entry.GetProperty("PlayFabId").GetString(), entry.GetProperty("Position").GetInt32(), entry.GetProperty("StatValue").GetInt32()));
 
-        var around = (await host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 3 }, tickets[0].Ticket)).Data.GetProperty("Leaderboard");
+        var around = (await Host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 3 }, tickets[0].Ticket)).Data.GetProperty("Leaderboard");
         Assert.Equal([0, 1, 2], around.EnumerateArray().Select(r => r.GetProperty("Position").GetInt32()));
 
-        var (newId, newTicket, _, _) = await host.SignUpAsync();
-        var last = Assert.Single((await host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 1 }, newTicket)).Data.GetProperty("Leaderboard").EnumerateArray());
+        var (newId, newTicket, _, _) = await Host.SignUpAsync();
+        var last = Assert.Single((await Host.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Level", MaxResultsCount = 1 }, newTicket)).Data.GetProperty("Leaderboard").EnumerateArray());
         Assert.Equal((newId, 3, 0), (last.GetProperty("PlayFabId").GetString(), last.GetProperty("Position").GetInt32(), last.GetProperty("StatValue").GetInt32()));
     }
 
     [Fact]
     public async Task Requests_outside_the_rules_are_refused_with_their_codes()
     {
-        var (_, ticket, _, _) = await host.SignUpAsync();
-        await host.PostAsync(ticket, "Level", 1);
+        var (_, ticket, _, _) = await Host.SignUpAsync();
+        await Host.PostAsync(ticket, "Level", 1);
         var cases = new (string Call, object Body, int Code)[]
         {
             ("GetLeaderboard", new { StatisticName = "Level", StartPosition = 0, MaxResultsCount = 101 }, 1000),
@@ -111,8 +105,13 @@ public sealed class LeaderboardTests : IAsyncLifetime
         };
         foreach (var (call, body, code) in cases)
         {
-            var answer = await host.CallAsync(call, body, ticket);
+            var answer = await Host.CallAsync(call, body, ticket);
             Assert.True(code == answer.ErrorCode, $"{call} {JsonSerializer.Serialize(body)} answered {answer.Body}");
         }
     }
+}
+
+public sealed class LeaderboardTestsOnPostgres : LeaderboardTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

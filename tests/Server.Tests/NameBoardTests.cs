@@ -2,17 +2,13 @@ using System.Net;
 
 namespace RampRivals.Server.Tests;
 
-public sealed class NameBoardTests : IAsyncLifetime
+public class NameBoardTests : StoreTests
 {
-    private ServerHost host = null!;
-
-    public async Task InitializeAsync() => host = await ServerHost.StartAsync(o => (o.LeaderboardWriteCode, o.LeaderboardReadCode) = ("w-secret", "r-public"));
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
+    protected override void Configure(ServerOptions options) => (options.LeaderboardWriteCode, options.LeaderboardReadCode) = ("w-secret", "r-public");
 
     private async Task<(HttpStatusCode Status, string Text)> GetAsync(string path)
     {
-        using var response = await host.Http.GetAsync(new Uri(host.Server.LeaderboardBase, path));
+        using var response = await Host.Http.GetAsync(new Uri(Host.Server.LeaderboardBase, path));
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -54,11 +50,29 @@ public sealed class NameBoardTests : IAsyncLifetime
         Assert.Equal([("Al", 5), ("Mr. Slash/Dot", 2), ("Ünïcode Näme", 1)], await ReadAsync());
     }
 
+    [Fact]
+    public async Task A_request_in_absolute_form_adds_the_name_of_its_path_and_never_the_write_code()
+    {
+        // The form a proxy sends: the whole address on the request line.
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Host.Server.Address.Host, Host.Server.Address.Port);
+        var stream = tcp.GetStream();
+        var target = new Uri(Host.Server.LeaderboardBase, "w-secret/add-pipe/Zed/7");
+        var request = $"GET {target} HTTP/1.1\r\nHost: {target.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Equal([("Zed", 7)], await ReadAsync());
+    }
+
     [Theory]
     [InlineData("pipe|name")]
     [InlineData("line\nbreak")]
     [InlineData("carriage\rreturn")]
     [InlineData("tab\there")]
+    [InlineData("nul\0name")]
+    [InlineData("right\u202Eleft")]
+    [InlineData("zero\u200Bwidth")]
     public async Task Names_that_would_break_the_list_format_are_refused(string name)
     {
         var (status, _) = await AddAsync(name, 4);
@@ -83,17 +97,25 @@ public sealed class NameBoardTests : IAsyncLifetime
     [Fact]
     public async Task Without_codes_in_the_settings_new_ones_are_made_once_kept_user_only_and_reused()
     {
-        await using var fresh = await ServerHost.StartAsync();
+        await using var fresh = await StartHostAsync();
         var (write, read) = (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode);
         Assert.True(write.Length >= 32);
         Assert.NotEqual(write, read);
         var file = Path.Combine(fresh.Folder, "leaderboard-codes.json");
-        if (!OperatingSystem.IsWindows())
+        if (Store == StoreKind.Sqlite && !OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         }
 
+        // On PostgreSQL the codes are rows of the database, so no file is left beside an instance.
+        Assert.Equal(Store == StoreKind.Sqlite, File.Exists(file));
+
         await fresh.RestartAsync();
         Assert.Equal((write, read), (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode));
     }
+}
+
+public sealed class NameBoardTestsOnPostgres : NameBoardTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

@@ -24,7 +24,15 @@ public sealed record Answer(HttpStatusCode Status, JsonElement Body)
     public string Error => Body.TryGetProperty("error", out var error) ? error.GetString() ?? "" : "";
 }
 
-/// <summary>A real server on 127.0.0.1 with its own database in a temporary folder, and an HTTP client to it.</summary>
+/// <summary>Where a test server keeps its records.</summary>
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>A real server on 127.0.0.1 with its own database (a SQLite file in a temporary folder, or a
+/// new database in the test run's PostgreSQL cluster), and an HTTP client to it.</summary>
 public sealed class ServerHost : IAsyncDisposable
 {
     public const string TitleId = "A1B2C";
@@ -47,11 +55,32 @@ public sealed class ServerHost : IAsyncDisposable
     public ServerOptions Options { get; }
     public ManualClock Clock => (ManualClock)Options.Clock;
     public HttpClient Http => http;
+    public StoreKind Store => Options.PostgresConnection is null ? StoreKind.Sqlite : StoreKind.Postgres;
+
+    /// <summary>Everything the store holds as text: the SQLite file's bytes, or a pg_dump of the database.
+    /// Stop the server first, so the file is whole.</summary>
+    public async Task<string> StoredTextAsync()
+    {
+        if (Options.PostgresConnection is { } connection)
+        {
+            var database = new Npgsql.NpgsqlConnectionStringBuilder(connection).Database!;
+            return PostgresCluster.Shared.RunPg("pg_dump", ["-h", "127.0.0.1", "-p", PostgresCluster.Shared.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "postgres", "--data-only", database]);
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Options.DatabasePath);
+        var wal = Options.DatabasePath + "-wal";
+        if (File.Exists(wal))
+        {
+            bytes = [.. bytes, .. await File.ReadAllBytesAsync(wal)];
+        }
+
+        return System.Text.Encoding.UTF8.GetString(bytes);
+    }
 
     /// <summary>Midday of a fixed date, so a test knows where midnight is.</summary>
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
-    public static async Task<ServerHost> StartAsync(Action<ServerOptions>? configure = null)
+    public static async Task<ServerHost> StartAsync(Action<ServerOptions>? configure = null, StoreKind store = StoreKind.Sqlite)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rr-server-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions
@@ -61,6 +90,11 @@ public sealed class ServerHost : IAsyncDisposable
             RateLimitPerSecond = 0,
         };
         configure?.Invoke(options);
+        if (store == StoreKind.Postgres && options.PostgresConnection is null)
+        {
+            options.PostgresConnection = PostgresCluster.Shared.CreateDatabase();
+        }
+
         return new ServerHost(await GameServer.StartAsync(options), folder, options);
     }
 

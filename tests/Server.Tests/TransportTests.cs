@@ -45,6 +45,27 @@ public sealed class TransportTests
         Assert.NotNull(refusedResponse!.Headers.RetryAfter);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_trusted_load_balancer_each_forwarded_client_has_its_own_rate_limit(bool trusted)
+    {
+        await using var host = await ServerHost.StartAsync(o =>
+        {
+            (o.RateLimitPerSecond, o.RateLimitBurst) = (1, 3);
+            o.ForwardedFrom = trusted ? [IPAddress.Loopback] : [];
+        });
+        const string Login = """{"TitleId":"A1B2C","Email":"x@y.com","Password":"secret1"}""";
+        for (var i = 0; i < 6; i++)
+        {
+            await RawAsync(host, "LoginWithEmailAddress", Login, ("X-Forwarded-For", "198.51.100.7"));
+        }
+
+        // Another player behind the same balancer: untrusted, the header is ignored and both share the balancer's limit.
+        var (status, _, _) = await RawAsync(host, "LoginWithEmailAddress", Login, ("X-Forwarded-For", "198.51.100.8"));
+        Assert.Equal(trusted ? HttpStatusCode.BadRequest : HttpStatusCode.TooManyRequests, status);
+    }
+
     [Fact]
     public async Task Bodies_over_the_limit_broken_json_unknown_calls_and_report_as_success_answer_in_the_envelope()
     {

@@ -50,4 +50,73 @@ public static class GameProcess
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>Starts the program with the signals at their defaults (a shell may pass SIGINT on ignored),
+    /// waits for its line, sends the signal and waits for the exit: the exit code and all it wrote.</summary>
+    public static (int Exit, string Output) RunAndSignal(string program, string[] arguments, string readyLine, string signal)
+    {
+        var start = new ProcessStartInfo("env")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var argument in (string[])["--default-signal=INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, program), .. arguments])
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        using var ready = new ManualResetEventSlim();
+        void Note(string? line)
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+
+            if (line?.Contains(readyLine, StringComparison.Ordinal) == true)
+            {
+                ready.Set();
+            }
+        }
+
+        process.OutputDataReceived += (_, e) => Note(e.Data);
+        process.ErrorDataReceived += (_, e) => Note(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            if (!ready.Wait(TimeSpan.FromSeconds(60)))
+            {
+                return (-1, "never ready:\n" + output);
+            }
+
+            using (var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            // A hang, not a speed figure: a clean stop takes well under a second.
+            if (!process.WaitForExit(TimeSpan.FromSeconds(15)))
+            {
+                return (-1, "still running after SIG" + signal + ":\n" + output);
+            }
+
+            process.WaitForExit();
+            lock (output)
+            {
+                return (process.ExitCode, output.ToString());
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+    }
 }

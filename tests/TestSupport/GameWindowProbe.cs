@@ -63,7 +63,20 @@ public sealed partial class GameWindowProbe : IDisposable
         return Image(name);
     }
 
-    public void Dispose() => folder.Delete(recursive: true);
+    /// <summary>Removes the folder; with RAMPRIVALS_KEEP_SHOTS=DIR its pictures are copied there first, to look at.</summary>
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("RAMPRIVALS_KEEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var picture in folder.EnumerateFiles("*.png"))
+            {
+                picture.CopyTo(Path.Combine(keep, picture.Name), overwrite: true);
+            }
+        }
+
+        folder.Delete(recursive: true);
+    }
 
     [GeneratedRegex("(\"screenshot\"\\s*:\\s*\")([A-Za-z0-9_-]+)\"")]
     private static partial Regex BareScreenshot();

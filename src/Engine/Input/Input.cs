@@ -60,6 +60,9 @@ public static class Input
 
     public static bool IsGamepadConnected(int pad) => S.IsGamepadConnected(pad);
 
+    /// <summary>True in the frame the pad went away.</summary>
+    public static bool GetGamepadUnplugged(int pad) => S.GetGamepadUnplugged(pad);
+
     public static bool GetGamepadButton(int pad, GamepadButton button) => S.GetGamepadButton(pad, button);
 
     public static bool GetGamepadButtonDown(int pad, GamepadButton button) => S.GetGamepadButtonDown(pad, button);

@@ -35,7 +35,8 @@ namespace RampRivals.Engine;
 /// | Camera2    | Right Alt, Keypad 1   | 2nd | RB           |
 ///
 /// Player one's driving buttons follow the first pad only, so that in versus the second pad never
-/// pulls player one's handbrake; the single-player axes (…3) accept any pad.
+/// pulls player one's handbrake; the single-player axes (…3) accept any pad, and a game with one
+/// player sets player one's buttons to any pad as well.
 /// </summary>
 public static class InputBindings
 {

@@ -27,6 +27,7 @@ public sealed partial class InputState
     readonly bool[] mouse = new bool[InputFrame.MouseButtonCount];
     readonly bool[] previousMouse = new bool[InputFrame.MouseButtonCount];
     readonly bool[] padConnected = new bool[MaxGamepads];
+    readonly bool[] previousPadConnected = new bool[MaxGamepads];
     readonly bool[] padButtons = new bool[MaxGamepads * PadButtons];
     readonly bool[] previousPadButtons = new bool[MaxGamepads * PadButtons];
     readonly float[] padAxes = new float[MaxGamepads * PadAxes];
@@ -86,6 +87,9 @@ public sealed partial class InputState
 
     public bool IsGamepadConnected(int pad) => IsPad(pad) && padConnected[pad];
 
+    /// <summary>True in the frame the pad went away (unplugged, out of battery).</summary>
+    public bool GetGamepadUnplugged(int pad) => IsPad(pad) && !padConnected[pad] && previousPadConnected[pad];
+
     public bool GetGamepadButton(int pad, GamepadButton button) =>
         PadButtonIndex(pad, button) is int i and >= 0 && padButtons[i];
 
@@ -107,6 +111,7 @@ public sealed partial class InputState
         Array.Copy(keys, previousKeys, KeyCount);
         Array.Copy(mouse, previousMouse, mouse.Length);
         Array.Copy(padButtons, previousPadButtons, padButtons.Length);
+        Array.Copy(padConnected, previousPadConnected, padConnected.Length);
 
         PollBackend();
         Scripted.Apply(frame);
@@ -132,6 +137,7 @@ public sealed partial class InputState
         Array.Clear(mouse);
         Array.Clear(previousMouse);
         Array.Clear(padConnected);
+        Array.Clear(previousPadConnected);
         Array.Clear(padButtons);
         Array.Clear(previousPadButtons);
         Array.Clear(padAxes);

@@ -87,6 +87,12 @@ public sealed class Material
     /// <summary>Draws both sides of each triangle (flags, thin panels).</summary>
     public bool doubleSided { get; set; }
 
+    /// <summary>
+    /// A blended surface drawn without the depth test, so it shows through whatever stands in front of
+    /// it (a ghost car inside the player's own). No effect on opaque surfaces.
+    /// </summary>
+    public bool showThrough { get; set; }
+
     /// <summary>Draw order: below 2500 opaque, from 2500 blended. Defaults from the lighting model.</summary>
     public int renderQueue
     {
@@ -191,6 +197,7 @@ public sealed class Material
         emissionColor = source.emissionColor;
         smoothness = source.smoothness;
         doubleSided = source.doubleSided;
+        showThrough = source.showThrough;
         colours.Clear();
         numbers.Clear();
         textures.Clear();

@@ -152,7 +152,7 @@ public static partial class MeshBuilder
         return mesh;
     }
 
-    internal static void AddBox(MeshWriter w, Vector3 center, Vector3 half)
+    public static void AddBox(MeshWriter w, Vector3 center, Vector3 half)
     {
         for (int axis = 0; axis < 3; axis++)
         {

@@ -50,10 +50,16 @@ public sealed partial class UiModule
             TabFrom(Selected, Shift());
         }
 
-        if (SubmitPressed() && Selected is not null && Selected.IsInteractable() && Reachable(Selected))
+        if (SubmitPressed())
         {
-            FocusVisible = true;
-            Selected.OnSubmit();
+            // Nothing focused yet: Enter presses the top screen's chosen widget, as a dialog's default button.
+            var target = Selected is not null && Selected.IsInteractable() && Reachable(Selected) ? Selected : TopScreenChoice();
+            if (target is not null)
+            {
+                FocusVisible = true;
+                SetSelected(target, visible: true);
+                target.OnSubmit();
+            }
         }
 
         if (BackPressed())
@@ -248,6 +254,24 @@ public sealed partial class UiModule
         // A widget scrolled out of its list counts (it is scrolled back into view when focused).
         var hit = HitTest(s.rectTransform.screenRect.center, ignoreClip: true);
         return hit is not null && (hit == s.gameObject || hit.transform.IsChildOf(s.transform));
+    }
+
+    /// <summary>The chosen widget of the top screen that has usable widgets; null when that screen chose none.</summary>
+    Selectable? TopScreenChoice()
+    {
+        for (int i = sortedCount - 1; i >= 0; i--)
+        {
+            var canvas = sorted[i];
+            foreach (var s in selectables)
+            {
+                if (RootCanvas(s) == canvas && Navigable(s))
+                {
+                    return canvas.firstSelected is { } chosen && Navigable(chosen) ? chosen : null;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Where the focus goes first: the top screen's chosen widget, else its first in reading order.</summary>

@@ -31,6 +31,9 @@ public sealed class HouseAdShowcase : Behaviour
 
     public bool IsShowing => report is not null;
 
+    /// <summary>The last video was skipped by the player before its count-down ended.</summary>
+    public bool Skipped { get; private set; }
+
     /// <summary>True in the frame the showcase closed, so the key that closed it does nothing else.</summary>
     public bool ClosedThisFrame => closedOnFrame == Time.frameCount;
 
@@ -40,6 +43,7 @@ public sealed class HouseAdShowcase : Behaviour
     public void Show(HouseAdPick pick, Action<bool> outcome)
     {
         report = outcome;
+        Skipped = false;
         left = Seconds;
         shownSecond = -1;
         Set(kindText, pick.Kind);
@@ -115,7 +119,11 @@ public sealed class HouseAdShowcase : Behaviour
     public void closeBtn() => Finish(Watched);
 
     /// <summary>The skip button, Esc or B during the count-down.</summary>
-    public void skipBtn() => Finish(false);
+    public void skipBtn()
+    {
+        Skipped = IsShowing;
+        Finish(false);
+    }
 
     /// <summary>Ends the showcase without a reward.</summary>
     public void Cancel() => Finish(false);

@@ -18,6 +18,12 @@ public sealed class VistraAds : Behaviour
 
     static readonly SceneLocal<VistraAds> StaticInScene = new();
 
+    /// <summary>What a screen says when the player skipped the video before it paid.</summary>
+    public const string SkippedCaption = "No reward: the video was skipped";
+
+    /// <summary>True while the outcome of a video the player skipped is handed to its requester.</summary>
+    bool deliveringSkip;
+
     public bool _testMode = true;
     public string _gameIdAndroid = string.Empty;
     public string midAds = "mid";
@@ -153,8 +159,22 @@ public sealed class VistraAds : Behaviour
         }
 
         awaitingOutcome = false;
-        Deliver(rewardedGM, index, result);
+        deliveringSkip = !result && serviceOverride is null && house?.Showcase is { IsDestroyed: false, Skipped: true };
+        try
+        {
+            Deliver(rewardedGM, index, result);
+        }
+        finally
+        {
+            deliveringSkip = false;
+        }
     }
+
+    /// <summary>
+    /// The line a requester shows for a failed request: that the video was skipped, while a skip is
+    /// being reported, or else the requester's own line for no advertisement.
+    /// </summary>
+    public static string FailureCaption(string noAd) => Static is { deliveringSkip: true } ? SkippedCaption : noAd;
 
     /// <summary>The "Reward videos" setting changed: a video on screen ends without a reward.</summary>
     public void SettingChanged()

@@ -24,6 +24,9 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
     public Bounds combinedBounds;
     public float distance = 10f;
     public float height = 5f;
+
+    /// <summary>Height of the middle of the car's bounds above its origin: the point the chase camera trails.</summary>
+    public float targetHeight;
     public int carNumber = 1;
     public int carIndex;
     public bool multi;
@@ -91,6 +94,7 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
             transform.rotation = rotation;
             distance = 2.75f * e;
             height = MathF.Max(0.6f * e, 1f);
+            targetHeight = e > 0f ? combinedBounds.center.Y - transform.position.Y : 0f;
         }
 
         // The bootstrap hands the car to its camera before this wakes; give it the sizes now.
@@ -162,7 +166,7 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
         return MathF.Max(x.X, MathF.Max(x.Y, x.Z));
     }
 
-    /// <summary>Hands the chase distance and height to this car's chase camera.</summary>
+    /// <summary>Hands the chase distance and height (and the point they are measured from) to this car's chase camera.</summary>
     public void SetCameraSettings()
     {
         var camera = ChaseCamera();
@@ -170,6 +174,7 @@ public sealed class Zentro_CameraConfig : Behaviour, IZentroCameraSettings
         {
             camera.TPSDistance = distance;
             camera.TPSHeight = height;
+            camera.TPSTargetHeight = targetHeight;
         }
     }
 

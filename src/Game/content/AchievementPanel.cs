@@ -63,6 +63,8 @@ public static class AchievementPanel
         Ui.ScrollList(panel, "arcList", Place.Stretch(28f, 156f, 28f, 52f), out var content, 8f, new Color(0f, 0f, 0f, 0.25f));
         arcs.contentTransform = content.transform;
         arcs.itemPrefab = Prefab.FromBuilder(() => Row(content));
+        arcs.emptyText = Label(panel, "arcEmpty", string.Empty, Place.Stretch(60f, 200f, 60f, 120f), 24, Color.white, TextAnchor.MiddleCenter);
+        arcs.emptyText.gameObject.SetActive(false);
         Label(panel, "arcHint", "ARROWS / PAD  MOVE     ENTER / A  CLAIM     ESC / B  CLOSE", Place.Bottom(30f, -12f), 17, LabelColor, TextAnchor.MiddleCenter);
 
         (arcs.Notice, arcs.noticeDesc) = CompletionBanner(canvas);

@@ -17,6 +17,12 @@ public static class DashboardHud
     public const float Width = 460f;
     public const float Height = 222f;
 
+    /// <summary>
+    /// The cluster's size on a screen of its own: small enough that the chase camera's car, low in
+    /// the middle of the picture, stays clear of it.
+    /// </summary>
+    public const float Scale = 0.82f;
+
     /// <summary>Room kept free at the screen's side for the reset button.</summary>
     public const float SideMargin = 104f;
 
@@ -46,6 +52,7 @@ public static class DashboardHud
 
         var gauges = Ui.Node(root, "gauges", Place.At(leftSide ? Anchor.BottomLeft : Anchor.BottomRight, leftSide ? SideMargin : -SideMargin, -6f, Width, Height));
         display.gauges = gauges.gameObject;
+        gauges.transform.localScale = new System.Numerics.Vector3(Scale, Scale, 1f);
         BuildCluster(gauges, display);
         root.gameObject.SetActive(true);
         return display;

@@ -71,6 +71,25 @@ public static class HotChaseHud
         hint.gameObject.SetActive(false);
         chase.clickToContnueCanvas = hint.gameObject;
         chase.createDelayLeftTimeText = null;
+        PoliceArrows(hud);
+    }
+
+    /// <summary>Most police cars the edge arrows show at once: a wave's worth.</summary>
+    public const int PoliceArrowCount = 8;
+
+    /// <summary>Red arrows at the screen's edge towards police cars out of view.</summary>
+    static void PoliceArrows(Component hud)
+    {
+        var layer = Ui.Node(hud, "policeArrows", Place.Fill);
+        var markers = layer.gameObject.AddComponent<Cameras.OffscreenMarkers>();
+        markers.arrows = new Image[PoliceArrowCount];
+        for (int i = 0; i < PoliceArrowCount; i++)
+        {
+            var arrow = Ui.Icon(layer, "policeArrow", IconKind.ArrowDown, Place.Center(56f, 56f), Red);
+            arrow.raycastTarget = false;
+            arrow.gameObject.SetActive(false);
+            markers.arrows[i] = arrow;
+        }
     }
 
     static void BuildInfo(Canvas canvas, hotPursuitCtrl chase)

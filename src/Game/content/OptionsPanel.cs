@@ -43,7 +43,6 @@ public static class OptionsPanel
     {
         using var batch = Runtime.Current.Batch();
         var canvas = Ui.Canvas(CanvasName, SortingOrder);
-        ControlBindings.Apply();
         var options = canvas.gameObject.AddComponent<OptionsSystem>();
         options.sceneReady = OfferInfo;
 

@@ -26,16 +26,18 @@ public static partial class RaceHud
     static void BuildPauseMenu(Canvas canvas, Ace_IngameUiControl race)
     {
         var menu = Ui.Image(canvas, "Resumemenu", Place.Fill, null, Dim);
-        menu.gameObject.AddComponent<resumeScr>();
+        var pause = menu.gameObject.AddComponent<resumeScr>();
         race.Resumemenuparent = menu.gameObject;
 
-        var panel = Ui.Panel(menu, "pausePanel", Place.Center(520f, 470f), PanelSolid);
+        var panel = Ui.Panel(menu, "pausePanel", Place.Center(520f, 510f), PanelSolid);
         Ui.Icon(panel, "pauseIcon", IconKind.Pause, Place.At(Anchor.Top, 0f, 28f, 64f, 64f), Gold);
         Caption(panel, "pauseTitle", "PAUSED", Place.Top(60f, 96f), 54, Color.white);
-        var resume = Button(panel, "Resume", "RESUME", () => race.OnbuttonClick("Resume"), Place.At(Anchor.Top, 0f, 182f, 380f, 70f), ButtonGreen);
-        Button(panel, "PlayAgain", "RESTART", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Top, 0f, 266f, 380f, 70f), ButtonBlue);
-        Button(panel, "Home", "MAIN MENU", () => race.OnbuttonClick("Home"), Place.At(Anchor.Top, 0f, 350f, 380f, 70f), ButtonGrey);
-        Label(panel, "pauseHint", "ESC  RESUME", Place.Bottom(30f, -8f), 18, LabelColor, TextAnchor.MiddleCenter);
+        pause.padNotice = Label(panel, "padUnplugged", string.Empty, Place.Top(30f, 158f), 22, Red, TextAnchor.MiddleCenter, bold: true);
+        pause.padNotice.gameObject.SetActive(false);
+        var resume = Button(panel, "Resume", "RESUME", () => race.OnbuttonClick("Resume"), Place.At(Anchor.Top, 0f, 196f, 380f, 70f), ButtonGreen);
+        Button(panel, "PlayAgain", "RESTART", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Top, 0f, 280f, 380f, 70f), ButtonBlue);
+        Button(panel, "Home", "MAIN MENU", () => race.OnbuttonClick("Home"), Place.At(Anchor.Top, 0f, 364f, 380f, 70f), ButtonGrey);
+        pause.keyHint = Label(panel, "pauseHint", RampRivals.Menu.KeyHints.Resume(), Place.Bottom(30f, -8f), 18, LabelColor, TextAnchor.MiddleCenter);
         canvas.firstSelected ??= resume;
 
         // The pad's B resumes too; Esc is the race's own pause key.

@@ -51,6 +51,28 @@ public static partial class RaceHud
 
         BuildLastMapPanel(finish, race, lastMap);
         BuildVersusPanel(finish, race);
+        if (ModeGoals.TimeMode(SavedData.Mode.Get()) && SavedData.Multi.Get() != 1)
+        {
+            BuildWorldTimes(finish, panel);
+        }
+    }
+
+    /// <summary>The results' "WORLD TIMES": the level's board over the results, where the next race's world run is picked.</summary>
+    static void BuildWorldTimes(Component finish, Component results)
+    {
+        var shade = Ui.Image(finish, "worldTimes", Place.Fill, null, Dim);
+        var board = WorldBoardView.Build(shade, Place.Center(560f, 640f), picks: true);
+        var close = Button(board, "worldTimesClose", "CLOSE", () => shade.gameObject.SetActive(false), Place.At(Anchor.Bottom, 0f, -12f, 200f, 44f), ButtonGrey);
+        close.gameObject.AddComponent<BackButton>();
+        shade.gameObject.SetActive(false);
+        Button(results, "worldTimesOpen", "WORLD TIMES", () =>
+        {
+            shade.gameObject.SetActive(true);
+            if (EngineObject.FindObjectOfType<Race.Ghosts.GhostRun>() is { level: { } level })
+            {
+                board.Show(level);
+            }
+        }, Place.At(Anchor.TopRight, -16f, 16f, 190f, 46f), ButtonBlue);
     }
 
     static void BuildStars(Component panel, Ace_IngameUiControl race)
@@ -148,12 +170,13 @@ public static partial class RaceHud
     static void BuildResultButtons(Component panel, Ace_IngameUiControl race)
     {
         var row = Ui.Node(panel, "resultButtons", Place.Bottom(74f, -22f, 40f));
-        Button(row, "Home", "HOME", () => race.OnbuttonClick("Home"), Place.At(Anchor.Left, 0f, 0f, 190f, 70f), ButtonGrey);
-        Button(row, "PlayAgain", "RETRY", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Left, 206f, 0f, 190f, 70f), ButtonBlue);
+        // The two pulsing buttons grow towards the left about their right edges: the gaps leave them room.
+        Button(row, "Home", "HOME", () => race.OnbuttonClick("Home"), Place.At(Anchor.Left, 0f, 0f, 170f, 70f), ButtonGrey);
+        Button(row, "PlayAgain", "RETRY", () => race.OnbuttonClick("PlayAgain"), Place.At(Anchor.Left, 184f, 0f, 170f, 70f), ButtonBlue);
         var next = Button(row, "PlayAgain1", "NEXT RACE", () => race.OnbuttonClick("PlayAgain1"), Place.At(Anchor.Right, 0f, 0f, 250f, 70f), ButtonGreen);
         next.heartbeat = true;
         race.NextRaceBtn = next.gameObject;
-        DoublingButton(row, race, Place.At(Anchor.Right, -266f, -4f, 230f, 62f), Place.At(Anchor.BottomRight, -266f, 30f, 230f, 24f));
+        DoublingButton(row, race, Place.At(Anchor.Right, -300f, -4f, 210f, 62f), Place.At(Anchor.BottomRight, -300f, 30f, 210f, 24f));
     }
 
     /// <summary>The "2X" button that doubles the reward by a rewarded video, with its cooldown caption below.</summary>

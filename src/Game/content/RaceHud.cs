@@ -128,11 +128,12 @@ public static partial class RaceHud
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
         Label(reset, "resetKey", KeyHints.Short(1, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
 
-        // The hint wraps rather than run under the instrument cluster; with a minimap in the corner it
-        // moves to the map's right. In versus the info panel lists both players' keys instead.
+        // One line left of the instrument cluster; with a minimap in the corner it sits just above the
+        // map, as the gap beside the map is too narrow for it. It wraps rather than run under the
+        // cluster when long key names are bound. In versus the info panel lists both players' keys instead.
         bool minimap = Cameras.Minimap.Present(mode, versus);
-        var hint = Label(hud, "controlsHint", KeyHints.RaceHint(),
-            minimap ? Place.At(Anchor.BottomLeft, 240f, -8f, 400f, 50f) : Place.At(Anchor.BottomLeft, 22f, -8f, 690f, 50f), 17, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
+        float aboveMap = Cameras.Minimap.ScreenShare * Canvas.DefaultReferenceResolution.X + 6f;
+        var hint = Label(hud, "controlsHint", KeyHints.RaceHint(), Place.At(Anchor.BottomLeft, 22f, minimap ? -aboveMap : -8f, 690f, 50f), 16, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
         hint.shadow = true;
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.SetActive(!versus);
@@ -206,7 +207,16 @@ public static partial class RaceHud
             Requirement(times, slot, slot + 1, "timeGoalText").text = ModeGoals.CaptionForStars(slot + 1);
         }
 
-        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && SavedData.Multi.Get() != 1);
+        bool alone = SavedData.Multi.Get() != 1;
+        times.gameObject.SetActive(ModeGoals.TimeMode(mode) && alone);
+
+        // The level's world times beside the goals while the count-down runs; the ghost fills it in.
+        if (ModeGoals.TimeMode(mode) && alone)
+        {
+            // Right of the goals panel and clear of the gear above it.
+            var board = WorldBoardView.Build(canvas, Place.At(Anchor.TopRight, -12f, 100f, 322f, 490f), picks: false);
+            board.hideOnStart = true;
+        }
     }
 
     /// <summary>One chip of the goals: the stars on top, and below the place or time that wins them.</summary>

@@ -9,7 +9,8 @@ namespace RampRivals.Content;
 static class RaceHudStyle
 {
     public static readonly Color Panel = new(0.05f, 0.07f, 0.13f, 0.88f);
-    public static readonly Color PanelSolid = new(0.06f, 0.08f, 0.15f, 0.97f);
+    /// <summary>Modal panels: fully opaque, so no text of a screen behind shows through.</summary>
+    public static readonly Color PanelSolid = new(0.06f, 0.08f, 0.15f, 1f);
     public static readonly Color PanelInner = new(0.12f, 0.15f, 0.25f, 0.95f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Gold = new(1f, 0.78f, 0.16f);

@@ -60,9 +60,17 @@ public static class SceneCatalog
 
     static void EnsureLongLived(int scene)
     {
+        // Before every scene: a versus race splits the pads between the players, any other scene shares them.
+        RampRivals.Menu.ControlBindings.Apply();
         OptionsPanel.Ensure(scene);
         AchievementPanel.Ensure(scene);
         OfferPanel.Ensure();
+
+        // A run with online services logs in from its first scene after the start-up one, be it the menu or a race.
+        if (scene != StartUp && RampRivals.Online.OnlineServices.Current is not null)
+        {
+            Online.OnlineView.Ensure();
+        }
     }
 
     /// <summary>A scene number from its number or its name; -1 when neither fits.</summary>

@@ -104,7 +104,7 @@ public static class TestDriveCar
     {
         var shape = new CarBodyShape { length = 4.2f, width = 1.8f, height = 0.62f, groundClearance = 0.3f };
         Visuals.Mesh("Body", CarMeshBuilder.CarBody(shape), root, Vector3.Zero,
-            Visuals.Lit(paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
+            Visuals.Lit(paint, 0.85f), Visuals.Lit(CarMeshBuilder.GlassTint, 0.95f));
     }
 
     static void AddLights(Transform root)

@@ -40,6 +40,10 @@ public static class ControlBindings
     /// <summary>Keys that stay with their own job (frame counter, full screen, screenshot, options) and cannot be bound.</summary>
     public static readonly KeyCode[] Reserved = [KeyCode.F3, KeyCode.F11, KeyCode.F12, KeyCode.O];
 
+    /// <summary>Pad buttons that keep their own job: Back opens the options, Start pauses.</summary>
+    public static bool IsReservedPad(GamepadButton button, ControlAction action) =>
+        button == GamepadButton.Back || (button == GamepadButton.Start && action != ControlAction.Pause);
+
     public static string Caption(ControlAction action) => action switch
     {
         ControlAction.SteerLeft => "Steer left",
@@ -166,9 +170,25 @@ public static class ControlBindings
         return null;
     }
 
-    /// <summary>Binds the key to the slot; the slot that held it gets this slot's old key instead.</summary>
-    public static void BindKey(int player, ControlAction action, KeyCode key)
+    /// <summary>
+    /// False when taking the key would leave the slot that holds it with no key at all: this slot has
+    /// no key of its own to give back, and the key is the other slot's only one.
+    /// </summary>
+    public static bool CanTakeKey(int player, ControlAction action, KeyCode key) =>
+        KeyOwner(key, player, action) is not { } owner || Get(player, action).Keys.Length > 0 || Get(owner.Player, owner.Action).Keys.Length > 1;
+
+    /// <summary>The same for a pad button within one player's pad.</summary>
+    public static bool CanTakePad(int player, ControlAction action, GamepadButton button) =>
+        PadOwner(button, player, action) is null || Get(player, action).Pad is not null;
+
+    /// <summary>Binds the key to the slot; the slot that held it gets this slot's old key instead. False (and nothing changed) when <see cref="CanTakeKey"/> refuses.</summary>
+    public static bool BindKey(int player, ControlAction action, KeyCode key)
     {
+        if (!CanTakeKey(player, action, key))
+        {
+            return false;
+        }
+
         var mine = Get(player, action);
         if (KeyOwner(key, player, action) is { } owner)
         {
@@ -184,11 +204,17 @@ public static class ControlBindings
 
         Set(player, action, mine with { Keys = [key] });
         Apply();
+        return true;
     }
 
-    /// <summary>Binds the pad button to the slot; the player's action that held it gets this slot's old button.</summary>
-    public static void BindPad(int player, ControlAction action, GamepadButton button)
+    /// <summary>Binds the pad button to the slot; the player's action that held it gets this slot's old button. False when refused.</summary>
+    public static bool BindPad(int player, ControlAction action, GamepadButton button)
     {
+        if (IsReservedPad(button, action) || !CanTakePad(player, action, button))
+        {
+            return false;
+        }
+
         var mine = Get(player, action);
         if (PadOwner(button, player, action) is { } owner)
         {
@@ -197,20 +223,26 @@ public static class ControlBindings
 
         Set(player, action, mine with { Pad = button });
         Apply();
+        return true;
     }
 
-    /// <summary>Writes the bindings into the input's axes and buttons; called at start-up and after each change.</summary>
+    /// <summary>
+    /// Writes the bindings into the input's axes and buttons; called before every scene and after each
+    /// change. In versus player one's buttons follow the first pad only; alone, every pad drives.
+    /// </summary>
     public static void Apply()
     {
+        bool versus = SavedData.Multi.Get() == 1;
         for (int player = 1; player <= Players; player++)
         {
             string suffix = player == 1 ? string.Empty : "2";
+            int pad = player == 1 && !versus ? Input.AnyGamepad : player - 1;
             AxisFrom(player, "Horizontal" + suffix, ControlAction.SteerLeft, ControlAction.SteerRight);
             AxisFrom(player, "Vertical" + suffix, ControlAction.Brake, ControlAction.Throttle);
-            ButtonFrom(player, "Handbrake" + suffix, ControlAction.Handbrake);
-            ButtonFrom(player, "Boost" + suffix, ControlAction.Boost);
-            ButtonFrom(player, "Reset" + suffix, ControlAction.Reset);
-            ButtonFrom(player, "Camera" + suffix, ControlAction.Camera);
+            ButtonFrom(player, "Handbrake" + suffix, ControlAction.Handbrake, pad);
+            ButtonFrom(player, "Boost" + suffix, ControlAction.Boost, pad);
+            ButtonFrom(player, "Reset" + suffix, ControlAction.Reset, pad);
+            ButtonFrom(player, "Camera" + suffix, ControlAction.Camera, pad);
         }
 
         // Alone, both players' keys drive: one player may use either hand.
@@ -255,7 +287,7 @@ public static class ControlBindings
         axis.PositiveButton = Get(1, positive).Pad;
     }
 
-    static void ButtonFrom(int player, string name, ControlAction action)
+    static void ButtonFrom(int player, string name, ControlAction action, int pad)
     {
         if (Input.FindButton(name) is not { } button)
         {
@@ -263,8 +295,9 @@ public static class ControlBindings
         }
 
         var bound = Get(player, action);
+        button.Gamepad = pad;
         button.Keys = bound.Keys;
-        button.GamepadButtons = bound.Pad is { } pad ? [pad] : [];
+        button.GamepadButtons = bound.Pad is { } padButton ? [padButton] : [];
     }
 
     static bool TryReadKeys(string text, out KeyCode[] keys)
@@ -296,6 +329,18 @@ public static class KeyHints
     public static string Key(int player, ControlAction action) =>
         ControlBindings.Get(player, action).Keys is { Length: > 0 } keys ? KeyNames.Display(keys[0]).ToUpperInvariant() : "-";
 
+    /// <summary>The pause menu's line: the pause key in force (either player's) and the pad's button, "ESC / START  RESUME".</summary>
+    public static string Resume()
+    {
+        var one = ControlBindings.Get(1, ControlAction.Pause);
+        var two = ControlBindings.Get(2, ControlAction.Pause);
+        var keys = one.Keys.Length > 0 ? one.Keys : two.Keys;
+        string key = keys.Length > 0 ? KeyNames.Display(keys[0]).ToUpperInvariant() : string.Empty;
+        string pad = (one.Pad ?? two.Pad) is { } button ? KeyNames.Display(button).ToUpperInvariant() : string.Empty;
+        string both = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
+        return both.Length > 0 ? both + "  RESUME" : "RESUME";
+    }
+
     /// <summary>The four driving keys: "W A S D", or "ARROW KEYS" when they are the arrows.</summary>
     public static string Drive(int player)
     {
@@ -308,10 +353,10 @@ public static class KeyHints
 
     /// <summary>The single-player driving hint along the bottom of the race HUD, with short key names so it fits one line.</summary>
     public static string RaceHint() =>
-        Short(ControlAction.Throttle) + "/" + Short(ControlAction.Brake) + "  GAS-BRAKE    "
-        + Short(ControlAction.SteerLeft) + "/" + Short(ControlAction.SteerRight) + "  STEER    "
-        + Short(ControlAction.Handbrake) + "  HANDBRAKE    " + Short(ControlAction.Boost) + "  BOOST    "
-        + Short(ControlAction.Camera) + "  CAMERA    " + Short(ControlAction.Pause) + "  PAUSE";
+        Short(ControlAction.Throttle) + "/" + Short(ControlAction.Brake) + "  GAS-BRAKE   "
+        + Short(ControlAction.SteerLeft) + "/" + Short(ControlAction.SteerRight) + "  STEER   "
+        + Short(ControlAction.Handbrake) + "  HANDBRAKE   " + Short(ControlAction.Boost) + "  BOOST   "
+        + Short(ControlAction.Camera) + "  CAMERA   " + Short(ControlAction.Pause) + "  PAUSE";
 
     static string Short(ControlAction action) => Short(1, action);
 

@@ -122,8 +122,16 @@ public sealed class ControlRemapper : Behaviour
             }
             else if (ControlBindings.KeyOwner(key, player, action) is { } owner)
             {
-                AskSwap(KeyNames.Display(key) + " is " + SlotName(owner.Player, owner.Action) + "'s.");
-                conflictKey = key;
+                string whose = KeyNames.Display(key) + " is " + SlotName(owner.Player, owner.Action) + "'s";
+                if (ControlBindings.CanTakeKey(player, action, key))
+                {
+                    AskSwap(whose + ".");
+                    conflictKey = key;
+                }
+                else
+                {
+                    End(OnlyOne(whose));
+                }
             }
             else
             {
@@ -144,10 +152,22 @@ public sealed class ControlRemapper : Behaviour
                 continue;
             }
 
-            if (ControlBindings.PadOwner(button, player, action) is { } owner)
+            if (ControlBindings.IsReservedPad(button, action))
             {
-                AskSwap(KeyNames.Display(button) + " is " + SlotName(player, owner) + "'s.");
-                conflictButton = button;
+                End("Pad " + KeyNames.Display(button) + " keeps its own job and cannot be bound.");
+            }
+            else if (ControlBindings.PadOwner(button, player, action) is { } owner)
+            {
+                string whose = KeyNames.Display(button) + " is " + SlotName(player, owner) + "'s";
+                if (ControlBindings.CanTakePad(player, action, button))
+                {
+                    AskSwap(whose + ".");
+                    conflictButton = button;
+                }
+                else
+                {
+                    End(OnlyOne(whose));
+                }
             }
             else
             {
@@ -158,6 +178,9 @@ public sealed class ControlRemapper : Behaviour
             return;
         }
     }
+
+    // This slot has nothing to give back, so a swap would leave the other action with no key at all.
+    string OnlyOne(string whose) => whose + " only one and " + SlotName(player, action) + " has none to give back: nothing changed.";
 
     void AskSwap(string whose)
     {

@@ -70,6 +70,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Web pages of the buttons that open other games, by button name ("More" and two more).</summary>
     public Dictionary<string, string> otherGameAddresses = new(StringComparer.Ordinal);
 
+    /// <summary>The "MORE GAMES" button: shown only while it has an address to open, never a dead end.</summary>
+    public GameObject? moreGamesButton;
+
     public Playerselection? playerSelection;
 
     /// <summary>A small notice for entry points whose screens come with a later update.</summary>
@@ -77,6 +80,10 @@ public sealed class MainMenu : Behaviour
     public Text? notAvailableTitle;
     public Text? notAvailableLine;
     public Text? notAvailableSub;
+
+    /// <summary>"QUIT RAMP RIVALS?" with its STAY and QUIT buttons.</summary>
+    public GameObject? quitPanel;
+    public Selectable? quitFirst;
 
     public Text? moneyText;
     public Text? goldText;
@@ -240,6 +247,19 @@ public sealed class MainMenu : Behaviour
                 Click();
                 Show(notAvailablePanel, false);
                 break;
+            case "Quit":
+                Click();
+                Show(quitPanel, true);
+                Focus(quitFirst);
+                break;
+            case "quitCancel":
+                Click();
+                Show(quitPanel, false);
+                Focus(mainMenuFirst);
+                break;
+            case "quitConfirm":
+                Runtime.Current.Quit();
+                break;
             default:
                 if (otherGameAddresses.TryGetValue(name, out var address))
                 {
@@ -300,6 +320,18 @@ public sealed class MainMenu : Behaviour
     /// <summary>A mode's stars out of the most its 36 levels can give.</summary>
     public static string StarCaption(int stars) => Number(stars) + " / " + Number(GameModes.CareerLevels * 3);
 
+    protected override void Update()
+    {
+        if (moreGamesButton is not null)
+        {
+            bool has = otherGameAddresses.TryGetValue(moreGamesButton.name, out var address) && !string.IsNullOrWhiteSpace(address);
+            if (moreGamesButton.activeSelf != has)
+            {
+                moreGamesButton.SetActive(has);
+            }
+        }
+    }
+
     /// <summary>Rewrites the money, gold and key counters of the menu's top bar.</summary>
     public void UpdateCounters()
     {
@@ -308,7 +340,7 @@ public sealed class MainMenu : Behaviour
         SetText(keysText, Number(SavedData.KeysCount.Get()));
     }
 
-    /// <summary>The username leaderboard with request 1: only asks for a username, then closes.</summary>
+    /// <summary>The username leaderboard with request 1 (the menu's icon): asks for a username first, then shows the list.</summary>
     public void LeaderboardBtn() => OpenUsernameBoard(1);
 
     /// <summary>The username leaderboard with request 2 (the profile's button): the list.</summary>

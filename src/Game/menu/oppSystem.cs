@@ -9,7 +9,8 @@ namespace RampRivals.Menu;
 /// <summary>
 /// The doubled-reward offer: after three minutes of race time a results screen invites the player to
 /// try another mode once for double the reward. Lives for the whole run; the countdown only runs in
-/// race scenes, and the hot chase and policeman results read and clear the pending doubled reward.
+/// race scenes, and the first result of the accepted mode, whichever it is, pays double and clears
+/// the pending doubled reward.
 /// </summary>
 public sealed class oppSystem : Behaviour
 {
@@ -35,8 +36,11 @@ public sealed class oppSystem : Behaviour
 
     public float initialCountTimer;
 
-    /// <summary>A doubled reward is pending for the next hot chase or policeman result.</summary>
+    /// <summary>A doubled reward is pending for the next result of the mode <see cref="prizeIndex"/>.</summary>
     public bool prizeTime;
+
+    /// <summary>The mode the pending doubled reward was offered for, numbered as <see cref="index"/>; -1 for none.</summary>
+    public int prizeIndex = -1;
 
     /// <summary>The offered mode has been drawn for the current offer.</summary>
     public bool doOnceRandomOpp;
@@ -90,6 +94,11 @@ public sealed class oppSystem : Behaviour
         if (hotPursuitCtrl.Static is { } chase)
         {
             LookAt(chase.resultPanel);
+        }
+
+        if (policeManModeCanvasCtrl.Instance is { } police)
+        {
+            LookAt(police.resultPanel);
         }
 
         if (opportunityTime)
@@ -261,6 +270,7 @@ public sealed class oppSystem : Behaviour
     {
         opportunityTime = false;
         prizeTime = true;
+        prizeIndex = index;
         openCloseFonk(false);
         if (index is >= 0 and <= 4)
         {
@@ -287,6 +297,49 @@ public sealed class oppSystem : Behaviour
             6 => SceneNumbers.HotChase,
             _ => SceneNumbers.Policeman,
         });
+    }
+
+    /// <summary>
+    /// Takes the pending doubled reward for a result of the mode now played, once; a result of another
+    /// mode leaves it waiting for the mode it was offered for.
+    /// </summary>
+    public static bool TakePrize()
+    {
+        if (Static is not { prizeTime: true } offer || offer.prizeIndex != PlayedIndex())
+        {
+            return false;
+        }
+
+        offer.prizeTime = false;
+        offer.prizeIndex = -1;
+        return true;
+    }
+
+    /// <summary>The mode now played, numbered as the offered modes are; -1 for free driving and versus.</summary>
+    public static int PlayedIndex()
+    {
+        if (SavedData.Multi.Get() == 1 || SavedData.Free.Get() == 1)
+        {
+            return -1;
+        }
+
+        if (SavedData.Derby.Get() == 1)
+        {
+            return 5;
+        }
+
+        if (SavedData.HotPursuit.Get() == 1)
+        {
+            return 6;
+        }
+
+        if (SavedData.Policeman.Get() == 1)
+        {
+            return 7;
+        }
+
+        int mode = SavedData.Mode.Get();
+        return mode is >= 1 and <= 5 ? mode - 1 : -1;
     }
 
     /// <summary>The level routine: writes the level keys, waits a moment and opens the mode's scene.</summary>

@@ -322,9 +322,11 @@ public sealed partial class shopManager
         bool buyable = !CarCatalog.IsDailyReward(i);
         var unlock = CarCatalog.UnlockOf(i);
 
-        // The level and key cars show the number they wait for, not a price: nothing pays for them.
-        string price = PriceOf(i).ToString(CultureInfo.InvariantCulture) + (CarCatalog.OpensByReaching(i) ? string.Empty : "$");
-        SetText(buyButtonText, buyable ? "Buy \n(" + price + ")" : "Daily Reward");
+        // The level and key cars say what opens them, not a price: nothing pays for them.
+        string caption = CarCatalog.OpensByReaching(i)
+            ? CarCatalog.OpenCaption(i, PriceOf(i))
+            : "Buy \n(" + PriceOf(i).ToString(CultureInfo.InvariantCulture) + "$)";
+        SetText(buyButtonText, buyable ? caption : "Daily Reward");
         int icon = !buyable ? 5 : unlock == CarUnlock.Gold ? 1 : unlock == CarUnlock.Keys ? 2 : unlock == CarUnlock.PlayerLevel ? 3 : 0;
         if (buyButtonIcon is not null && icon < buyIcons.Length)
         {

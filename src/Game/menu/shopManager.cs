@@ -542,7 +542,7 @@ public sealed partial class shopManager : Behaviour, IRewardedRequester
     {
         BuySound(false);
         SetWatchButton(false);
-        SetText(adsWarningText, NoAdText);
+        SetText(adsWarningText, VistraAds.FailureCaption(NoAdText));
         ResumeSound();
         if (warningRoutine is not null)
         {

@@ -1,6 +1,5 @@
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
-using RampRivals.Menu;
 using RampRivals.Race;
 using RampRivals.Platform;
 
@@ -28,18 +27,6 @@ public static class ModeResult
         }
     }
 
-    /// <summary>Takes a pending doubled reward, once.</summary>
-    public static bool TakeDoubledOffer()
-    {
-        if (oppSystem.Static is { prizeTime: true } offer)
-        {
-            offer.prizeTime = false;
-            return true;
-        }
-
-        return false;
-    }
-
     /// <summary>Shows the reward's lines, pays its total as money and experience, shows the totals and saves; returns the total.</summary>
     public static int Pay(ModeRewardPanel? panel, ModeReward reward)
     {
@@ -47,6 +34,7 @@ public static class ModeResult
         int total = reward.Total;
         if (Ace_IngameUiControl.Static is { } race)
         {
+            race.NewResult();
             race.totalPointInt = total;
         }
 

@@ -49,7 +49,7 @@ public abstract class ModeResultCtrl : Behaviour
         hotPursuitCtrl.SetShown(rewardTımeCanvas, true);
         hotPursuitCtrl.SetText(yourTime, SecondsText.Of(clock));
         hotPursuitCtrl.SetText(bestTime, SecondsText.Of(best));
-        bool doubled = ModeResult.TakeDoubledOffer();
+        bool doubled = Menu.oppSystem.TakePrize();
         PayReward(arenaModeCanvasCtrl.Reward(clock, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }
 

@@ -28,10 +28,16 @@ public sealed class PursuitAreaCtrl : Behaviour
 
     protected override void Start() => Static = this;
 
+    /// <summary>The player car's colliders inside the zone: the car counts once, however many it has.</summary>
+    readonly HashSet<Collider> playerInside = [];
+
     protected override void OnEnable()
     {
         Static = this;
         isStart = false;
+
+        // A zone switched off saw no one leave; whoever is inside when it comes back enters anew.
+        playerInside.Clear();
     }
 
     /// <summary>True while the zone's offer is shown.</summary>
@@ -39,7 +45,16 @@ public sealed class PursuitAreaCtrl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isStart || hotPursuitCtrl.isBusted || other.GetComponentInParent<reSpawn>() is not { enabled: true } || hotPursuitCtrl.IsShown(pursuitResultPanel))
+        if (other.GetComponentInParent<reSpawn>() is not { enabled: true })
+        {
+            return;
+        }
+
+        // Only the car's first collider in brings the offer; it comes again once the car has left.
+        playerInside.RemoveWhere(static c => !c || !c.enabled || !c.gameObject.activeInHierarchy);
+        bool entered = playerInside.Count == 0;
+        playerInside.Add(other);
+        if (!entered || isStart || hotPursuitCtrl.isBusted || hotPursuitCtrl.IsShown(pursuitResultPanel))
         {
             return;
         }
@@ -57,6 +72,8 @@ public sealed class PursuitAreaCtrl : Behaviour
         CancelInvoke(countDownFonk);
         InvokeRepeating(countDownFonk, 1f, 1f);
     }
+
+    protected override void OnTriggerExit(Collider other) => playerInside.Remove(other);
 
     /// <summary>The offer's start button: wakes the chase and starts it.</summary>
     public void StartChaseButton()

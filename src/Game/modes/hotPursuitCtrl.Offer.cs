@@ -123,7 +123,7 @@ public sealed partial class hotPursuitCtrl : IRewardedRequester
     /// <summary>No advert: the message stays for two seconds; the ring runs on.</summary>
     public void errorCallback_rewarded()
     {
-        SetText(reawrdedAdsInfıText, NoAdCaption);
+        SetText(reawrdedAdsInfıText, VistraAds.FailureCaption(NoAdCaption));
         CancelInvoke(resetAlertText);
         Invoke(resetAlertText, Rules.AlertSeconds);
     }

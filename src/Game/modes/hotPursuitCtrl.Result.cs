@@ -90,7 +90,7 @@ public sealed partial class hotPursuitCtrl
 
         SetShown(rewardTımeCanvas, true);
         var race = Ace_IngameUiControl.Static;
-        bool doubled = ModeResult.TakeDoubledOffer();
+        bool doubled = Menu.oppSystem.TakePrize();
 
         PayReward(ModeReward.Of(race?.levelDecayTime ?? TotalPursuitTime, Rules.PointsPerSecond, airControl.airTime, race?.driftPoint ?? 0f, race?.totalDamage ?? 0, doubled));
     }
@@ -117,7 +117,16 @@ public sealed partial class hotPursuitCtrl
     /// </summary>
     public void countinueNormalDriveFonk()
     {
+        // The chase is over: a lingering police car or a strike must not find it still running,
+        // or it would bust the player a second time and pay again.
         isBusted = false;
+        isStart = false;
+        CancelInvoke();
+        StopAllCoroutines();
+        Healt = Rules.FullHealth;
+        SetBar();
+        aiCarDamageEffectControls(Rules.Stage(Healt));
+        SendPoliceHome();
         var car = PlayerCar();
         if (car is not null)
         {
@@ -150,7 +159,19 @@ public sealed partial class hotPursuitCtrl
         gameObject.SetActive(false);
     }
 
-    /// <summary>Once ever: the notice that the last car is open.</summary>
+    /// <summary>The arrested police leave at once, so free driving has none left on the road.</summary>
+    static void SendPoliceHome()
+    {
+        foreach (var police in FindObjectsOfType<AI_CollisionForceCtrl>())
+        {
+            Destroy(police.gameObject);
+        }
+    }
+
+    /// <summary>
+    /// Once ever: the notice that the last car is open. No button of the busted screen calls it: a
+    /// chase opens no car, so the notice would tell of a car that is not there.
+    /// </summary>
     public void openLastCar()
     {
         if (doOnceOpenLastCar)

@@ -16,6 +16,7 @@ static class EmbeddedServer
             DatabasePath = Path.Combine(dataDirectory, DatabaseFile),
             Urls = ["http://127.0.0.1:0"],
             TitleId = OnlineSettings.OwnServerTitleId,
+            LogProvider = new EngineLogProvider(),
         }, cancel).ConfigureAwait(false);
         Log.Info("The built-in online server answers at " + server.Address);
         return new OwnServer(server.Address, server.LeaderboardReadCode, server.LeaderboardWriteCode, server);

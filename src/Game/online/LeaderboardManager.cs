@@ -53,14 +53,15 @@ public sealed class LeaderboardManager : Behaviour
     }
 
     /// <summary>
-    /// A username the list can carry: the pattern, and neither "|" nor a line break, which would split
-    /// the service's "name|level" lines. A match that runs out of time is not valid.
+    /// A username the list can carry: the pattern, no "|", which would split the service's "name|level"
+    /// lines, and no control character (a line break, a tab) that the pattern's white space lets
+    /// through. A match that runs out of time is not valid.
     /// </summary>
     public static bool IsValidUsername(string text) => IsValidUsername(text, Username);
 
     internal static bool IsValidUsername(string text, Regex pattern)
     {
-        if (text.AsSpan().IndexOfAny('|', '\n', '\r') >= 0)
+        if (text.Contains('|', StringComparison.Ordinal) || !RampRivals.Server.NameCharacters.AreShown(text))
         {
             return false;
         }

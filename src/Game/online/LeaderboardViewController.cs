@@ -52,7 +52,9 @@ public sealed class LeaderboardItemController : Behaviour
 
 /// <summary>
 /// The username leaderboard view: asks for a unique username once, then every opening sends the
-/// player's level and shows the whole list, best level first, with the player's own place.
+/// player's level and shows the whole list, best level first, with the player's own place. Both
+/// openings (the menu's icon and the profile's button) can be closed, and both show the list once a
+/// name is set.
 /// </summary>
 public sealed class LeaderboardViewController : Behaviour
 {
@@ -87,8 +89,10 @@ public sealed class LeaderboardViewController : Behaviour
 
     public void OnShow(int index)
     {
+        // The close button (and with it Esc and the pad's B) stays for every request: a player who
+        // does not want to pick a name yet must be able to leave.
         _index = index;
-        closeBtnGM?.SetActive(index != 1);
+        closeBtnGM?.SetActive(true);
         errorTxt?.gameObject.SetActive(false);
         if (Manager is not { } m)
         {
@@ -107,12 +111,6 @@ public sealed class LeaderboardViewController : Behaviour
             noInternetConectionView?.SetActive(false);
             if (LeaderboardManager.IsSetUsername())
             {
-                if (_index == 1)
-                {
-                    CloseBtn();
-                    return;
-                }
-
                 setUsernameView?.SetActive(false);
                 leaderboardView?.SetActive(true);
                 m.CRUpdatePlayerLeaderboardData();
@@ -153,10 +151,6 @@ public sealed class LeaderboardViewController : Behaviour
             leaderboardView?.SetActive(true);
             SavedData.PlayerName.Set(usernameInputField?.text ?? name);
             StartCoroutine(confirmAfterDataChecker());
-            if (_index == 1)
-            {
-                CloseBtn();
-            }
         });
     }
 

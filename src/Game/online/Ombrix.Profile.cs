@@ -53,7 +53,8 @@ public sealed partial class Ombrix
         SetText(derbyCrashWinRateText, "%" + WinRate(victories, finishes) + "(" + Number(victories) + "/" + Number(finishes) + ")");
         SetText(mostWantedBestTimeText, SavedData.BestPursuitTime.Get().ToString(CultureInfo.InvariantCulture) + " Sec.");
         SetText(hotPursuitMaxWawe, Number(SavedData.MaxWave.Get()));
-        SetText(totalStar, Number(StarTotal()) + "/500");
+        // Out of what the career can give (five modes of 36 levels, three stars each), not a round 500.
+        SetText(totalStar, Number(StarTotal()) + "/" + Number(GameModes.Career.Length * GameModes.CareerLevels * 3));
         CancelInvoke(nameof(CountCars));
         Invoke(nameof(CountCars), 0.2f);
         var (claimed, total) = ProgressionHooks.AchievementCounts();
@@ -71,11 +72,11 @@ public sealed partial class Ombrix
     static int StarTotal()
     {
         int total = 0;
-        for (int mode = 1; mode <= 5; mode++)
+        foreach (var career in GameModes.Career)
         {
-            for (int n = 1; n <= 36; n++)
+            for (int n = 1; n <= GameModes.CareerLevels; n++)
             {
-                total += SavedData.Star(mode, n).Get();
+                total += SavedData.Star(career.ModeNumber, n).Get();
             }
         }
 
@@ -129,6 +130,11 @@ public sealed partial class Ombrix
         else if (input.Length <= 2)
         {
             NameAlert("To short!!");
+        }
+        else if (!RampRivals.Server.NameCharacters.AreShown(input))
+        {
+            // The alert a refusal from the server shows: the name of its code.
+            NameAlert(RampRivals.Server.NameCharacters.RefusalCode);
         }
         else
         {

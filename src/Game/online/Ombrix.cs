@@ -5,6 +5,7 @@ using RampRivals.Engine.UI;
 using RampRivals.Online;
 using RampRivals.Platform.Online;
 using RampRivals.Race;
+using RampRivals.Server;
 
 namespace Velmora;
 
@@ -294,6 +295,7 @@ public sealed partial class Ombrix : Behaviour
             }
 
             AfterLoginSteps(true);
+            RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
         }, error => ShowInfo(0, "Email or Password isn't correct " + error.ErrorMessage, null)));
     }
 
@@ -312,6 +314,11 @@ public sealed partial class Ombrix : Behaviour
         else if (name.Length < 3)
         {
             message = "Too short!!";
+        }
+        else if (!NameCharacters.AreShown(name))
+        {
+            // Refused here as the server would refuse it, whatever backend is in use.
+            message = NameCharacters.RefusalMessage;
         }
         else
         {
@@ -351,7 +358,12 @@ public sealed partial class Ombrix : Behaviour
             SavedData.NickName.Set(name);
             PlayerPrefs.Save();
             c.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name },
-                _ => Log.Info("Title Display name updated successfully"),
+                _ =>
+                {
+                    Log.Info("Title Display name updated successfully");
+                    // Runs set before the account existed go up under its name.
+                    RampRivals.Race.Ghosts.WorldGhosts.Current?.SendOutbox();
+                },
                 error => Log.Info("Title Display name updated error" + error.ErrorName));
             c.UpdateUserData(new UpdateUserDataRequest { Data = new(StringComparer.Ordinal) { ["TheName"] = name }, Permission = UserDataPermission.Public },
                 _ => Log.Info("Data updated successfull "),

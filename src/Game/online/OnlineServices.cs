@@ -34,6 +34,11 @@ public sealed class OnlineServices : IAsyncDisposable
         Backend = backend;
         Leaderboard = leaderboard;
         Credentials = credentials;
+        // The world board's runs are our own server's calls: a PlayFab title has none.
+        if (settings.Backend is OnlineBackend.Embedded or OnlineBackend.Remote && backend is IGhostServer ghosts)
+        {
+            WorldGhosts = new Race.Ghosts.WorldGhosts(ghosts, backend.IsClientLoggedIn);
+        }
     }
 
     public OnlineSettings Settings { get; }
@@ -42,6 +47,9 @@ public sealed class OnlineServices : IAsyncDisposable
     public IPlayFabClient Backend { get; }
 
     public WebLeaderboardClient? Leaderboard { get; }
+
+    /// <summary>The other players' best runs and the upload of one's own; null where the backend has no such calls.</summary>
+    public Race.Ghosts.WorldGhosts? WorldGhosts { get; }
 
     public Task<ICredentialStore> Credentials { get; }
 
@@ -107,10 +115,13 @@ public sealed class OnlineServices : IAsyncDisposable
                     return new LeaderboardEndpoint(new Uri(own.Address, "lb/"), own.LeaderboardPublicCode, own.LeaderboardWriteCode);
                 }, options);
                 break;
-            case OnlineBackend.Remote when settings.ServerAddress is { } address:
-                backend = new PlayFabHttpClient(() => Task.FromResult(address), options);
-                var remoteBoard = new LeaderboardEndpoint(settings.LeaderboardAddress ?? new Uri(address, "lb/"), settings.LeaderboardPublicCode, WriteCode());
-                board = new WebLeaderboardClient(() => Task.FromResult(remoteBoard), options);
+            case OnlineBackend.Remote when settings.ServerAddresses.Count > 0:
+                var instances = new ServerAddresses(settings.ServerAddresses);
+                backend = new PlayFabHttpClient(instances, options);
+                // Without an address of its own the board follows the instance the calls go to.
+                var boardAddress = settings.LeaderboardAddress;
+                string publicCode = settings.LeaderboardPublicCode, writeCode = WriteCode();
+                board = new WebLeaderboardClient(() => Task.FromResult(new LeaderboardEndpoint(boardAddress ?? new Uri(instances.Current, "lb/"), publicCode, writeCode)), options);
                 break;
             case OnlineBackend.PlayFab:
                 var title = PlayFabHttpClient.TitleAddress(settings.TitleId);

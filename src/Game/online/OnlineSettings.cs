@@ -8,7 +8,7 @@ public enum OnlineBackend
     /// <summary>Our server, started inside the game on 127.0.0.1 (the default).</summary>
     Embedded,
 
-    /// <summary>Our server running elsewhere (a club's or a LAN's), at <see cref="OnlineSettings.ServerAddress"/>.</summary>
+    /// <summary>Our server running elsewhere (a club's or a LAN's, or several instances of a published one), at <see cref="OnlineSettings.ServerAddresses"/>.</summary>
     Remote,
 
     /// <summary>A PlayFab title, at https://{title id}.playfabapi.com.</summary>
@@ -41,7 +41,15 @@ public sealed class OnlineSettings
     public const string OwnServerTitleId = "5A1E7";
 
     public OnlineBackend Backend { get; init; }
-    public Uri? ServerAddress { get; init; }
+    /// <summary>The remote server's addresses, from a list separated by commas or spaces: the game moves to the next one when one does not answer.</summary>
+    public IReadOnlyList<Uri> ServerAddresses { get; init; } = [];
+
+    /// <summary>The first of <see cref="ServerAddresses"/>; setting it sets a list of one.</summary>
+    public Uri? ServerAddress
+    {
+        get => ServerAddresses.Count > 0 ? ServerAddresses[0] : null;
+        init => ServerAddresses = value is null ? [] : [value];
+    }
     public string TitleId { get; init; } = OwnServerTitleId;
     public Uri? LeaderboardAddress { get; init; }
     public string LeaderboardPublicCode { get; init; } = "";
@@ -54,7 +62,7 @@ public sealed class OnlineSettings
     {
         string backend = prefs.GetString(BackendKey, "embedded").Trim().ToLowerInvariant();
         string title = prefs.GetString(TitleIdKey, "").Trim();
-        var server = Address(prefs.GetString(ServerAddressKey, ""));
+        var servers = Addresses(prefs.GetString(ServerAddressKey, ""));
         var board = Address(prefs.GetString(LeaderboardAddressKey, ""));
         string code = prefs.GetString(LeaderboardPublicCodeKey, "");
         string more = prefs.GetString(MoreGamesAddressKey, "").Trim();
@@ -68,9 +76,9 @@ public sealed class OnlineSettings
             _ => Fallback("\"" + backend + "\" is not one of embedded, remote, playfab, off"),
         };
 
-        if (kind == OnlineBackend.Remote && server is null)
+        if (kind == OnlineBackend.Remote && servers is null)
         {
-            kind = Fallback("remote needs " + ServerAddressKey + " (an http or https address)");
+            kind = Fallback("remote needs " + ServerAddressKey + " (http or https addresses, separated by commas)");
         }
 
         if (kind == OnlineBackend.PlayFab && !IsTitleId(title))
@@ -81,7 +89,7 @@ public sealed class OnlineSettings
         return new OnlineSettings
         {
             Backend = kind,
-            ServerAddress = server,
+            ServerAddresses = servers ?? [],
             TitleId = kind == OnlineBackend.PlayFab ? title : OwnServerTitleId,
             LeaderboardAddress = board,
             LeaderboardPublicCode = code,
@@ -112,6 +120,23 @@ public sealed class OnlineSettings
         }
 
         return true;
+    }
+
+    /// <summary>One address or several separated by commas, semicolons or spaces; null when there is none or one is not an http(s) address.</summary>
+    internal static List<Uri>? Addresses(string text)
+    {
+        var list = new List<Uri>();
+        foreach (string part in text.Split([',', ';', ' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Address(part) is not { } uri)
+            {
+                return null;
+            }
+
+            list.Add(uri);
+        }
+
+        return list.Count > 0 ? list : null;
     }
 
     /// <summary>An absolute http(s) address ending in "/", so relative paths go under it.</summary>

@@ -43,8 +43,20 @@ public sealed class Zentro_Camera : Behaviour
     public float TPSRotationDamping = 4f;
     public float TPSHeightDamping = 5f;
 
-    /// <summary>Degrees the view looks down at the car.</summary>
-    public float TPSPitch = 6f;
+    /// <summary>
+    /// Height of the car's middle above its origin, handed over with the distance and height: the
+    /// camera trails that point, so a tall car's roof stays below the camera.
+    /// </summary>
+    public float TPSTargetHeight;
+
+    /// <summary>
+    /// The view aims this many chase distances ahead of the car, at the camera's height less
+    /// <see cref="TPSLookDrop"/> of the chase height: the road shows ahead over the roof and the car
+    /// sits low in the picture.
+    /// </summary>
+    public float TPSLookAhead = 1.5f;
+
+    public float TPSLookDrop = 0.25f;
 
     /// <summary>
     /// Lean into turns, degrees per (m/s²) of sideways acceleration up to the maximum. Kept with the
@@ -123,12 +135,46 @@ public sealed class Zentro_Camera : Behaviour
         cameraMode = mode;
         if (mode == Zentro_CameraMode.CINEMATIC && playerCar is not null)
         {
-            // A spot ahead of the car and to its side, above the road.
-            var t = playerCar.transform;
-            var v = playerCar.rigidBody?.velocity ?? Vector3.Zero;
-            var ahead = v.LengthSquared() > 1f ? Vector3.Normalize(new Vector3(v.X, 0f, v.Z)) : Flat(t.forward);
-            cinematicSpot = t.position + ahead * 14f + Vector3.Cross(Vector3.UnitY, ahead) * 6f + Vector3.UnitY * 2.5f;
+            cinematicSpot = CinematicSpot(playerCar);
         }
+    }
+
+    /// <summary>Where the cinematic shot stands, from the car: ahead and to the side first, then round it.</summary>
+    static readonly (float Ahead, float Side)[] CinematicOffsets = [(14f, 6f), (14f, -6f), (6f, 10f), (6f, -10f), (-8f, 8f), (-8f, -8f)];
+
+    /// <summary>
+    /// A spot beside the car with a clear view of it: the first of the offsets that no wall hides
+    /// (in an arena or on a quay the first choice is often behind one), else the one that sees the
+    /// car from furthest, pulled in in front of what is in the way.
+    /// </summary>
+    Vector3 CinematicSpot(Zentro_CarController car)
+    {
+        var t = car.transform;
+        var v = car.rigidBody?.velocity ?? Vector3.Zero;
+        var ahead = v.LengthSquared() > 1f ? Vector3.Normalize(new Vector3(v.X, 0f, v.Z)) : Flat(t.forward);
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        var eye = t.position + Vector3.UnitY * (TPSTargetHeight > 0f ? TPSTargetHeight : 0.8f);
+        var best = eye;
+        float bestLength = -1f;
+        foreach (var (forward, across) in CinematicOffsets)
+        {
+            var spot = t.position + ahead * forward + side * across + Vector3.UnitY * 2.5f;
+            var toSpot = spot - eye;
+            float length = toSpot.Length();
+            if (!RampRivals.Engine.Physics.Physics.Raycast(eye, toSpot / length, out var hit, length, occluderMask, car.rigidBody, QueryTriggerInteraction.Ignore))
+            {
+                return spot;
+            }
+
+            float clear = hit.distance - 0.5f;
+            if (clear > bestLength)
+            {
+                bestLength = clear;
+                best = eye + toSpot / length * MathF.Max(clear, 0.5f);
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A car reports a collision; only the cameras whose car number matches shake.</summary>
@@ -194,17 +240,21 @@ public sealed class Zentro_Camera : Behaviour
         height = Mathf.Lerp(height, target.Y, Mathf.Clamp01(heightRate * dt));
         var rotation = Quat.Euler(0f, yaw, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var pivot = new Vector3(target.X, height, target.Z);
-        var wanted = pivot + back * TPSDistance + Vector3.UnitY * TPSHeight;
+        var middle = new Vector3(target.X, height + TPSTargetHeight, target.Z);
+        var wanted = middle + back * TPSDistance + Vector3.UnitY * TPSHeight;
+
+        // The aim keeps to the car's own height: when the camera lags above a falling car, it looks down at it.
+        var look = new Vector3(middle.X, target.Y + TPSTargetHeight, middle.Z) - back * (TPSDistance * TPSLookAhead)
+            + Vector3.UnitY * (TPSHeight * (1f - TPSLookDrop));
 
         // Keep the view clear: come in closer when a wall or the ground is between car and camera.
-        var look = target + Vector3.UnitY * (TPSHeight * 0.35f);
-        var toCamera = wanted - look;
+        var carMiddle = target + Vector3.UnitY * TPSTargetHeight;
+        var toCamera = wanted - carMiddle;
         float length = toCamera.Length();
-        if (length > 0.1f && RampRivals.Engine.Physics.Physics.Raycast(look, toCamera / length, out var hit, length, occluderMask,
+        if (length > 0.1f && RampRivals.Engine.Physics.Physics.Raycast(carMiddle, toCamera / length, out var hit, length, occluderMask,
                 car.rigidBody, QueryTriggerInteraction.Ignore))
         {
-            wanted = look + toCamera / length * MathF.Max(0.5f, hit.distance - 0.3f);
+            wanted = carMiddle + toCamera / length * MathF.Max(0.5f, hit.distance - 0.3f);
         }
 
         var acceleration = dt > 0f ? (velocity - lastVelocity) / dt : Vector3.Zero;
@@ -212,7 +262,7 @@ public sealed class Zentro_Camera : Behaviour
         float sideways = Vector3.Dot(acceleration, Vector3.Transform(Vector3.UnitX, rotation));
         float wantedTilt = Math.Clamp(-sideways * TPSTiltMultiplier, -TPSTiltMaximum, TPSTiltMaximum);
         tilt = Mathf.Lerp(tilt, wantedTilt, Mathf.Clamp01(3f * dt));
-        var view = Quat.LookRotation(look - wanted, Vector3.UnitY) * Quat.Euler(TPSPitch * 0.5f, 0f, tilt);
+        var view = Quat.LookRotation(look - wanted, Vector3.UnitY) * Quat.Euler(0f, 0f, tilt);
         transform.SetPositionAndRotation(wanted, view);
         if (cameraComponent is not null)
         {

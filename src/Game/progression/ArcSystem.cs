@@ -54,6 +54,12 @@ public sealed class ArcSystem : Behaviour
     /// <summary>Where the focus goes when a list has no claimable row.</summary>
     public Selectable? firstSelected;
 
+    /// <summary>Shown over an empty list: what the empty tab means.</summary>
+    public Text? emptyText;
+
+    public const string NothingClaimed = "Nothing claimed yet: reach a goal on the other tab and claim its reward.";
+    public const string NothingOpen = "Every goal is claimed.";
+
     /// <summary>The list shown: 0 the open goals, 1 the claimed ones.</summary>
     public int shownStatus;
 
@@ -272,6 +278,12 @@ public sealed class ArcSystem : Behaviour
                 ad.heartbeat = completed;
                 ad.interactable = completed;
             }
+        }
+
+        if (emptyText is not null)
+        {
+            emptyText.gameObject.SetActive(items.Count == 0);
+            emptyText.text = shownStatus == 0 ? NothingOpen : NothingClaimed;
         }
 
         for (int i = 0; i < tabs.Length; i++)

@@ -115,8 +115,10 @@ public sealed class DailyRewardItemController : Behaviour
 
     /// <summary>
     /// Seconds until this day can be claimed: 24 hours from its stamp, none for day 1. A stamp that
-    /// lies ahead of the clock (the clock was set back) or cannot be read is stamped again now, so the
-    /// day waits a full 24 hours from here instead of opening early or never.
+    /// lies ahead of the clock (the clock was set back) stays as it is, so the day still waits until 24
+    /// hours after the claim once the clock is right again; rewriting it would let a clock set back and
+    /// forward open the day early. A stamp that cannot be read is stamped again now, so the day waits a
+    /// full 24 hours from here instead of never opening.
     /// </summary>
     public double TimeRemains()
     {
@@ -133,7 +135,7 @@ public sealed class DailyRewardItemController : Behaviour
             stampValid = TryParseStamp(stamp, out stampTime);
         }
 
-        if (!stampValid || stampTime > now)
+        if (!stampValid)
         {
             SetDayTimeValue();
             return WaitSeconds;

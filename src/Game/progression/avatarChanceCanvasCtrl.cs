@@ -124,6 +124,7 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
         if (SavedData.AvatarBuyed(index).Get() == 1)
         {
             SavedData.AvatarIndex.Set(index);
+            Velmora.Ombrix.Static?.setAvatarImageSource();
             MainMenu.Static?.setplayerAvatarImage();
             avatartLockImageFonk();
             Engine.Storage.PlayerPrefs.Save();

@@ -63,6 +63,7 @@ public sealed partial class Ace_IngameUiControl
         SetText(rewardTimeDriftText, d + "$");
         SetText(rewardTimeDamageText, g + "$");
         freeRidePayout = Sums.Saturating(FreeRideAward, a, d, g);
+        NewResult();
         SetText(rewardTimeTotalText, freeRidePayout + "$");
         PayFreeRide();
         SetText(rewardTimeKeysText, SavedData.KeysCount.Get().ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -92,6 +92,9 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>A cooldown of the doubling buttons is running.</summary>
     public bool isReardedAdsButtonClick;
 
+    /// <summary>The result on screen has been doubled; it stays so, whatever the cooldown does.</summary>
+    public bool resultDoubled;
+
     int shownCooldown = -1;
 
     /// <summary>The Hot Chase result's double-reward caption and button, handed over by the chase.</summary>
@@ -109,6 +112,11 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>A mode result's double-reward button: this controller's own advert, or the no-advert message.</summary>
     public void DoubleRewardOfModeResult()
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
         if (RewardedAdReady)
         {
             awardAdsFonk(0);
@@ -141,7 +149,8 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
         currentLevel = StoredRange.Level(stored) + 1;
         stored.Set(currentLevel);
         levelRaised = true;
-        (lastMap ?? (gamefinishmenuparent ? gamefinishmenuparent!.GetComponentInChildren<lastMapCtrl>(true) : null))?.setTitle();
+        var titles = lastMap ?? (gamefinishmenuparent ? gamefinishmenuparent!.GetComponentInChildren<lastMapCtrl>(true) : null);
+        titles?.setTitle();
 
         if (multi)
         {
@@ -204,6 +213,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
             if (award == 0)
             {
                 SetShown(NextRaceBtn, false);
+                titles?.setFailedTitle(currentLevel - 1);
             }
         }
         else if (IsCareer)
@@ -257,10 +267,12 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
 
     /// <summary>
     /// Pays a run: the award plus the air, drift and damage points, shown on the race layout
-    /// (<paramref name="layout"/> 1) or the time layout (2), and added to the money.
+    /// (<paramref name="layout"/> 1) or the time layout (2), and added to the money; doubled, and so
+    /// credited as experience, when the doubled reward was offered for this mode.
     /// </summary>
     public void calculateModeResult(int value, int layout)
     {
+        NewResult();
         totalPointInt = 0;
         if (layout is 1 or 2)
         {
@@ -270,7 +282,14 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
             SetText(race ? RaceMode_driftText : TimeMode_driftText, d + "$");
             SetText(race ? RaceMode_damageText : TimeMode_damageText, g + "$");
             totalPointInt = Sums.Saturating(value, a, d, g);
-            SetText(race ? RaceMode_totalText : TimeMode_totalText, totalPointInt + "$");
+            string suffix = string.Empty;
+            if (Menu.oppSystem.TakePrize())
+            {
+                totalPointInt = Sums.Saturating(totalPointInt, totalPointInt);
+                suffix = Modes.ModeReward.DoubledSuffix;
+            }
+
+            SetText(race ? RaceMode_totalText : TimeMode_totalText, totalPointInt + suffix + "$");
         }
 
         SavedData.Money.Add(totalPointInt);
@@ -344,9 +363,24 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
         Ombrix.Static?.UpdatePrizeLeaderboard_FONK(daily, false);
     }
 
-    /// <summary>The doubling button: asks for a rewarded video (the argument is not used).</summary>
+    /// <summary>A new result is paid: it may be doubled once, and its doubling buttons are free unless a cooldown runs.</summary>
+    public void NewResult()
+    {
+        if (resultDoubled)
+        {
+            resultDoubled = false;
+            SetDoublingButtons(!isReardedAdsButtonClick);
+        }
+    }
+
+    /// <summary>The doubling button: asks for a rewarded video (the argument is not used); a doubled result asks for nothing.</summary>
     public void awardAdsFonk(int i)
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
         if (VistraAds.Static is { } ads)
         {
             ads.ShowRewarded(gameObject, RewardedRequests.RaceResult);
@@ -360,6 +394,12 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     /// <summary>The video was watched: the run is paid a second time.</summary>
     public void successCallback_rewarded()
     {
+        if (resultDoubled)
+        {
+            return;
+        }
+
+        resultDoubled = true;
         rewardVideoIsWached = true;
         int doubled = SavedData.TwoXAdsCounter.Get() + 1;
         SavedData.TwoXAdsCounter.Set(doubled);
@@ -412,7 +452,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
     {
         failRewardedAdsSound?.Play();
         SetDoublingButtons(false);
-        SetCooldownCaptions(NoAdCaption);
+        SetCooldownCaptions(VistraAds.FailureCaption(NoAdCaption));
         RestoreAudio();
         Invoke(() =>
         {
@@ -423,6 +463,7 @@ public sealed partial class Ace_IngameUiControl : IRewardedRequester
 
     void SetDoublingButtons(bool usable)
     {
+        usable &= !resultDoubled;
         foreach (var button in adsButtons)
         {
             if (button)

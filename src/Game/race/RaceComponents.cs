@@ -32,6 +32,12 @@ public sealed class startpointStartAreaCtrl : Behaviour
 /// <summary>On the pause menu: while it shows, the sound pauses and the driving HUD hides.</summary>
 public sealed class resumeScr : Behaviour
 {
+    /// <summary>The line naming the keys that resume, written each time the menu opens (the keys may have changed).</summary>
+    public Text? keyHint;
+
+    /// <summary>Says which pad went when an unplugged pad paused the race.</summary>
+    public Text? padNotice;
+
     GameObject? drivingHud;
 
     protected override void Awake() => drivingHud = SceneObjects.Find("Panel1");
@@ -40,6 +46,19 @@ public sealed class resumeScr : Behaviour
     {
         AudioListener.pause = true;
         Ace_IngameUiControl.SetShown(drivingHud, false);
+        if (keyHint is not null)
+        {
+            keyHint.text = Menu.KeyHints.Resume();
+        }
+    }
+
+    public void ShowUnplugged(int pad)
+    {
+        if (padNotice is not null)
+        {
+            padNotice.text = "GAMEPAD " + (pad + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " WAS UNPLUGGED";
+            padNotice.gameObject.SetActive(true);
+        }
     }
 
     protected override void OnDisable()
@@ -50,6 +69,7 @@ public sealed class resumeScr : Behaviour
         }
 
         Ace_IngameUiControl.SetShown(drivingHud, true);
+        padNotice?.gameObject.SetActive(false);
         Time.timeScale = 1f;
     }
 }

@@ -5,7 +5,7 @@ namespace RampRivals.Race;
 
 /// <summary>
 /// The keyboard and pad shortcuts of the HUD: Esc or the pad's Start pauses and resumes a race, R or
-/// the pad's Y resets the car. While the car is driven the interface leaves the keys alone, so that
+/// the pad's Y resets the car, and an unplugged pad pauses it. While the car is driven the interface leaves the keys alone, so that
 /// the arrows and Space steer and brake instead of moving the focus and pressing buttons.
 /// </summary>
 public sealed class RaceKeys : Behaviour
@@ -21,6 +21,8 @@ public sealed class RaceKeys : Behaviour
         {
             return;
         }
+
+        PauseOnUnpluggedPad(race);
 
         // The options panel and the first-time information take the keys while they are shown.
         bool panelKeys = Menu.OptionsSystem.TakesKeys || Ads.VistraAds.TakesKeys;
@@ -50,6 +52,28 @@ public sealed class RaceKeys : Behaviour
     }
 
     protected override void OnDisable() => EventSystem.sendNavigationEvents = true;
+
+    // As on a console: a pad that goes away mid-race pauses it, and the pause menu names the pad.
+    static void PauseOnUnpluggedPad(Ace_IngameUiControl race)
+    {
+        for (int pad = 0; pad < Input.MaxGamepads; pad++)
+        {
+            if (!Input.GetGamepadUnplugged(pad))
+            {
+                continue;
+            }
+
+            if (!race.ismenuactive && CanPause(race))
+            {
+                race.OnbuttonClick("Pause");
+            }
+
+            if (race.ismenuactive)
+            {
+                race.Resumemenuparent?.GetComponent<resumeScr>()?.ShowUnplugged(pad);
+            }
+        }
+    }
 
     /// <summary>The pause menu belongs to the race itself: not over the results, the payout, the failed screen or a wave's intermission.</summary>
     static bool CanPause(Ace_IngameUiControl race) =>

@@ -164,6 +164,13 @@ public static class SavedData
     // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
     public static readonly IntPref GhostsShown = new("ghostsShown", 1);
 
+    /// <summary>Which runs of a level's world board to race: "record", "above" (the time just ahead of
+    /// one's own), a player's id, or "" for none.</summary>
+    public static TextPref WorldGhostPick(string level) => new("worldGhost-" + level, Race.Ghosts.WorldGhosts.RecordPick);
+
+    /// <summary>1 races one's own best beside the picked world run, 0 the world run alone.</summary>
+    public static readonly IntPref OwnGhostWithWorld = new("ownGhostWithWorld", 1);
+
     // Online account and profile.
     public static readonly IntPref LoginType = new("LOGIN_TYPE", 0);
     public static readonly TextPref EmailAccount = new("email_account", "");

@@ -5,7 +5,7 @@ using RampRivals.Progression;
 
 namespace RampRivals.Race;
 
-/// <summary>The level-completed captions of the finish screen and the achievements of level milestones.</summary>
+/// <summary>The level-completed (or, for a lost Racing race, failed) captions of the finish screen and the achievements of level milestones.</summary>
 public sealed class lastMapCtrl : Behaviour
 {
     public Text? title;
@@ -31,6 +31,14 @@ public sealed class lastMapCtrl : Behaviour
         {
             ArcSystem.ARC_Complate(goal);
         }
+    }
+
+    /// <summary>A lost Racing race: the titles say the level raced was failed, not completed.</summary>
+    public void setFailedTitle(int level)
+    {
+        string caption = "LEVEL " + level + " FAILED";
+        Ace_IngameUiControl.SetText(title, caption);
+        Ace_IngameUiControl.SetText(title2, caption);
     }
 
     /// <summary>The achievement that reaching the stored level completes in a mode, if any.</summary>

@@ -25,10 +25,15 @@ public sealed class GamepadTests : InputTestBase
         Assert.True(Input.GetButtonDown("Handbrake"));
         Assert.Equal(1f, Input.GetAxis("Horizontal3"));
 
-        Frames(10);
+        Frames(9);
+        Assert.False(Input.GetGamepadUnplugged(0));
+        Frames(1);
         Assert.False(Input.IsGamepadConnected(0));
+        Assert.True(Input.GetGamepadUnplugged(0), "the frame the pad went away says so");
         Assert.True(Input.GetGamepadButtonUp(0, GamepadButton.A));
         Assert.Equal(0f, Input.GetAxis("Horizontal3"));
+        Frames(1);
+        Assert.False(Input.GetGamepadUnplugged(0));
     }
 
     [Fact]

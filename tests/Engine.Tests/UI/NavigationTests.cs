@@ -44,6 +44,33 @@ public class NavigationTests : UiTestBase
     }
 
     [Fact]
+    public void Enter_with_nothing_focused_presses_the_top_screen_s_chosen_widget_and_only_that()
+    {
+        var below = Grid();
+        below.firstSelected = below.transform.Find("quit")!.GetComponent<Button>();
+        Step();
+
+        // A screen on top that chose its start button: Enter presses it at once.
+        var dialog = Ui.Canvas("dialog", 10);
+        Make(dialog, "cancel", Place.Center(200, 80, -150, 0));
+        var start = Make(dialog, "start", Place.Center(200, 80, 150, 0));
+        dialog.firstSelected = start;
+        Step();
+        Tap(KeyCode.Return);
+        Assert.Equal(["start"], clicks);
+        Assert.Equal("start", Focused);
+
+        // A top screen that chose nothing: Enter does nothing, not even the choice of the screen below.
+        dialog.gameObject.SetActive(false);
+        EventSystem.SetSelectedGameObject(null);
+        var plain = Ui.Canvas("plain", 10);
+        Make(plain, "ok", Place.Center(200, 80));
+        Step();
+        Tap(KeyCode.Return);
+        Assert.Equal(["start"], clicks);
+    }
+
+    [Fact]
     public void The_pad_moves_with_the_d_pad_and_stick_and_presses_with_a()
     {
         Grid();

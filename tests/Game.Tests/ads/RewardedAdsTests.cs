@@ -242,9 +242,32 @@ public class RewardedAdsTests
         Assert.False(VistraAds.IsShowingAd);
         Assert.False(RaceHost.Race.ismenuactive);
         Assert.Equal(pays ? 2 * paid : paid, SavedData.Money.Get());
-        Assert.Equal(pays ? string.Empty : Ace_IngameUiControl.NoAdCaption, pays ? string.Empty : RaceHost.Race.tewardeTimeCounterText[0].text);
+        Assert.Equal(pays ? string.Empty : VistraAds.SkippedCaption, pays ? string.Empty : RaceHost.Race.tewardeTimeCounterText[0].text);
         Assert.False(AudioListener.pause);
         Assert.Equal(1f, AudioListener.volume);
+    }
+
+    [Theory]
+    [InlineData(RewardedRequests.AdsPoint, "WatchAd", "adsWarning")]
+    [InlineData(RewardedRequests.SecondChance, "watchAdButton", "reawrdedAdsInfıText")]
+    public void A_skipped_video_says_it_was_skipped_and_no_video_says_there_is_none(int number, string button, string caption)
+    {
+        var (host, _, _) = Requester(number);
+        using (host)
+        {
+            GameTestHost.Press(button);
+            host.Step();
+            Assert.True(VistraAds.IsShowingAd);
+            GameTestHost.Press(HouseAdScreen.SkipButton);
+            host.Step();
+            Assert.Equal(VistraAds.SkippedCaption, GameTestHost.TextOf(caption));
+
+            host.RunFor(2.2f);
+            SavedData.RewardVideos.Set(0);
+            Ads.SettingChanged();
+            GameTestHost.Press(button);
+            Assert.Equal("Currently There Is No Ad Available", GameTestHost.TextOf(caption));
+        }
     }
 
     [Fact]
@@ -292,6 +315,57 @@ public class RewardedAdsTests
     }
 
     [Fact]
+    public void A_result_is_doubled_once_and_its_buttons_stay_off_after_the_cooldown_until_the_next_result()
+    {
+        using var host = FinishedRace(money: 0);
+        Ads.serviceOverride = new SilentAdService();
+        int paid = SavedData.Money.Get();
+        RaceHost.Race.awardAdsFonk(0);
+        Ads.rewardedResult(true);
+        Assert.Equal(2 * paid, SavedData.Money.Get());
+        int daily = SavedData.DailyXP.Get();
+        Assert.Equal(2 * paid, daily);
+
+        Assert.True(host.RunUntil(() => !RaceHost.Race.isReardedAdsButtonClick, 185f), "the cooldown never ended");
+        host.Step();
+        Assert.False(GameTestHost.CanPress("awardAds"));
+        RaceHost.Race.awardAdsFonk(0);
+        Ads.rewardedResult(true);
+        Assert.Equal(2 * paid, SavedData.Money.Get());
+        Assert.Equal(daily, SavedData.DailyXP.Get());
+        Assert.Equal(1, SavedData.TwoXAdsCounter.Get());
+
+        host.Load(SceneNumbers.Career(3));
+        host.RunToStart();
+        host.FinishNow();
+        Assert.True(GameTestHost.CanPress("awardAds"));
+    }
+
+    [Fact]
+    public void A_doubled_chase_result_stays_doubled_once_its_cooldown_is_over()
+    {
+        using var host = new GameTestHost([("hotPursuit", 1), ("sound", 0), ("money", 0)]);
+        host.LoadScene(SceneNumbers.HotChase);
+        host.Step(2);
+        GameTestHost.Press("infoPanelStartButton");
+        host.RunFor(3f);
+        hotPursuitCtrl.Static!.Die();
+        Assert.True(host.RunUntil(() => GameTestHost.Shown("resultPanel"), 5f));
+        Ads.serviceOverride = new SilentAdService();
+        int paid = SavedData.Money.Get();
+        Assert.True(GameTestHost.CanPress("ADS_button"));
+        GameTestHost.Press("ADS_button");
+        Ads.rewardedResult(true);
+        Assert.Equal(2 * paid, SavedData.Money.Get());
+        Assert.True(host.RunUntil(() => !RaceHost.Race.isReardedAdsButtonClick, 185f), "the cooldown never ended");
+        host.Step();
+        Assert.False(GameTestHost.CanPress("ADS_button"));
+        RaceHost.Race.DoubleRewardOfModeResult();
+        Ads.rewardedResult(true);
+        Assert.Equal(2 * paid, SavedData.Money.Get());
+    }
+
+    [Fact]
     public void The_doubling_cooldown_lasts_181_seconds_across_a_scene_change_and_121_the_next_time()
     {
         using var host = FinishedRace();
@@ -316,7 +390,9 @@ public class RewardedAdsTests
         Ads.rewardedResult(true);
         Assert.True(host.RunUntil(() => !RaceHost.Race.isReardedAdsButtonClick, 125f));
         Assert.InRange(Time.time - start, 120.5f, 121.5f);
-        Assert.True(GameTestHost.CanPress("awardAds"));
+
+        // The cooldown paces the next results; this one was doubled and stays so.
+        Assert.False(GameTestHost.CanPress("awardAds"));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class TemplateViewsTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void Every_car_has_a_roof_a_nose_and_a_high_view_and_a_far_away_camera_sized_to_it()
+    public void Every_car_has_a_bonnet_a_bumper_and_a_high_chase_view_and_a_far_away_camera_sized_to_it()
     {
         var templates = RampRivals.Content.Cars.CarTemplates.Container.transform;
         for (int i = 0; i < templates.childCount; i++)
@@ -113,13 +113,15 @@ public sealed class TemplateViewsTests : IDisposable
             Assert.InRange(config.distance, 4.5f, 8f);
             Assert.All(config.viewsCamera, v => Assert.NotNull(v));
             Assert.NotNull(config.farAwayCam!.GetComponent<FarAwayShot>());
-            var (roof, nose, high) = (config.viewsCamera[0]!.transform, config.viewsCamera[1]!.transform, config.viewsCamera[2]!.transform);
+            var (bonnet, bumper, high) = (config.viewsCamera[0]!.transform, config.viewsCamera[1]!.transform, config.viewsCamera[2]!.transform);
 
-            // Car space: x right, y up, z ahead; the views all look ahead, slightly down.
-            Assert.True(roof.position.Y >= body.max.Y - 0.05f && MathF.Abs(roof.position.Z - body.center.Z) < body.extents.Z, name + " roof view");
-            Assert.True(nose.position.Z >= body.max.Z - 0.05f && nose.position.Y < body.max.Y, name + " nose view");
+            // Car space: x right, y up, z ahead; the views all look ahead, slightly down. The bonnet
+            // view sits at the foot of the windscreen, over the front half and under the roof.
+            Assert.True(bonnet.position.Y > body.center.Y && bonnet.position.Y < body.max.Y
+                && bonnet.position.Z > body.min.Z + body.extents.Z * 0.9f && bonnet.position.Z < body.max.Z - 0.5f, name + " bonnet view");
+            Assert.True(bumper.position.Z >= body.max.Z - 0.05f && bumper.position.Y < body.center.Y, name + " bumper view");
             Assert.True(high.position.Z < body.min.Z - 3f && high.position.Y > body.max.Y + 2f, name + " high view");
-            foreach (var view in new[] { roof, nose, high })
+            foreach (var view in new[] { bonnet, bumper, high })
             {
                 Assert.InRange(view.forward.Z, 0.95f, 1f);
                 Assert.InRange(view.forward.Y, -0.3f, 0f);

@@ -30,7 +30,9 @@ public class MinimapTests
         Assert.Equal(present, GameObject.Find(MinimapMap.Name) is not null);
         Assert.Equal(present, GameObject.Find("playerCircle") is not null);
         var hint = GameObject.Find("controlsHint")?.GetComponent<RectTransform>() ?? SceneObjects.Find("controlsHint")!.GetComponent<RectTransform>()!;
-        Assert.Equal(present ? 240f : 22f, hint.anchoredPosition.X);
+        // Beside the map the gap is too narrow for the hint's one line, so it sits just above the map.
+        Assert.Equal(22f, hint.anchoredPosition.X);
+        Assert.Equal(present ? -(Minimap.ScreenShare * Canvas.DefaultReferenceResolution.X) - 6f : -8f, hint.anchoredPosition.Y, 0.01f);
     }
 
     [Fact]

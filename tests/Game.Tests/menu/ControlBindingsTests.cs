@@ -79,6 +79,81 @@ public sealed class ControlBindingsTests
         Assert.False(ControlRemapper.IsCapturing);
     }
 
+    [Theory]
+    [InlineData(ControlAction.Boost, GamepadButton.Back)]
+    [InlineData(ControlAction.Handbrake, GamepadButton.Start)]
+    public void Back_and_Start_keep_their_jobs_and_cannot_drive(ControlAction action, GamepadButton button)
+    {
+        using var host = OpenControls();
+        string before = Caption(1, action, pad: true)!;
+        GameTestHost.Press(ControlsPanel.SlotButtonName(1, action, pad: true));
+        host.TapPad(button);
+        Assert.Contains("keeps its own job", GameTestHost.TextOf("bindStatus"), StringComparison.Ordinal);
+        Assert.Equal(before, Caption(1, action, pad: true));
+        Assert.DoesNotContain(button, Input.FindButton(action.ToString())!.GamepadButtons);
+        Assert.Equal([GamepadButton.Start], Input.FindButton(RaceKeys.PauseButton)!.GamepadButtons);
+    }
+
+    [Fact]
+    public void A_slot_with_nothing_to_give_back_never_takes_another_actions_only_key()
+    {
+        using var host = OpenControls();
+
+        // Player two's pause has no key: taking W would leave player one's throttle with none.
+        Rebind(host, 2, ControlAction.Pause, KeyCode.W);
+        Assert.Contains("W is PLAYER 1 THROTTLE's only one", GameTestHost.TextOf("bindStatus"), StringComparison.Ordinal);
+        Assert.False(GameTestHost.Shown("bindSwap"));
+        Assert.Equal(("W", "-"), (Caption(1, ControlAction.Throttle), Caption(2, ControlAction.Pause)));
+        Assert.Equal([KeyCode.W, KeyCode.UpArrow], Input.FindAxis("Vertical3")!.PositiveKeys);
+
+        // A key of an action that has another one left can be taken: Reset2 keeps Backspace.
+        Rebind(host, 2, ControlAction.Pause, KeyCode.Keypad0);
+        host.Tap(KeyCode.Return);
+        Assert.Equal(("Keypad 0", "Backspace"), (Caption(2, ControlAction.Pause), Caption(2, ControlAction.Reset)));
+
+        // The same for the pad: an emptied pad slot cannot take another action's only button.
+        ControlBindings.Set(1, ControlAction.Camera, ControlBindings.Get(1, ControlAction.Camera) with { Pad = null });
+        ControlBindings.Apply();
+        GameTestHost.Press(ControlsPanel.SlotButtonName(1, ControlAction.Camera, pad: true));
+        host.TapPad(GamepadButton.A);
+        Assert.Contains("only one", GameTestHost.TextOf("bindStatus"), StringComparison.Ordinal);
+        Assert.Equal(GamepadButton.A, ControlBindings.Get(1, ControlAction.Handbrake).Pad);
+    }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 3, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 0, true)]
+    public void Alone_every_pad_presses_player_ones_buttons_in_versus_only_the_first(int multi, int pad, bool pressed)
+    {
+        using var host = new GameTestHost([("multi", multi)]);
+        host.Load(SceneNumbers.MainMenu);
+        Input.Scripted.ConnectGamepad(pad);
+        (GamepadButton Button, string Name)[] buttons = [(GamepadButton.A, "Handbrake"), (GamepadButton.X, "Boost"), (GamepadButton.Y, "Reset"), (GamepadButton.RightBumper, "Camera")];
+        foreach (var (button, name) in buttons)
+        {
+            Input.Scripted.HoldGamepadButton(pad, button);
+            host.Step();
+            Assert.True(pressed == Input.GetButton(name), name + " on pad " + pad);
+            Input.Scripted.ReleaseGamepadButton(pad, button);
+        }
+    }
+
+    [Fact]
+    public void A_single_player_on_the_second_pad_brakes_and_boosts_the_car()
+    {
+        using var host = new GameTestHost([("sound", 0), ("mode", 1), ("zombie_currentLevel1", 1)], frameTime: 0.02f);
+        host.Load(SceneNumbers.Career(1), frames: 3);
+        host.RunUntil(() => gameManager.startGame, 10f);
+        var car = Ace_IngameUiControl.car1!;
+        Input.Scripted.ConnectGamepad(1);
+        Input.Scripted.HoldGamepadButton(1, GamepadButton.A);
+        Input.Scripted.HoldGamepadButton(1, GamepadButton.X);
+        host.Step(2);
+        Assert.Equal((1f, 1f), (car.handbrakeInput, car.boostInput));
+    }
+
     [Fact]
     public void Bindings_come_back_at_the_next_start_and_restore_defaults_puts_back_the_table()
     {

@@ -20,6 +20,10 @@ public class LevelAndKeyCarsTests
         { 25, 0, 40, 0, true, null },
     };
 
+    // The garage's buy button says what opens the car.
+    static string Opener(int car, int number) =>
+        (CarCatalog.UnlockOf(car) == CarUnlock.Keys ? number.ToString(CultureInfo.InvariantCulture) + " KEYS" : "LEVEL " + number.ToString(CultureInfo.InvariantCulture));
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_car_selection_screen_opens_them_at_their_number(int car, int level, int keys, int money, bool opens, string? note)
@@ -59,7 +63,7 @@ public class LevelAndKeyCarsTests
         host.Host.Step();
         Assert.Equal(car, Playerselection.PlayerIndex);
         int number = GarageHost.Garage.PriceOf(car);
-        Assert.Equal("Buy \n(" + number.ToString(CultureInfo.InvariantCulture) + ")", GarageHost.Garage.buyButtonText!.text);
+        Assert.Equal(Opener(car, number), GarageHost.Garage.buyButtonText!.text);
 
         GarageHost.Press("BuyCar");
         host.Host.Step();

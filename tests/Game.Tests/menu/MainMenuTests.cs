@@ -127,6 +127,20 @@ public class MainMenuTests
         Assert.Equal(MenuScreens.mainmenu, MainMenuScreens.currentScreen);
     }
 
+    [Fact]
+    public void No_card_of_the_mode_panels_wears_a_padlock_since_every_mode_is_open()
+    {
+        using var host = new RaceHost();
+        var menu = OpenMenu(host);
+        var padlock = Sprite.Icon(IconKind.Lock);
+        foreach (var panel in new[] { menu.modeSelectionPanel_game!, menu.modeSelectionPanel_career! })
+        {
+            var images = panel.GetComponentsInChildren<Image>(includeInactive: true);
+            Assert.True(images.Length > 10);
+            Assert.DoesNotContain(images, i => ReferenceEquals(i.sprite, padlock) && i.gameObject.activeSelf);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(1, 0, 0)]
@@ -183,16 +197,16 @@ public class MainMenuTests
         Assert.Equal(("4321", "12", "3"), (RaceHost.TextOf("moneyText"), RaceHost.TextOf("goldText"), RaceHost.TextOf("keysText")));
     }
 
-    [Theory]
-    [InlineData("More", "MORE GAMES")]
-    public void Entry_points_still_to_come_say_so_and_Esc_closes_the_notice(string button, string title)
+    [Fact]
+    public void A_button_without_a_web_address_says_so_and_Esc_closes_the_notice()
     {
         using var host = new RaceHost();
-        OpenMenu(host);
-        RaceHost.Press(button);
+        var menu = OpenMenu(host);
+        menu.otherGameAddresses["Other"] = " ";
+        menu.OnButtunClick("Other");
         host.Step();
         Assert.True(RaceHost.Shown("notAvailablePanel"));
-        Assert.Equal(title, RaceHost.TextOf("notAvailableTitle"));
+        Assert.Equal("MORE GAMES", RaceHost.TextOf("notAvailableTitle"));
 
         Tap(host, KeyCode.Escape);
         Assert.False(RaceHost.Shown("notAvailablePanel"));
@@ -200,7 +214,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void More_opens_its_page_when_the_menu_has_an_address_for_it()
+    public void More_shows_and_opens_its_page_once_the_menu_has_an_address_for_it()
     {
         using var host = new RaceHost();
         var menu = OpenMenu(host);
@@ -209,7 +223,9 @@ public class MainMenuTests
         MainMenu.OpenWebPage = opened.Add;
         try
         {
+            Assert.False(RaceHost.Shown("More"));
             menu.otherGameAddresses["More"] = "https://games.example/more";
+            host.Step();
             RaceHost.Press("More");
         }
         finally
@@ -333,11 +349,42 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Quit_and_Esc_on_the_menu_ask_first_and_only_QUIT_ends_the_game()
+    {
+        using var host = new RaceHost();
+        var menu = OpenMenu(host);
+
+        // Esc on another screen of the menu goes back one screen; only on the menu itself it asks to quit.
+        RaceHost.Press("play");
+        host.Step();
+        host.Tap(KeyCode.Escape);
+        Assert.True(menu.MainMenuParent!.activeSelf);
+        Assert.False(RaceHost.Shown("quitPanel"));
+
+        host.Tap(KeyCode.Escape);
+        Assert.True(RaceHost.Shown("quitPanel"), "Esc on the menu asks to quit");
+        Assert.Equal("QUIT RAMP RIVALS?", RaceHost.TextOf("quitTitle"));
+        host.Tap(KeyCode.Escape);
+        Assert.False(RaceHost.Shown("quitPanel"), "Esc answers STAY");
+        Assert.True(menu.MainMenuParent!.activeSelf);
+
+        RaceHost.Press("Quit");
+        host.Step();
+        RaceHost.Press("quitCancel");
+        host.Step();
+        Assert.False(host.Runtime.QuitRequested);
+        RaceHost.Press("Quit");
+        host.Step();
+        RaceHost.Press("quitConfirm");
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void Every_menu_button_is_named_by_what_it_passes_on()
     {
         using var host = new RaceHost();
         var menu = OpenMenu(host);
-        string[] names = ["play", "Play1", "Play1Q", "Play2", "quickRacing", "Garage", "More", "RewardBtn", "LeaderboardBtn", "ARC", "_profile", "avatar"];
+        string[] names = ["play", "Play1", "Play1Q", "Play2", "quickRacing", "Garage", "More", "RewardBtn", "LeaderboardBtn", "ARC", "_profile", "avatar", "Quit"];
         foreach (var name in names)
         {
             Assert.NotNull(Button(menu.MainMenuParent!, name));

@@ -151,6 +151,70 @@ public class OfferTests
         Assert.True(Offer.prizeTime);
     }
 
+    // The offered modes: 0 Time Travel to 4 Fly, 5 Battle Arena, 6 Hot Chase, 7 Mr. Policeman.
+    [Theory]
+    [InlineData(4, "mode=5", true)]
+    [InlineData(2, "mode=3", true)]
+    [InlineData(5, "derby=1", true)]
+    [InlineData(6, "hotPursuit=1", true)]
+    [InlineData(7, "policeman=1", true)]
+    [InlineData(4, "derby=1", false)]
+    [InlineData(7, "hotPursuit=1", false)]
+    [InlineData(3, "mode=4 free=1", false)]
+    [InlineData(0, "mode=1 multi=1", false)]
+    [InlineData(2, "mode=5", false)]
+    public void A_pending_doubled_reward_belongs_to_the_mode_it_was_offered_for(int offered, string played, bool taken)
+    {
+        using var host = new GameTestHost();
+        host.Load(SceneNumbers.MainMenu);
+        GameTestHost.Set(("mode", 0), ("free", 0), ("hotPursuit", 0), ("derby", 0), ("policeman", 0), ("multi", 0));
+        foreach (string flag in played.Split(' '))
+        {
+            GameTestHost.Set(flag.Split('=')[0], int.Parse(flag.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Offer.prizeTime = true;
+        Offer.prizeIndex = offered;
+        Assert.Equal(taken, oppSystem.TakePrize());
+        Assert.Equal(!taken, Offer.prizeTime);
+        Assert.False(oppSystem.TakePrize());
+    }
+
+    [Fact]
+    public void The_first_career_result_of_the_accepted_mode_pays_money_and_experience_double_with_2X_and_the_next_does_not()
+    {
+        using var host = Race();
+        Offer.index = 2;
+        Offer.playNowBtn();
+        Assert.True(host.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Loading, 1f));
+        Assert.True(host.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Career(3), 20f), "the offered mode did not open");
+        host.Step(2);
+        host.RunToStart();
+        PlayerPrefs.SetInt("money", 0);
+        multiAi();
+        RampRivals.Vehicle.airControl.airTime = 0f;
+        RaceHost.Race.driftPoint = 0f;
+        RaceHost.Race.totalDamage = 0;
+        host.FinishNow();
+        Assert.True(host.RunUntil(() => GameTestHost.TextOf("RaceMode_totalText") is { Length: > 0 } t && t != "0$", 10f), "the race was not paid");
+        Assert.Equal("10000(2X)$", GameTestHost.TextOf("RaceMode_totalText"));
+        Assert.Equal(10000, PlayerPrefs.GetInt("money"));
+        Assert.Equal(10000, PlayerPrefs.GetInt("LB_levelPoint"));
+        Assert.Equal(10000, PlayerPrefs.GetInt("dailyXP"));
+        Assert.False(Offer.prizeTime);
+
+        RaceHost.Race.openSubScreen(SceneNumbers.Career(3));
+        Assert.True(host.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Loading, 1f));
+        Assert.True(host.RunUntil(() => SceneManager.CurrentScene == SceneNumbers.Career(3), 20f));
+        host.Step(2);
+        host.RunToStart();
+        multiAi();
+        host.FinishNow();
+        Assert.True(host.RunUntil(() => PlayerPrefs.GetInt("money") > 10000, 10f), "the second race was not paid");
+        Assert.Equal("5000$", GameTestHost.TextOf("RaceMode_totalText"));
+        Assert.Equal(15000, PlayerPrefs.GetInt("money"));
+    }
+
     [Fact]
     public void The_menus_level_start_marks_a_menu_return_and_a_race_button_does_not()
     {

@@ -286,7 +286,8 @@ public sealed class OptionsTests
         Assert.Equal(0f, Time.timeScale);
         Assert.False(gameManager.startGame);
 
-        RaceHost.Press("infoStart");
+        // Enter starts at once: the panel's START is its chosen button, no arrow key needed first.
+        host.Tap(KeyCode.Return);
         Assert.False(RaceHost.Shown("infoPanelFirst"));
         Assert.Equal(1f, Time.timeScale);
         host.RunToStart();

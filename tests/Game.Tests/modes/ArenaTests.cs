@@ -135,6 +135,47 @@ public sealed class ArenaTests : IDisposable
         Assert.False(RaceHost.Shown("arenaMainPanel"));
     }
 
+    // Rivals wrecked by the player's rams, then the player wrecked or not: the headline, the cars
+    // left and the prize on the result screen, and what the money holds.
+    [Theory]
+    [InlineData(5, true, 3, 500, "You Wrecked", 0)]
+    [InlineData(6, true, 2, 2500, "You Wrecked", 0)]
+    [InlineData(7, false, 1, 5000, "VICTORY", 1)]
+    [InlineData(2, true, 6, 0, "You Wrecked", 0)]
+    public void Rams_that_wreck_rivals_end_the_fight_with_its_headline_and_the_prize_of_the_cars_left(int wrecks, bool playerWrecked, int left, int prize, string headline, int victories)
+    {
+        PlayerPrefs.SetInt("money", 0);
+        StartFight();
+        foreach (var ai in Computers())
+        {
+            ai.enabled = false;
+            ai.carController!.canControl = false;
+        }
+
+        var rivals = Computers();
+        for (int i = 0; i < wrecks; i++)
+        {
+            ArenaRam.Ram(PlayerCar, rivals[i].gameObject, 200f);
+            host.Step();
+        }
+
+        Assert.Equal(left, Hud.remaininCount);
+        if (playerWrecked)
+        {
+            Assert.False(Hud.isOver);
+            Hud.calculateDamage(10000f);
+        }
+
+        Assert.True(Hud.isOver);
+        Assert.Equal(prize, PlayerPrefs.GetInt("money"));
+        Assert.True(host.RunUntil(() => RaceHost.Shown("arenaResultPanel"), 6f), "no result screen");
+        Assert.Equal(headline, RaceHost.TextOf("arenaResultText"));
+        Assert.Equal(left + " / 8", RaceHost.TextOf("ReameningAwardResultText"));
+        Assert.Equal(prize + "$", RaceHost.TextOf("RemaininAwardText"));
+        Assert.Equal(prize + RaceHost.Race.totalPointInt, PlayerPrefs.GetInt("money"));
+        Assert.Equal(victories, PlayerPrefs.GetInt("crashVictory"));
+    }
+
     [Theory]
     [InlineData(0, 1, 29)]
     [InlineData(2, 3, 30)]
@@ -168,14 +209,18 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(caption, ModeRewardPanel.TotalCaption(reward.Total, reward.Suffix));
     }
 
+    // A doubled reward offered for the arena (5) doubles it; one offered for Fly (4) waits for Fly.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending)
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(true, 4)]
+    public void The_result_shows_the_cars_left_the_prize_and_the_times_and_pays_money_and_experience(bool pending, int offeredFor)
     {
         var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
+        offer.prizeIndex = offeredFor;
+        bool doubled = pending && offeredFor == 5;
         StartFight();
         StopComputers();
         RaceHost.Race.levelDecayTime = 40f;
@@ -186,17 +231,17 @@ public sealed class ArenaTests : IDisposable
         Hud.Die(0);
         Assert.False(RaceHost.Shown("arenaResultPanel"));
         Assert.True(host.RunUntil(() => RaceHost.Shown("arenaResultPanel"), 6f), "no result screen");
-        int paid = pending ? 160 : 80;
+        int paid = doubled ? 160 : 80;
         Assert.Equal("3 / 8", RaceHost.TextOf("ReameningAwardResultText"));
         Assert.Equal("500$", RaceHost.TextOf("RemaininAwardText"));
         Assert.Equal(SecondsText.Of(40f), RaceHost.TextOf("resultPanel_bestTimeText"));
-        Assert.Equal(pending ? "160(2X)$" : "80$", RaceHost.TextOf("totalPointText"));
+        Assert.Equal(doubled ? "160(2X)$" : "80$", RaceHost.TextOf("totalPointText"));
         Assert.Equal(500 + paid, PlayerPrefs.GetInt("money"));
         Assert.Equal(paid, PlayerPrefs.GetInt("dailyXP"));
         Assert.Equal(paid, PlayerPrefs.GetInt("LB_levelPoint"));
         Assert.Equal(paid, RaceHost.Race.totalPointInt);
         Assert.True(PlayerPrefs.GetFloat("bestFigtTime") >= 40f);
-        Assert.False(offer.prizeTime);
+        Assert.Equal(pending && !doubled, offer.prizeTime);
         EngineObject.Destroy(offer.gameObject);
     }
 

@@ -194,6 +194,7 @@ public sealed class HotChaseTests : IDisposable
         var offer = oppSystem.Static ?? new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
+        offer.prizeIndex = 6;
         PlayerPrefs.SetInt("money", 1000);
         StartChase();
         StopPolice();
@@ -329,11 +330,39 @@ public sealed class HotChaseTests : IDisposable
     }
 
     [Fact]
-    public void Continue_driving_gives_the_car_back_and_the_zone_offers_a_new_chase()
+    public void Continue_driving_gives_free_driving_that_no_police_car_or_strike_busts_and_the_zone_offers_a_new_chase()
     {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level >= LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        }
+
+        Log.MessageLogged += Listen;
+        try
+        {
+            BustContinueAndDriveAmongPoliceAndStrikes(warnings);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+    }
+
+    void BustContinueAndDriveAmongPoliceAndStrikes(List<string> warnings)
+    {
+        // The police are left on the road: busted, they linger a few seconds before they go.
         StartChase();
-        StopPolice();
-        Chase.Die();
+        host.RunFor(2f);
+        Chase.calculateDamage(600f);
+        RaceHost.Press("noThanksButton");
+        Assert.True(hotPursuitCtrl.isBusted);
+        int paid = PlayerPrefs.GetInt("money");
+        int daily = PlayerPrefs.GetInt("dailyXP");
+        Assert.True(paid > 0);
         Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
         var chase = Chase;
         RaceHost.Press("ContinueDriving");
@@ -343,6 +372,29 @@ public sealed class HotChaseTests : IDisposable
         Assert.True(RaceHost.Shown("Area"));
         Assert.True(Ace_IngameUiControl.car1!.canControl);
         Assert.True(Physics.autoSimulation);
+        Assert.Equal(100f, chase.Healt);
+        Assert.Empty(EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>());
+
+        // A minute of free driving under the strikes, with hits of the hazards' force on top.
+        var strike = EngineObject.FindObjectOfType<RampRivals.Modes.Hazards.HavaSaldirisiCtrl>()!;
+        int strikes = strike.strikes;
+        for (int second = 0; second < 60; second++)
+        {
+            ChaseHealth.Damage(15f);
+            chase.calculateDamage(600f);
+            host.RunFor(1f);
+        }
+
+        Assert.True(strike.strikes > strikes, "no strike fell in free driving");
+        Assert.Equal(paid, PlayerPrefs.GetInt("money"));
+        Assert.Equal(daily, PlayerPrefs.GetInt("dailyXP"));
+        Assert.False(hotPursuitCtrl.isBusted);
+        Assert.True(RaceHost.Race.gamePlayPanel is { activeInHierarchy: true });
+        Assert.False(RaceHost.Shown("resultPanel"));
+        Assert.False(RaceHost.Shown("rewardTımeCanvas"));
+        Assert.True(Ace_IngameUiControl.car1!.canControl);
+        Assert.All(EngineObject.FindObjectsOfType<RampRivals.Platform.Zentro_Camera>(), c => Assert.Equal(RampRivals.Platform.Zentro_CameraMode.TPS, c.cameraMode));
+        Assert.DoesNotContain(warnings, w => w.Contains("hotPursuitCtrl", StringComparison.Ordinal));
 
         var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
         car.position = HotChaseScene.ZonePosition with { Y = 0.6f };
@@ -362,6 +414,41 @@ public sealed class HotChaseTests : IDisposable
     }
 
     [Fact]
+    public void Not_now_declines_while_the_car_stays_in_the_zone_and_the_offer_comes_again_after_it_left()
+    {
+        StartChase();
+        StopPolice();
+        Chase.Die();
+        Assert.True(host.RunUntil(() => RaceHost.Shown("resultPanel"), 5f));
+        var chase = Chase;
+        RaceHost.Press("ContinueDriving");
+        host.Step();
+        var car = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
+        Assert.True(car.GetComponentsInChildren<Collider>().Length > 1, "the car has one collider: the test shows nothing");
+
+        void PutCar(System.Numerics.Vector3 at, float speed = 0f)
+        {
+            car.position = at with { Y = 0.6f };
+            car.rotation = Quat.LookRotation(System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY);
+            car.velocity = System.Numerics.Vector3.UnitX * speed;
+        }
+
+        // Rolling in slowly, the car's colliders enter one after another.
+        PutCar(HotChaseScene.ZonePosition - new System.Numerics.Vector3(14f, 0f, 0f), 4f);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel"), 3f), "the zone made no offer");
+        RaceHost.Press("exitPanelButton");
+        host.Step();
+        Assert.False(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel") || chase.gameObject.activeSelf, 13f), "the declined offer came back before the car had left the zone");
+        Assert.True(Physics.autoSimulation);
+
+        PutCar(HotChaseScene.ZonePosition + new System.Numerics.Vector3(0f, 0f, 150f));
+        host.RunFor(0.5f);
+        Assert.False(RaceHost.Shown("pursuitResultPanel"));
+        PutCar(HotChaseScene.ZonePosition);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("pursuitResultPanel"), 2f), "no offer after leaving and entering again");
+    }
+
+    [Fact]
     public void The_sirens_take_turns_every_second()
     {
         StartChase();
@@ -371,6 +458,36 @@ public sealed class HotChaseTests : IDisposable
         Assert.NotEqual(first, siren.siren2!.activeSelf);
         host.RunFor(1.02f);
         Assert.NotEqual(first, siren.siren1.activeSelf);
+    }
+
+    [Fact]
+    public void Police_out_of_view_get_an_arrow_at_the_edge_they_lie_beyond_and_those_in_view_none()
+    {
+        StartChase();
+        host.Step(10);
+        var police = EngineObject.FindObjectsOfType<AI_CollisionForceCtrl>();
+        var markers = EngineObject.FindObjectOfType<RampRivals.Cameras.OffscreenMarkers>()!;
+        Assert.Equal(police.Length, markers.TrackedCount);
+
+        // Every car held still where the test puts it: straight behind the player, then well ahead.
+        Physics.autoSimulation = false;
+        var car = Ace_IngameUiControl.car1!.transform;
+        int Arrows(float ahead)
+        {
+            foreach (var p in police)
+            {
+                p.transform.position = car.position + (car.forward * ahead);
+            }
+
+            host.Step(2);
+            return markers.arrows.Count(a => a.gameObject.activeSelf);
+        }
+
+        Assert.Equal(Math.Min(police.Length, HotChaseHud.PoliceArrowCount), Arrows(-40f));
+        var shown = markers.arrows.First(a => a.gameObject.activeSelf);
+        Assert.True(shown.rectTransform.anchorMin.Y > 0.85f, "a car behind is marked at the bottom: " + shown.rectTransform.anchorMin);
+        Assert.Equal(RampRivals.Engine.UI.IconKind.ArrowDown, shown.sprite!.icon);
+        Assert.Equal(0, Arrows(30f));
     }
 
     [Fact]

@@ -230,6 +230,7 @@ public sealed class PolicemanTests : IDisposable
         var offer = new GameObject("oppSystem").AddComponent<oppSystem>();
         host.Step();
         offer.prizeTime = pending;
+        offer.prizeIndex = 7;
         Start();
         Park();
         Hud.currentWaveCount = 3;
@@ -254,6 +255,20 @@ public sealed class PolicemanTests : IDisposable
         Assert.Equal((15000 + tricks) + "$", RaceHost.TextOf("moneyText"));
         Assert.False(offer.prizeTime);
         EngineObject.Destroy(offer.gameObject);
+    }
+
+    [Fact]
+    public void The_hunts_results_screen_shows_a_due_doubled_reward_offer()
+    {
+        Start();
+        Park();
+        var offer = oppSystem.Static!;
+        offer.opportunityTime = true;
+        Hud.Die(1);
+        Assert.True(host.RunUntil(() => RaceHost.Shown("policeResultPanel"), 6f), "no result screen");
+        host.Step(2);
+        Assert.True(offer.OfferShown);
+        Assert.StartsWith("Play once in ", RaceHost.TextOf("oppText"));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         store.OpenInMemory();
         using (var game = new OnlineGame(server.Services(credentials), store: store).Menu())
         {
+            Assert.Equal("Player", GameTestHost.TextOf("nickNameText"));
             GameTestHost.Press("_profile");
             game.Step();
             Assert.True(GameTestHost.Shown("signUpPanel"));
@@ -26,6 +27,8 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
             Assert.Matches("^[0-9a-xA-Z]{6}@[0-9a-xA-Z]{6}\\.com$", PlayerPrefs.GetString("email_account"));
             Assert.Equal("Speedy Sam", PlayerPrefs.GetString("nickName"));
             Assert.False(PlayerPrefs.HasKey("password"));
+            game.Step();
+            Assert.Equal("Speedy Sam", GameTestHost.TextOf("nickNameText"));
         }
 
         // No password in the store or its dump; only in the encrypted file.
@@ -41,13 +44,19 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         next.Step();
         Assert.True(GameTestHost.Shown("profileCanvas"));
         Assert.Equal("Speedy Sam", GameTestHost.TextOf("nicknameTxt"));
+
+        // The star total is out of what the career gives: five modes of 36 levels, three stars each.
+        Assert.Equal("0/540", GameTestHost.TextOf("totalStar"));
     }
 
     [Theory]
     [InlineData("", "Cannot be empty!!")]
     [InlineData("Al", "Too short!!")]
     [InlineData("Ali", "Proceeding Now !")]
-    public void Sign_up_refuses_empty_and_short_names(string name, string message)
+    [InlineData("Evil\u202Eeman", "Display name contains a control or format character.")]
+    [InlineData("Zero\u200BWidth", "Display name contains a control or format character.")]
+    [InlineData("Two\nLines", "Display name contains a control or format character.")]
+    public void Sign_up_refuses_empty_short_and_hidden_character_names(string name, string message)
     {
         using var game = new OnlineGame(server.Services(server.NewCredentialFolder())).Menu();
         game.Account.ShowSignUp();
@@ -103,8 +112,10 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         game.Type("loginEmail", "loginer@test.example");
         game.Type("loginPassword", "wrong-pass");
         GameTestHost.Press("loginBtn");
-        Assert.True(game.Until(() => GameTestHost.TextOf("loginInfoText")?.StartsWith("Email or Password isn't correct ", StringComparison.Ordinal) == true), GameTestHost.Dump());
+        // The silent login at start (with no stored account) fails first; this waits for the server's word on the typed one.
+        Assert.True(game.Until(() => GameTestHost.TextOf("loginInfoText") == "Email or Password isn't correct Invalid email address or password"), GameTestHost.Dump());
         Assert.DoesNotContain("wrong-pass", GameTestHost.Dump());
+        AssertFitsItsBox("loginInfoText");
 
         game.Type("loginPassword", "right-pass");
         GameTestHost.Press("loginBtn");
@@ -164,13 +175,14 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         Assert.False(GameTestHost.Shown("nicknameTxt"));
         Assert.Equal("Editor", game.Account.newPLayerNameInputField_placeHolder!.text);
 
-        foreach (var (typed, alert) in new[] { ("", "Cannot be empty!!"), ("Ed", "To short!!") })
+        foreach (var (typed, alert) in new[] { ("", "Cannot be empty!!"), ("Ed", "To short!!"), ("Ed\u200Bward", "InvalidUsername"), ("Ed\0ward", "InvalidUsername") })
         {
             game.Type("newPLayerNameInputField", typed);
             GameTestHost.Press("set_and_UpdateBtn");
             Assert.Equal(alert, GameTestHost.TextOf("nincNameErorText"));
         }
 
+        Assert.Equal(0, game.Account.DisplayNameCalls);
         game.RunFor(1.6f);
         Assert.Equal("", GameTestHost.TextOf("nincNameErorText"));
 
@@ -187,5 +199,59 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
         Assert.True(game.Until(() => PlayerPrefs.GetString("nickName") == "Edward"));
         Assert.Equal("Set", GameTestHost.Caption("set_and_UpdateBtn"));
         Assert.Equal("Edward", GameTestHost.TextOf("nicknameTxt"));
+    }
+
+    [Fact]
+    public async Task Picking_an_owned_avatar_in_the_shop_sends_its_number_at_once()
+    {
+        using var player = await Online.Player(server, "Picker", "picker@test.example", "pick-pass");
+        await Online.Post(player, "Level", 2);
+        string credentials = server.NewCredentialFolder();
+        new ProtectedFileStore(credentials).Set("password", "pick-pass");
+        bool answered = false;
+        void Note(RampRivals.Engine.LogLevel level, string message) => answered |= message == "AVAT URL UPDATE SUCCECS";
+        RampRivals.Engine.Log.MessageLogged += Note;
+        try
+        {
+            using var game = new OnlineGame(server.Services(credentials), [("email_account", "picker@test.example"), ("AvatarBuyed-4", 1)]).Menu();
+            Assert.True(game.Until(() => game.Account.client!.IsClientLoggedIn()));
+            GameTestHost.Press("avatar");
+            game.Step();
+            GameTestHost.Press("avatarBtn4");
+            Assert.True(game.Until(() => answered), "no avatar number was sent: " + GameTestHost.Dump());
+        }
+        finally
+        {
+            RampRivals.Engine.Log.MessageLogged -= Note;
+        }
+
+        var own = await Online.Call<GetLeaderboardResult>((ok, fail) => player.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
+        {
+            StatisticName = "Level",
+            MaxResultsCount = 1,
+            ProfileConstraints = new PlayerProfileViewConstraints { ShowAvatarUrl = true },
+        }, ok, fail));
+        Assert.Equal("4", own.Leaderboard![0].Profile?.AvatarUrl);
+    }
+
+    [Fact]
+    public async Task A_race_opened_straight_from_the_command_line_logs_in_with_the_stored_account()
+    {
+        using var player = await Online.Player(server, "Racer Direct", "direct@test.example", "direct-pass");
+        string credentials = server.NewCredentialFolder();
+        new ProtectedFileStore(credentials).Set("password", "direct-pass");
+        using var game = new OnlineGame(server.Services(credentials), [("email_account", "direct@test.example")]);
+        game.Load(RampRivals.Race.SceneNumbers.Career(1));
+        Assert.True(game.Until(() => Ombrix.Static?.client?.IsClientLoggedIn() == true), GameTestHost.Dump());
+    }
+
+    /// <summary>The message's lines, wrapped at its box's width, take no more than the box's height.</summary>
+    static void AssertFitsItsBox(string name)
+    {
+        var text = RampRivals.Engine.GameObject.Find(name)!.GetComponent<RampRivals.Engine.UI.Text>()!;
+        var box = text.rectTransform.screenRect;
+        int lines = text.Arrange(box, text.rectTransform.pixelScale);
+        float lineHeight = RampRivals.Engine.Rendering.Draw2D.MeasureText("Ag", text.renderedPixelSize).Y * text.lineSpacing;
+        Assert.True(lines * lineHeight <= box.height, $"{lines} lines of {lineHeight} in a box {box.height} high: \"{text.text}\"");
     }
 }

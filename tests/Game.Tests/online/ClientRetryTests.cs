@@ -122,6 +122,27 @@ public sealed class ClientRetryTests(ThrottledServerFixture server) : IClassFixt
         Assert.Equal(1 + Quick.MaxRetries, endpoint.Hits);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task With_several_addresses_a_call_moves_past_an_instance_that_is_gone_or_failing_and_stays_on_the_next(bool firstGone)
+    {
+        await using var failing = await Scripted.StartAsync((503, Error(503, "ServiceUnavailable", 1123)));
+        await using var working = await Scripted.StartAsync((200, Ok));
+        var gone = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        gone.Start();
+        var goneAddress = new Uri("http://127.0.0.1:" + ((System.Net.IPEndPoint)gone.LocalEndpoint).Port + "/");
+        gone.Stop();
+        var instances = new ServerAddresses([firstGone ? goneAddress : failing.Address, working.Address]);
+        using var client = new PlayFabHttpClient(instances, Quick);
+
+        await Online.Call<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(), ok, fail));
+        await Online.Call<EmptyResult>((ok, fail) => client.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(), ok, fail));
+        Assert.Equal(working.Address, instances.Current);
+        Assert.Equal(2, working.Hits);
+        Assert.Equal(firstGone ? 0 : 1 + Quick.MaxRetries, failing.Hits);
+    }
+
     [Fact]
     public async Task A_request_without_an_answer_times_out_with_an_error()
     {

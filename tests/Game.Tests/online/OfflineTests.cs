@@ -99,6 +99,10 @@ public sealed class OfflineTests
         store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080");
         var remote = OnlineSettings.Read(store);
         Assert.Equal((OnlineBackend.Remote, "http://192.0.2.7:5080/"), (remote.Backend, remote.ServerAddress!.ToString()));
+        store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080, https://192.0.2.8/rr ;http://192.0.2.9:5080/");
+        Assert.Equal(["http://192.0.2.7:5080/", "https://192.0.2.8/rr/", "http://192.0.2.9:5080/"], OnlineSettings.Read(store).ServerAddresses.Select(a => a.ToString()));
+        store.SetString(OnlineSettings.ServerAddressKey, "http://192.0.2.7:5080, file:///etc/passwd");
+        Assert.Equal(OnlineBackend.Off, OnlineSettings.Read(store).Backend);
 
         store.SetString(OnlineSettings.BackendKey, "playfab");
         store.SetString(OnlineSettings.TitleIdKey, "A1B2C");
@@ -118,7 +122,7 @@ public sealed class OfflineTests
     }
 
     [Fact]
-    public void More_opens_the_configured_address_or_says_none_is_set()
+    public void More_is_hidden_without_an_address_and_opens_the_configured_one()
     {
         using var game = new OnlineGame(null).Menu();
         var opened = new List<string>();
@@ -126,11 +130,10 @@ public sealed class OfflineTests
         MainMenu.OpenWebPage = opened.Add;
         try
         {
-            GameTestHost.Press("More");
             game.Step();
-            Assert.Equal(("MORE GAMES", "NO ADDRESS SET"), (GameTestHost.TextOf("notAvailableTitle"), GameTestHost.TextOf("noticeText")));
+            Assert.False(GameTestHost.Shown("More"));
             MainMenu.Static!.otherGameAddresses["More"] = "https://games.example/more?x=1&y=2";
-            GameTestHost.Press("closeNotice");
+            game.Step();
             GameTestHost.Press("More");
         }
         finally

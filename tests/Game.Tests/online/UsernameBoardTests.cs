@@ -40,6 +40,8 @@ public sealed class UsernameBoardTests(OnlineServerFixture server) : IClassFixtu
     [InlineData("1ab", "Please Choose A Different Username !")]
     [InlineData("Al|x", "Please Choose A Different Username !")]
     [InlineData("Al\nx", "Please Choose A Different Username !")]
+    [InlineData("Al\tx", "Please Choose A Different Username !")]
+    [InlineData("Al\u0085x", "Please Choose A Different Username !")]
     [InlineData("Racer Aab", "The Username Already Exists !")]
     [InlineData("racer Aab", null)]
     [InlineData("Al", null)]
@@ -91,20 +93,31 @@ public sealed class UsernameBoardTests(OnlineServerFixture server) : IClassFixtu
     }
 
     [Fact]
-    public void Request_one_with_a_username_closes_at_once_and_the_own_line_names_the_place()
+    public void The_menus_icon_lets_a_new_player_leave_without_a_name_and_shows_the_list_once_one_is_set()
     {
         Clear();
         Seed(3);
-        using var game = new OnlineGame(server.Services(server.NewCredentialFolder()), [("playerName", "Racer Aab"), ("LB_level", 4)]).Menu();
-        MainMenu.Static!.LeaderboardBtn();
-        Assert.True(GameTestHost.Shown("leaderboardView"));
-        Assert.False(GameTestHost.Shown("closeBtnGM"));
-        Assert.True(game.Until(() => !GameTestHost.Shown("leaderboardView")));
+        using var game = new OnlineGame(server.Services(server.NewCredentialFolder()), [("LB_level", 4)]).Menu();
+        GameTestHost.Press("LeaderboardBtn");
+        Assert.True(game.Until(() => GameTestHost.Shown("setUsernameView")), GameTestHost.Dump());
+        Assert.True(GameTestHost.Shown("closeBtnGM"));
+        game.Tap(KeyCode.Escape);
+        Assert.False(GameTestHost.Shown("leaderboardView"), "Esc leaves the name form");
+        Assert.Equal("", PlayerPrefs.GetString("playerName"));
+        Assert.True(GameTestHost.CanPress("LeaderboardBtn"), "the menu behind answers again");
 
-        // Request 2 sends the level first: the player drops from 999 to 4, last of three.
-        MainMenu.Static!.LeaderboardBtn_profile();
+        // With a name the icon shows the list; it sends the level first: the player drops to 4, last of three.
+        PlayerPrefs.SetString("playerName", "Racer Aab");
+        GameTestHost.Press("LeaderboardBtn");
         Assert.True(game.Until(() => GameTestHost.TextOf("localUsernameTxt") == "3. Racer Aab" && !View.Filling), GameTestHost.Dump());
         Assert.Equal("Level : 4", GameTestHost.TextOf("localLevelTxt"));
+        Assert.True(GameTestHost.Shown("leaderboardListView"));
+        GameTestHost.Press("closeBtnGM");
+        Assert.False(GameTestHost.Shown("leaderboardView"));
+
+        // The profile's button shows the same list.
+        MainMenu.Static!.LeaderboardBtn_profile();
+        Assert.True(game.Until(() => GameTestHost.TextOf("localUsernameTxt") == "3. Racer Aab" && !View.Filling), GameTestHost.Dump());
         Assert.True(GameTestHost.Shown("closeBtnGM"));
     }
 

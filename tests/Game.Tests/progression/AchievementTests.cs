@@ -117,6 +117,16 @@ public class AchievementTests
         Assert.True(Shown("arcRoot"));
         Assert.Equal("1000$", TextOf("arcMoneyText"));
         Assert.Equal(ArcSystem.GoalCount, Arcs.items.Count);
+        Assert.False(Shown("arcEmpty"));
+
+        // Nothing claimed yet: the empty tab says so instead of showing a blank list.
+        Press("arcClaimedTab");
+        host.Step();
+        Assert.True(Shown("arcEmpty"));
+        Assert.Equal(ArcSystem.NothingClaimed, TextOf("arcEmpty"));
+        Press("arcOpenTab");
+        host.Step();
+        Assert.False(Shown("arcEmpty"));
 
         // A goal not reached yet: red and inactive; a reached one: blue, claimable, pulsing.
         var locked = GameObject.Find("claimBtn1")!.GetComponent<Button>()!;
@@ -138,6 +148,7 @@ public class AchievementTests
         Press("arcClaimedTab");
         host.Step();
         Assert.Equal(["arcItem3"], Arcs.items.Select(i => i.name));
+        Assert.False(Shown("arcEmpty"));
         Assert.Equal(AchievementRules.All[3].Header, TextOf("arcHeader"));
         Assert.False(Shown("claimBtn3"));
         Assert.True(Arcs.aRCS[3].isComplate);

@@ -146,23 +146,50 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void A_clock_set_back_waits_24_hours_from_then_and_never_opens_a_day_early()
+    public void A_clock_set_back_keeps_the_stamp_and_the_day_waits_until_24_hours_after_the_claim()
     {
         using var host = new ProgressionHost();
         Open(host);
         Press("claimBtn");
         host.Step();
 
-        // Set back five hours: the stamp lies ahead, so the wait starts again from the clock's time.
+        // Set back five hours: the stamp lies ahead and stays; the wait counts to 24 hours after it.
         host.Clock.Advance(TimeSpan.FromHours(-5));
         host.Step();
         Assert.False(CanClaim());
-        Assert.Equal("24:0:0", Caption("claimBtn"));
-        Assert.Equal("2024:3:9:5:0:0", PlayerPrefs.GetString("TIME_DAY_2", ""));
-        host.Clock.Advance(Day - TimeSpan.FromSeconds(1));
+        Assert.Equal("29:0:0", Caption("claimBtn"));
+        Assert.Equal("2024:3:9:10:0:0", PlayerPrefs.GetString("TIME_DAY_2", ""));
+        host.Clock.Advance(Day + TimeSpan.FromHours(5) - TimeSpan.FromSeconds(1));
         host.Step();
         Assert.False(CanClaim());
         host.Clock.Advance(TimeSpan.FromSeconds(1));
+        host.Step();
+        Assert.True(CanClaim());
+    }
+
+    [Fact]
+    public void Setting_the_clock_back_two_days_opening_the_ladder_and_setting_it_right_opens_no_day_early()
+    {
+        using var host = new ProgressionHost();
+        Open(host);
+        Press("claimBtn");
+        host.Step();
+        Press("dailyClose");
+        host.Step();
+
+        host.Clock.Advance(TimeSpan.FromDays(-2));
+        Press("RewardBtn");
+        host.Step();
+        Assert.False(CanClaim());
+        Press("dailyClose");
+        host.Step();
+
+        host.Clock.Advance(TimeSpan.FromDays(2) + TimeSpan.FromSeconds(2));
+        Press("RewardBtn");
+        host.Step();
+        Assert.False(CanClaim());
+        Assert.Equal("23:59:58", Caption("claimBtn"));
+        host.Clock.Advance(Day - TimeSpan.FromSeconds(2));
         host.Step();
         Assert.True(CanClaim());
     }

@@ -57,11 +57,11 @@ public class FinishAndRewardsTests
     }
 
     [Theory]
-    [InlineData(1, " 1 ", "5.000 $", 5000, 3, true)]
-    [InlineData(2, " 2 ", "1.500 $", 1500, 2, true)]
-    [InlineData(3, " 3 ", "500 $", 500, 1, true)]
-    [InlineData(4, "FAILED", "0.00 $", 0, 0, false)]
-    public void A_Racing_finish_pays_by_place_and_a_place_beyond_3_fails_but_still_raises_the_level(int place, string position, string awardCaption, int award, int stars, bool nextRace)
+    [InlineData(1, " 1 ", "5.000 $", 5000, 3, true, "LEVEL 20 COMPLETED")]
+    [InlineData(2, " 2 ", "1.500 $", 1500, 2, true, "LEVEL 20 COMPLETED")]
+    [InlineData(3, " 3 ", "500 $", 500, 1, true, "LEVEL 20 COMPLETED")]
+    [InlineData(4, "FAILED", "0.00 $", 0, 0, false, "LEVEL 20 FAILED")]
+    public void A_Racing_finish_pays_by_place_and_a_place_beyond_3_fails_but_still_raises_the_level(int place, string position, string awardCaption, int award, int stars, bool nextRace, string title)
     {
         using var host = StartRace(3, 20);
         multiAiController.currentPos = place;
@@ -71,6 +71,7 @@ public class FinishAndRewardsTests
         var race = RaceHost.Race;
         Assert.Equal(21, SavedData.ZombieCurrentLevel(3).Get());
         Assert.Equal(position, RaceHost.TextOf("aligmentText"));
+        Assert.Equal(title, RaceHost.TextOf("title"));
         Assert.Equal(awardCaption, RaceHost.TextOf("AwardText"));
         Assert.Equal("01:15 SEC", RaceHost.TextOf("finishTimeText"));
         Assert.Equal("01:15 SEC", RaceHost.TextOf("bestLapTimeText"));

@@ -3,9 +3,11 @@ using RampRivals.Automation;
 using RampRivals.Content.Tracks;
 using RampRivals.Engine;
 using RampRivals.Engine.Physics;
+using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
 using RampRivals.Race;
 using RampRivals.Race.Ghosts;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Tests.Race;
 
@@ -159,9 +161,25 @@ public sealed class GhostTests : IDisposable
                 var car = GameObject.Find(GhostRun.GhostCarName)!;
                 Assert.Empty(car.GetComponentsInChildren<Collider>(true));
                 Assert.NotEqual(RaceCars.PlayerTag, car.tag);
-                host.RunUntil(() => ghost.clock > GhostRun.GapInterval + 0.5f, 30f);
+
+                // On the grid the ghost sits inside the player's car, so it is drawn through it; once
+                // it has driven off it is drawn as usual.
+                var look = car.GetComponent<MeshRenderer>()!.sharedMaterial!;
+                host.Step();
+                Assert.True(look.showThrough, "a ghost inside the player's car shows through it");
+                Autopilot.Engage(gameManager.Static!.player1Obj!, false);
+                host.RunUntil(() => ghost.clock > GhostRun.GapInterval + 1f, 30f);
+                Assert.False(look.showThrough, "a ghost well ahead is drawn as usual");
+                Autopilot.Engage(gameManager.Static!.player1Obj!, true);
+
                 var gap = GameTestHost.TextOf(GhostRun.GapTextName);
                 Assert.Matches(@"^[+-]\d+\.\d\d$", gap);
+                var gapRect = RectOf(GhostRun.GapTextName);
+                foreach (var other in ClockAndStars)
+                {
+                    var r = RectOf(other);
+                    Assert.False(gapRect.xMin < r.xMax && r.xMin < gapRect.xMax && gapRect.yMin < r.yMax && r.yMin < gapRect.yMax, "the gap is drawn over " + other);
+                }
             });
             Assert.NotNull(second.best);
             Assert.Equal(first.recording!.FinishTime, second.best!.FinishTime);
@@ -190,11 +208,32 @@ public sealed class GhostTests : IDisposable
         }
     }
 
-    /// <summary>Time Travel level 1 in car 1 with the autopilot, to the finish and a little past it.</summary>
-    static GhostRun Drive(PreferenceStore store, Action<GhostRun, GameTestHost>? during = null, int shown = 1)
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 8)]
+    [InlineData(4, 3)]
+    [InlineData(5, 9)]
+    public void A_run_driven_to_the_finish_passes_the_servers_check(int mode, int level)
     {
-        using var host = new GameTestHost([("sound", 0), ("mode", 1), ("zombie_currentLevel1", 1), ("player1", 1), ("ghostsShown", shown)], frameTime: 0.02f, store: store);
-        host.Load(SceneNumbers.Career(1), frames: 3);
+        var store = new PreferenceStore();
+        store.Open(folder);
+        try
+        {
+            var run = Drive(store, mode: mode, level: level).recording!;
+            Assert.True(run.FinishTime > 0f);
+            Assert.Null(GhostCheck.Problem(run, CourseTable.BuiltIn));
+        }
+        finally
+        {
+            store.Close();
+        }
+    }
+
+    /// <summary>A career level (Time Travel 1 unless told) in car 1 with the autopilot, to the finish and a little past it.</summary>
+    static GhostRun Drive(PreferenceStore store, Action<GhostRun, GameTestHost>? during = null, int shown = 1, int mode = 1, int level = 1)
+    {
+        using var host = new GameTestHost([("sound", 0), ("mode", mode), ("zombie_currentLevel" + mode, level), ("player1", 1), ("ghostsShown", shown)], frameTime: 0.02f, store: store);
+        host.Load(SceneNumbers.Career(mode), frames: 3);
         var ghost = EngineObject.FindObjectOfType<GhostRun>()!;
         Autopilot.Engage(gameManager.Static!.player1Obj!, true);
         during?.Invoke(ghost, host);
@@ -203,6 +242,10 @@ public sealed class GhostTests : IDisposable
         host.RunFor(0.5f);
         return ghost;
     }
+
+    static readonly string[] ClockAndStars = ["goalBox", "clockBox"];
+
+    static Rect RectOf(string name) => GameObject.Find(name)!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
 
     static List<string> Logged(Action action)
     {

@@ -148,6 +148,28 @@ public class HudScreensTests
 
         Assert.False(GameTestHost.Shown("pickups"), "the counters under the panel's corner still show");
         Assert.True(RectOf("PlayAgain1").yMax <= panel.yMax, "the next-race button hangs out of the panel");
+
+        // The result buttons keep a gap even at the top of their pulse.
+        var row = ResultButtons.Select(PulsedRect).OrderBy(r => r.xMin).ToArray();
+        for (int i = 1; i < row.Length; i++)
+        {
+            Assert.True(row[i].xMin - row[i - 1].xMax >= 8f * height / 720f, "result buttons touch: " + row[i - 1] + " " + row[i]);
+        }
+    }
+
+    static readonly string[] ResultButtons = ["Home", "PlayAgain", "awardAds", "PlayAgain1"];
+
+    /// <summary>A button's rectangle at the largest size its heartbeat gives it, grown about its pivot.</summary>
+    static Rect PulsedRect(string name)
+    {
+        var go = SceneObjects.Find(name)!;
+        var rect = go.GetComponent<RectTransform>()!;
+        var button = go.GetComponent<Button>()!;
+        var r = rect.screenRect;
+        float grow = (button.heartbeat ? button.heartbeatScale : 1f) / go.transform.localScale.X;
+        float pivotX = r.x + (r.width * rect.pivot.X);
+        float pivotY = r.y + (r.height * rect.pivot.Y);
+        return new Rect(pivotX - (r.width * grow * rect.pivot.X), pivotY - (r.height * grow * rect.pivot.Y), r.width * grow, r.height * grow);
     }
 
     /// <summary>

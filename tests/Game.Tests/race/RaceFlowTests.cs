@@ -145,6 +145,31 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void An_unplugged_pad_pauses_the_race_and_is_named_and_the_menu_names_the_bound_pause_key()
+    {
+        using var host = new RaceHost([("mode", 1), ("bindKeys.p1.Pause", "P")]);
+        host.Load(SceneNumbers.Career(1));
+        host.RunToStart();
+        Input.Scripted.ConnectGamepad(1);
+        host.Step();
+        Input.Scripted.DisconnectGamepad(1);
+        host.Step();
+        var race = RaceHost.Race;
+        Assert.True(race.ismenuactive);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("GAMEPAD 2 WAS UNPLUGGED", RaceHost.TextOf("padUnplugged"));
+        Assert.Equal("P / START  RESUME", RaceHost.TextOf("pauseHint"));
+
+        host.Tap(KeyCode.P);
+        Assert.False(race.ismenuactive);
+        TapEscape(host);
+        Assert.False(race.ismenuactive);
+        host.Tap(KeyCode.P);
+        Assert.True(race.ismenuactive);
+        Assert.False(RaceHost.Shown("padUnplugged"), "a pause of its own says nothing of a pad");
+    }
+
+    [Fact]
     public void Esc_does_not_pause_over_the_results()
     {
         using var host = new RaceHost([("mode", 1)]);

@@ -180,8 +180,12 @@ public class DentTests
 
 public class ExplosionAndPropTests
 {
-    [Fact]
-    public void Mines_go_off_in_seven_waves_half_a_second_apart_and_again_from_the_first_on_the_next_entry()
+    // At 8 m/s the chain's own half second keeps ahead of the car; a racing car's 31 m/s would pass the
+    // waves before they go off, so they come as fast as it reaches them (6 m apart).
+    [Theory]
+    [InlineData(8f, 0.5f)]
+    [InlineData(31f, 6f / 31f)]
+    public void Mines_go_off_in_seven_waves_ahead_of_the_car_and_again_from_the_first_on_the_next_entry(float speed, float apart)
     {
         explosionCtrl? trap = null;
         using var host = new HazardHost(root => trap = GadgetPrefabs.PlaceMines(root, new Vector3(0f, 0f, 6f), 0f, 12f));
@@ -189,11 +193,12 @@ public class ExplosionAndPropTests
         var groups = new[] { trap!.firstPart, trap.secondPart, trap.thityPart, trap.fourtyPart, trap.fivetyPart, trap.sixtyPart, trap.seventyPart };
         Assert.All(groups.Take(6), g => Assert.All(g, e => Assert.False(e.activeSelf)));
         var went = new float[7];
+        var carAt = new float[7];
         Array.Fill(went, -1f);
         var time = host.Host.Runtime.Time;
         using (host.Host.Enter())
         {
-            HazardHost.Body.velocity = new Vector3(0f, 0f, 8f);
+            HazardHost.Body.velocity = new Vector3(0f, 0f, speed);
         }
 
         host.Host.RunUntil(() =>
@@ -203,7 +208,11 @@ public class ExplosionAndPropTests
                 if (went[g] < 0f && groups[g][0].activeSelf)
                 {
                     went[g] = time.time;
+                    carAt[g] = HazardHost.Car.transform.position.Z;
                 }
+
+                // Keep the car at its speed, as a driver holding the throttle would.
+                HazardHost.Body.velocity = new Vector3(0f, 0f, speed);
             }
 
             return went[6] >= 0f;
@@ -211,7 +220,12 @@ public class ExplosionAndPropTests
         Assert.Equal(1, trap.triggered);
         for (int g = 1; g < 7; g++)
         {
-            Assert.Equal(0.5f, went[g] - went[g - 1], 0.03f);
+            Assert.Equal(apart, went[g] - went[g - 1], 0.03f);
+        }
+
+        for (int g = 0; g < 7; g++)
+        {
+            Assert.True(groups[g][0].transform.position.Z > carAt[g] + 3f, "wave " + (g + 1) + " went off at " + groups[g][0].transform.position.Z + " with the car at " + carAt[g]);
         }
     }
 

@@ -701,7 +701,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         for (int i = 0; i < count; i++)
         {
             ref var item = ref blended[i];
+            bool through = item.Material.showThrough;
+            if (through)
+            {
+                Rlgl.DisableDepthTest();
+            }
+
             DrawChunk(item.Chunk, item.Material, Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix));
+            if (through)
+            {
+                Rlgl.EnableDepthTest();
+            }
+
             item = default;
         }
 

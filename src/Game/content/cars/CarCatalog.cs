@@ -93,6 +93,13 @@ public static class CarCatalog
         _ => false,
     };
 
+    /// <summary>The buy button's caption of a level or key car: what opens it, "LEVEL 10" or "10 KEYS".</summary>
+    public static string OpenCaption(int index, int number)
+    {
+        string n = number.ToString(CultureInfo.InvariantCulture);
+        return UnlockOf(index) == CarUnlock.Keys ? n + " KEYS" : "LEVEL " + n;
+    }
+
     /// <summary>What a level or key car still asks of the player.</summary>
     public static string Requirement(int index, int number)
     {

@@ -49,10 +49,14 @@ public sealed class CarBodyShape
 /// <summary>The meshes of the game's cars: a body made from a few numbers, and the wheels.</summary>
 public static class CarMeshBuilder
 {
+    /// <summary>The windows' tint: a dark blue-grey that still shows the sky's highlight.</summary>
+    public static readonly RampRivals.Engine.Color GlassTint = new(0.14f, 0.2f, 0.28f);
+
     /// <summary>
     /// A car body from a few numbers: a bevelled lower body and a tapered cabin on top, facing +z with
     /// its underside <see cref="CarBodyShape.groundClearance"/> above the origin. Sub-mesh 0 is the
-    /// paint, sub-mesh 1 the cabin (glass); with one material both are painted. UVs project from the
+    /// paint, the cabin's roof and pillars included; sub-mesh 1 the windows, set in a painted frame
+    /// just proud of the cabin; with one material both are painted. UVs project from the
     /// side: u runs from the nose to the tail, v from the underside to the roof.
     /// </summary>
     public static Mesh CarBody(CarBodyShape? shape = null)
@@ -99,7 +103,6 @@ public static class CarMeshBuilder
         AddCap(w, stations[^1], -Vector3.UnitZ, Uv);
 
         // Cabin: a tapered tunnel over the body whose ends shrink to nothing at the waist line.
-        w.SubMesh = 1;
         float cabinHalf = s.cabinLength * 0.5f;
         float baseHalfWidth = halfWidth - bevel * 1.2f;
         float roofHalfWidth = baseHalfWidth * Math.Clamp(s.cabinTaper, 0.2f, 1f);
@@ -117,10 +120,37 @@ public static class CarMeshBuilder
         CabinStation(front - s.cabinLength * s.windscreenSlope, s.cabinHeight);
         CabinStation(rear + s.cabinLength * s.rearWindowSlope, s.cabinHeight);
         CabinStation(rear, 0f);
-        AddLoft(w, cabin, closed: false, Uv);
+        AddCabin(w, cabin, Uv);
         var mesh = w.ToMesh("CarBody");
         SmoothNormals(mesh, 50f);
         return mesh;
+    }
+
+    /// <summary>
+    /// A police livery for a body of this shape, in car space: black doors and the light bar's base
+    /// (sub-mesh 0) and a band along both flanks (sub-mesh 1), each a few millimetres off the paint.
+    /// </summary>
+    public static Mesh PoliceLivery(CarBodyShape s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var w = new MeshWriter();
+        float side = s.width * 0.5f;
+        float middle = s.groundClearance + (s.height * 0.5f);
+        float doorHalfHeight = MathF.Max(0.05f, (s.height * 0.5f) - s.bevel - 0.02f);
+        float roof = s.groundClearance + s.height + s.cabinHeight;
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            AddBox(w, new Vector3(sign * (side + 0.006f), middle, s.cabinOffset), new Vector3(0.005f, doorHalfHeight, s.cabinLength * 0.42f));
+        }
+
+        AddBox(w, new Vector3(0f, roof + 0.02f, s.cabinOffset), new Vector3(0.56f, 0.025f, 0.14f));
+        w.SubMesh = 1;
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            AddBox(w, new Vector3(sign * (side + 0.012f), middle, 0f), new Vector3(0.005f, 0.045f, (s.length * 0.5f) - s.bevel - 0.05f));
+        }
+
+        return w.ToMesh("PoliceLivery");
     }
 
     /// <summary>
@@ -309,6 +339,68 @@ public static class CarMeshBuilder
                 w.AddQuad(a, b, c, d, outward, uv(a), uv(b), uv(c), uv(d));
             }
         }
+    }
+
+    /// <summary>How far the windows stand in from the cabin's edges, leaving the pillars and the roof's rim.</summary>
+    const float WindowFrame = 0.07f;
+
+    /// <summary>
+    /// The cabin's three stretches (windscreen, roof, rear window) in paint, with glass over the
+    /// windscreen, the rear window and the side windows: each pane a copy of its face, drawn in from
+    /// the edges and lifted a few millimetres off it.
+    /// </summary>
+    static void AddCabin(MeshWriter w, List<(float Z, Vector2[] Ring, float CenterY)> cabin, Func<Vector3, Vector2> uv)
+    {
+        for (int s = 0; s + 1 < cabin.Count; s++)
+        {
+            var (z0, ring0, c0) = cabin[s];
+            var (z1, ring1, c1) = cabin[s + 1];
+            bool roof = s == 1;
+            for (int i = 0; i + 1 < ring0.Length; i++)
+            {
+                var a = new Vector3(ring0[i], z0);
+                var b = new Vector3(ring0[i + 1], z0);
+                var c = new Vector3(ring1[i + 1], z1);
+                var d = new Vector3(ring1[i], z1);
+                var mid = (a + b + c + d) * 0.25f;
+                var outward = mid - new Vector3(0f, (c0 + c1) * 0.5f, mid.Z);
+                var n = Vector3.Cross(b - a, d - a) + Vector3.Cross(c - b, d - b);
+                if (n.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+
+                w.SubMesh = 0;
+                w.AddQuad(a, b, c, d, outward, uv(a), uv(b), uv(c), uv(d));
+
+                // The top face of the middle stretch is the roof; the sides of the two slopes are pillars.
+                bool top = i == 1;
+                if (roof == top)
+                {
+                    continue;
+                }
+
+                n = Vector3.Normalize(n);
+                if (Vector3.Dot(n, outward) < 0f)
+                {
+                    n = -n;
+                }
+
+                var lift = n * 0.006f;
+                Vector3 Pane(Vector3 p)
+                {
+                    var toMid = mid - p;
+                    float length = toMid.Length();
+                    return p + lift + (length > 1e-5f ? toMid * MathF.Min(0.5f, WindowFrame / length) : Vector3.Zero);
+                }
+
+                w.SubMesh = 1;
+                var (pa, pb, pc, pd) = (Pane(a), Pane(b), Pane(c), Pane(d));
+                w.AddQuad(pa, pb, pc, pd, outward, uv(pa), uv(pb), uv(pc), uv(pd));
+            }
+        }
+
+        w.SubMesh = 0;
     }
 
     static void AddCap(MeshWriter w, (float Z, Vector2[] Ring, float CenterY) station, Vector3 normal, Func<Vector3, Vector2> uv)

@@ -216,7 +216,7 @@ public static class CarTemplates
     {
         var s = design.Shape;
         var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(BodyShape(s)),
-            Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(new Color(0.07f, 0.09f, 0.13f), 0.95f));
+            Visuals.Lit(design.Paint, 0.85f), Visuals.Lit(CarMeshBuilder.GlassTint, 0.95f));
         body.AddComponent<bodyMatControl>();
 
         // A stripe and bumpers in the trim colour tell cars of one shape apart.
@@ -306,6 +306,10 @@ public static class CarTemplates
         var siren = sirenBar.AddComponent<sirenCtrl>();
         siren.siren1 = Drawn("SirenRed", sirenBar.transform, new Vector3(-0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(1f, 0.1f, 0.1f)));
         siren.siren2 = Drawn("SirenBlue", sirenBar.transform, new Vector3(0.25f, 0f, 0f), MeshBuilder.Box(0.45f, 0.12f, 0.22f), Glow(new Color(0.1f, 0.3f, 1f)));
+
+        // The livery comes and goes with the light bar: black doors and a blue band, drawn in car space.
+        Drawn("PoliceLivery", sirenBar.transform, -sirenBar.transform.localPosition, CarMeshBuilder.PoliceLivery(BodyShape(s)),
+            Visuals.Lit(new Color(0.04f, 0.04f, 0.05f), 0.7f), Visuals.Lit(new Color(0.1f, 0.3f, 0.95f), 0.6f));
         sirenBar.SetActive(false);
 
         var turbo = Node("Turbo", root, new Vector3(0f, s.Clearance + s.Height + 0.05f, s.Length * 0.18f));
@@ -340,21 +344,40 @@ public static class CarTemplates
         elements.firePower.transform.localPosition = new Vector3(0f, s.Clearance + s.Height, 0f);
     }
 
+    /// <summary>Vertical field of view of the views on the car.</summary>
+    const float ViewFieldOfView = 60f;
+
+    /// <summary>
+    /// The views a player cycles through: over the bonnet with its front edge low in the picture,
+    /// on the front bumper, and a high chase that shows the whole car above the dashboard and the
+    /// road far ahead; then the far-away shot's spot.
+    /// </summary>
     static void AddViews(Transform root, CarShape s)
     {
         float top = s.Clearance + s.Height + s.CabinHeight;
+        float waist = s.Clearance + s.Height;
+        float nose = s.Length * 0.5f;
+        float cabinFront = s.CabinOffset + (s.CabinLength * 0.5f);
+        float eye = MathF.Min(0.3f, s.CabinHeight * 0.7f);
+
+        // Tilt each view so its subject sits where the picture has room: the bonnet's edge at 70 %
+        // down the picture, the whole car at 60 %.
+        float bonnetPitch = Math.Clamp(DegreesBelow(eye + s.NoseDrop, nose - cabinFront) - DegreesBelowCentre(0.7f), 0f, 10f);
+        float highBack = s.Length * 2.1f;
+        float highUp = (top * 0.5f) + 3.2f;
+        float highPitch = DegreesBelow(highUp - (top * 0.5f), highBack) - DegreesBelowCentre(0.6f);
         foreach (var (name, position, euler) in new[]
                  {
-                     ("View-1", new Vector3(0f, top + 0.1f, s.CabinOffset + (s.CabinLength * 0.5f) - 0.1f), new Vector3(5f, 0f, 0f)),
-                     ("View-2", new Vector3(0f, s.Clearance + s.Height + 0.1f, (s.Length * 0.5f) + 0.1f), new Vector3(2f, 0f, 0f)),
-                     ("View-3", new Vector3(0f, top + 3.5f, -s.Length * 2.2f), new Vector3(14f, 0f, 0f)),
+                     ("View-1", new Vector3(0f, waist + eye, cabinFront + 0.02f), new Vector3(bonnetPitch, 0f, 0f)),
+                     ("View-2", new Vector3(0f, s.Clearance + 0.25f, nose + 0.1f), new Vector3(2f, 0f, 0f)),
+                     ("View-3", new Vector3(0f, highUp, -highBack), new Vector3(highPitch, 0f, 0f)),
                      ("farAwayCam", new Vector3(9f, 1.2f, 14f), new Vector3(0f, 210f, 0f)),
                  })
         {
             var view = Node(name, root, position);
             view.transform.localRotation = Quat.Euler(euler);
             var camera = view.AddComponent<Camera>();
-            camera.fieldOfView = 60f;
+            camera.fieldOfView = ViewFieldOfView;
             camera.farClipPlane = 2000f;
             view.AddComponent<cameraSetting>();
             if (name == "farAwayCam")
@@ -367,4 +390,11 @@ public static class CarTemplates
             view.SetActive(false);
         }
     }
+
+    /// <summary>Degrees below the horizontal of a point that far down and that far ahead.</summary>
+    static float DegreesBelow(float down, float ahead) => MathF.Atan2(down, ahead) * Mathf.Rad2Deg;
+
+    /// <summary>Degrees below a view's centre of a point drawn at that share of the picture's height from its top.</summary>
+    static float DegreesBelowCentre(float share) =>
+        MathF.Atan(((share * 2f) - 1f) * MathF.Tan(ViewFieldOfView * 0.5f * Mathf.Deg2Rad)) * Mathf.Rad2Deg;
 }

@@ -198,6 +198,8 @@ public static class GadgetPrefabs
 
     // ---- explosion trap ----
 
+    const float MineSpacing = 6f;
+
     /// <summary>
     /// A chain of mines along the road: driving over the first sets off seven waves, each further down
     /// the road. Red-and-yellow discs lie by the kerbs so the player sees it coming.
@@ -211,13 +213,14 @@ public static class GadgetPrefabs
         trigger.size = new Vector3(roadWidth, 3f, 3f);
         trigger.center = new Vector3(0f, 1.5f, 0f);
         var trap = root.AddComponent<explosionCtrl>();
+        trap.waveSpacing = MineSpacing;
         var disc = MeshBuilder.Cylinder(0.45f, 0.12f, 14);
         var cap = MeshBuilder.Cylinder(0.18f, 0.1f, 10);
         var groups = new GameObject[7][];
         for (int g = 0; g < 7; g++)
         {
             groups[g] = new GameObject[2];
-            float ahead = 4f + (g * 6f);
+            float ahead = 4f + (g * MineSpacing);
             for (int k = 0; k < 2; k++)
             {
                 float side = (k == 0 ? -1f : 1f) * ((roadWidth * 0.5f) - 0.8f);

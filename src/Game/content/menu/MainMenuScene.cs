@@ -24,6 +24,7 @@ public static class MainMenuScene
         var garage = GarageScreen.Build(canvas.transform, cars);
         GameSound.Build(selection.gameObject);
         var notice = MainMenuView.BuildNotice();
+        var quit = MainMenuView.BuildQuitQuestion();
         var daily = ProgressionViews.BuildDailyReward();
         var avatars = ProgressionViews.BuildAvatars();
 
@@ -42,6 +43,7 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         view.Wire(menu);
         notice.Wire(menu);
+        quit.Wire(menu);
         menu.dailyRewardView = daily.gameObject;
         menu.avatarView = avatars.gameObject;
         menu.PlayerSelectionmenuParent = selection.gameObject;
@@ -53,8 +55,8 @@ public static class MainMenuScene
         menu.totalStartTextInGarage = FindDeep(garage.transform, "totalStartTextInGarage")?.GetComponent<Text>();
         menu.garageBase = FindDeep(garage.transform, "garageBase");
 
-        // The online account lives on from here; a later menu's copy removes itself.
-        Online.OnlineView.Build();
+        // The online account lives on from here, or from the race the run started in.
+        Online.OnlineView.Ensure();
         var services = new GameObject("ServicesManager").AddComponent<RampRivals.Online.ServicesManager>();
         services.leaderboardManager = services.gameObject.AddComponent<RampRivals.Online.LeaderboardManager>();
         var usernameBoard = Online.UsernameBoardView.Build(services.leaderboardManager);

@@ -46,6 +46,8 @@ sealed class MainMenuView
 
     public GameObject Root { get; }
 
+    GameObject? moreGames;
+
     public GameObject GamePanel { get; }
 
     public GameObject CareerPanel { get; }
@@ -83,6 +85,7 @@ sealed class MainMenuView
         menu.gamePanelFirst = first["free"];
         menu.careerPanelFirst = first["racing"];
         menu.otherGameAddresses["More"] = RampRivals.Online.OnlineServices.Current?.Settings.MoreGamesAddress ?? "";
+        menu.moreGamesButton = moreGames;
         menu.gameObject.AddComponent<MenuProfileText>().Set(nickname, playerLevel, careerTotal);
     }
 
@@ -126,6 +129,7 @@ sealed class MainMenuView
 
         var more = Ui.Button(root, "More", "MORE GAMES", () => Click("More"), Place.At(Anchor.BottomRight, -84f, -24f, 210f, 50f), new Color(0.2f, 0.23f, 0.32f, 0.92f));
         more.GetComponentInChildren<Text>()!.resizeTextMaxSize = 22;
+        moreGames = more.gameObject;
         var hint = Label(root, "menuHint", "ARROWS / PAD  MOVE     ENTER / A  SELECT     ESC / B  BACK", Place.At(Anchor.BottomRight, -316f, -34f, 640f, 30f), 17, LabelColor, TextAnchor.MiddleRight);
         hint.shadow = true;
     }
@@ -150,6 +154,11 @@ sealed class MainMenuView
         total = CounterTile(counters, "totalStarsText", IconKind.Star, Gold, 426f);
 
         float x = -10f;
+        var quit = TopIcon(bar, "Quit", "QUIT", x, QuitIcon, () => Click("Quit"), ButtonRed);
+
+        // On the menu itself Esc and the pad's B ask to quit, as the window's close button would.
+        quit.gameObject.AddComponent<BackButton>();
+        x -= 64f;
         TopIcon(bar, "_profile", "PROFILE", x, PersonIcon, () => MainMenu.Static?._profile());
         x -= 64f;
         TopIcon(bar, "ARC", "ACHIEVEMENTS", x, TrophyIcon, () => MainMenu.Static?.achievements());
@@ -166,9 +175,9 @@ sealed class MainMenuView
         return Counter(tile, name, icon, color, Place.Stretch(8f, 0f, 6f, 0f), 24);
     }
 
-    static void TopIcon(Component bar, string name, string label, float x, Action<Component, Color> drawIcon, Action onClick)
+    static Button TopIcon(Component bar, string name, string label, float x, Action<Component, Color> drawIcon, Action onClick, Color? color = null)
     {
-        var button = Ui.Image(bar, name, Place.At(Anchor.Right, x, 0f, 54f, 54f), Sprite.Circle, ButtonBlue);
+        var button = Ui.Image(bar, name, Place.At(Anchor.Right, x, 0f, 54f, 54f), Sprite.Circle, color ?? ButtonBlue);
         var b = button.gameObject.AddComponent<Button>();
         b.targetGraphic = button;
         b.onClick.AddListener(onClick);
@@ -177,7 +186,10 @@ sealed class MainMenuView
         // A caption for the scenario texts and screen readers; kept out of sight.
         var caption = Ui.Text(button, "Text", label, Place.Fill, 1, TextAnchor.MiddleCenter, Color.clear);
         caption.enabled = false;
+        return b;
     }
+
+    static void QuitIcon(Component face, Color color) => Ui.Icon(face, "Icon", IconKind.Close, Place.Fill, color);
 
     Button MenuButton(Component parent, string name, string caption, string sub, IconKind icon, Color color, float y) =>
         MenuButton(parent, name, caption, sub, Face(icon), color, y);
@@ -211,7 +223,7 @@ sealed class MainMenuView
         x += CardStep;
         ModeCard(panel, "derby", "BATTLE ARENA", "Wreck every rival car in the arena", Face(IconKind.Close), ButtonGold, x, "derbyQ");
         x += CardStep;
-        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(IconKind.Lock), ButtonBlue, x, "policemanQ");
+        ModeCard(panel, "policeman", "MR. POLICEMAN", "Drive the police car and stop the runners", Face(BadgeIcon), ButtonBlue, x, "policemanQ");
         x += CardStep;
         var vs = ModeCard(panel, "VS", "VERSUS", "Two players, one screen, twelve levels", static _ => { }, ButtonPurple, x, null);
         Caption(vs, "vsBadge", "VS", Place.At(Anchor.Top, 0f, 35f, 96f, 80f), 46, Color.white);
@@ -331,6 +343,32 @@ sealed class MainMenuView
         return new Notice(canvas.gameObject, title, ok, line, sub);
     }
 
+    /// <summary>The question before the game closes; staying is the first and the back choice.</summary>
+    public static QuitQuestion BuildQuitQuestion()
+    {
+        var canvas = Ui.Canvas("quitCanvas", sortingOrder: 30);
+        var dim = Ui.Image(canvas, "quitDim", Place.Fill, null, Dim);
+        var panel = Ui.Panel(dim, "quitPanel", Place.Center(560f, 300f), PanelSolid, 20f);
+        Accent(panel, Red);
+        Caption(panel, "quitTitle", "QUIT RAMP RIVALS?", Place.Top(52f, 40f), 42, Color.white);
+        Label(panel, "quitSub", "Your progress is saved.", Place.Top(30f, 104f), 22, LabelColor, TextAnchor.MiddleCenter);
+        var stay = Button(panel, "quitCancel", "STAY", () => Click("quitCancel"), Place.At(Anchor.Bottom, -130f, -34f, 220f, 66f), ButtonGreen);
+        Button(panel, "quitConfirm", "QUIT", () => Click("quitConfirm"), Place.At(Anchor.Bottom, 130f, -34f, 220f, 66f), ButtonRed);
+        canvas.backButton = stay;
+        canvas.firstSelected = stay;
+        canvas.gameObject.SetActive(false);
+        return new QuitQuestion(canvas.gameObject, stay);
+    }
+
+    public sealed record QuitQuestion(GameObject Root, Button Stay)
+    {
+        public void Wire(MainMenu menu)
+        {
+            menu.quitPanel = Root;
+            menu.quitFirst = Stay;
+        }
+    }
+
     public sealed record Notice(GameObject Root, Text Title, Button Close, Text Line, Text Sub)
     {
         public void Wire(MainMenu menu)
@@ -399,6 +437,13 @@ sealed class MainMenuView
         Piece(face, "base", Sprite.RoundedRect(4f), c, 0.0f, 0.74f, 1f, 0.92f);
     }
 
+    /// <summary>A police badge: a shield with a star on it.</summary>
+    static void BadgeIcon(Component face, Color c)
+    {
+        Piece(face, "shield", Sprite.RoundedRect(14f), c, 0.14f, 0.04f, 0.86f, 0.96f);
+        Piece(face, "star", Sprite.Icon(IconKind.Star), ButtonBlue, 0.24f, 0.2f, 0.76f, 0.72f);
+    }
+
     static void ClockIcon(Component face, Color c)
     {
         Piece(face, "rim", Sprite.Ring(0.14f), c, 0.02f, 0.02f, 0.98f, 0.98f);
@@ -436,32 +481,43 @@ sealed class MainMenuView
     }
 }
 
-/// <summary>Keeps the top bar's name, level and career stars current whenever the menu is shown.</summary>
+/// <summary>Keeps the top bar's name, level and career stars current: a sign-up or a new name in the
+/// profile changes them while the menu is open. Texts are only rebuilt when their value changed.</summary>
 sealed class MenuProfileText : Behaviour
 {
     Text? nick;
     Text? level;
     Text? careerStars;
+    string? shownNick;
+    int shownLevel = -1;
+    int shownStars = -1;
 
     public void Set(Text? nameText, Text? levelText, Text? starsText) => (nick, level, careerStars) = (nameText, levelText, starsText);
 
     protected override void Start() => Refresh();
 
+    protected override void Update() => Refresh();
+
     public void Refresh()
     {
-        if (nick is not null)
+        var name = SavedData.NickName.Get();
+        if (nick is not null && !string.Equals(name, shownNick, StringComparison.Ordinal))
         {
-            nick.text = SavedData.NickName.Get();
+            shownNick = name;
+            nick.text = name;
         }
 
-        if (level is not null)
+        int levelNow = SavedData.LB_level.Get();
+        if (level is not null && levelNow != shownLevel)
         {
-            level.text = "LEVEL " + SavedData.LB_level.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownLevel = levelNow;
+            level.text = "LEVEL " + levelNow.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        if (careerStars is not null && MainMenu.Static is { } menu)
+        if (careerStars is not null && MainMenu.Static is { } menu && menu.totalStars != shownStars)
         {
-            careerStars.text = menu.totalStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shownStars = menu.totalStars;
+            careerStars.text = shownStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

@@ -13,6 +13,16 @@ static class OnlineView
 {
     const int Rows = 10;
 
+    /// <summary>Builds the account when none lives yet: the menu does, and so does a race started from
+    /// the command line, which would otherwise never log in nor post its results.</summary>
+    public static void Ensure()
+    {
+        if (Ombrix.Static is not { IsDestroyed: false })
+        {
+            Build();
+        }
+    }
+
     public static Ombrix Build()
     {
         var canvas = Ui.Canvas("onlineCanvas", sortingOrder: 25);
@@ -40,9 +50,10 @@ static class OnlineView
         return panel;
     }
 
-    static Text Info(Component parent, string name, float y)
+    /// <summary>A panel's message line; a box that shows the service's own words gets room for three lines.</summary>
+    static Text Info(Component parent, string name, float y, float height = 30f)
     {
-        var text = Label(parent, name, "", Place.Top(30f, y, 20f), 20, Red, TextAnchor.MiddleCenter);
+        var text = Label(parent, name, "", Place.Top(height, y, 20f), 20, Red, TextAnchor.MiddleCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.gameObject.SetActive(false);
         return text;
@@ -55,7 +66,7 @@ static class OnlineView
         var panel = Modal(canvas, "signUpPanel", 560f, 360f, "CREATE YOUR PLAYER");
         Label(panel, "signUpHint", "Choose the name other players will see. Your account is made for you.", Place.Top(50f, 74f, 30f), 19, LabelColor, TextAnchor.MiddleCenter).horizontalOverflow = HorizontalWrapMode.Wrap;
         var name = Ui.InputField(panel, "signUpName", "Your name", Place.At(Anchor.Top, 0f, 140f, 420f, 52f), characterLimit: 25);
-        infos[1] = Info(panel, "signUpInfoText", 204f);
+        infos[1] = Info(panel, "signUpInfoText", 202f, 60f);
         Button(panel, "signUpBtn", "SIGN UP", () => o.ValidateNewAccountCreation(), Place.At(Anchor.Bottom, -110f, -26f, 200f, 58f), ButtonGreen);
         Button(panel, "showLoginBtn", "I HAVE AN ACCOUNT", () => o.ShowLogin(), Place.At(Anchor.Bottom, 120f, -26f, 240f, 58f), ButtonBlue);
         CloseButton(panel, "closeSignUp", o.ClosePanels);
@@ -68,7 +79,7 @@ static class OnlineView
         var panel = Modal(canvas, "loginPanel", 560f, 400f, "LOG IN");
         o.loginEmail = Ui.InputField(panel, "loginEmail", "E-mail", Place.At(Anchor.Top, 0f, 86f, 420f, 50f), ContentType.EmailAddress, 100);
         o.loginPassword = Ui.InputField(panel, "loginPassword", "Password", Place.At(Anchor.Top, 0f, 150f, 420f, 50f), ContentType.Password, 100);
-        infos[0] = Info(panel, "loginInfoText", 212f);
+        infos[0] = Info(panel, "loginInfoText", 206f, 84f);
         var login = Button(panel, "loginBtn", "LOG IN", () => o.LoginWithEmail(false), Place.At(Anchor.Bottom, -110f, -26f, 200f, 58f), ButtonGreen);
         Button(panel, "forgotBtn", "FORGOT PASSWORD", () => o.ShowResetPassword(), Place.At(Anchor.Bottom, 120f, -26f, 240f, 58f), ButtonGrey);
         CloseButton(panel, "closeLogin", o.ClosePanels);

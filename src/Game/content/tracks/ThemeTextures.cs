@@ -21,6 +21,21 @@ public static class ThemeTextures
         Get(("ground", ground, dirt, default, default, default, 0f), k =>
             ProceduralTextures.Ground(256, k.A, new Color(k.A.r * 0.82f, k.A.g * 0.9f, k.A.b * 0.7f), k.B, 3));
 
+    /// <summary>
+    /// A kicker's markings: dark chevrons on the accent colour, one to a tile across and two along,
+    /// pointing the way the car goes (v grows along the road).
+    /// </summary>
+    public static Texture2D Chevrons(Color accent) =>
+        Get(("chevrons", accent, default, default, default, default, 0f), k =>
+        {
+            var dark = new Color(k.A.r * 0.18f, k.A.g * 0.18f, k.A.b * 0.2f);
+            return ProceduralTextures.Paint(128, "Chevrons", (u, v) =>
+            {
+                float t = (v * 2f) + (MathF.Abs(u - 0.5f) * 2f);
+                return t - MathF.Floor(t) < 0.32f ? dark : k.A;
+            });
+        });
+
     /// <summary>The theme's sky with its clouds and the sun opposite the way its light falls.</summary>
     public static Texture2D Sky(TrackTheme theme)
     {

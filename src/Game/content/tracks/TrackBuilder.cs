@@ -225,7 +225,7 @@ public sealed class TrackBuilder
         box.friction = 1f;
         piece.AddComponent<MeshFilter>().sharedMesh = SlabMesh(slabLength);
         piece.AddComponent<MeshRenderer>().sharedMaterials =
-            [accent ? theme.AccentMaterial : theme.RoadMaterial, theme.KerbAMaterial, theme.KerbBMaterial, theme.EdgeMaterial, theme.LineMaterial];
+            [accent ? theme.DeckMaterial : theme.RoadMaterial, theme.KerbAMaterial, theme.KerbBMaterial, theme.EdgeMaterial, theme.LineMaterial];
 
         if (!holdSafe)
         {

@@ -41,6 +41,7 @@ public sealed class TrackTheme
     Material? kerbB;
     Material? edge;
     Material? accent;
+    Material? deck;
     Material? line;
 
     /// <summary>Tarmac with grain and wear, its texture laid a tile every <see cref="RoadTile"/> metres.</summary>
@@ -56,6 +57,9 @@ public sealed class TrackTheme
     public Material EdgeMaterial => edge ??= Visuals.Lit(Edge, 0.2f);
 
     public Material AccentMaterial => accent ??= Visuals.Lit(Accent, 0.5f);
+
+    /// <summary>The kickers' surface: the accent colour marked with chevrons, laid on the road's tiles.</summary>
+    public Material DeckMaterial => deck ??= Textured(Visuals.Lit(Color.white, 0.5f), ThemeTextures.Chevrons(Accent));
 
     public Material LineMaterial => line ??= Visuals.Lit(new Color(0.92f, 0.92f, 0.88f), 0.3f);
 

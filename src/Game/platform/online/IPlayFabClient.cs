@@ -1,3 +1,5 @@
+using RampRivals.Server.Ghosts;
+
 namespace RampRivals.Platform.Online;
 
 /// <summary>
@@ -33,4 +35,18 @@ public interface IPlayFabClient
     void GetPlayerStatisticVersions(GetPlayerStatisticVersionsRequest request, Action<GetPlayerStatisticVersionsResult> result, Action<PlayFabError> failure);
 
     void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> result, Action<PlayFabError> failure);
+}
+
+/// <summary>
+/// Our own server's calls beside PlayFab's: the best runs of every level, checked by the server, and
+/// the board of their times. A PlayFab title does not have them. Every call answers exactly once, on
+/// the game's main thread in a later frame.
+/// </summary>
+public interface IGhostServer
+{
+    void UploadGhost(byte[] file, Action<GhostUploadResult> result, Action<PlayFabError> failure);
+
+    void GetGhostBoard(GhostBoardRequest request, Action<GhostBoardResult> result, Action<PlayFabError> failure);
+
+    void DownloadGhost(GhostDownloadRequest request, Action<byte[]> result, Action<PlayFabError> failure);
 }

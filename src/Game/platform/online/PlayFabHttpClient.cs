@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Polly;
 using RampRivals.Engine;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Platform.Online;
 
@@ -11,10 +12,14 @@ namespace RampRivals.Platform.Online;
 /// ticket in <c>X-Authorization</c>, answers in the <c>code</c>/<c>status</c>/<c>data</c> envelope.
 /// Requests run off the main thread; each answer is posted to the runtime that made the call.
 /// </summary>
-public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
+public sealed class PlayFabHttpClient : IPlayFabClient, IGhostServer, IDisposable
 {
+    const string JsonType = "application/json";
+    const string FileType = "application/octet-stream";
+
     readonly Lazy<HttpClient> http;
     readonly Func<Task<Uri>> baseAddress;
+    readonly ServerAddresses? instances;
     readonly OnlineRequestOptions options;
     readonly Lazy<ResiliencePipeline<HttpResponseMessage>> pipeline;
     volatile string? sessionTicket;
@@ -29,6 +34,14 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         // at start-up would delay the first menu frame.
         http = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan });
         pipeline = new Lazy<ResiliencePipeline<HttpResponseMessage>>(() => HttpRetry.Build(this.options));
+    }
+
+    /// <summary>A client of several instances of our server: a call that finds one not answering (no
+    /// connection, a time-out, a 5xx after its retries) goes to the next.</summary>
+    public PlayFabHttpClient(ServerAddresses instances, OnlineRequestOptions? options = null, HttpMessageHandler? handler = null)
+        : this(() => Task.FromResult(instances.Current), options, handler)
+    {
+        this.instances = instances;
     }
 
     /// <summary>The address of a PlayFab title.</summary>
@@ -79,6 +92,16 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> result, Action<PlayFabError> failure) =>
         Call("GetUserInventory", request, OnlineJson.Default.GetUserInventoryRequest, OnlineJson.Default.ApiEnvelopeGetUserInventoryResult, true, null, result, failure);
 
+    public void UploadGhost(byte[] file, Action<GhostUploadResult> result, Action<PlayFabError> failure) =>
+        Send("Ghost/Upload", () => file, FileType, true, (response, cancel) => ReadEnvelopeAsync(response, OnlineJson.Default.ApiEnvelopeGhostUploadResult, cancel), null, result, failure);
+
+    public void GetGhostBoard(GhostBoardRequest request, Action<GhostBoardResult> result, Action<PlayFabError> failure) =>
+        Send("Ghost/Board", () => JsonSerializer.SerializeToUtf8Bytes(request, GhostWireJson.Default.GhostBoardRequest), JsonType, true,
+            (response, cancel) => ReadEnvelopeAsync(response, OnlineJson.Default.ApiEnvelopeGhostBoardResult, cancel), null, result, failure);
+
+    public void DownloadGhost(GhostDownloadRequest request, Action<byte[]> result, Action<PlayFabError> failure) =>
+        Send("Ghost/Download", () => JsonSerializer.SerializeToUtf8Bytes(request, GhostWireJson.Default.GhostDownloadRequest), JsonType, true, ReadFileAsync, null, result, failure);
+
     public void Dispose()
     {
         if (http.IsValueCreated)
@@ -93,6 +116,20 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         JsonTypeInfo<TRequest> requestInfo,
         JsonTypeInfo<ApiEnvelope<TResult>> resultInfo,
         bool needsTicket,
+        Action<TResult>? onResult,
+        Action<TResult> result,
+        Action<PlayFabError> error)
+        where TResult : class =>
+        // Serialised off the main thread, like everything else of the request.
+        Send("Client/" + call, () => JsonSerializer.SerializeToUtf8Bytes(request, requestInfo), JsonType, needsTicket,
+            (response, cancel) => ReadEnvelopeAsync(response, resultInfo, cancel), onResult, result, error);
+
+    void Send<TResult>(
+        string path,
+        Func<byte[]> body,
+        string contentType,
+        bool needsTicket,
+        Func<HttpResponseMessage, CancellationToken, Task<(TResult? Value, PlayFabError? Error)>> read,
         Action<TResult>? onResult,
         Action<TResult> result,
         Action<PlayFabError> error)
@@ -113,9 +150,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
             PlayFabError? failure;
             try
             {
-                // Serialised here, off the main thread, like everything else of the request.
-                byte[] body = JsonSerializer.SerializeToUtf8Bytes(request, requestInfo);
-                (value, failure) = await SendAsync(call, body, ticket, resultInfo).ConfigureAwait(false);
+                (value, failure) = await SendAsync(path, body(), contentType, ticket, read).ConfigureAwait(false);
             }
             catch (Exception e) when (HttpRetry.IsTransportFailure(e))
             {
@@ -138,30 +173,63 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         });
     }
 
-    async Task<(TResult? Value, PlayFabError? Error)> SendAsync<TResult>(string call, byte[] body, string? ticket, JsonTypeInfo<ApiEnvelope<TResult>> resultInfo)
+    /// <summary>Sends to the current instance; with more than one, a failed instance hands the call to the next.</summary>
+    async Task<HttpResponseMessage> SendToAnInstanceAsync(string path, byte[] body, string contentType, string? ticket, CancellationToken cancel)
+    {
+        int tries = instances?.Count ?? 1;
+        for (int attempt = 1; ; attempt++)
+        {
+            Uri root = await baseAddress().WaitAsync(cancel).ConfigureAwait(false);
+            var address = new Uri(root, path);
+            HttpResponseMessage response;
+            try
+            {
+                response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
+                {
+                    Interlocked.Increment(ref attempts);
+                    var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
+                    message.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+                    if (ticket is not null)
+                    {
+                        message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+                    }
+
+                    return message;
+                }, cancel).ConfigureAwait(false);
+            }
+            catch (Exception e) when (attempt < tries && !cancel.IsCancellationRequested && HttpRetry.IsTransportFailure(e))
+            {
+                instances!.MoveOn(root);
+                continue;
+            }
+
+            if ((int)response.StatusCode < 500 || attempt >= tries)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            instances!.MoveOn(root);
+        }
+    }
+
+    async Task<(TResult? Value, PlayFabError? Error)> SendAsync<TResult>(
+        string path, byte[] body, string contentType, string? ticket, Func<HttpResponseMessage, CancellationToken, Task<(TResult?, PlayFabError?)>> read)
         where TResult : class
     {
         using var total = new CancellationTokenSource(options.TotalTimeout);
-        Uri root = await baseAddress().WaitAsync(total.Token).ConfigureAwait(false);
-        var address = new Uri(root, "Client/" + call);
-        using var response = await HttpRetry.SendAsync(http.Value, pipeline.Value, () =>
-        {
-            Interlocked.Increment(ref attempts);
-            var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
-            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            if (ticket is not null)
-            {
-                message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-            }
+        using var response = await SendToAnInstanceAsync(path, body, contentType, ticket, total.Token).ConfigureAwait(false);
+        return await read(response, total.Token).ConfigureAwait(false);
+    }
 
-            return message;
-        }, total.Token).ConfigureAwait(false);
-
+    static async Task<(TResult? Value, PlayFabError? Error)> ReadEnvelopeAsync<TResult>(HttpResponseMessage response, JsonTypeInfo<ApiEnvelope<TResult>> resultInfo, CancellationToken cancel)
+        where TResult : class
+    {
         ApiEnvelope<TResult>? envelope;
         try
         {
-            var stream = await response.Content.ReadAsStreamAsync(total.Token).ConfigureAwait(false);
-            envelope = await JsonSerializer.DeserializeAsync(stream, resultInfo, total.Token).ConfigureAwait(false);
+            var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            envelope = await JsonSerializer.DeserializeAsync(stream, resultInfo, cancel).ConfigureAwait(false);
         }
         catch (JsonException)
         {
@@ -183,6 +251,23 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
             ErrorMessage = envelope?.ErrorMessage ?? "The server answered " + status,
             ErrorDetails = envelope?.ErrorDetails,
         });
+    }
+
+    /// <summary>A file on success; otherwise the error envelope the server sent.</summary>
+    static async Task<(byte[]? Value, PlayFabError? Error)> ReadFileAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        if (response.IsSuccessStatusCode && response.Content.Headers.ContentType?.MediaType == FileType)
+        {
+            if (response.Content.Headers.ContentLength is > GhostRecording.MaxBytes)
+            {
+                return (null, LocalError(PlayFabErrorCode.Unknown, "Unknown", "The run is larger than any run can be"));
+            }
+
+            return (await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false), null);
+        }
+
+        var (_, failure) = await ReadEnvelopeAsync(response, OnlineJson.Default.ApiEnvelopeEmptyResult, cancel).ConfigureAwait(false);
+        return (null, failure ?? LocalError(PlayFabErrorCode.Unknown, "Unknown", "The server sent no run"));
     }
 
     static PlayFabError LocalError(PlayFabErrorCode code, string name, string message) =>

@@ -218,6 +218,8 @@ public sealed class ApiEnvelope<T>
 [JsonSerializable(typeof(GetUserInventoryRequest))]
 [JsonSerializable(typeof(ApiEnvelope<GetUserInventoryResult>))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
+[JsonSerializable(typeof(ApiEnvelope<RampRivals.Server.Ghosts.GhostUploadResult>))]
+[JsonSerializable(typeof(ApiEnvelope<RampRivals.Server.Ghosts.GhostBoardResult>))]
 internal sealed partial class OnlineJson : JsonSerializerContext
 {
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 
@@ -24,27 +25,19 @@ public static class GhostFiles
         level + "-car" + car.ToString("00", CultureInfo.InvariantCulture) + Extension;
 
     /// <summary>The stored best for this level, car and track, or null (with one log line when a file was there but unusable).</summary>
-    public static GhostRecording? Load(string folder, string level, int car, ulong trackPrint)
-    {
-        string path = Path.Combine(folder, FileName(level, car));
-        byte[] data;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
+    public static GhostRecording? Load(string folder, string level, int car, ulong trackPrint) =>
+        LoadFile(Path.Combine(folder, FileName(level, car)), level, car, trackPrint);
 
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    /// <summary>A run file of this level and track (and car, when one is named), or null with one log line when it is there but unusable.</summary>
+    public static GhostRecording? LoadFile(string path, string level, int? car, ulong trackPrint)
+    {
+        if (!File.Exists(path) || ReadBounded(path) is not { } data)
         {
-            Log.Warning("Ghost " + FileName(level, car) + " cannot be read, so none is shown: " + e.Message);
             return null;
         }
 
         var recording = GhostRecording.Decode(data, out string? problem);
-        if (recording is not null && (recording.Level != level || recording.Car != car))
+        if (recording is not null && (recording.Level != level || (car is { } c && recording.Car != c)))
         {
             problem = "recorded for another level or car";
             recording = null;
@@ -57,10 +50,33 @@ public static class GhostFiles
 
         if (recording is null)
         {
-            Log.Warning("Ghost " + FileName(level, car) + " is ignored: " + problem);
+            Log.Warning("Ghost " + Path.GetFileName(path) + " is ignored: " + problem);
         }
 
         return recording;
+    }
+
+    /// <summary>A run file's bytes, or null (with a log line) when it cannot be read or is larger than any run can be.</summary>
+    public static byte[]? ReadBounded(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > GhostRecording.MaxBytes)
+            {
+                Log.Warning("Ghost " + Path.GetFileName(path) + " is ignored: larger than any run can be");
+                return null;
+            }
+
+            var data = new byte[file.Length];
+            file.ReadExactly(data);
+            return data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Ghost " + Path.GetFileName(path) + " cannot be read, so none is shown: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Keeps <paramref name="run"/> if it beats the stored best (or there is none); true when it was written.</summary>
@@ -77,14 +93,20 @@ public static class GhostFiles
             return false;
         }
 
-        string path = Path.Combine(folder, FileName(run.Level, run.Car));
+        return WriteWhole(folder, FileName(run.Level, run.Car), run.Encode());
+    }
+
+    /// <summary>Writes a file whole or not at all: under a temporary name, flushed to disk, then renamed over the old one.</summary>
+    public static bool WriteWhole(string folder, string name, byte[] data)
+    {
+        string path = Path.Combine(folder, name);
         string partial = path + PartialSuffix;
         try
         {
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(run.Encode());
+                file.Write(data);
                 file.Flush(flushToDisk: true);
             }
 
@@ -93,13 +115,13 @@ public static class GhostFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The best run of " + FileName(run.Level, run.Car) + " could not be kept: " + e.Message);
+            Log.Warning("The run " + name + " could not be kept: " + e.Message);
             TryDelete(partial);
             return false;
         }
     }
 
-    static void TryDelete(string path)
+    public static void TryDelete(string path)
     {
         try
         {
@@ -107,7 +129,7 @@ public static class GhostFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: a stale partial file is never read.
+            // Nothing more to do: a stale file is sent or read again and refused again.
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 

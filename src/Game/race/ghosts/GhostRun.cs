@@ -3,6 +3,7 @@ using System.Numerics;
 using RampRivals.Content.Cars;
 using RampRivals.Engine;
 using RampRivals.Engine.UI;
+using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
 
@@ -17,13 +18,26 @@ public sealed class GhostRun : Behaviour
     public const float GapInterval = 3f;
 
     public const string GapTextName = "ghostGapText";
+
+    /// <summary>Metres between the ghost and the player's car under which the car would hide it.</summary>
+    public const float OverlapDistance = 6f;
     public const string GhostCarName = "GhostCar";
+    public const string WorldGhostCarName = "WorldGhostCar";
 
     /// <summary>The run being recorded; null where this scene has no ghost.</summary>
     public GhostRecording? recording;
 
     /// <summary>The stored best being replayed, if any.</summary>
     public GhostRecording? best;
+
+    /// <summary>The run picked from the level's world board being replayed, if any.</summary>
+    public GhostRecording? world;
+
+    /// <summary>The world run is the level's record, and drawn in gold.</summary>
+    public bool worldIsRecord;
+
+    /// <summary>The level's name on the board, while this scene keeps a ghost.</summary>
+    public string? level;
 
     /// <summary>Seconds of race time since the start, summed over the physics steps.</summary>
     public float clock;
@@ -32,13 +46,18 @@ public sealed class GhostRun : Behaviour
     public bool keptAsBest;
 
     GhostCarView? view;
+    GhostCarView? worldView;
     Text? gapText;
     string? folder;
     int replayHint;
+    int worldHint;
     int gapHint;
     float nextGap = GapInterval;
     bool finished;
     readonly char[] gapChars = new char[16];
+
+    /// <summary>The run the gap is read against: the picked world run when there is one, else one's own best.</summary>
+    GhostRecording? Rival => world ?? best;
 
     /// <summary>The name a level's best is kept under, or null for a scene without a ghost.</summary>
     public static string? LevelKey(int scene, int mode, int level)
@@ -72,21 +91,73 @@ public sealed class GhostRun : Behaviour
         }
 
         int car = SavedData.Player1.Get();
-        ulong print = TrackPrint(scene);
+        ulong print = CourseMarks.TrackPrint(scene);
+        this.level = level;
         recording = new GhostRecording(level, car, print);
         folder = GhostFiles.Folder;
-        if (folder is null || SavedData.GhostsShown.Get() == 0)
+        bool shown = folder is not null && SavedData.GhostsShown.Get() != 0;
+        if (shown)
+        {
+            best = GhostFiles.Load(folder!, level, car, print);
+            if (best is not null)
+            {
+                view = GhostCarView.Build(car, transform, GhostCarView.OwnTint);
+                gapText ??= BuildGapText(versus);
+                Show(0f);
+            }
+        }
+
+        // The start panel shows the level's world times; the run picked from them races when it comes in time.
+        var startBoard = GameObject.Find(Content.WorldBoardView.PanelName)?.GetComponent<Content.WorldBoardView>();
+        startBoard?.Waiting(level);
+        if (!versus && WorldGhosts.Current is { } worldGhosts)
+        {
+            worldGhosts.ReadBoard(level, board =>
+            {
+                startBoard?.Present(level, board);
+                if (shown)
+                {
+                    PickFromBoard(worldGhosts, board, print);
+                }
+            });
+        }
+    }
+
+    /// <summary>The board has come: fetch the run the player picked, to race it if it comes before the start.</summary>
+    void PickFromBoard(WorldGhosts worldGhosts, GhostBoardResult? board, ulong print)
+    {
+        if (board is null || this == null || level is null || WorldGhosts.Picked(board, SavedData.WorldGhostPick(level).Get()) is not { } row)
         {
             return;
         }
 
-        best = GhostFiles.Load(folder, level, car, print);
-        if (best is not null)
+        bool record = board.Top.Count > 0 && board.Top[0].PlayFabId == row.PlayFabId;
+        worldGhosts.Fetch(row, level, print, run =>
         {
-            view = GhostCarView.Build(car, transform);
-            gapText = BuildGapText();
-            Show(0f);
+            // A run that comes after the start waits for the next race: nothing pops up mid-race.
+            if (run is null || this == null || gameManager.startGame)
+            {
+                return;
+            }
+
+            AttachWorld(run, record);
+        });
+    }
+
+    /// <summary>Races a world run beside (or instead of) one's own best, in gold when it is the record.</summary>
+    public void AttachWorld(GhostRecording run, bool record)
+    {
+        world = run;
+        worldIsRecord = record;
+        worldView = GhostCarView.Build(run.Car, transform, record ? GhostCarView.RecordTint : GhostCarView.WorldTint);
+        worldView.gameObject.name = WorldGhostCarName;
+        gapText ??= BuildGapText(false);
+        if (SavedData.OwnGhostWithWorld.Get() == 0 && view is not null)
+        {
+            view.gameObject.SetActive(false);
         }
+
+        Show(0f);
     }
 
     protected override void FixedUpdate()
@@ -111,16 +182,16 @@ public sealed class GhostRun : Behaviour
         var body = car.transform;
         float steer = car.FrontLeftWheelCollider is { } wheel ? wheel.steerAngle : 0f;
         recording.Add(GhostSample.From(clock, body.position, body.rotation, steer));
-        if (best is not null && gapText is not null && clock >= nextGap)
+        if (Rival is { } rival && gapText is not null && clock >= nextGap)
         {
             nextGap += GapInterval;
-            ShowGap(clock - GhostReplay.TimeNearest(best, body.position, ref gapHint));
+            ShowGap(clock - GhostReplay.TimeNearest(rival, body.position, ref gapHint));
         }
     }
 
     protected override void Update()
     {
-        if (view is null || best is null)
+        if (view is null && worldView is null)
         {
             return;
         }
@@ -132,9 +203,24 @@ public sealed class GhostRun : Behaviour
 
     void Show(float time)
     {
-        GhostReplay.PoseAt(best!, time, ref replayHint, out var position, out var rotation, out float steer);
-        view!.Pose(position, rotation, steer);
+        if (view is not null && best is not null)
+        {
+            GhostReplay.PoseAt(best, time, ref replayHint, out var position, out var rotation, out float steer);
+            view.Pose(position, rotation, steer);
+            view.ShowThrough(Overlaps(position));
+        }
+
+        if (worldView is not null && world is not null)
+        {
+            GhostReplay.PoseAt(world, time, ref worldHint, out var position, out var rotation, out float steer);
+            worldView.Pose(position, rotation, steer);
+            worldView.ShowThrough(Overlaps(position));
+        }
     }
+
+    /// <summary>A ghost just ahead sits inside the player's car as the chase camera sees it.</summary>
+    static bool Overlaps(Vector3 ghost) =>
+        Race.Ace_IngameUiControl.car1 is { } car && Vector3.DistanceSquared(car.transform.position, ghost) < OverlapDistance * OverlapDistance;
 
     void ShowGap(float seconds)
     {
@@ -155,13 +241,22 @@ public sealed class GhostRun : Behaviour
 
         recording.FinishTime = clock;
         keptAsBest = GhostFiles.SaveIfFaster(folder, recording);
-        if (best is not null && gapText is not null)
+        if (keptAsBest)
         {
-            ShowGap(clock - best.FinishTime);
+            WorldGhosts.Current?.Post(recording);
+        }
+
+        if (Rival is { } rival && gapText is not null)
+        {
+            ShowGap(clock - rival.FinishTime);
         }
     }
 
-    static Text? BuildGapText()
+    // Right of the race clock, clear of the star strip under it; in versus (no clock) under player one's name and keys.
+    static readonly Place GapPlace = Place.At(Anchor.Top, 215f, 34f, 150f, 50f);
+    static readonly Place VersusGapPlace = Place.At(Anchor.Top, 210f, 100f, 150f, 50f);
+
+    static Text? BuildGapText(bool versus)
     {
         var canvas = GameObject.Find(Content.RaceHud.CanvasName);
         if (canvas is null)
@@ -169,48 +264,9 @@ public sealed class GhostRun : Behaviour
             return null;
         }
 
-        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, Place.At(Anchor.Top, 0f, 104f, 200f, 40f), 34, GhostGap.Behind);
+        var text = Content.RaceHudStyle.Caption(canvas.transform, GapTextName, string.Empty, versus ? VersusGapPlace : GapPlace, 34, GhostGap.Behind);
         text.raycastTarget = false;
         text.gameObject.SetActive(false);
         return text;
-    }
-
-    /// <summary>A print of where the start, the finish and the checkpoints are: a moved track no longer matches an old run.</summary>
-    static ulong TrackPrint(int scene)
-    {
-        ulong hash = Mix(14695981039346656037UL, scene);
-        hash = Mix(hash, GameObject.Find("StartSpawnPoint"));
-        hash = Mix(hash, GameObject.Find("LevelFinish"));
-        var checkpoints = GameObject.FindGameObjectsWithTag(Vehicle.reSpawn.CheckPointTag);
-        Array.Sort(checkpoints, static (a, b) => string.CompareOrdinal(a.name, b.name));
-        foreach (var checkpoint in checkpoints)
-        {
-            hash = Mix(hash, checkpoint);
-        }
-
-        return hash;
-    }
-
-    static ulong Mix(ulong hash, GameObject? marker)
-    {
-        if (marker is null)
-        {
-            return Mix(hash, -1);
-        }
-
-        Vector3 p = marker.transform.position;
-        hash = Mix(hash, (int)MathF.Round(p.X * 10f));
-        hash = Mix(hash, (int)MathF.Round(p.Y * 10f));
-        return Mix(hash, (int)MathF.Round(p.Z * 10f));
-    }
-
-    static ulong Mix(ulong hash, int value)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            hash = (hash ^ (byte)(value >> (i * 8))) * 1099511628211UL;
-        }
-
-        return hash;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Physics;
@@ -8,7 +9,9 @@ namespace RampRivals.Vehicle.Damage;
 
 /// <summary>
 /// A track trap: a car driving into its volume sets off explosions in up to seven waves, each half a
-/// second after the last. Driving in again starts over from the first wave.
+/// second after the last. Driving in again starts over from the first wave. A car faster than the
+/// chain gets quicker waves, so that each goes off the same distance ahead of it instead of behind it
+/// where the chase view cannot see it.
 /// </summary>
 public sealed class explosionCtrl : Behaviour
 {
@@ -22,6 +25,12 @@ public sealed class explosionCtrl : Behaviour
     public GameObject[] sixtyPart = [];
     public GameObject[] seventyPart = [];
     public float explosionDelayTime = 0.5f;
+
+    /// <summary>Metres between two waves down the trap's forward; 0 keeps the fixed delay whatever the speed.</summary>
+    public float waveSpacing;
+
+    /// <summary>The delay between waves of the present run.</summary>
+    public float waveDelay { get; private set; }
 
     /// <summary>The next wave to go off (0 to 6), or -1 while the trap rests.</summary>
     public int nextWave { get; private set; } = -1;
@@ -74,6 +83,7 @@ public sealed class explosionCtrl : Behaviour
 
         triggered++;
         nextWave = 0;
+        waveDelay = DelayFor(car.rigidBody is { } driven ? Vector3.Dot(driven.velocity, transform.forward) : 0f);
         Fire();
     }
 
@@ -84,6 +94,10 @@ public sealed class explosionCtrl : Behaviour
             Fire();
         }
     }
+
+    /// <summary>The delay between waves for a car at this speed along the chain: the fixed one, or shorter so the waves keep pace with the car.</summary>
+    public float DelayFor(float speedAlong) =>
+        waveSpacing > 0f && speedAlong * explosionDelayTime > waveSpacing ? waveSpacing / speedAlong : explosionDelayTime;
 
     /// <summary>
     /// Shows an effect object; one already shown (from an earlier run) has its particles and sound
@@ -118,7 +132,7 @@ public sealed class explosionCtrl : Behaviour
         }
 
         nextWave++;
-        nextAt = Time.time + explosionDelayTime;
+        nextAt = Time.time + waveDelay;
         if (nextWave > 6)
         {
             nextWave = -1;

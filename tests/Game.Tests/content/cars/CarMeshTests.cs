@@ -11,6 +11,7 @@ public class CarMeshTests
     {
         { "car body", () => CarMeshBuilder.CarBody() },
         { "wheel", () => CarMeshBuilder.Wheel() },
+        { "police livery", () => CarMeshBuilder.PoliceLivery(new CarBodyShape()) },
     };
 
     [Theory]
@@ -43,6 +44,23 @@ public class CarMeshTests
         // More cross-sections make a denser body for the same outline.
         var dense = CarMeshBuilder.CarBody(new CarBodyShape { lengthSegments = 30, cornerSegments = 4 });
         Assert.True(dense.triangleCount > body.triangleCount * 2);
+    }
+
+    [Fact]
+    public void The_cabin_has_a_painted_roof_and_pillars_round_four_panes_of_glass()
+    {
+        var shape = new CarBodyShape();
+        var body = CarMeshBuilder.CarBody(shape);
+        var vertices = body.vertices;
+        float Top(int subMesh) => body.GetTriangles(subMesh).Max(i => vertices[i].Y);
+        float roof = body.bounds.max.Y;
+
+        // The roof is paint; the glass stops short of it, and of the cabin's sides, by the frame.
+        Assert.Equal(roof, Top(0), 4);
+        Assert.InRange(Top(1), roof - 0.1f, roof - 0.01f);
+        Assert.Equal(4 * 6, body.GetTriangles(1).Length);
+        float cabinFront = shape.cabinOffset + (shape.cabinLength * 0.5f);
+        Assert.All(body.GetTriangles(1), i => Assert.True(vertices[i].Z < cabinFront - 0.02f, "a pane reaches the cabin's front edge"));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace RampRivals.Race.Ghosts;
+namespace RampRivals.Server.Ghosts;
 
 /// <summary>
 /// A recorded run of player one's car: which level and car it belongs to, a print of the track it
@@ -11,6 +11,9 @@ public sealed class GhostRecording
 {
     /// <summary>Twelve minutes of normal physics steps; a longer run is not kept as a best.</summary>
     public const int MaxSamples = 36_000;
+
+    /// <summary>The largest file a recording of <see cref="MaxSamples"/> steps can make, header and checksum included.</summary>
+    public const int MaxBytes = 512 + (MaxSamples * GhostSample.Size);
 
     const int FormatVersion = 1;
     static readonly byte[] Magic = "RRGHOST\n"u8.ToArray();
@@ -128,6 +131,12 @@ public sealed class GhostRecording
     public static GhostRecording? Decode(ReadOnlySpan<byte> data, out string? problem)
     {
         problem = null;
+        if (data.Length > MaxBytes)
+        {
+            problem = "too large for a ghost recording";
+            return null;
+        }
+
         if (data.Length < Magic.Length + 8 || !data[..Magic.Length].SequenceEqual(Magic))
         {
             problem = "not a ghost recording";

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RampRivals.Race.Ghosts;
+namespace RampRivals.Server.Ghosts;
 
 /// <summary>
 /// One physics step of a recorded run, quantised as it is stored: position in millimetres, rotation
