@@ -23,12 +23,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
 
-    /// <summary>Frames the sun's depth picture is used for before it is drawn again.</summary>
-    const int ShadowRedrawFrames = 2;
-
     readonly Frame frame = new();
-    bool shadowFresh;
-    int shadowAge;
     Camera[] cameras = [];
     Blended[] blended = new Blended[64];
     Opaque[] opaque = new Opaque[256];
@@ -345,25 +340,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         bool on = main is not null && views == 1 && RenderSettings.sunShadows && ReferenceEquals(s, shaders!.Surface) && shadowMap is { Ready: true };
         if (on)
         {
-            // Every other frame: the map keeps the light's view it was drawn with, so a shadow trails
-            // its car by one frame at most, and the pass costs half.
-            if (!shadowFresh || ++shadowAge >= ShadowRedrawFrames)
-            {
-                var t = main!.transform;
-                var ahead = t.forward;
-                ahead.Y = 0f;
-                var focus = t.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 16f : Vector3.Zero);
-                shadowMap!.Render(world, meshes!, focus, frame.SunDirection);
-                shadowFresh = true;
-                shadowAge = 0;
-            }
-
-            Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, Matrix4x4.Transpose(shadowMap!.WorldToLight));
+            var t = main!.transform;
+            var ahead = t.forward;
+            ahead.Y = 0f;
+            var focus = t.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 16f : Vector3.Zero);
+            shadowMap!.Render(world, meshes!, focus, frame.SunDirection);
+            Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, Matrix4x4.Transpose(shadowMap.WorldToLight));
             surfaceMaterial.Maps[1].Texture = shadowMap.Texture;
         }
         else
         {
-            shadowFresh = false;
             surfaceMaterial.Maps[1].Texture = default;
         }
 
