@@ -20,16 +20,11 @@ internal static class ServerBenchmark
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
     private static readonly JsonSerializerOptions Plain = new();
 
-    private sealed record Settings(bool Postgres, int Instances, int Players, int BoardPlayers, string? Connection);
+    /// <summary>What to run: the store, the number of server processes, the players and the board's rows.</summary>
+    internal sealed record Settings(bool Postgres, int Instances, int Players, int BoardPlayers, string? Connection);
 
-    public static async Task<int> RunAsync(string[] args)
+    internal static async Task<int> RunAsync(Settings settings)
     {
-        if (Parse(args) is not { } settings)
-        {
-            await Console.Error.WriteLineAsync("usage: bench server [--store sqlite|postgres] [--instances N] [--players N] [--board-players N] [--postgres CONNECTION]").ConfigureAwait(false);
-            return 2;
-        }
-
         using var limit = new CancellationTokenSource(Limit);
         var folder = Path.Combine(Path.GetTempPath(), "rr-server-bench-" + Guid.NewGuid().ToString("N"));
         using var cluster = settings.Postgres && settings.Connection is null ? new PostgresCluster() : null;
@@ -80,36 +75,6 @@ internal static class ServerBenchmark
             {
             }
         }
-    }
-
-    private static Settings? Parse(string[] args)
-    {
-        bool postgres = false;
-        int instances = 1, players = 200, boardPlayers = 100_000;
-        string? connection = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            var value = args[i + 1];
-            switch (args[i])
-            {
-                case "--store" when value is "sqlite" or "postgres":
-                    postgres = value == "postgres";
-                    break;
-                case "--instances" when int.TryParse(value, CultureInfo.InvariantCulture, out instances) && instances is > 0 and <= 16:
-                case "--players" when int.TryParse(value, CultureInfo.InvariantCulture, out players) && players > 0:
-                case "--board-players" when int.TryParse(value, CultureInfo.InvariantCulture, out boardPlayers) && boardPlayers >= 0:
-                    break;
-                case "--postgres":
-                    connection = value;
-                    postgres = true;
-                    break;
-                default:
-                    return null;
-            }
-        }
-
-        // Several instances share a database; a SQLite file belongs to one process.
-        return args.Length % 2 != 0 || (!postgres && instances > 1) ? null : new Settings(postgres, instances, players, boardPlayers, connection);
     }
 
     private static async Task<int> LoadAsync(Settings settings, List<HttpClient> http, string? connection, CancellationToken token)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Engine.Storage;
+using RampRivals.Race;
 
 namespace RampRivals;
 
@@ -26,28 +27,43 @@ public static class PreferenceArguments
 
         foreach (var (key, value) in parsed)
         {
-            switch (value)
-            {
-                case int whole:
-                    store.SetInt(key, whole);
-                    break;
-                case float number:
-                    store.SetFloat(key, number);
-                    break;
-                default:
-                    store.SetString(key, (string)value);
-                    break;
-            }
+            KnownPreferences.Write(store, key, value);
         }
 
         return null;
     }
 
-    /// <summary>The value as an int, a float or a text; null with the reason when it cannot be stored.</summary>
+    /// <summary>
+    /// The value as an int, a float or a text; null with the reason when it cannot be stored. A key the
+    /// game names takes its own type and range; another key keeps the type it is stored with.
+    /// </summary>
     internal static object? Parse(string key, string text, PrefType? stored, out string problem)
     {
         problem = "";
         var whole = IsWholeNumber(text);
+        if (KnownPreferences.Find(key) is { } rule)
+        {
+            if (rule.Type == PrefType.Int && whole && !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                problem = "--set " + key + "=" + text + ": \"" + key + "\" is an int key and this does not fit a 32-bit integer (" + int.MinValue + " to " + int.MaxValue + ")";
+                return null;
+            }
+
+            object typed = rule.Type switch
+            {
+                PrefType.Int when int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) => i,
+                PrefType.Float when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) => f,
+                _ => text,
+            };
+            if (KnownPreferences.Refusal(key, typed) is { } refusal)
+            {
+                problem = "--set " + key + "=" + text + ": " + refusal;
+                return null;
+            }
+
+            return typed;
+        }
+
         switch (stored)
         {
             case PrefType.String:

@@ -100,7 +100,7 @@ public static class GameServer
                 DatabaseRecovery.RefreshBackup(options.DatabasePath, logger);
             }
 
-            var codes = NameBoard.LoadCodes(options, db);
+            var codes = NameBoard.LoadCodes(options, db, logger);
             app.Use(async (context, next) =>
             {
                 try

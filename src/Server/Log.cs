@@ -12,4 +12,7 @@ internal static partial class Log
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Listening on {Addresses}")]
     public static partial void Listening(ILogger logger, string addresses);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Problem}; new codes were made")]
+    public static partial void CodesDamaged(ILogger logger, string problem);
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using RampRivals.Server.Storage;
 
 namespace RampRivals.Server;
@@ -93,7 +94,7 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
 
     /// <summary>The codes from the settings, else the ones the store keeps, else new ones kept there
     /// (the first instance to make them wins, and the others take its codes).</summary>
-    public static BoardCodes LoadCodes(ServerOptions options, IStore store)
+    public static BoardCodes LoadCodes(ServerOptions options, IStore store, ILogger logger)
     {
         string? write = options.LeaderboardWriteCode, read = options.LeaderboardReadCode;
         if (write is not null && read is not null)
@@ -101,7 +102,19 @@ internal sealed class NameBoard(IStore db, ServerOptions options, BoardCodes cod
             return new BoardCodes(write, read);
         }
 
-        var kept = store.ReadCodes() ?? store.KeepCodes(new BoardCodes(
+        BoardCodes? stored;
+        try
+        {
+            stored = store.ReadCodes();
+        }
+        catch (InvalidDataException damaged)
+        {
+            // The store set the unusable codes aside; new ones take their place.
+            Log.CodesDamaged(logger, damaged.Message);
+            stored = null;
+        }
+
+        var kept = stored ?? store.KeepCodes(new BoardCodes(
             write ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
             read ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant()));
         return new BoardCodes(write ?? kept.Write, read ?? kept.Read);

@@ -23,12 +23,35 @@ public class CommandLineTests
     [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
     [InlineData(new[] { "--scenario" }, "--scenario")]
     [InlineData(new[] { "--log-frame-times" }, "--log-frame-times needs a file")]
-    [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at")]
+    [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at needs SECONDS and FILE")]
+    [InlineData(new[] { "--quit-after" }, "--quit-after needs SECONDS")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--scene", " " }, "--scene needs a scene number or name")]
+    [InlineData(new[] { "--quit-after", "2", "extra" }, "unknown option extra")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     public void Mistakes_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_names_every_option_and_the_keys_and_an_at_sign_is_no_file_of_arguments()
+    {
+        var help = CommandLine.Usage;
+        foreach (var option in new[] { "--data-dir <DIR>", "--scene <N|NAME>", "--set <KEY=VALUE>", "--fullscreen", "--size <WIDTHxHEIGHT>", "--screenshot-at <SECONDS FILE>", "--quit-after <SECONDS>", "--scenario <FILE>", "--log-frame-times <FILE>", "--headless", "--fly", "--list-names", "--help" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("dotnet run --project src/Game -- [options]", help, StringComparison.Ordinal);
+        Assert.Contains("Keys: F3 frame counter, F11 full screen", help, StringComparison.Ordinal);
+        Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
+
+        var options = CommandLine.Parse(["--scene", "@garage", "--set", "nickName=@me", "--screenshot-at", "2", "@shot.png"], out var error);
+        Assert.True(options is not null, error);
+        Assert.Equal(("@garage", "@shot.png", 2f), (options.Scene, options.ScreenshotFile, options.ScreenshotAt));
+        Assert.Equal([("nickName", "@me")], options.Preferences);
     }
 
     [Fact]
@@ -77,6 +100,52 @@ public class CommandLineTests
         Assert.False(store.HasKey("mode"));
         Assert.Equal(stored ?? 0, store.GetInt("money"));
         Assert.Equal(stored is null ? null : PrefType.Int, store.TypeOf("money"));
+    }
+
+    [Theory]
+    [InlineData("onlineBackend=0", "\"onlineBackend\" is a text key, one of embedded, remote, playfab, off, not \"0\"")]
+    [InlineData("onlineBackend=sideways", "one of embedded, remote, playfab, off")]
+    [InlineData("ghostsShown=no", "\"ghostsShown\" is an int key from 0 to 1, not \"no\"")]
+    [InlineData("ghostsShown=2", "\"ghostsShown\" is an int key from 0 to 1, not 2")]
+    [InlineData("qualityIndex=3", "\"qualityIndex\" is an int key from 0 to 2")]
+    [InlineData("avatarIndex=12", "\"avatarIndex\" is an int key from 0 to 11")]
+    [InlineData("rewardVideos=-1", "\"rewardVideos\" is an int key from 0 to 1")]
+    [InlineData("CLAIMED_DAY_3=yes", "\"CLAIMED_DAY_3\" is an int key from 0 to 1")]
+    [InlineData("bestPursuitTime=fast", "\"bestPursuitTime\" is a float key")]
+    public void A_key_the_game_names_takes_only_its_own_type_and_range(string pair, string reason)
+    {
+        var options = CommandLine.Parse(["--set", pair], out _)!;
+        Assert.Contains(reason, PreferenceArguments.Apply(store, options.Preferences), StringComparison.Ordinal);
+        Assert.Empty(store.Snapshot());
+
+        var scenario = Assert.Throws<RampRivals.Automation.ScenarioFormatException>(() =>
+            RampRivals.Automation.Scenario.Parse("{\"set\": {\"" + pair[..pair.IndexOf('=')] + "\": " + JsonValue(pair[(pair.IndexOf('=') + 1)..]) + "}}"));
+        Assert.Contains(reason, scenario.Message, StringComparison.Ordinal);
+    }
+
+    // The scenario's "set" gives the value as the command line's text would read: a whole number as a number.
+    static string JsonValue(string text) => int.TryParse(text, out _) && !text.StartsWith('0') ? text : "\"" + text + "\"";
+
+    [Fact]
+    public void A_known_key_stored_with_the_wrong_type_takes_its_own_type_again()
+    {
+        // What earlier versions let "--set onlineBackend=0" and "--set ghostsShown=no" leave behind.
+        store.SetInt("onlineBackend", 0);
+        store.SetString("ghostsShown", "no");
+        store.SetInt("nickName", 5);
+        Assert.Contains("a number", global::RampRivals.Online.OnlineSettings.Read(store).Problem, StringComparison.Ordinal);
+
+        Assert.Null(PreferenceArguments.Apply(store, [("onlineBackend", "off"), ("ghostsShown", "0"), ("nickName", "Ann")]));
+        Assert.Equal("off", store.GetString("onlineBackend"));
+        Assert.Equal(global::RampRivals.Online.OnlineBackend.Off, global::RampRivals.Online.OnlineSettings.Read(store).Backend);
+        Assert.Equal((PrefType.Int, 0), (store.TypeOf("ghostsShown")!.Value, store.GetInt("ghostsShown", 1)));
+        Assert.Equal("Ann", store.GetString("nickName"));
+
+        var scenario = RampRivals.Automation.Scenario.Parse("""{"set": {"bestPursuitTime": 61, "ghostsShown": 1}}""");
+        store.SetString("bestPursuitTime", "long");
+        scenario.ApplyPreferences(store);
+        Assert.Equal((PrefType.Float, 61f), (store.TypeOf("bestPursuitTime")!.Value, store.GetFloat("bestPursuitTime")));
+        Assert.Equal(1, store.GetInt("ghostsShown"));
     }
 
     [Fact]

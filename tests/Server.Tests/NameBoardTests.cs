@@ -105,6 +105,12 @@ public class NameBoardTests : StoreTests
         if (Store == StoreKind.Sqlite && !OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+            // The accounts' database and its side files too.
+            foreach (var database in Directory.GetFiles(fresh.Folder, "server.db*"))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            }
         }
 
         // On PostgreSQL the codes are rows of the database, so no file is left beside an instance.
@@ -112,6 +118,72 @@ public class NameBoardTests : StoreTests
 
         await fresh.RestartAsync();
         Assert.Equal((write, read), (fresh.Server.LeaderboardWriteCode, fresh.Server.LeaderboardReadCode));
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("scribbled")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("too large")]
+    public async Task A_codes_file_that_cannot_be_used_is_set_aside_with_its_name_logged_and_new_codes_made(string damage)
+    {
+        var said = new LineCollector();
+        string? file = null;
+        await using var fresh = await ServerHost.StartAsync(o =>
+        {
+            o.LogProvider = said;
+            var folder = Path.GetDirectoryName(o.DatabasePath)!;
+            Directory.CreateDirectory(folder);
+            file = Path.Combine(folder, "leaderboard-codes.json");
+            switch (damage)
+            {
+                case "empty":
+                    File.WriteAllBytes(file, []);
+                    break;
+                case "scribbled":
+                    File.WriteAllText(file, "{\"writeCode\": \"a");
+                    break;
+                case "too large":
+                    File.WriteAllText(file, "{\"writeCode\": \"" + new string('w', 5000) + "\", \"readCode\": \"r\"}");
+                    break;
+                default:
+                    File.CreateSymbolicLink(file, "/dev/zero");
+                    break;
+            }
+        });
+
+        Assert.True(fresh.Server.LeaderboardWriteCode.Length >= 32);
+        var line = Assert.Single(said.Lines);
+        Assert.Contains(file!, line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(fresh.Folder, "leaderboard-codes.json.damaged-*"));
+        await fresh.RestartAsync();
+        Assert.Single(said.Lines);
+        Assert.Equal(fresh.Server.LeaderboardWriteCode, System.Text.Json.JsonDocument.Parse(File.ReadAllText(file!)).RootElement.GetProperty("writeCode").GetString());
+    }
+
+    /// <summary>Keeps the server's warnings, as the game's log would.</summary>
+    private sealed class LineCollector : Microsoft.Extensions.Logging.ILoggerProvider, Microsoft.Extensions.Logging.ILogger
+    {
+        public System.Collections.Concurrent.ConcurrentQueue<string> Lines { get; } = new();
+
+        public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+            {
+                Lines.Enqueue(formatter(state, exception));
+            }
+        }
+
+        public void Dispose()
+        {
+        }
     }
 }
 

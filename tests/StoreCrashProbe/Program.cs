@@ -3,9 +3,26 @@ using RampRivals.Engine.Storage;
 // Opens the store in the directory given as the only argument and counts "counter" up from its
 // stored value. Each value is flushed before it is printed, so whenever the test kills this process,
 // every printed value must be in the file.
+// "replace FILE TEXT" replaces FILE with TEXT as the game replaces its small files, and says how it went;
+// the file tests run it with a failing disk sync put in front of the C library.
+if (args is ["replace", var file, var text])
+{
+    try
+    {
+        LocalFiles.Replace(file, System.Text.Encoding.UTF8.GetBytes(text));
+        Console.WriteLine("replaced");
+        return 0;
+    }
+    catch (IOException e)
+    {
+        Console.WriteLine("refused: " + e.Message);
+        return 1;
+    }
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: RampRivals.StoreCrashProbe <directory>");
+    Console.Error.WriteLine("usage: RampRivals.StoreCrashProbe <directory> | replace <file> <text>");
     return 2;
 }
 

@@ -47,6 +47,9 @@ public static class PlayerPrefs
     /// <inheritdoc cref="PreferenceStore.Save"/>
     public static void Save() => Store.Save();
 
+    /// <inheritdoc cref="PreferenceStore.EraseDeleted"/>
+    public static void EraseDeleted() => Store.EraseDeleted();
+
     /// <inheritdoc cref="PreferenceStore.Flush()"/>
     public static void Flush() => Store.Flush();
 

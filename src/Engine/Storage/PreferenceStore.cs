@@ -54,7 +54,10 @@ public sealed class PreferenceStore
     long retryAt;
     bool flushing;
     bool closeRequested;
-    bool flushFailureLogged;
+
+    // The trouble last told in the log (Ok when none), so a spell is told once and its end once.
+    PrefsStatus reportedProblem;
+    bool checkpointFailing;
 
     /// <summary>Whether writes reach the file; anything else is shown to the player by <see cref="SaveProblem"/>.</summary>
     public PrefsStatus Status { get; private set; }
@@ -147,10 +150,86 @@ public sealed class PreferenceStore
         try
         {
             database.Checkpoint();
+            checkpointFailing = false;
+            AnnounceSaved(database);
         }
         catch (SqliteException e)
         {
-            Log.Exception("Saving preferences", e);
+            // The changes are safe in the write-ahead log; only folding it into the file failed.
+            checkpointFailing = true;
+            Report(PrefsFileRecovery.Classify(e, database.FilePath), database, e);
+        }
+    }
+
+    /// <summary>
+    /// Saves, then rewrites the file so nothing of a deleted key is left in it or its log, and rebuilds
+    /// the backup from the result. Call it after deleting a secret; it costs a copy of the whole file.
+    /// A store that cannot be written now keeps its files as they are and says so.
+    /// </summary>
+    public void EraseDeleted()
+    {
+        Save();
+        if (database is null && directoryPath is null)
+        {
+            // In memory by choice: there is no file to erase from.
+            return;
+        }
+
+        if (database is null || database.IsReadOnly || Status != PrefsStatus.Ok)
+        {
+            Log.Warning("Deleted preferences cannot be erased from the store's files now (" + Status + ").");
+            return;
+        }
+
+        try
+        {
+            database.Compact();
+            if (!database.Recovered)
+            {
+                PrefsFileRecovery.Backup(database, Path.Combine(Path.GetDirectoryName(database.FilePath)!, BackupFileName));
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning("Deleted preferences could not be erased from " + database.FilePath + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// One line per spell of trouble: a full disk or a lock is said once, not at every retry, and with
+    /// no stack trace; only a failure of an unknown kind carries one.
+    /// </summary>
+    void Report(PrefsStatus problem, PrefsDatabase target, Exception e)
+    {
+        if (problem == reportedProblem)
+        {
+            return;
+        }
+
+        reportedProblem = problem;
+        switch (problem)
+        {
+            case PrefsStatus.Locked:
+                Log.Warning("Preference store " + target.FilePath + " is locked by another program; changes wait in memory and are written once it is free.");
+                break;
+            case PrefsStatus.DiskFull:
+                Log.Error("Preferences cannot be saved to " + target.FilePath + ": the disk is full. Changes wait in memory and are written once there is room.");
+                break;
+            case PrefsStatus.ReadOnly:
+                Log.Error("Preferences cannot be saved to " + target.FilePath + ": it is read-only (" + e.Message + "). Changes wait in memory.");
+                break;
+            default:
+                Log.Exception("Writing preferences to " + target.FilePath + " (changes wait in memory)", e);
+                break;
+        }
+    }
+
+    void AnnounceSaved(PrefsDatabase target)
+    {
+        if (reportedProblem != PrefsStatus.Ok && !checkpointFailing)
+        {
+            reportedProblem = PrefsStatus.Ok;
+            Log.Info("Preferences are saved again to " + target.FilePath + ".");
         }
     }
 
@@ -211,11 +290,12 @@ public sealed class PreferenceStore
         try
         {
             target.Write(deleteAllFirst, keys, values, durable);
-            flushFailureLogged = false;
-            if (Status != PrefsStatus.Ok)
+            Status = PrefsStatus.Ok;
+
+            // A save goes on to fold the log into the file; it says so once that worked too.
+            if (!durable)
             {
-                Log.Info("Preferences are saved again to " + target.FilePath + ".");
-                Status = PrefsStatus.Ok;
+                AnnounceSaved(target);
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -227,24 +307,10 @@ public sealed class PreferenceStore
             }
 
             deleteAllPending |= deleteAllFirst;
-            var status = PrefsFileRecovery.Classify(e);
-            var wasOk = Status == PrefsStatus.Ok;
+            var status = PrefsFileRecovery.Classify(e, target.FilePath);
             Status = status == PrefsStatus.Damaged ? PrefsStatus.CannotWrite : status;
             retryAt = Environment.TickCount64 + RetryMilliseconds;
-
-            // Tries repeat; one line per failure spell is enough.
-            if (!flushFailureLogged)
-            {
-                flushFailureLogged = true;
-                if (Status == PrefsStatus.Locked)
-                {
-                    Log.Warning("Preference store " + target.FilePath + " is locked by another program; changes wait in memory and are written once it is free.");
-                }
-                else
-                {
-                    Log.Exception("Writing preferences to " + target.FilePath + " (changes wait in memory" + (wasOk ? ")" : ", " + Status + ")"), e);
-                }
-            }
+            Report(Status, target, e);
         }
         finally
         {
@@ -372,9 +438,9 @@ public sealed class PreferenceStore
             {
                 Log.Error("Preference store " + closing.FilePath + " closed with unsaved changes (" + Status + ").");
             }
-            else if (!closing.IsReadOnly && values.Count + unreadable.Count > 0)
+            else if (!closing.IsReadOnly && !closing.Recovered && values.Count + unreadable.Count > 0)
             {
-                // An empty store never replaces the last good copy.
+                // An empty store never replaces the last good copy, nor does one just recovered.
                 BackupIfHealthy(closing);
             }
 
@@ -390,7 +456,8 @@ public sealed class PreferenceStore
         typeClashLogged.Clear();
         changed.Clear();
         deleteAllPending = false;
-        flushFailureLogged = false;
+        reportedProblem = PrefsStatus.Ok;
+        checkpointFailing = false;
         directoryPath = null;
         loadedFromFile = false;
         Status = PrefsStatus.Ok;

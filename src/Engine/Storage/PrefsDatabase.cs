@@ -66,6 +66,12 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Opened for reading only: nothing can be written through this connection.</summary>
     public bool IsReadOnly { get; }
 
+    /// <summary>
+    /// The file was just restored or recovered: it does not refresh the backup this session, so a
+    /// copy that later proves incomplete never replaces the last good one before a clean start.
+    /// </summary>
+    public bool Recovered { get; set; }
+
     /// <summary>Rows the file held when it was loaded.</summary>
     public int LoadedRows { get; private set; }
 
@@ -139,10 +145,14 @@ internal sealed class PrefsDatabase : IDisposable
             DefaultTimeout = 3,
         };
         CheckReadOnly(builder);
+        LocalFiles.MakeUserOnly(path, path + "-wal", path + "-shm");
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
+
+            // Deleted rows are overwritten, not left readable in free pages.
+            Execute(connection, "PRAGMA secure_delete = ON");
 
             // WAL with synchronous=NORMAL: a commit is in the log file (in the OS cache) when
             // Commit returns, so a crash or a kill of the game never loses a flushed write and the
@@ -342,6 +352,7 @@ internal sealed class PrefsDatabase : IDisposable
                 connection.BackupDatabase(target);
             }
 
+            LocalFiles.MakeUserOnly(temporary);
             File.Move(temporary, backupPath, overwrite: true);
         }
         catch
@@ -351,6 +362,16 @@ internal sealed class PrefsDatabase : IDisposable
             File.Delete(temporary + "-journal");
             throw;
         }
+    }
+
+    /// <summary>
+    /// Rewrites the file without free pages and empties the write-ahead log, so the bytes of deleted
+    /// rows (a secret an older version kept here, say) are gone from the disk's copy of the store.
+    /// </summary>
+    public void Compact()
+    {
+        Run("VACUUM");
+        Run("PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     /// <summary>How long writes wait for a lock from now on; the exit waits longer than a frame may.</summary>

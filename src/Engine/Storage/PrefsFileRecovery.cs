@@ -48,6 +48,32 @@ internal static class PrefsFileRecovery
     };
 
     /// <summary>
+    /// Like <see cref="Classify(Exception)"/>, and an I/O error while the disk of <paramref name="file"/>
+    /// has next to no room left is a full disk: SQLite reports some writes that found no room that way.
+    /// </summary>
+    internal static PrefsStatus Classify(Exception e, string file)
+    {
+        var status = Classify(e);
+        if (status != PrefsStatus.CannotWrite)
+        {
+            return status;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? file;
+            return new DriveInfo(folder).AvailableFreeSpace < NearlyFullBytes ? PrefsStatus.DiskFull : status;
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return status;
+        }
+    }
+
+    /// <summary>Free space under which an I/O error counts as a full disk.</summary>
+    const long NearlyFullBytes = 256 * 1024;
+
+    /// <summary>
     /// Opens the store in <paramref name="directory"/> and loads it into the two collections.
     /// A null database means no file could be read at all: the game then plays on from memory.
     /// A read-only database means the progress is loaded but cannot be written for the reason in
@@ -70,6 +96,7 @@ internal static class PrefsFileRecovery
         }
 
         string problem;
+        var restoredNow = false;
         if (NeedsRestore(path, backupPath))
         {
             // An empty store beside a backup is a lost store (a kill during a copy, a deleted file):
@@ -82,14 +109,28 @@ internal static class PrefsFileRecovery
                 return OpenForReading(backupPath, values, unreadable, status);
             }
 
-            Log.Warning("Preference store " + path + " was missing or empty; restored it from the backup copy of " +
-                File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + ".");
+            Log.Warning("Preference store " + path + " was missing or empty; restored it from the backup copy of " + BackupDate(backupPath) + ".");
+            restoredNow = true;
         }
 
-        var database = TryOpen(path, values, unreadable, out problem, out var failure);
+        PrefsDatabase? database = null;
+        var failure = PrefsStatus.Damaged;
+        if (HoldsOnlyItsLog(path))
+        {
+            // A kill during a checkpoint on a failing disk: the log holds only the pages changed since
+            // the last checkpoint, and SQLite would drop it and start an empty store.
+            problem = "the file is empty while its write-ahead log holds " + Length(path + "-wal").ToString(CultureInfo.InvariantCulture) +
+                " bytes, so it cannot be whole";
+        }
+        else
+        {
+            database = TryOpen(path, values, unreadable, out problem, out failure);
+        }
+
         if (database is not null)
         {
-            if (database.LoadedRows > 0)
+            database.Recovered = restoredNow;
+            if (database.LoadedRows > 0 && !restoredNow)
             {
                 Backup(database, backupPath);
             }
@@ -119,8 +160,9 @@ internal static class PrefsFileRecovery
             database = TryRestore(path, backupPath, values, unreadable, out problem, out failure);
             if (database is not null)
             {
-                Log.Warning("Preferences restored from the backup copy " + backupPath + " of " +
-                    File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + ".");
+                Log.Warning("Preferences restored from the backup copy " + backupPath + " of " + BackupDate(backupPath) +
+                    "; the backup is kept as it is until the next clean start.");
+                database.Recovered = true;
                 return database;
             }
 
@@ -178,6 +220,11 @@ internal static class PrefsFileRecovery
         }
     }
 
+    static bool HoldsOnlyItsLog(string path) => Length(path) == 0 && Length(path + "-wal") > 0;
+
+    static string BackupDate(string backupPath) =>
+        File.GetLastWriteTime(backupPath).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
     /// <summary>The store file is absent or empty (with no log holding its data) while a backup has content.</summary>
     static bool NeedsRestore(string path, string backupPath) =>
         Length(path) == 0 && Length(path + "-wal") == 0 && Length(backupPath) > 0;
@@ -198,11 +245,12 @@ internal static class PrefsFileRecovery
         var temporary = path + ".restore.tmp";
         try
         {
+            LocalFiles.MakeUserOnly(temporary);
             using (var source = new FileStream(backupPath, FileMode.Open, FileAccess.Read, FileShare.Read))
             using (var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 source.CopyTo(target);
-                target.Flush(flushToDisk: true);
+                LocalFiles.Sync(target);
             }
 
             // Side files of the empty store would belong to another database.

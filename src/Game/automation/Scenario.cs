@@ -12,7 +12,52 @@ public sealed class Scenario
 
     public required IReadOnlyList<ScenarioStep> Steps { get; init; }
 
-    public static Scenario Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>A scenario is a page or two of steps; a few megabytes leave room for long generated ones.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; anything else throws an <see cref="IOException"/> saying why.</summary>
+    public static Scenario Load(string path) => Parse(System.Text.Encoding.UTF8.GetString(Engine.Storage.LocalFiles.ReadAllBytes(path, MaxFileBytes)));
+
+    /// <summary>
+    /// Takes every name and text out once: the reader finds a lone surrogate escape ("\ud800") only then,
+    /// and it is a mistake in the file like any other.
+    /// </summary>
+    static void CheckTexts(JsonElement element)
+    {
+        try
+        {
+            Walk(element);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ScenarioFormatException("the scenario holds a text that is not valid Unicode, such as a lone surrogate escape \"\\ud800\" (" + e.Message + ")");
+        }
+
+        static void Walk(JsonElement element)
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        Walk(property.Value);
+                    }
+
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    break;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    break;
+            }
+        }
+    }
 
     public static Scenario Parse(string json)
     {
@@ -29,6 +74,7 @@ public sealed class Scenario
         using (document)
         {
             var root = document.RootElement;
+            CheckTexts(root);
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new ScenarioFormatException("a scenario is a JSON object with \"set\" and \"steps\"");
@@ -68,6 +114,11 @@ public sealed class Scenario
                         throw new ScenarioFormatException("\"set\": the value of \"" + p.Name + "\" is out of range: " + p.Value.GetRawText());
                     }
 
+                    if (Race.KnownPreferences.Refusal(p.Name, Typed(p.Value)) is { } refusal)
+                    {
+                        throw new ScenarioFormatException("\"set\" of \"" + p.Name + "\": " + refusal);
+                    }
+
                     preferences.Add((p.Name, p.Value.Clone()));
                 }
             }
@@ -97,20 +148,15 @@ public sealed class Scenario
     {
         foreach (var (key, value) in Preferences)
         {
-            if (value.ValueKind == JsonValueKind.String)
-            {
-                store.SetString(key, value.GetString()!);
-            }
-            else if (IsWholeNumber(value) && value.TryGetInt32(out var whole))
-            {
-                store.SetInt(key, whole);
-            }
-            else
-            {
-                store.SetFloat(key, (float)value.GetDouble());
-            }
+            Race.KnownPreferences.Write(store, key, Typed(value));
         }
     }
+
+    /// <summary>A JSON string as a text, an integer as an int, another number as a float.</summary>
+    static object Typed(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()!
+        : IsWholeNumber(value) && value.TryGetInt32(out var whole) ? (object)whole
+        : (float)value.GetDouble();
 
     static bool IsWholeNumber(JsonElement number)
     {

@@ -96,6 +96,14 @@ public sealed partial class Ombrix : Behaviour
     /// <summary>True when a password is stored: the account exists for the game.</summary>
     public bool AccountExists => storedPassword is not null;
 
+    /// <summary>
+    /// An account was made or logged in on this computer (its e-mail is stored) but no copy of its
+    /// password could be read: the profile says so instead of offering a new player.
+    /// </summary>
+    public bool PasswordLost { get; private set; }
+
+    public const string PasswordLostText = "Password lost on this computer: use FORGOT PASSWORD.";
+
     public int LoginMode
     {
         get => PlayerPrefs.GetInt(LOGIN_MODE, 0);
@@ -153,7 +161,8 @@ public sealed partial class Ombrix : Behaviour
                 setProfileCanvas();
             }
 
-            if (LoginMode == 0)
+            // A lost password would only be refused: the player is told when the profile opens.
+            if (LoginMode == 0 && !PasswordLost)
             {
                 LoginWithEmail(true);
             }
@@ -205,12 +214,20 @@ public sealed partial class Ombrix : Behaviour
                 credentials ??= store;
                 if (moved)
                 {
+                    // The old bytes would stay readable in the file's free pages and in its backup.
                     PlayerPrefs.DeleteKey(PASSWORD);
-                    PlayerPrefs.Save();
+                    PlayerPrefs.EraseDeleted();
                     Log.Info("The account password moved from the preferences into the " + store!.Kind);
                 }
 
                 storedPassword = string.IsNullOrEmpty(password) ? null : password;
+                PasswordLost = storedPassword is null && store is not null && PlayerPrefs.GetString(EMAIL_ACCOUNT).Length > 0;
+                if (PasswordLost)
+                {
+                    Log.Warning("The password of the account " + PlayerPrefs.GetString(EMAIL_ACCOUNT) + " could not be read from the " + store!.Kind +
+                        " (no copy of it is left whole); the player is asked to recover it.");
+                }
+
                 credentialsLoaded = true;
                 then();
             });
@@ -220,6 +237,7 @@ public sealed partial class Ombrix : Behaviour
     void StorePassword(string password)
     {
         storedPassword = password;
+        PasswordLost = false;
         if (credentials is { } store)
         {
             _ = store.SetAsync(PASSWORD, password).ContinueWith(
@@ -465,6 +483,7 @@ public sealed partial class Ombrix : Behaviour
         PlayerPrefs.DeleteKey(EMAIL_ACCOUNT);
         PlayerPrefs.Save();
         storedPassword = null;
+        PasswordLost = false;
         if (credentials is { } store)
         {
             _ = store.RemoveAsync(PASSWORD).ContinueWith(
@@ -477,7 +496,19 @@ public sealed partial class Ombrix : Behaviour
 
     public void openProfile()
     {
-        if (!AccountExists)
+        if (!AccountExists && PasswordLost)
+        {
+            Show(signUpPanel, false);
+            Show(profileCanvas, false);
+            ShowLogin();
+            if (loginEmail is not null)
+            {
+                loginEmail.text = PlayerPrefs.GetString(EMAIL_ACCOUNT);
+            }
+
+            ShowInfo(0, PasswordLostText, null);
+        }
+        else if (!AccountExists)
         {
             Show(signUpPanel, true);
             Show(profileCanvas, false);

@@ -67,6 +67,11 @@ public sealed class OnlineSettings
         string code = prefs.GetString(LeaderboardPublicCodeKey, "");
         string more = prefs.GetString(MoreGamesAddressKey, "").Trim();
         string? problem = null;
+        if (prefs.TypeOf(BackendKey) is PrefType.Int or PrefType.Float)
+        {
+            backend = "a number";
+        }
+
         var kind = backend switch
         {
             "" or "embedded" => OnlineBackend.Embedded,

@@ -138,19 +138,19 @@ public static class SavedData
     public static readonly IntPref Sound = new("sound", 0);
     public static readonly IntPref SoundData = new("soundData", 0);
     public static readonly IntPref SoundInitial = new("soundInitial", 0);
-    public static readonly IntPref QualityIndex = new("qualityIndex", 2);
+    public static readonly IntPref QualityIndex = new("qualityIndex", 2, 0, 2);
     public static readonly IntPref ControlIndex = new("controlIndex", 2);
     public static readonly IntPref InfoData = new("infoData", 0);
     public static readonly IntPref SelectionMode = new("selectionMode", 0);
 
     /// <summary>The options panel's "Reward videos": 1 shows the game's own reward videos, 0 offers none.</summary>
-    public static readonly IntPref RewardVideos = new("rewardVideos", 1);
+    public static readonly IntPref RewardVideos = new("rewardVideos", 1, 0, 1);
 
     // Desktop window settings of the options panel; absent keys keep the command line's window.
-    public static readonly IntPref FullScreen = new("fullScreen", 0);
+    public static readonly IntPref FullScreen = new("fullScreen", 0, 0, 1);
     public static readonly IntPref ScreenWidth = new("screenWidth", 1280);
     public static readonly IntPref ScreenHeight = new("screenHeight", 720);
-    public static readonly IntPref VSync = new("vSync", 1);
+    public static readonly IntPref VSync = new("vSync", 1, 0, 1);
 
     /// <summary>
     /// What the first-start quality probe found for multisampling: 1 when the high level, with 4×
@@ -162,7 +162,7 @@ public static class SavedData
     public static readonly IntPref FrameCounter = new("frameCounter", 0);
 
     // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
-    public static readonly IntPref GhostsShown = new("ghostsShown", 1);
+    public static readonly IntPref GhostsShown = new("ghostsShown", 1, 0, 1);
 
     /// <summary>Which runs of a level's world board to race: "record", "above" (the time just ahead of
     /// one's own), a player's id, or "" for none.</summary>
@@ -183,9 +183,17 @@ public static class SavedData
     public static readonly TextPref MyLastRankDaily = new("MyLastRankDaily", "");
     public static readonly IntPref OldLevelPoint = new("oldLevelPoint", 0);
     public static readonly IntPref OldVersiyon = new("oldVersiyon", 0);
-    public static readonly IntPref AvatarIndex = new("avatarIndex", 0);
+    public static readonly IntPref AvatarIndex = new("avatarIndex", 0, 0, Content.AvatarPictures.Count - 1);
 
     public static IntPref AvatarBuyed(int item) => new("AvatarBuyed-" + D(item), 0);
+
+    // Where the game talks to online (see README.md); none of them is a secret.
+    public static readonly TextPref OnlineBackend = new(Online.OnlineSettings.BackendKey, "embedded", ["embedded", "remote", "playfab", "off"]);
+    public static readonly TextPref OnlineServerAddress = new(Online.OnlineSettings.ServerAddressKey, "");
+    public static readonly TextPref PlayfabTitleId = new(Online.OnlineSettings.TitleIdKey, "");
+    public static readonly TextPref LeaderboardAddress = new(Online.OnlineSettings.LeaderboardAddressKey, "");
+    public static readonly TextPref LeaderboardPublicCode = new(Online.OnlineSettings.LeaderboardPublicCodeKey, "");
+    public static readonly TextPref MoreGamesAddress = new(Online.OnlineSettings.MoreGamesAddressKey, "");
 
     // Achievements and the daily reward.
     public static IntPref Arc(int achievement) => new("ARC" + D(achievement), 0);
@@ -195,7 +203,7 @@ public static class SavedData
     public static IntPref Timer(int goal) => new("timer" + D(goal), 0);
 
     /// <summary>Day names are "DAY_1" to "DAY_12".</summary>
-    public static IntPref Claimed(string day) => new("CLAIMED_" + day, 0);
+    public static IntPref Claimed(string day) => new("CLAIMED_" + day, 0, 0, 1);
 
     public static TextPref ClaimTime(string day) => new("TIME_" + day, "");
 }

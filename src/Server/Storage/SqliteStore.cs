@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace RampRivals.Server.Storage;
@@ -92,10 +91,35 @@ internal sealed class SqliteStore : IStore
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(folder);
         codesFile = Path.Combine(folder, CodesFileName);
+        UserOnly(path);
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
         using var connection = OpenSqlite();
         Sql.Execute(connection, "PRAGMA journal_mode=WAL;");
         Migrate(connection);
+    }
+
+    /// <summary>
+    /// Accounts and session hashes are the owner's only: a new file is made so, an old one is changed.
+    /// SQLite gives its log and index files the database's mode.
+    /// </summary>
+    private static void UserOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = userOnly }))
+            {
+            }
+        }
+        else if (File.GetUnixFileMode(path) != userOnly)
+        {
+            File.SetUnixFileMode(path, userOnly);
+        }
     }
 
     /// <summary>Brings the file's schema up to date in one immediate transaction, so a second process
@@ -153,35 +177,14 @@ internal sealed class SqliteStore : IStore
     /// <summary>A file on the same machine is always there; its errors are faults.</summary>
     public bool IsUnavailable(Exception error) => false;
 
-    internal const string CodesFileName = "leaderboard-codes.json";
+    internal const string CodesFileName = CodesFile.FileName;
 
     /// <summary>The codes live in a file beside the database, readable by the user only.</summary>
-    public BoardCodes? ReadCodes()
-    {
-        if (!File.Exists(codesFile))
-        {
-            return null;
-        }
-
-        using var json = JsonDocument.Parse(File.ReadAllText(codesFile));
-        var write = json.RootElement.GetProperty("writeCode").GetString();
-        var read = json.RootElement.GetProperty("readCode").GetString();
-        return write is null || read is null ? null : new BoardCodes(write, read);
-    }
+    public BoardCodes? ReadCodes() => CodesFile.Read(codesFile);
 
     public BoardCodes KeepCodes(BoardCodes fresh)
     {
-        var options0600 = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options0600.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(codesFile, options0600))
-        {
-            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["writeCode"] = fresh.Write, ["readCode"] = fresh.Read });
-        }
-
+        CodesFile.Write(codesFile, fresh);
         return fresh;
     }
 

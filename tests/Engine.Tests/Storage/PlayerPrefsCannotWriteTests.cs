@@ -197,6 +197,51 @@ public sealed class PlayerPrefsCannotWriteTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_is_said_once_without_a_trace_and_once_more_when_saving_works_again()
+    {
+        using var disk = TinyDisk.Mount();
+        if (disk is null)
+        {
+            return;
+        }
+
+        PlayerPrefs.Open(disk.Path);
+        PlayerPrefs.SetInt("money", 500);
+        PlayerPrefs.Close();
+        try
+        {
+            PlayerPrefs.Open(disk.Path);
+            var filler = disk.Fill();
+            for (int round = 0; round < 24; round++)
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    PlayerPrefs.SetString("row" + round + "-" + i, new string('x', 100));
+                }
+
+                PlayerPrefs.Save();
+                PlayerPrefs.Flush();
+            }
+
+            Assert.Equal(PrefsStatus.DiskFull, PlayerPrefs.Status);
+            File.Delete(filler);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("money", 900);
+            PlayerPrefs.Save();
+            var lines = store.Messages.Select(m => m.Text).ToList();
+            Assert.False(PlayerPrefs.IsDirty, string.Join("\n", lines));
+
+            Assert.True(lines.Count(l => l.Contains("the disk is full", StringComparison.Ordinal)) == 1, string.Join("\n", lines));
+            Assert.Single(lines, l => l.Contains("saved again", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("   at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PlayerPrefs.OpenInMemory();
+        }
+    }
+
+    [Fact]
     public void A_read_only_directory_is_loaded_and_nothing_is_moved_aside()
     {
         using var disk = TinyDisk.Mount();

@@ -121,6 +121,67 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
         Assert.Equal(2, PlayerPrefs.GetInt("money"));
     }
 
+    [Fact]
+    public void An_emptied_file_beside_its_log_is_set_aside_the_backup_restored_and_kept_until_a_clean_start()
+    {
+        SaveSomeProgress();
+        store.Open();
+        PlayerPrefs.SetInt("money", 700);
+        for (int i = 0; i < 200; i++)
+        {
+            PlayerPrefs.SetString("timer" + i, "a longer text for row " + i);
+        }
+
+        PlayerPrefs.Flush();
+        var log = File.ReadAllBytes(store.StoreFile + "-wal");
+        PlayerPrefs.Close();
+        var backup = File.ReadAllBytes(store.BackupFile);
+
+        // What a kill during a checkpoint on a failing disk leaves: the file cut to nothing beside its log.
+        File.WriteAllBytes(store.StoreFile, []);
+        File.WriteAllBytes(store.StoreFile + "-wal", log);
+        File.Delete(store.StoreFile + "-shm");
+        store.Open();
+
+        Assert.Equal(700, PlayerPrefs.GetInt("money"));
+        Assert.Equal("Ann", PlayerPrefs.GetString("nickName"));
+        Assert.Equal(199, PlayerPrefs.GetInt("ARC199"));
+        Assert.Contains(store.Messages, m => m.Level == LogLevel.Error && m.Text.Contains("empty while its write-ahead log holds", StringComparison.Ordinal));
+        Assert.Contains(store.Messages, m => m.Level == LogLevel.Warning && m.Text.Contains("restored from the backup copy", StringComparison.Ordinal));
+        var setAside = store.FilesMatching("prefs.db.damaged-*");
+        Assert.Equal(log, File.ReadAllBytes(System.IO.Path.Combine(store.Path, setAside[0] + "-wal")));
+
+        // The session that restored never refreshes the backup; the next clean start does.
+        PlayerPrefs.SetInt("money", 900);
+        PlayerPrefs.Close();
+        Assert.Equal(backup, File.ReadAllBytes(store.BackupFile));
+        store.Open();
+        Assert.Equal(900, PlayerPrefs.GetInt("money"));
+        Assert.NotEqual(backup, File.ReadAllBytes(store.BackupFile));
+    }
+
+    [Fact]
+    public void An_emptied_file_beside_its_log_without_a_backup_is_set_aside_and_the_store_starts_empty()
+    {
+        SaveSomeProgress();
+        store.Open();
+        PlayerPrefs.SetInt("money", 700);
+        PlayerPrefs.Flush();
+        var log = File.ReadAllBytes(store.StoreFile + "-wal");
+        PlayerPrefs.Close();
+        File.Delete(store.BackupFile);
+        File.WriteAllBytes(store.StoreFile, []);
+        File.WriteAllBytes(store.StoreFile + "-wal", log);
+
+        store.Open();
+
+        Assert.Contains(store.Messages, m => m.Level == LogLevel.Error && m.Text.Contains("No saved preferences could be recovered", StringComparison.Ordinal));
+        Assert.Equal(log, File.ReadAllBytes(System.IO.Path.Combine(store.Path, store.FilesMatching("prefs.db.damaged-*")[0] + "-wal")));
+        PlayerPrefs.SetInt("money", 800);
+        store.Restart();
+        Assert.Equal(800, PlayerPrefs.GetInt("money"));
+    }
+
     void SaveSomeProgress()
     {
         store.Open();

@@ -394,4 +394,38 @@ public sealed class PlayerPrefsTests : IDisposable
                 break;
         }
     }
+
+    [Fact]
+    public void An_erased_secret_leaves_no_bytes_in_the_file_its_log_or_the_backup_and_all_are_the_owners_only()
+    {
+        store.Open();
+        PlayerPrefs.SetString("password", "Zq7SecretPass");
+        for (int i = 0; i < 100; i++)
+        {
+            PlayerPrefs.SetInt("ARC" + i, i);
+        }
+
+        PlayerPrefs.Close();
+        store.Open();
+        Assert.Contains("Zq7SecretPass", Bytes(store.BackupFile), StringComparison.Ordinal);
+
+        PlayerPrefs.DeleteKey("password");
+        PlayerPrefs.EraseDeleted();
+
+        foreach (var file in Directory.GetFiles(store.Path))
+        {
+            Assert.DoesNotContain("Zq7SecretPass", Bytes(file), StringComparison.Ordinal);
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), file + " is " + File.GetUnixFileMode(file));
+            }
+        }
+
+        Assert.Equal(99, PlayerPrefs.GetInt("ARC99"));
+        store.Restart();
+        Assert.Equal(99, PlayerPrefs.GetInt("ARC99"));
+        Assert.False(PlayerPrefs.HasKey("password"));
+    }
+
+    static string Bytes(string file) => System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file));
 }

@@ -166,6 +166,10 @@ public class ScenarioTests
     [InlineData("""{"set": {"money": 99999999999}}""", "\"money\": 99999999999 does not fit a 32-bit integer")]
     [InlineData("""{"set": {"money": -2147483649}}""", "\"money\"")]
     [InlineData("""{"steps": [""", "not valid JSON")]
+    [InlineData("""{"set": {"\ud800": 1}}""", "not valid Unicode")]
+    [InlineData("""{"set": {"nickName": "a\udc00"}}""", "not valid Unicode")]
+    [InlineData("""{"steps": [{"press": "\ud800"}]}""", "not valid Unicode")]
+    [InlineData("""{"steps": [{"expect": {"text": "a", "\ud800": "b"}}]}""", "not valid Unicode")]
     public void Malformed_scenarios_are_refused_with_a_reason(string json, string reason)
     {
         var e = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(json));
@@ -233,6 +237,7 @@ public class HeadlessScenarioProcessTests
     [InlineData("""{"steps": [{"expect": {"pref": "money", "atLeast": 1}}]}""", 1, "scenario: step 1")]
     [InlineData("""{"steps": [{"hold": "Vertical3", "value": "x"}]}""", 64, "step 1 (hold): \"value\" needs a number")]
     [InlineData("""{"steps": [{"autopilot": "yes"}]}""", 64, "step 1 (autopilot)")]
+    [InlineData("""{"set": {"nickName": "\ud800"}, "steps": []}""", 64, "not valid Unicode")]
     public void The_game_runs_a_scenario_without_a_window_and_exits_with_its_result(string json, int expectedExit, string expectedError)
     {
         using var probe = new RampRivals.TestSupport.GameWindowProbe("rr-scenario-");
@@ -244,5 +249,31 @@ public class HeadlessScenarioProcessTests
         Assert.True(result.ExitCode == expectedExit, result.Errors);
         Assert.Contains(expectedError, result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("zero", "a character device")]
+    [InlineData("fifo", "a pipe")]
+    public void A_scenario_that_is_not_a_plain_file_is_refused_without_reading_it(string kind, string expectedError)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var probe = new RampRivals.TestSupport.GameWindowProbe("rr-scenario-");
+        var file = Path.Combine(probe.Folder, kind + ".json");
+        if (kind == "zero")
+        {
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
+        else
+        {
+            System.Diagnostics.Process.Start("mkfifo", file).WaitForExit();
+        }
+
+        var result = probe.Run(["--headless", "--scenario", file], TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(result.ExitCode == 64, result.Errors);
+        Assert.Contains(expectedError, result.Errors, StringComparison.Ordinal);
     }
 }

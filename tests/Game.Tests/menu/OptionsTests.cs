@@ -41,6 +41,34 @@ public sealed class OptionsTests
 
     static Color[] QualityColours() => Options.qualityButtons.Select(b => b!.color).ToArray();
 
+    [Fact]
+    public void Switches_over_stored_values_of_the_wrong_type_or_range_show_the_default_and_can_be_written_again()
+    {
+        // What "--set ghostsShown=no" and hand edits left behind in earlier versions.
+        var said = new List<string>();
+        void Hear(LogLevel level, string text) => said.Add(text);
+        Log.MessageLogged += Hear;
+        try
+        {
+            using var host = Menu([("ghostsShown", "no"), ("rewardVideos", 7), ("qualityIndex", 9), ("avatarIndex", 40)]);
+            Open();
+            Assert.Equal("ON", Options.ghostText!.text);
+            Assert.Equal("ON", Options.rewardVideosText!.text);
+            Assert.Equal(2, SavedData.QualityIndex.Get());
+            Assert.Equal(0, SavedData.AvatarIndex.Get());
+            Assert.Single(said, line => line.Contains("\"ghostsShown\" holds the text \"no\", not an int from 0 to 1", StringComparison.Ordinal));
+            Assert.Single(said, line => line.Contains("\"avatarIndex\" holds 40", StringComparison.Ordinal));
+
+            RaceHost.Press("ghostSwitch");
+            Assert.Equal("OFF", Options.ghostText.text);
+            Assert.Equal((PrefType.Int, 0), (PlayerPrefs.TypeOf("ghostsShown")!.Value, PlayerPrefs.GetInt("ghostsShown", 1)));
+        }
+        finally
+        {
+            Log.MessageLogged -= Hear;
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, QualityLevel.Low)]
     [InlineData(1, 2, QualityLevel.Medium)]
@@ -70,9 +98,10 @@ public sealed class OptionsTests
         Assert.Equal(level, RenderSettings.qualityLevel);
     }
 
+    // A stored quality outside 0 to 2 reads as the default, high, and lights high's button.
     [Theory]
-    [InlineData(-1, 0, QualityLevel.High)]
-    [InlineData(7, 0, QualityLevel.High)]
+    [InlineData(-1, 1, QualityLevel.High)]
+    [InlineData(7, 1, QualityLevel.High)]
     [InlineData(1, 2, QualityLevel.Medium)]
     public void A_stored_quality_shows_on_opening_and_is_applied_when_the_game_starts(int stored, int lit, QualityLevel level)
     {

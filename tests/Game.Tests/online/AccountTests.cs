@@ -147,6 +147,32 @@ public sealed class AccountTests(OnlineServerFixture server) : IClassFixture<Onl
     }
 
     [Fact]
+    public async Task When_every_copy_of_the_password_is_damaged_the_profile_says_it_was_lost_instead_of_offering_a_new_player()
+    {
+        string credentials = server.NewCredentialFolder();
+        using var player = await Online.Player(server, "Unlucky", "unlucky@test.example", "lost-it");
+        new ProtectedFileStore(credentials).Set("password", "lost-it");
+        foreach (var file in new[] { ProtectedFileStore.FileName, ProtectedFileStore.FileName + ProtectedFileStore.SecondCopySuffix })
+        {
+            File.WriteAllBytes(Path.Combine(credentials, file), new byte[64]);
+        }
+
+        using var game = new OnlineGame(server.Services(credentials), [("email_account", "unlucky@test.example")]).Menu();
+        Assert.True(game.Account.PasswordLost);
+        GameTestHost.Press("_profile");
+        game.Step();
+        Assert.False(GameTestHost.Shown("signUpPanel"));
+        Assert.True(GameTestHost.Shown("loginPanel"));
+        Assert.Equal(Ombrix.PasswordLostText, GameTestHost.TextOf("loginInfoText"));
+
+        // Logging in with the password mends the store.
+        game.Type("loginPassword", "lost-it");
+        GameTestHost.Press("loginBtn");
+        Assert.True(game.Until(() => game.Account.client!.IsClientLoggedIn() && !game.Account.PasswordLost));
+        Assert.True(game.Until(() => new ProtectedFileStore(credentials).Get("password") == "lost-it"));
+    }
+
+    [Fact]
     public async Task A_password_left_in_the_preferences_moves_into_the_credential_store_and_logs_in()
     {
         string credentials = server.NewCredentialFolder();

@@ -28,11 +28,87 @@ public sealed class ProtectedFileStoreTests
     }
 
     [Fact]
-    public void Lost_keys_read_as_no_password_rather_than_fail()
+    public void Lost_keys_of_both_copies_read_as_no_password_rather_than_fail()
     {
         string folder = Directory.CreateTempSubdirectory("ramprivals-creds-").FullName;
         new ProtectedFileStore(folder).Set("password", "abcdef");
         Directory.Delete(Path.Combine(folder, ProtectedFileStore.KeysFolder), recursive: true);
+        Directory.Delete(Path.Combine(folder, ProtectedFileStore.KeysFolder + ProtectedFileStore.SecondCopySuffix), recursive: true);
+        Assert.Null(new ProtectedFileStore(folder).Get("password"));
+    }
+
+    public static TheoryData<string, Action<string>> Damages() => new()
+    {
+        { "file cut", folder => Cut(Path.Combine(folder, ProtectedFileStore.FileName)) },
+        { "file zeroed", folder => File.WriteAllBytes(Path.Combine(folder, ProtectedFileStore.FileName), new byte[File.ReadAllBytes(Path.Combine(folder, ProtectedFileStore.FileName)).Length]) },
+        { "file scribbled", folder => File.WriteAllText(Path.Combine(folder, ProtectedFileStore.FileName), "{\"password\": \"CfDJ8scribbled\"}") },
+        { "file a directory", folder => { File.Delete(Path.Combine(folder, ProtectedFileStore.FileName)); Directory.CreateDirectory(Path.Combine(folder, ProtectedFileStore.FileName)); } },
+        { "key cut", folder => Cut(Directory.GetFiles(Path.Combine(folder, ProtectedFileStore.KeysFolder))[0]) },
+        { "keys gone", folder => Directory.Delete(Path.Combine(folder, ProtectedFileStore.KeysFolder), recursive: true) },
+    };
+
+    static void Cut(string file) => File.WriteAllBytes(file, File.ReadAllBytes(file)[..Math.Min(20, (int)new FileInfo(file).Length - 1)]);
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_first_copy_falls_back_to_the_second_which_mends_it(string damage, Action<string> spoil)
+    {
+        string folder = Directory.CreateTempSubdirectory("ramprivals-creds-").FullName;
+        new ProtectedFileStore(folder).Set("password", "Kept4Good");
+        spoil(folder);
+
+        Assert.True(new ProtectedFileStore(folder).Get("password") == "Kept4Good", damage);
+        if (damage != "file a directory")
+        {
+            // Mended: the first copy alone answers again.
+            Directory.Delete(Path.Combine(folder, ProtectedFileStore.KeysFolder + ProtectedFileStore.SecondCopySuffix), recursive: true);
+            Assert.Equal("Kept4Good", new ProtectedFileStore(folder).Get("password"));
+        }
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_still_gives_the_password()
+    {
+        string folder = Directory.CreateTempSubdirectory("ramprivals-creds-").FullName;
+        new ProtectedFileStore(folder).Set("password", "StillMine");
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !Mount("--bind", folder, folder))
+        {
+            // Only root may make a folder read-only for itself too.
+            return;
+        }
+
+        try
+        {
+            Assert.True(Mount("-o", "remount,ro,bind", folder, folder));
+            Assert.Equal("StillMine", new ProtectedFileStore(folder).Get("password"));
+        }
+        finally
+        {
+            Assert.True(Run("umount", folder));
+        }
+    }
+
+    static bool Mount(params string[] arguments) => Run("mount", arguments);
+
+    static bool Run(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { RedirectStandardError = true })!;
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+
+    [Fact]
+    public void A_file_written_alone_by_an_earlier_version_gets_its_second_copy_and_a_removal_reaches_both()
+    {
+        string folder = Directory.CreateTempSubdirectory("ramprivals-creds-").FullName;
+        new ProtectedFileStore(folder).Set("password", "Older1");
+        File.Delete(Path.Combine(folder, ProtectedFileStore.FileName + ProtectedFileStore.SecondCopySuffix));
+        Assert.Equal("Older1", new ProtectedFileStore(folder).Get("password"));
+        Assert.True(File.Exists(Path.Combine(folder, ProtectedFileStore.FileName + ProtectedFileStore.SecondCopySuffix)));
+
+        new ProtectedFileStore(folder).Remove("password");
+        Cut(Path.Combine(folder, ProtectedFileStore.FileName));
         Assert.Null(new ProtectedFileStore(folder).Get("password"));
     }
 }

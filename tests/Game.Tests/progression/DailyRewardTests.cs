@@ -201,7 +201,8 @@ public class DailyRewardTests
     [InlineData("2024:2:30:10:0:0")]
     [InlineData("2024:3:9:10:0:0:7")]
     [InlineData("-2024:3:9:10:0:0")]
-    public void A_damaged_stamp_waits_24_hours_from_now(string stamp)
+    [InlineData(20240309)]
+    public void A_damaged_stamp_waits_24_hours_from_now(object stamp)
     {
         using var host = new ProgressionHost([("CLAIMED_DAY_1", 1), ("TIME_DAY_2", stamp)]);
         var view = Open(host);

@@ -88,6 +88,31 @@ public sealed class GhostTests : IDisposable
         Assert.True(lines.Count == 1, damage + ": " + string.Join(" | ", lines));
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "character device")]
+    [InlineData("too large", "larger than")]
+    public void A_file_that_is_no_plain_recording_is_not_read_at_all(string target, string said)
+    {
+        var path = Path.Combine(folder, GhostFiles.FileName("timetravel-01", 2));
+        if (target == "too large")
+        {
+            using var file = new FileStream(path, FileMode.Create);
+            file.SetLength(GhostRecording.MaxBytes + 1L);
+        }
+        else if (OperatingSystem.IsLinux())
+        {
+            File.CreateSymbolicLink(path, target);
+        }
+        else
+        {
+            return;
+        }
+
+        var lines = Logged(() => Assert.Null(GhostFiles.Load(folder, "timetravel-01", 2, 77)));
+        Assert.Contains(said, Assert.Single(lines), StringComparison.Ordinal);
+        Assert.True(GhostFiles.SaveIfFaster(folder, Run(20f)));
+    }
+
     [Fact]
     public void A_run_of_another_track_level_or_car_is_not_shown()
     {

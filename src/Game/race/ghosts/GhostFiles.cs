@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Engine.Storage;
 using RampRivals.Server.Ghosts;
 
 namespace RampRivals.Race.Ghosts;
@@ -56,21 +57,15 @@ public static class GhostFiles
         return recording;
     }
 
-    /// <summary>A run file's bytes, or null (with a log line) when it cannot be read or is larger than any run can be.</summary>
+    /// <summary>
+    /// A run file's bytes, or null (with a log line) when it cannot be read, is larger than any run can be
+    /// or is no plain file (a link to a device, a pipe), which is then not even opened.
+    /// </summary>
     public static byte[]? ReadBounded(string path)
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > GhostRecording.MaxBytes)
-            {
-                Log.Warning("Ghost " + Path.GetFileName(path) + " is ignored: larger than any run can be");
-                return null;
-            }
-
-            var data = new byte[file.Length];
-            file.ReadExactly(data);
-            return data;
+            return LocalFiles.ReadAllBytes(path, GhostRecording.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,27 +91,21 @@ public static class GhostFiles
         return WriteWhole(folder, FileName(run.Level, run.Car), run.Encode());
     }
 
-    /// <summary>Writes a file whole or not at all: under a temporary name, flushed to disk, then renamed over the old one.</summary>
+    /// <summary>Writes a file whole or not at all: under a temporary name, forced to the disk, then renamed over the old one.</summary>
     public static bool WriteWhole(string folder, string name, byte[] data)
     {
         string path = Path.Combine(folder, name);
-        string partial = path + PartialSuffix;
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data);
-                file.Flush(flushToDisk: true);
-            }
 
-            File.Move(partial, path, overwrite: true);
+            // The old file stays until the new one is whole on the disk; a failed sync keeps it too.
+            LocalFiles.Replace(path, data, PartialSuffix);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The run " + name + " could not be kept: " + e.Message);
-            TryDelete(partial);
+            Log.Warning("The run " + name + " could not be kept, the earlier one stays: " + e.Message);
             return false;
         }
     }
