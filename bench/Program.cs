@@ -85,9 +85,10 @@ public static class Program
         var players = Counter("--players", "players that sign up, log in and post at once", 200, 1, int.MaxValue);
         var boardPlayers = Counter("--board-players", "players on the board that is read", 100_000, 0, int.MaxValue);
         var postgres = new Option<string>("--postgres") { HelpName = "CONNECTION", Description = "a PostgreSQL database of your own instead of the throw-away cluster" };
+        var cores = Counter("--cores-per-instance", "pin each server process to this many cores of its own (0: no pinning), as if each had a machine", 0, 0, 64);
         var command = new Command("server", "the game's server under load on loopback: players sign up, log in and post statistics at once, and every posted value is read back")
         {
-            store, instances, players, boardPlayers, postgres,
+            store, instances, players, boardPlayers, postgres, cores,
         };
         command.Validators.Add(result =>
         {
@@ -102,7 +103,8 @@ public static class Program
             result.GetValue(instances),
             result.GetValue(players),
             result.GetValue(boardPlayers),
-            result.GetValue(postgres))).GetAwaiter().GetResult());
+            result.GetValue(postgres),
+            result.GetValue(cores))).GetAwaiter().GetResult());
         return command;
     }
 
