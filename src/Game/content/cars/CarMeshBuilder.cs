@@ -171,6 +171,30 @@ public static class CarMeshBuilder
         return w.ToMesh("PoliceLivery");
     }
 
+    /// <summary>The unlit lamp glass: tail-lights a deep red, headlights a dim warm white.</summary>
+    public static readonly RampRivals.Engine.Color TailGlassColor = new(0.6f, 0.03f, 0.03f);
+
+    public static readonly RampRivals.Engine.Color HeadGlassColor = new(0.62f, 0.6f, 0.52f);
+
+    /// <summary>
+    /// The lamps' glass that shows while they are off, in car space at lamp height: a red bar across
+    /// the tail and a lens at each headlight, coloured by vertex so one glowing material (one draw)
+    /// serves both ends. Each piece sits behind where its switched-on lamp is drawn, so a lit lamp
+    /// covers it and shows brighter.
+    /// </summary>
+    public static Mesh LampGlass(float length, float width, float lampY, float headlightX, float tailZ)
+    {
+        var w = new MeshWriter { VertexColor = TailGlassColor };
+        AddBox(w, new Vector3(0f, lampY, tailZ), new Vector3(width * 0.4f, 0.035f, 0.01f));
+        w.VertexColor = HeadGlassColor;
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            AddBox(w, new Vector3(sign * headlightX, lampY, (length * 0.5f) - 0.005f), new Vector3(0.15f, 0.04f, 0.01f));
+        }
+
+        return w.ToMesh("LampGlass");
+    }
+
     /// <summary>
     /// Rounds the shading of a mesh built from flat faces: where faces meet at a shallower angle than
     /// the crease, the corner's normal is the average of theirs, so the light runs smoothly over a

@@ -287,8 +287,10 @@ public static class CarTemplates
             Drawn(name, lights.transform, new Vector3(x, lampY, z), lamp, mat).SetActive(false);
         }
 
-        // Always-lit lamp glass so the car reads well from behind; the brake lights stand proud of it.
-        Drawn("TailGlass", root, new Vector3(0f, lampY, TailGlassZ(s)), MeshBuilder.Box(s.Width * 0.8f, 0.07f, 0.02f), Glow(new Color(0.55f, 0.03f, 0.03f)));
+        // Always-lit lamp glass so the car reads well from both ends; the lamps stand proud of it when on.
+        var glass = new Material(LightingModel.Emissive, Color.white);
+        glass.SetColor(Material.EmissionProperty, new Color(0.02f, 0.02f, 0.02f));
+        Drawn("LampGlass", root, Vector3.Zero, CarMeshBuilder.LampGlass(s.Length, s.Width, lampY, lx, TailGlassZ(s)), glass);
 
         var exhausts = Node("Exhausts", root);
         var pipe = MeshBuilder.Cylinder(0.05f, 0.2f, 10);

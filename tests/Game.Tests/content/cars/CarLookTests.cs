@@ -89,7 +89,7 @@ public class CarLookTests
         var car = go.GetComponent<Zentro_CarController>()!;
         car.enabled = true;
         var brakeLights = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.gameObject.name.StartsWith("BrakeLight", StringComparison.Ordinal)).ToList();
-        var tailGlass = go.transform.Find("TailGlass")!.GetComponent<MeshRenderer>()!;
+        var glass = go.transform.Find("LampGlass")!.GetComponent<MeshRenderer>()!;
         Assert.Equal(2, brakeLights.Count);
         bool Shining() => brakeLights.All(r => r.gameObject.activeInHierarchy);
 
@@ -104,7 +104,7 @@ public class CarLookTests
         Assert.True(Shining(), "brake lights dark while braking at " + car.speed);
 
         // Their faces stand behind the dim tail glass, so they show instead of flickering in it.
-        Assert.All(brakeLights, r => Assert.True(r.bounds.min.Z < tailGlass.bounds.min.Z - 0.01f));
+        Assert.All(brakeLights, r => Assert.True(r.bounds.min.Z < glass.bounds.min.Z - 0.01f));
 
         CarTestScene.Input.HoldAxis("Vertical3", 0f);
         scene.Steps(5);
