@@ -44,6 +44,14 @@ public sealed class CarBodyShape
 
     /// <summary>Extra cross-sections along the body (more triangles, e.g. for denting).</summary>
     public int lengthSegments = 6;
+
+    /// <summary>Radius of the wheels the arches curve over; 0 for a body without arches.</summary>
+    public float wheelRadius;
+
+    /// <summary>Where the front and rear axles sit along the car.</summary>
+    public float frontAxle;
+
+    public float rearAxle;
 }
 
 /// <summary>The meshes of the game's cars: a body made from a few numbers, and the wheels.</summary>
@@ -121,6 +129,16 @@ public static class CarMeshBuilder
         CabinStation(rear + s.cabinLength * s.rearWindowSlope, s.cabinHeight);
         CabinStation(rear, 0f);
         AddCabin(w, cabin, Uv);
+        if (s.wheelRadius > 0f)
+        {
+            float top = waist - s.noseDrop - 0.03f;
+            foreach (float z in (ReadOnlySpan<float>)[s.frontAxle, s.rearAxle])
+            {
+                AddArch(w, halfWidth, z, s.wheelRadius, top, Uv);
+                AddArch(w, -halfWidth, z, s.wheelRadius, top, Uv);
+            }
+        }
+
         var mesh = w.ToMesh("CarBody");
         SmoothNormals(mesh, 50f);
         return mesh;
@@ -151,6 +169,30 @@ public static class CarMeshBuilder
         }
 
         return w.ToMesh("PoliceLivery");
+    }
+
+    /// <summary>The unlit lamp glass: tail-lights a deep red, headlights a dim warm white.</summary>
+    public static readonly RampRivals.Engine.Color TailGlassColor = new(0.6f, 0.03f, 0.03f);
+
+    public static readonly RampRivals.Engine.Color HeadGlassColor = new(0.62f, 0.6f, 0.52f);
+
+    /// <summary>
+    /// The lamps' glass that shows while they are off, in car space at lamp height: a red bar across
+    /// the tail and a lens at each headlight, coloured by vertex so one glowing material (one draw)
+    /// serves both ends. Each piece sits behind where its switched-on lamp is drawn, so a lit lamp
+    /// covers it and shows brighter.
+    /// </summary>
+    public static Mesh LampGlass(float length, float width, float lampY, float headlightX, float tailZ)
+    {
+        var w = new MeshWriter { VertexColor = TailGlassColor };
+        AddBox(w, new Vector3(0f, lampY, tailZ), new Vector3(width * 0.4f, 0.035f, 0.01f));
+        w.VertexColor = HeadGlassColor;
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            AddBox(w, new Vector3(sign * headlightX, lampY, (length * 0.5f) - 0.005f), new Vector3(0.15f, 0.04f, 0.01f));
+        }
+
+        return w.ToMesh("LampGlass");
     }
 
     /// <summary>
@@ -401,6 +443,44 @@ public static class CarMeshBuilder
         }
 
         w.SubMesh = 0;
+    }
+
+    /// <summary>How far an arch's lip stands off the flank, and how wide it is.</summary>
+    const float ArchDepth = 0.03f;
+
+    const float ArchWidth = 0.07f;
+
+    /// <summary>
+    /// A flared lip curving over a wheel on the flank at x = <paramref name="side"/>: a half ring
+    /// round the wheel's centre standing just off the paint, with its outer and inner edges closed.
+    /// It never rises above <paramref name="top"/>, so the bonnet line stays clean.
+    /// </summary>
+    static void AddArch(MeshWriter w, float side, float axle, float wheelRadius, float top, Func<Vector3, Vector2> uv)
+    {
+        const int Steps = 10;
+        float sign = MathF.Sign(side);
+        float inner = wheelRadius + 0.04f;
+        float outer = inner + ArchWidth;
+        float flank = side - (sign * 0.01f);
+        float face = side + (sign * ArchDepth);
+        var centre = new Vector2(wheelRadius, axle);
+        Vector3 At(float x, float radius, float angle)
+        {
+            float y = MathF.Min(centre.X + (MathF.Sin(angle) * radius), top);
+            return new Vector3(x, y, centre.Y + (MathF.Cos(angle) * radius));
+        }
+
+        for (int i = 0; i < Steps; i++)
+        {
+            float a0 = MathF.PI * i / Steps;
+            float a1 = MathF.PI * (i + 1) / Steps;
+            var radial = Vector3.Normalize(new Vector3(0f, MathF.Sin((a0 + a1) * 0.5f), MathF.Cos((a0 + a1) * 0.5f)));
+            var (fo0, fo1, fi0, fi1) = (At(face, outer, a0), At(face, outer, a1), At(face, inner, a0), At(face, inner, a1));
+            w.AddQuad(fi0, fo0, fo1, fi1, Vector3.UnitX * sign, uv(fi0), uv(fo0), uv(fo1), uv(fi1));
+            var (bo0, bo1, bi0, bi1) = (At(flank, outer, a0), At(flank, outer, a1), At(flank, inner, a0), At(flank, inner, a1));
+            w.AddQuad(bo0, fo0, fo1, bo1, radial, uv(bo0), uv(fo0), uv(fo1), uv(bo1));
+            w.AddQuad(bi0, fi0, fi1, bi1, -radial, uv(bi0), uv(fi0), uv(fi1), uv(bi1));
+        }
     }
 
     static void AddCap(MeshWriter w, (float Z, Vector2[] Ring, float CenterY) station, Vector3 normal, Func<Vector3, Vector2> uv)

@@ -166,7 +166,7 @@ public static class CarTemplates
         car.enabled = false;
 
         AddWheels(t, car, s, st.Mass);
-        AddBody(t, design);
+        AddBody(t, index, design);
         AddMarkers(t, design);
         AddViews(t, s);
         car.arenaModeForPlayersElements = root.GetComponent<arenaModeForPlayersElements>();
@@ -212,7 +212,7 @@ public static class CarTemplates
         }
     }
 
-    static void AddBody(Transform root, CarDesign design)
+    static void AddBody(Transform root, int index, CarDesign design)
     {
         var s = design.Shape;
         var body = Drawn("Body", root, Vector3.Zero, CarMeshBuilder.CarBody(BodyShape(s)),
@@ -222,10 +222,10 @@ public static class CarTemplates
         // A stripe and bumpers in the trim colour tell cars of one shape apart.
         var trim = Visuals.Lit(design.Trim, 0.6f);
         float waist = s.Clearance + s.Height;
-        Drawn("Stripe", root, new Vector3(0f, waist - 0.02f, (s.Length * 0.25f) - 0.1f),
-            MeshBuilder.Box(s.Width * 0.22f, 0.03f, s.Length * 0.42f), trim);
-        Drawn("FrontBumper", root, new Vector3(0f, s.Clearance + 0.12f, s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
-        Drawn("RearBumper", root, new Vector3(0f, s.Clearance + 0.12f, -s.Length * 0.5f), MeshBuilder.Box(s.Width * 0.9f, 0.18f, 0.12f), trim);
+        var kit = CarKits.For(index, design);
+        Drawn("Stripe", root, new Vector3(0f, waist - 0.02f, (s.Length * 0.25f) - 0.1f), CarKits.Stripe(s, kit), trim);
+        Drawn("FrontBumper", root, new Vector3(0f, s.Clearance + 0.12f, s.Length * 0.5f), CarKits.FrontBumper(s, kit), trim);
+        Drawn("RearBumper", root, new Vector3(0f, s.Clearance + 0.12f, -s.Length * 0.5f), CarKits.RearBumper(s, kit), trim);
         if (design.Shape.CabinOffset > 0.2f)
         {
             // Pickups get a load bed behind the cab.
@@ -251,10 +251,19 @@ public static class CarTemplates
 
         // Dents need vertices to move: more sections along the body than its look alone would.
         lengthSegments = 14,
+        wheelRadius = s.WheelRadius,
+        frontAxle = WheelPlaces(s).Front,
+        rearAxle = WheelPlaces(s).Rear,
     };
 
     /// <summary>Where the four wheels sit on a car of this shape: side offset and the front and rear axles.</summary>
     internal static (float Side, float Front, float Rear) WheelPlaces(CarShape s) => ((s.Width * 0.5f) + 0.02f, s.Length * 0.32f, -s.Length * 0.31f);
+
+    /// <summary>Where the dim tail-light glass sits along the car: just behind the tail.</summary>
+    internal static float TailGlassZ(CarShape s) => (-s.Length * 0.5f) - 0.01f;
+
+    /// <summary>Where the brake lights sit: behind the tail glass, so their faces are never lost in it.</summary>
+    internal static float BrakeLightZ(CarShape s) => TailGlassZ(s) - 0.03f;
 
     static void AddMarkers(Transform root, CarDesign design)
     {
@@ -270,7 +279,7 @@ public static class CarTemplates
         foreach (var (name, x, z, mat) in new[]
                  {
                      ("HeadlightLeft", -lx, halfLength, headMat), ("HeadlightRight", lx, halfLength, headMat),
-                     ("BrakeLightLeft", -lx, -halfLength, brakeMat), ("BrakeLightRight", lx, -halfLength, brakeMat),
+                     ("BrakeLightLeft", -lx, BrakeLightZ(s), brakeMat), ("BrakeLightRight", lx, BrakeLightZ(s), brakeMat),
                      ("ReverseLightLeft", -lx + 0.3f, -halfLength, headMat),
                      ("IndicatorLeft", -lx - 0.12f, halfLength - 0.02f, amberMat), ("IndicatorRight", lx + 0.12f, halfLength - 0.02f, amberMat),
                  })
@@ -278,8 +287,10 @@ public static class CarTemplates
             Drawn(name, lights.transform, new Vector3(x, lampY, z), lamp, mat).SetActive(false);
         }
 
-        // Always-lit lamp glass so the car reads well from behind.
-        Drawn("TailGlass", root, new Vector3(0f, lampY, -halfLength - 0.01f), MeshBuilder.Box(s.Width * 0.8f, 0.07f, 0.02f), Glow(new Color(0.55f, 0.03f, 0.03f)));
+        // Always-lit lamp glass so the car reads well from both ends; the lamps stand proud of it when on.
+        var glass = new Material(LightingModel.Emissive, Color.white);
+        glass.SetColor(Material.EmissionProperty, new Color(0.02f, 0.02f, 0.02f));
+        Drawn("LampGlass", root, Vector3.Zero, CarMeshBuilder.LampGlass(s.Length, s.Width, lampY, lx, TailGlassZ(s)), glass);
 
         var exhausts = Node("Exhausts", root);
         var pipe = MeshBuilder.Cylinder(0.05f, 0.2f, 10);

@@ -12,6 +12,11 @@ public class CarMeshTests
         { "car body", () => CarMeshBuilder.CarBody() },
         { "wheel", () => CarMeshBuilder.Wheel() },
         { "police livery", () => CarMeshBuilder.PoliceLivery(new CarBodyShape()) },
+        { "car body with wheel arches", () => CarMeshBuilder.CarBody(new CarBodyShape { wheelRadius = 0.34f, frontAxle = 1.3f, rearAxle = -1.3f }) },
+        { "front bumper with bull bar", () => CarKits.FrontBumper(CarCatalog.Cars[0].Shape, CarKit.BullBar) },
+        { "rear bumper with lip spoiler", () => CarKits.RearBumper(CarCatalog.Cars[0].Shape, CarKit.LipSpoiler) },
+        { "lamp glass", () => CarMeshBuilder.LampGlass(4.2f, 1.8f, 0.6f, 0.6f, -2.11f) },
+        { "stripe with scoop", () => CarKits.Stripe(CarCatalog.Cars[0].Shape, CarKit.Scoop) },
     };
 
     [Theory]
