@@ -2,6 +2,7 @@ using RampRivals.Engine.Hosting;
 
 namespace RampRivals.Engine.Tests.Core;
 
+[Collection(SerialCollection.Name)]
 public class MainThreadDispatcherTests
 {
     [Fact]

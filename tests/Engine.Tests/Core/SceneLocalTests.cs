@@ -3,6 +3,7 @@ using RampRivals.Engine.Hosting;
 namespace RampRivals.Engine.Tests.Core;
 
 /// <summary>A scene's class-wide value ends with its scene, except a live instance kept across scene loads.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SceneLocalTests
 {
     static readonly SceneLocal<int> Place = new(6);

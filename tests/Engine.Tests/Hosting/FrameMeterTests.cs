@@ -4,6 +4,7 @@ using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Engine.Tests.Display;
 
+[Collection(SerialCollection.Name)]
 public class FrameMeterTests
 {
     [Fact]

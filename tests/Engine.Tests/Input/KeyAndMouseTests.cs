@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace RampRivals.Engine.Tests.InputTests;
 
+[Collection(SerialCollection.Name)]
 public sealed class KeyAndMouseTests : InputTestBase
 {
     // Each source is held for frames 1 and 2 of 0..4: down shows on frame 1 only, up on frame 3 only.

@@ -4,6 +4,7 @@ using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Engine.Tests.Rendering;
 
+[Collection(SerialCollection.Name)]
 public sealed class ParticleTests : IDisposable
 {
     readonly HeadlessHost host;

@@ -2,6 +2,7 @@ using RampRivals.Engine.Storage;
 
 namespace RampRivals.Engine.Tests.Storage;
 
+[Collection(SerialCollection.Name)]
 public sealed class PlayerPrefsTests : IDisposable
 {
     public enum Kind

@@ -5,6 +5,7 @@ using RampRivals.Engine.UI;
 
 namespace RampRivals.Engine.Tests.UI;
 
+[Collection(SerialCollection.Name)]
 public class AllocationTests : UiTestBase
 {
     [Theory]
