@@ -39,7 +39,7 @@ public sealed class BannerPlace : Behaviour
         var rt = GetComponent<RectTransform>()!;
         Vector2 size = rt.sizeDelta;
         float scale = screen.pixelScale;
-        var obstacles = Obstacles();
+        var obstacles = Obstacles(screen.screenRect);
         Anchor best = Order[0];
         float leastCovered = float.MaxValue;
         foreach (var anchor in Order)
@@ -71,29 +71,45 @@ public sealed class BannerPlace : Behaviour
         return new Rect(min.X, min.Y, pixels.X, pixels.Y);
     }
 
-    /// <summary>What is on screen now and must stay readable: shown texts and buttons outside this banner.</summary>
-    List<Rect> Obstacles()
+    /// <summary>
+    /// What is on screen now and must stay readable: shown texts and buttons outside this banner, less
+    /// those a modal panel's full-screen dim already lies over.
+    /// </summary>
+    List<Rect> Obstacles(Rect screen)
     {
+        int modal = int.MinValue;
+        foreach (var image in FindObjectsOfType<Image>())
+        {
+            var r = image.rectTransform.screenRect;
+            if (image.color.a >= 0.5f && r.xMin <= screen.xMin && r.yMin <= screen.yMin && r.xMax >= screen.xMax && r.yMax >= screen.yMax
+                && image.GetComponentInParent<Canvas>() is { } canvas)
+            {
+                modal = Math.Max(modal, canvas.sortingOrder);
+            }
+        }
+
         var rects = new List<Rect>();
         foreach (var text in FindObjectsOfType<Text>())
         {
             if (!string.IsNullOrWhiteSpace(text.text) && text.color.a > 0.05f)
             {
-                Add(rects, text.rectTransform);
+                Add(rects, text, modal);
             }
         }
 
         foreach (var button in FindObjectsOfType<Button>())
         {
-            Add(rects, button.GetComponent<RectTransform>());
+            Add(rects, button, modal);
         }
 
         return rects;
     }
 
-    void Add(List<Rect> rects, RectTransform? rt)
+    void Add(List<Rect> rects, Component part, int modal)
     {
-        if (rt is not null && !rt.transform.IsChildOf(transform) && rt.screenRect.width > 0f && rt.screenRect.height > 0f)
+        var rt = part.GetComponent<RectTransform>();
+        if (rt is not null && !rt.transform.IsChildOf(transform) && rt.screenRect.width > 0f && rt.screenRect.height > 0f
+            && (part.GetComponentInParent<Canvas>()?.sortingOrder ?? 0) >= modal)
         {
             rects.Add(rt.screenRect);
         }
