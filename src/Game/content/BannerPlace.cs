@@ -8,7 +8,8 @@ namespace RampRivals.Content;
 /// Moves a banner, each time it shows, to the first of a few screen places where it covers no text
 /// or button that is on screen, such as a panel's title or the coin counter. When every place is
 /// taken it goes where it covers the least. It waits one frame so that a panel opened in the same
-/// frame as the banner has its place on screen already.
+/// frame as the banner has its place on screen already, and looks again now and then while it shows,
+/// as a panel may open or close under it.
 /// </summary>
 public sealed class BannerPlace : Behaviour
 {
@@ -19,23 +20,27 @@ public sealed class BannerPlace : Behaviour
     /// <summary>Distance from the screen's edge, in reference units.</summary>
     public float margin = 18f;
 
+    /// <summary>Seconds of real time between two looks for a free place.</summary>
+    public float lookEvery = 0.5f;
+
     int shownFrame = -1;
-    bool placed;
+    float nextLook;
 
     protected override void OnEnable()
     {
         shownFrame = Time.frameCount;
-        placed = false;
+        nextLook = 0f;
     }
 
     protected override void Update()
     {
-        if (placed || Time.frameCount <= shownFrame || transform.parent?.GetComponent<RectTransform>() is not { } screen)
+        nextLook -= Time.unscaledDeltaTime;
+        if (nextLook > 0f || Time.frameCount <= shownFrame || transform.parent?.GetComponent<RectTransform>() is not { } screen)
         {
             return;
         }
 
-        placed = true;
+        nextLook = lookEvery;
         var rt = GetComponent<RectTransform>()!;
         Vector2 size = rt.sizeDelta;
         float scale = screen.pixelScale;

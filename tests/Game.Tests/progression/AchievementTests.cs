@@ -125,6 +125,24 @@ public class AchievementTests
     }
 
     [Fact]
+    public void A_banner_shown_over_a_panel_moves_off_the_menu_s_buttons_when_the_panel_closes()
+    {
+        using var host = new ProgressionHost([("money", AvatarRules.Prices[3])]);
+        host.Load(SceneNumbers.MainMenu);
+        MainMenu.Static!.ShowMainMenu();
+        host.Step();
+        Press("avatar");
+        host.Step();
+        Press("avatarBtn3");
+        host.Step(3);
+        Assert.True(Shown("Notice"));
+        Press("avatarClose");
+        host.RunFor(0.6f);
+        Assert.True(Shown("Notice"));
+        Assert.Empty(UnderBanner());
+    }
+
+    [Fact]
     public void A_goal_completes_once_and_a_second_report_shows_no_banner()
     {
         using var host = new ProgressionHost();
