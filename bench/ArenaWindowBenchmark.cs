@@ -12,7 +12,7 @@ namespace RampRivals.Bench;
 /// seven computer cars, the whole frame (physics, behaviours, the view, the HUD, the map) counted. The
 /// player's health and the ram countdown are kept too large to run out. Prints frames per second and
 /// bytes allocated per frame after 30 s of fight.
-/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- arena window [nomsaa]
+/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- arena window [low|medium|high] [nomsaa]
 /// </summary>
 public static class ArenaWindowBenchmark
 {
@@ -45,6 +45,11 @@ public static class ArenaWindowBenchmark
         {
             Measure(runtime, renderer, draw, keep, fight, round);
         }
+
+        using (runtime.Enter())
+        {
+            GameWindowRun.Shot(runtime, draw, "arena");
+        }
     }
 
     static void Keep(arenaModeCanvasCtrl fight)
@@ -58,7 +63,7 @@ public static class ArenaWindowBenchmark
         var t = GameWindowRun.Time(runtime, draw, MeasuredFrames, keep);
         int cars = fight.remaininCount;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"arena round {round}, one view 1280x720, {cars} cars left: {1000.0 / t.Ms:F1} frames/s ({t.Ms:F2} ms a frame), " +
+            $"  arena round {round}, one view 1280x720, {cars} cars left: {t.Rate}, " +
             $"{t.BytesPerFrame:F1} bytes allocated a frame, {t.Collections} collections, " +
             $"{renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, car at {Ace_IngameUiControl.car1!.speed:F0} km/h"));
     }

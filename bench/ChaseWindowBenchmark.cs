@@ -11,7 +11,7 @@ namespace RampRivals.Bench;
 /// Timed run of a real hot chase in a window at 1280 × 720, one view: the autopilot runs from the
 /// map's police, the whole frame (physics, behaviours, the view, the HUD) counted. The player's health
 /// is kept too large to run out. Prints frames per second and bytes allocated per frame after warm-up.
-/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- chase window [nomsaa]
+/// Run under a display: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench -- chase window [low|medium|high] [nomsaa]
 /// </summary>
 public static class ChaseWindowBenchmark
 {
@@ -44,6 +44,11 @@ public static class ChaseWindowBenchmark
         {
             Measure(runtime, renderer, draw, keep, round);
         }
+
+        using (runtime.Enter())
+        {
+            GameWindowRun.Shot(runtime, draw, "chase");
+        }
     }
 
 
@@ -57,7 +62,7 @@ public static class ChaseWindowBenchmark
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"chase round {round}, one view 1280x720, {police} police cars: {1000.0 / t.Ms:F1} frames/s ({t.Ms:F2} ms a frame), " +
+            $"  chase round {round}, one view 1280x720, {police} police cars: {t.Rate}, " +
             $"{t.BytesPerFrame:F1} bytes allocated a frame, {t.Collections} collections, " +
             $"{renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, car at {Ace_IngameUiControl.car1!.speed:F0} km/h"));
     }

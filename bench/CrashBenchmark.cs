@@ -10,7 +10,6 @@ using RampRivals.Platform;
 using RampRivals.Race;
 using RampRivals.Vehicle.Damage;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace RampRivals.Bench;
 
@@ -41,8 +40,21 @@ public static class CrashBenchmark
         }
 
         Log.WriteToConsole = false;
+        if (window)
+        {
+            return WindowBench.PerLevel(args, 2, level => RunOnce(args, level));
+        }
+
+        return RunOnce(args, null);
+    }
+
+    /// <summary>The crashes headless, or in a window opened as the game's at <paramref name="level"/>.</summary>
+    static int RunOnce(string[] args, QualityLevel? level)
+    {
+        bool window = level is not null;
         DentCost();
         var runtime = new Runtime(SceneCatalog.CreateRegistry());
+        using var scope = runtime.Enter();
         SavedData.Sound.Set(0);
         SavedData.Mode.Set(3);
         SavedData.ZombieCurrentLevel(3).Set(36);
@@ -52,12 +64,10 @@ public static class CrashBenchmark
         Action? draw = null;
         if (window)
         {
-            bool msaa = runtime.RenderSettings.antiAliasing >= 2;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(msaa ? Raylib_cs.ConfigFlags.Msaa4xHint : 0);
-            Raylib.InitWindow(1280, 720, "Crash benchmark");
-            Raylib.SetTargetFPS(0);
-            Console.WriteLine(msaa ? "4x multisampling, as the game's window" : "no multisampling");
+            SavedData.QualityIndex.Set((int)level!.Value);
+            Menu.GameSettings.ApplyQuality();
+            Console.WriteLine(WindowBench.Open(runtime.RenderSettings, "Crash benchmark"));
+            Console.WriteLine("  " + WindowBench.MeasureLimits());
             renderer = new RaylibRenderer();
             renderer.Initialize();
             var r = renderer;
@@ -108,7 +118,7 @@ public static class CrashBenchmark
             using var types = args.Contains("types") ? new AllocationTypes() : null;
             for (int round = 1; round <= (types is null ? 3 : 20); round++)
             {
-                var watch = Stopwatch.StartNew();
+                var clock = FrameClock.Start();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int dents = crash.Dents;
                 int breaks = crash.Breaks;
@@ -118,9 +128,8 @@ public static class CrashBenchmark
                     Frame(runtime, draw, window);
                 }
 
-                watch.Stop();
+                var (ms, cpuMs) = clock.PerFrame(MeasuredFrames);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
                 if (types is not null && round == 20)
                 {
                     lock (types.Seen)
@@ -134,7 +143,7 @@ public static class CrashBenchmark
 
                 string drawn = renderer is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"crash round {round}{(window ? ", one view 1280x720" : ", headless")}, {crash.Cars} cars: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame), {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, {crash.Dents - dents} dents and {crash.Breaks - breaks} props broken in {MeasuredFrames} frames{drawn}"));
+                    $"crash round {round}{(window ? ", one view 1280x720" : ", headless")}, {crash.Cars} cars: {FrameClock.Describe(ms, cpuMs)}, {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, {crash.Dents - dents} dents and {crash.Breaks - breaks} props broken in {MeasuredFrames} frames{drawn}"));
             }
         }
         finally

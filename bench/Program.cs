@@ -33,7 +33,9 @@ public static class Program
         root.Subcommands.Add(WithQualities("limit", "the window's own limits: a frame that draws nothing and one full-screen textured quad", () => WindowBench.RunLimits(args)));
         root.Subcommands.Add(Versus(args));
         root.Subcommands.Add(Counted("startup", "RUNS", 5, "the built game's start-up time to the main menu's first frame, RUNS fresh starts", _ => StartupBenchmark.Run(args)));
-        root.Subcommands.Add(Plain("race", "an eight-car Racing race headless", RacingBenchmark.Quick));
+        var race = Plain("race", "an eight-car Racing race headless", RacingBenchmark.Quick);
+        race.Subcommands.Add(RaceWindow(args));
+        root.Subcommands.Add(race);
         root.Subcommands.Add(Plain("ghost", "what the ghost of the best run costs a race headless", GhostBenchmark.Run));
         root.Subcommands.Add(Server());
 
@@ -52,7 +54,7 @@ public static class Program
         root.Subcommands.Add(police);
 
         var crash = Plain("crash", "a crash-heavy race headless: every car hit on its body each frame, a prop shattered every tenth frame", () => CrashBenchmark.Run(args));
-        crash.Subcommands.Add(Plain("window", "the crash-heavy race in the window", () => CrashBenchmark.Run(args)));
+        crash.Subcommands.Add(WithQualities("window", "the crash-heavy race in the window at each quality named (all three by default)", () => CrashBenchmark.Run(args)));
         crash.Subcommands.Add(Shots("crash", "a crate pile shattering, a mine chain, a launch pad's jump and a dented car", () => CrashShots.Run(args)));
         root.Subcommands.Add(crash);
 
@@ -83,9 +85,10 @@ public static class Program
         var players = Counter("--players", "players that sign up, log in and post at once", 200, 1, int.MaxValue);
         var boardPlayers = Counter("--board-players", "players on the board that is read", 100_000, 0, int.MaxValue);
         var postgres = new Option<string>("--postgres") { HelpName = "CONNECTION", Description = "a PostgreSQL database of your own instead of the throw-away cluster" };
+        var cores = Counter("--cores-per-instance", "pin each server process to this many cores of its own (0: no pinning), as if each had a machine", 0, 0, 64);
         var command = new Command("server", "the game's server under load on loopback: players sign up, log in and post statistics at once, and every posted value is read back")
         {
-            store, instances, players, boardPlayers, postgres,
+            store, instances, players, boardPlayers, postgres, cores,
         };
         command.Validators.Add(result =>
         {
@@ -100,7 +103,8 @@ public static class Program
             result.GetValue(instances),
             result.GetValue(players),
             result.GetValue(boardPlayers),
-            result.GetValue(postgres))).GetAwaiter().GetResult());
+            result.GetValue(postgres),
+            result.GetValue(cores))).GetAwaiter().GetResult());
         return command;
     }
 
@@ -163,11 +167,38 @@ public static class Program
 
     static Command Window(string mode, Func<int> run)
     {
-        var msaa = new Argument<string[]>("nomsaa") { Arity = ArgumentArity.ZeroOrMore, Description = "draw without multisampling" };
-        msaa.AcceptOnlyFromAmong(["nomsaa", .. Qualities]);
-        var command = new Command("window", "the " + mode + " in the window, as the game draws it") { msaa };
+        var words = Extras("QUALITY|nomsaa|noshadows|scale=F", "the qualities (all three by default), and extras switched off or rescaled", levelFirst: false);
+        var command = new Command("window", "the " + mode + " in the window, as the game draws it") { words };
         command.SetAction(_ => run());
         return command;
+    }
+
+    static Command RaceWindow(string[] args)
+    {
+        var words = Extras("LEVEL QUALITY|nomsaa|noshadows|scale=F", "a Racing level (1 by default), the qualities (all three by default), and extras switched off or rescaled", levelFirst: true);
+        var command = new Command("window", "a real Racing race with its HUD in the window, one view; a last round with the interface off gives the HUD's share") { words };
+        command.SetAction(_ => RaceWindowBenchmark.Run(args));
+        return command;
+    }
+
+    /// <summary>The words of a mode's window run: an optional level first, qualities, "nomsaa", "noshadows" and "scale=F".</summary>
+    static Argument<string[]> Extras(string helpName, string description, bool levelFirst)
+    {
+        var words = new Argument<string[]>(helpName) { Arity = ArgumentArity.ZeroOrMore, Description = description };
+        words.Validators.Add(result =>
+        {
+            for (int i = 0; i < result.Tokens.Count; i++)
+            {
+                var word = result.Tokens[i].Value;
+                bool level = levelFirst && i == 0 && int.TryParse(word, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1;
+                bool scale = word.StartsWith("scale=", StringComparison.Ordinal) && float.TryParse(word.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture, out var f) && f is >= 0.25f and <= 1f;
+                if (!level && !scale && word is not ("nomsaa" or "noshadows") && !Qualities.Contains(word, StringComparer.OrdinalIgnoreCase))
+                {
+                    result.AddError("window takes " + (levelFirst ? "a level, then " : string.Empty) + "low, medium or high, nomsaa, noshadows or scale=F (0.25 to 1); not \"" + word + "\"");
+                }
+            }
+        });
+        return words;
     }
 
     static Command Shots(string mode, string description, Func<int> run)

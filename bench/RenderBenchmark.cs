@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using RampRivals.Content;
@@ -73,16 +72,15 @@ public static class RenderBenchmark
             Frame(runtime, draw);
         }
 
-        var watch = new Stopwatch();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        watch.Start();
+        var clock = FrameClock.Start();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             Frame(runtime, draw);
         }
 
-        watch.Stop();
+        var (ms, cpuMs) = clock.PerFrame(MeasuredFrames);
         if (Environment.GetEnvironmentVariable("RAMPRIVALS_BENCH_SHOTS") is { Length: > 0 } shots)
         {
             Raylib.BeginDrawing();
@@ -94,9 +92,8 @@ public static class RenderBenchmark
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {label}: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame; {limits.Share(1000.0 / ms)}), {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, " +
+            $"  {label}: {FrameClock.Describe(ms, cpuMs)}; {limits.Share(1000.0 / ms)}, {allocated / (double)MeasuredFrames:F1} bytes allocated a frame, " +
             $"{GC.CollectionCount(0) - gcBefore} collections, {renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, {scene.ParticleCount()} particles"));
     }
 

@@ -21,7 +21,7 @@ internal static class ServerBenchmark
     private static readonly JsonSerializerOptions Plain = new();
 
     /// <summary>What to run: the store, the number of server processes, the players and the board's rows.</summary>
-    internal sealed record Settings(bool Postgres, int Instances, int Players, int BoardPlayers, string? Connection);
+    internal sealed record Settings(bool Postgres, int Instances, int Players, int BoardPlayers, string? Connection, int CoresPerInstance = 0);
 
     internal static async Task<int> RunAsync(Settings settings)
     {
@@ -41,9 +41,16 @@ internal static class ServerBenchmark
             }
             else
             {
-                foreach (var _ in Enumerable.Range(0, settings.Instances))
+                for (var i = 0; i < settings.Instances; i++)
                 {
-                    processes.Add(await ServerProcess.StartAsync(connection).ConfigureAwait(false));
+                    var process = await ServerProcess.StartAsync(connection).ConfigureAwait(false);
+                    if (settings.CoresPerInstance > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+                    {
+                        // Instance i gets cores i·K to i·K+K−1: more instances bring more cores, as more machines would.
+                        process.PinTo(i * settings.CoresPerInstance, settings.CoresPerInstance);
+                    }
+
+                    processes.Add(process);
                 }
 
                 addresses = processes.ConvertAll(p => p.Address);
@@ -119,7 +126,8 @@ internal static class ServerBenchmark
         var listed = board.GetProperty("Leaderboard").GetArrayLength() + players - 5;
 
         var store = connection is null ? "SQLite in this process" : $"PostgreSQL, {http.Count} instance{(http.Count == 1 ? "" : "s")}";
-        Console.WriteLine($"server on loopback ({store}): {players} players, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+        var pinned = settings.CoresPerInstance > 0 ? $", each instance pinned to {settings.CoresPerInstance} cores of its own" : string.Empty;
+        Console.WriteLine($"server on loopback ({store}): {players} players, {Environment.ProcessorCount} cores{pinned}, load average {LoadAverage()}");
         var phases = new List<Phase> { signUps, logins, posts, reads };
         long filled = 0, version = 0;
         if (connection is not null && settings.BoardPlayers > 0)

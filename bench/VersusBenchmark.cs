@@ -85,9 +85,8 @@ public static class VersusBenchmark
     static void Measure(Runtime runtime, RaylibRenderer renderer, Action draw, int level, int round, WindowBench.Limits limits)
     {
         var t = GameWindowRun.Time(runtime, draw, MeasuredFrames, static () => { });
-        double ms = t.Ms;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  versus level {level}, round {round}, split screen 1280x720: {1000.0 / ms:F1} frames/s ({ms:F2} ms a frame; {limits.Share(1000.0 / ms)}), " +
+            $"  versus level {level}, round {round}, split screen 1280x720: {t.Rate}; {limits.Share(1000.0 / t.Ms)}, " +
             $"{t.BytesPerFrame:F1} bytes allocated a frame, {t.Collections} collections, " +
             $"{renderer.TrianglesDrawn} triangles in {renderer.DrawCalls} draws, cars at {Ace_IngameUiControl.car1!.speed:F0} and {Ace_IngameUiControl.car2!.speed:F0} km/h"));
     }

@@ -37,14 +37,17 @@ public static class WindowBench
         var levels = new List<QualityLevel>();
         for (int i = first; i < args.Length; i++)
         {
-            if (args[i].Length > 0 && char.IsLetter(args[i][0]) && Enum.TryParse<QualityLevel>(args[i], ignoreCase: true, out var level))
+            if (IsLevel(args[i]))
             {
-                levels.Add(level);
+                levels.Add(Enum.Parse<QualityLevel>(args[i], ignoreCase: true));
             }
         }
 
         return levels.Count > 0 ? [.. levels] : AllLevels;
     }
+
+    static bool IsLevel(string arg) =>
+        arg.Length > 0 && char.IsLetter(arg[0]) && Enum.TryParse<QualityLevel>(arg, ignoreCase: true, out _);
 
     /// <summary>
     /// Runs <paramref name="one"/> for each level named from <paramref name="first"/> on (all three when
@@ -66,9 +69,12 @@ public static class WindowBench
         {
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false };
             info.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
-            for (int i = 0; i < Math.Min(first, args.Length); i++)
+            for (int i = 0; i < args.Length; i++)
             {
-                info.ArgumentList.Add(args[i]);
+                if (i < first || !IsLevel(args[i]))
+                {
+                    info.ArgumentList.Add(args[i]);
+                }
             }
 
             info.ArgumentList.Add(level.ToString().ToLowerInvariant());

@@ -14,7 +14,7 @@ public sealed class CommandLine
     public const float LongestRun = 86400f;
 
     const string Keys = """
-        Keys: F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
+        Keys: F3 frame counter, F11 full screen, F12 screenshot into the data directory, Esc pauses a race,
         O opens the options (size, full screen and vsync chosen there are kept).
         """;
 
@@ -65,6 +65,12 @@ public sealed class CommandLine
         CustomParser = result => ParseSeconds(result, "--quit-after needs " + SecondsRange),
     };
 
+    readonly Option<string> frameLog = new("--log-frame-times")
+    {
+        HelpName = "FILE",
+        Description = "in a window, write one line a frame to FILE: seconds since start, frame milliseconds, CPU milliseconds (all threads), draws, triangles",
+    };
+
     readonly Option<string> scenario = new("--scenario")
     {
         HelpName = "FILE",
@@ -91,6 +97,7 @@ public sealed class CommandLine
         NeedsText(dataDir, "--data-dir needs a directory");
         NeedsText(scene, "--scene needs a scene number or name");
         NeedsText(scenario, "--scenario needs a file");
+        NeedsText(frameLog, "--log-frame-times needs a file");
         screenshotAt.Validators.Add(result =>
         {
             if (result.Tokens.Count == 2 && !TryParseSeconds(result.Tokens[0].Value, out _))
@@ -103,7 +110,7 @@ public sealed class CommandLine
             }
         });
 
-        Option[] options = [dataDir, scene, set, fullscreen, size, screenshotAt, quitAfter, scenario, headless, fly, listNames];
+        Option[] options = [dataDir, scene, set, fullscreen, size, screenshotAt, quitAfter, frameLog, scenario, headless, fly, listNames];
         foreach (var option in options)
         {
             root.Options.Add(option);
@@ -155,6 +162,9 @@ public sealed class CommandLine
     public float? QuitAfter { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>The file --log-frame-times writes one line a frame to.</summary>
+    public string? FrameTimesLog { get; private set; }
 
     /// <summary>True when --fly was given: every scene gets the free camera.</summary>
     public bool Fly { get; private set; }
@@ -234,6 +244,7 @@ public sealed class CommandLine
             : option == dataDir ? "--data-dir needs a directory"
             : option == scene ? "--scene needs a scene number or name"
             : option == scenario ? "--scenario needs a file"
+            : option == frameLog ? "--log-frame-times needs a file"
             : option.Name + ": " + error.Message;
     }
 
@@ -259,6 +270,7 @@ public sealed class CommandLine
 
         QuitAfter = result.GetResult(quitAfter) is null ? null : result.GetValue(quitAfter);
         ScenarioFile = result.GetValue(scenario);
+        FrameTimesLog = result.GetValue(frameLog);
         Headless = result.GetValue(headless);
         Fly = result.GetValue(fly);
         ListNames = result.GetValue(listNames);

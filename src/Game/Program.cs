@@ -101,6 +101,7 @@ public static class Program
             ScreenshotAt = options.ScreenshotAt,
             ScreenshotFile = options.ScreenshotFile,
             QuitAfter = options.QuitAfter,
+            FrameTimesLog = options.FrameTimesLog,
 
             // Scripted runs step the game like the headless host does, so their timings hold on a busy machine.
             FixedFrameTime = scenario is null ? null : 1f / 60f,

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData(new[] { "--set", "novalue" }, "--set")]
     [InlineData(new[] { "--headless" }, "--quit-after or --scenario")]
     [InlineData(new[] { "--scenario" }, "--scenario")]
+    [InlineData(new[] { "--log-frame-times" }, "--log-frame-times needs a file")]
     [InlineData(new[] { "--screenshot-at", "1" }, "--screenshot-at needs SECONDS and FILE")]
     [InlineData(new[] { "--quit-after" }, "--quit-after needs SECONDS")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
@@ -38,13 +39,13 @@ public class CommandLineTests
     public void The_help_names_every_option_and_the_keys_and_an_at_sign_is_no_file_of_arguments()
     {
         var help = CommandLine.Usage;
-        foreach (var option in new[] { "--data-dir <DIR>", "--scene <N|NAME>", "--set <KEY=VALUE>", "--fullscreen", "--size <WIDTHxHEIGHT>", "--screenshot-at <SECONDS FILE>", "--quit-after <SECONDS>", "--scenario <FILE>", "--headless", "--fly", "--list-names", "--help" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--scene <N|NAME>", "--set <KEY=VALUE>", "--fullscreen", "--size <WIDTHxHEIGHT>", "--screenshot-at <SECONDS FILE>", "--quit-after <SECONDS>", "--scenario <FILE>", "--log-frame-times <FILE>", "--headless", "--fly", "--list-names", "--help" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
 
         Assert.Contains("dotnet run --project src/Game -- [options]", help, StringComparison.Ordinal);
-        Assert.Contains("Keys: F11 full screen", help, StringComparison.Ordinal);
+        Assert.Contains("Keys: F3 frame counter, F11 full screen", help, StringComparison.Ordinal);
         Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
 
         var options = CommandLine.Parse(["--scene", "@garage", "--set", "nickName=@me", "--screenshot-at", "2", "@shot.png"], out var error);
@@ -54,12 +55,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_largest_size_and_the_longest_run_are_accepted()
+    public void The_largest_size_the_longest_run_and_a_frame_log_are_accepted()
     {
-        var options = CommandLine.Parse(["--size", "8192x4320", "--quit-after", "86400", "--screenshot-at", "86400", "x.png"], out var error);
+        var options = CommandLine.Parse(["--size", "8192x4320", "--quit-after", "86400", "--screenshot-at", "86400", "x.png", "--log-frame-times", "frames.tsv"], out var error);
         Assert.True(options is not null, error);
         Assert.Equal((8192, 4320), (options.Width, options.Height));
         Assert.Equal(86400f, options.QuitAfter);
+        Assert.Equal("frames.tsv", options.FrameTimesLog);
     }
 
     [Fact]

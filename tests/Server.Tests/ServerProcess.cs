@@ -42,6 +42,11 @@ internal sealed class ServerProcess : IDisposable
         throw new InvalidOperationException("The server ended before it listened.");
     }
 
+    /// <summary>Keeps the process on <paramref name="count"/> cores from <paramref name="first"/> on (Linux and Windows).</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    public void PinTo(int first, int count) => process.ProcessorAffinity = (nint)(((1L << count) - 1) << first);
+
     /// <summary>SIGKILL: no shutdown, open transactions cut off mid-way.</summary>
     public void Kill() => process.Kill(entireProcessTree: true);
 

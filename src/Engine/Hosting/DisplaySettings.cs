@@ -44,6 +44,13 @@ public static class DisplaySettings
         set => State.vSync = value;
     }
 
+    /// <summary>Frames a second and milliseconds a frame shown in the window's top right corner; F3 switches it.</summary>
+    public static bool frameCounter
+    {
+        get => State.frameCounter;
+        set => State.frameCounter = value;
+    }
+
     /// <summary>Window size in screen units (the full-screen mode uses the same size).</summary>
     public static int width => State.width;
 

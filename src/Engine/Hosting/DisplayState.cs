@@ -37,6 +37,9 @@ public sealed class DisplayState
         }
     }
 
+    /// <summary>The frame counter in the window's corner (F3); the window itself does not change.</summary>
+    public bool frameCounter { get; set; }
+
     /// <summary>Window size in screen units (the full-screen mode uses the same size).</summary>
     public int width => widthValue;
 

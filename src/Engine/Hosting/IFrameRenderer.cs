@@ -11,4 +11,10 @@ public interface IFrameRenderer : IDisposable
     /// while the 2D overlay is drawn. Called between the window's begin and end of drawing.
     /// </summary>
     void Render(Runtime runtime);
+
+    /// <summary>Mesh draw calls in the last frame.</summary>
+    int DrawCalls => 0;
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    int TrianglesDrawn => 0;
 }

@@ -4,7 +4,8 @@ namespace RampRivals.Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a Raylib window: 1280×720 by default, resizable, vsync at 60 frames per second.
-/// Esc belongs to the game, F11 toggles full screen and F12 writes a screenshot into the data directory.
+/// Esc belongs to the game, F3 switches the frame counter, F11 toggles full screen and F12 writes a
+/// screenshot into the data directory.
 /// Changes the game asks for in <see cref="DisplaySettings"/> are applied at the start of a frame.
 /// </summary>
 /// <remarks>
@@ -131,6 +132,13 @@ public sealed class WindowHost
         var renderer = rendererFactory();
         renderer.Initialize();
         void Draw() => renderer.Render(runtime);
+        using var meter = new FrameMeter();
+        if (options.FrameTimesLog is { } frameLog)
+        {
+            meter.LogTo(frameLog);
+        }
+
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int exitCode = 0;
         int sceneToReport = -1;
@@ -153,9 +161,15 @@ public sealed class WindowHost
                     ApplyDisplaySettings();
                 }
 
+                if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                {
+                    DisplaySettings.frameCounter = !DisplaySettings.frameCounter;
+                }
+
                 bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
                 Raylib.BeginDrawing();
                 runtime.Frame(dt, Draw);
+                meter.Draw();
 
                 // Read the frame back before the buffers swap.
                 float elapsed = runtime.Time.realtimeSinceStartup;
@@ -175,6 +189,9 @@ public sealed class WindowHost
                 }
 
                 Raylib.EndDrawing();
+                long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                meter.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds, runtime.Time.realtimeSinceStartup, renderer.DrawCalls, renderer.TrianglesDrawn);
+                frameStart = frameEnd;
                 if (sceneToReport >= 0)
                 {
                     ReportFirstFrame(sceneToReport);

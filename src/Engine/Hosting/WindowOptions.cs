@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// </summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>When set, one line a frame (time, frame and CPU milliseconds, draws, triangles) is written to this file.</summary>
+    public string? FrameTimesLog { get; set; }
+
     /// <summary>Seconds after start at which the window closes by itself, if set.</summary>
     public float? QuitAfter { get; set; }
 }

@@ -30,6 +30,20 @@ public sealed class Draw2DState
         }
     }
 
+    /// <summary>True between BeginRenderTexture and EndRenderTexture.</summary>
+    public bool InRenderTexture => target is not null;
+
+    /// <summary>
+    /// Sends drawing to <paramref name="other"/> for a while, keeping the clips and the target as they
+    /// are (a recorder in front of the real backend); returns the backend it replaces.
+    /// </summary>
+    internal IDraw2DBackend Redirect(IDraw2DBackend other)
+    {
+        var previous = backend;
+        backend = other;
+        return previous;
+    }
+
     /// <summary>Width of what is drawn on now: the window, or the render texture between Begin and End.</summary>
     public int ScreenWidth => target?.width ?? backend.ScreenWidth;
 

@@ -45,4 +45,24 @@ public interface IDraw2DBackend
     void BeginRenderTexture(RenderTexture target);
 
     void EndRenderTexture();
+
+    /// <summary>True when the backend keeps layers: pictures of unchanging interface drawn once and laid over the screen.</summary>
+    bool SupportsLayers => false;
+
+    /// <summary>
+    /// Draws into <paramref name="layer"/> (cleared to transparent) until <see cref="EndLayer"/>, with its
+    /// alpha kept so that <see cref="DrawLayer"/> lays it over the screen as if drawn there directly.
+    /// </summary>
+    void BeginLayer(RenderTexture layer)
+    {
+    }
+
+    void EndLayer()
+    {
+    }
+
+    /// <summary>Lays the parts <paramref name="regions"/> (screen pixels) of a layer over the screen, pixel for pixel.</summary>
+    void DrawLayer(RenderTexture layer, ReadOnlySpan<Rect> regions)
+    {
+    }
 }

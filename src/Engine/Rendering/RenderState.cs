@@ -49,8 +49,9 @@ public sealed class RenderState
 
     /// <summary>
     /// Sets render scale, particle density, per-pixel light and highlights, detail culling, edge smoothing
-    /// and the wanted multisampling together: low draws half the resolution, medium three quarters with
-    /// light per vertex, high the full resolution with per-pixel light and 4× multisampling. Edge smoothing
+    /// and the wanted multisampling together: low draws half the resolution, medium the full resolution
+    /// with light per vertex, high with per-pixel light and 4× multisampling. Medium drew three quarters
+    /// once: on a software renderer the 3D picture at three quarters cost as much as at full size. Edge smoothing
     /// is left off: on a software renderer the pass costs about a third of a medium frame. Multisampling is a window setting: it takes effect the next time a window opens.
     /// </summary>
     public QualityLevel qualityLevel
@@ -63,7 +64,7 @@ public sealed class RenderState
             (renderScaleValue, particleDensityValue, specularHighlights, detailCullingValue, antiAliasing, smoothEdges) = value switch
             {
                 QualityLevel.Low => (0.5f, 0.5f, false, 0.012f, 0, false),
-                QualityLevel.Medium => (0.75f, 0.75f, false, 0.005f, 0, false),
+                QualityLevel.Medium => (1f, 0.75f, false, 0.005f, 0, false),
                 _ => (1f, 1f, true, 0f, 4, false),
             };
         }

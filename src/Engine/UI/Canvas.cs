@@ -32,6 +32,10 @@ public sealed class Canvas : Behaviour
     [NotCloned]
     UiModule? module;
 
+    /// <summary>The picture of this canvas's unchanging drawing, while it is shown in a window.</summary>
+    [NotCloned]
+    internal CanvasLayer? layer;
+
     /// <summary>Pixels per reference unit at the current window size.</summary>
     public float scaleFactor => ScaleFor(Draw2D.ScreenWidth, Draw2D.ScreenHeight);
 
@@ -68,7 +72,11 @@ public sealed class Canvas : Behaviour
         module.AddCanvas(this);
     }
 
-    protected override void OnDisable() => module?.RemoveCanvas(this);
+    protected override void OnDisable()
+    {
+        module?.RemoveCanvas(this);
+        layer?.Release();
+    }
 
     /// <summary>The interface is drawn in the overlay pass; every canvas is drawn once, in order, by whichever comes first.</summary>
     protected override void OnGUI() => module?.DrawCanvases();

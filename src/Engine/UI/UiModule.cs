@@ -32,6 +32,12 @@ public sealed partial class UiModule : RuntimeModule
     /// <summary>Canvases in drawing order (lowest first), as of the last pass.</summary>
     public ReadOnlySpan<Canvas> Canvases => sorted.AsSpan(0, sortedCount);
 
+    /// <summary>
+    /// Keep each canvas's unchanging drawing as a picture laid over the screen (where the backend can);
+    /// off, every call is drawn every frame.
+    /// </summary>
+    public bool keepLayers = true;
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
@@ -109,9 +115,28 @@ public sealed partial class UiModule : RuntimeModule
         {
             Sort();
             layoutStamp++;
+            var draw2D = Runtime.Current.Draw2D;
+            bool layers = keepLayers && draw2D.Backend.SupportsLayers && !draw2D.InRenderTexture && draw2D.ClipDepth == 0;
             for (int i = 0; i < sortedCount; i++)
             {
-                Visit(sorted[i], draw: true);
+                var canvas = sorted[i];
+                if (!layers)
+                {
+                    canvas.layer?.Release();
+                    Visit(canvas, draw: true);
+                    continue;
+                }
+
+                var layer = canvas.layer ??= new CanvasLayer();
+                layer.Begin(draw2D);
+                try
+                {
+                    Visit(canvas, draw: true);
+                }
+                finally
+                {
+                    layer.End(draw2D);
+                }
             }
         }
         finally

@@ -151,10 +151,12 @@ public static class OptionsPanel
     static void BuildDisplay(Component parent, OptionsSystem options)
     {
         Section(parent, "displayLabel", "DISPLAY", 362f);
-        Label(parent, "fullScreenLabel", "Full screen", Place.At(Anchor.TopLeft, 0f, 392f, 150f, 48f), 22, Color.white);
-        options.fullScreenText = ValueButton(parent, "fullScreen", options.fullScreenBtn, Place.At(Anchor.TopLeft, 150f, 392f, 110f, 48f));
-        Label(parent, "vSyncLabel", "V-Sync", Place.At(Anchor.TopLeft, 300f, 392f, 110f, 48f), 22, Color.white);
-        options.vSyncText = ValueButton(parent, "vSync", options.vSyncBtn, Place.At(Anchor.TopLeft, 410f, 392f, 110f, 48f));
+        Label(parent, "fullScreenLabel", "Full screen", Place.At(Anchor.TopLeft, 0f, 392f, 130f, 48f), 22, Color.white);
+        options.fullScreenText = ValueButton(parent, "fullScreen", options.fullScreenBtn, Place.At(Anchor.TopLeft, 130f, 392f, 90f, 48f));
+        Label(parent, "vSyncLabel", "V-Sync", Place.At(Anchor.TopLeft, 244f, 392f, 84f, 48f), 22, Color.white);
+        options.vSyncText = ValueButton(parent, "vSync", options.vSyncBtn, Place.At(Anchor.TopLeft, 328f, 392f, 90f, 48f));
+        Label(parent, "frameCounterLabel", "FPS (F3)", Place.At(Anchor.TopLeft, 442f, 392f, 86f, 48f), 22, Color.white);
+        options.frameCounterText = ValueButton(parent, "frameCounter", options.frameCounterBtn, Place.At(Anchor.TopLeft, 528f, 392f, 72f, 48f));
 
         Label(parent, "resolutionLabel", "Window size", Place.At(Anchor.TopLeft, 0f, 450f, 150f, 48f), 22, Color.white);
         var previous = Ui.IconButton(parent, "resolutionPrev", IconKind.ArrowLeft, () => options.resolutionBtn(-1), Place.At(Anchor.TopLeft, 150f, 450f, 48f, 48f), ButtonGrey);

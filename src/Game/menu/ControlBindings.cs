@@ -37,8 +37,8 @@ public static class ControlBindings
 
     public static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
 
-    /// <summary>Keys that stay with their own job (full screen, screenshot, options) and cannot be bound.</summary>
-    public static readonly KeyCode[] Reserved = [KeyCode.F11, KeyCode.F12, KeyCode.O];
+    /// <summary>Keys that stay with their own job (frame counter, full screen, screenshot, options) and cannot be bound.</summary>
+    public static readonly KeyCode[] Reserved = [KeyCode.F3, KeyCode.F11, KeyCode.F12, KeyCode.O];
 
     /// <summary>Pad buttons that keep their own job: Back opens the options, Start pauses.</summary>
     public static bool IsReservedPad(GamepadButton button, ControlAction action) =>

@@ -27,7 +27,7 @@ public static class GameSettings
     public static readonly string[] QualityNotes =
     [
         "Half resolution, fewer particles, simple light, small far objects hidden",
-        "Three-quarter resolution, most particles, simple light",
+        "Full resolution, most particles, simple light",
         "Full resolution, every particle, anti-aliasing, highlights",
     ];
 
@@ -44,8 +44,19 @@ public static class GameSettings
     /// <summary>Puts the stored quality ("qualityIndex", default 2) into effect.</summary>
     public static void ApplyQuality() => ApplyLevel(SavedData.QualityIndex.Get());
 
-    /// <summary>Puts a quality into effect without storing it.</summary>
-    public static void ApplyLevel(int qualityIndex) => RenderSettings.qualityLevel = LevelOf(qualityIndex);
+    /// <summary>
+    /// Puts a quality into effect without storing it. High multisamples only where the first-start
+    /// probe found it holds: on a software renderer 4× multisampling alone costs more than the rest of
+    /// an empty frame.
+    /// </summary>
+    public static void ApplyLevel(int qualityIndex)
+    {
+        RenderSettings.qualityLevel = LevelOf(qualityIndex);
+        if (SavedData.Multisampling.Get() == 0)
+        {
+            RenderSettings.antiAliasing = 0;
+        }
+    }
 
     /// <summary>
     /// Sets the vehicle package's control scheme and, on desktop, the keyboard steering that goes with
@@ -87,6 +98,7 @@ public static class GameSettings
         {
             DisplaySettings.vSync = SavedData.VSync.Get() != 0;
         }
+        DisplaySettings.frameCounter = SavedData.FrameCounter.Get() == 1;
     }
 
     /// <summary>Everything stored, at start-up: quality, control scheme and window.</summary>
@@ -107,6 +119,12 @@ public static class GameSettings
     {
         SavedData.VSync.Set(on ? 1 : 0);
         DisplaySettings.vSync = on;
+    }
+
+    public static void SetFrameCounter(bool on)
+    {
+        SavedData.FrameCounter.Set(on ? 1 : 0);
+        DisplaySettings.frameCounter = on;
     }
 
     /// <summary>Steps through the offered window sizes, wrapping; a size not in the list starts from the first.</summary>

@@ -44,6 +44,8 @@ public sealed class OptionsSystem : Behaviour
     public Text? fullScreenText;
     public Text? resolutionText;
     public Text? vSyncText;
+
+    public Text? frameCounterText;
     public Text? qualityNoteText;
     public Text? rewardVideosText;
 
@@ -134,6 +136,12 @@ public sealed class OptionsSystem : Behaviour
         {
             lastFullScreen = DisplaySettings.fullScreen;
             SavedData.FullScreen.Set(lastFullScreen ? 1 : 0);
+        }
+
+        // So does F3 with the frame counter.
+        if (DisplaySettings.frameCounter != (SavedData.FrameCounter.Get() == 1))
+        {
+            SavedData.FrameCounter.Set(DisplaySettings.frameCounter ? 1 : 0);
         }
 
         if (isOpen && shownDisplayChanges != DisplayVersion())
@@ -277,6 +285,13 @@ public sealed class OptionsSystem : Behaviour
         SoundController.Static?.PlayClickSound();
     }
 
+    public void frameCounterBtn()
+    {
+        GameSettings.SetFrameCounter(!DisplaySettings.frameCounter);
+        ShowDisplay();
+        SoundController.Static?.PlayClickSound();
+    }
+
     public void resolutionBtn(int step)
     {
         GameSettings.StepResolution(step);
@@ -344,6 +359,11 @@ public sealed class OptionsSystem : Behaviour
             vSyncText.text = DisplaySettings.vSync ? "ON" : "OFF";
         }
 
+        if (frameCounterText is not null)
+        {
+            frameCounterText.text = DisplaySettings.frameCounter ? "ON" : "OFF";
+        }
+
         if (resolutionText is not null)
         {
             resolutionText.text = DisplaySettings.width + " x " + DisplaySettings.height;
@@ -352,5 +372,5 @@ public sealed class OptionsSystem : Behaviour
 
     /// <summary>A number that changes whenever a shown window setting does.</summary>
     static int DisplayVersion() =>
-        (DisplaySettings.fullScreen ? 1 : 0) | (DisplaySettings.vSync ? 2 : 0) | (DisplaySettings.width << 2) ^ (DisplaySettings.height << 16);
+        (DisplaySettings.fullScreen ? 1 : 0) | (DisplaySettings.vSync ? 2 : 0) | (DisplaySettings.frameCounter ? 4 : 0) | (DisplaySettings.width << 3) ^ (DisplaySettings.height << 16);
 }

@@ -75,7 +75,8 @@ public sealed class QualityChoice
 /// On the game's first start, while the main menu shows, tries the quality levels with
 /// <see cref="QualityChoice"/> and stores the one chosen in "qualityIndex", as the options panel
 /// would. It never runs once "qualityIndex" is stored, and stops without a word when the player stores
-/// a quality of their own while it measures. Multisampling of the level chosen comes with the next start.
+/// a quality of their own while it measures. Multisampling of the level chosen comes with the next start;
+/// when high did not hold, high goes without multisampling from then on ("multisampling" 0).
 /// </summary>
 public sealed class QualityProbe : RuntimeModule
 {
@@ -138,6 +139,9 @@ public sealed class QualityProbe : RuntimeModule
 
         if (choice.Chosen is { } chosen)
         {
+            // The measuring starts at high, in a window multisampled for it: whether it held says
+            // whether multisampling is worth its cost here.
+            SavedData.Multisampling.Set(chosen == 2 ? 1 : 0);
             SavedData.QualityIndex.Set(chosen);
             GameSettings.ApplyQuality();
             Log.Info("Picture quality " + GameSettings.QualityNames[chosen] + " chosen for this machine (" +

@@ -112,11 +112,6 @@ public sealed class DashboardDial : PaintedGraphic
 
         float end = StartAngle + Sweep;
         float needle = NeedleAngle(shownValue, maxValue);
-        if (needle > StartAngle + 0.5f)
-        {
-            Draw2D.DrawRing(c, r * 0.84f, r * 0.875f, StartAngle, needle, glow * tint);
-        }
-
         if (redFrom < maxValue)
         {
             Draw2D.DrawRing(c, r * 0.7f, r * 0.8f, NeedleAngle(redFrom, maxValue), end, RedZone * new Color(1f, 1f, 1f, 0.85f) * tint);
@@ -129,6 +124,13 @@ public sealed class DashboardDial : PaintedGraphic
             float size = MathF.Max(9f, r * 0.13f);
             var m = Draw2D.MeasureText(caption, size);
             Draw2D.DrawText(caption, new Vector2(c.X - (m.X * 0.5f), c.Y + (r * 0.13f)), size, Caption * tint);
+        }
+
+        // What moves comes last, outside the ticks: the face, ticks and numbers under it stay the same
+        // from frame to frame, and the interface keeps them as a picture.
+        if (needle > StartAngle + 0.5f)
+        {
+            Draw2D.DrawRing(c, r * 0.84f, r * 0.875f, StartAngle, needle, glow * tint);
         }
 
         PaintNeedle(c, r, needle, tint);

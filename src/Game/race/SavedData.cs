@@ -152,6 +152,15 @@ public static class SavedData
     public static readonly IntPref ScreenHeight = new("screenHeight", 720);
     public static readonly IntPref VSync = new("vSync", 1, 0, 1);
 
+    /// <summary>
+    /// What the first-start quality probe found for multisampling: 1 when the high level, with 4×
+    /// multisampling, held 60 frames a second, 0 when it did not; high then draws without it.
+    /// </summary>
+    public static readonly IntPref Multisampling = new("multisampling", 1);
+
+    /// <summary>The frame counter in the window's corner (F3 or the options panel): 1 shown, 0 hidden.</summary>
+    public static readonly IntPref FrameCounter = new("frameCounter", 0);
+
     // Desktop additions: the ghost of the best run (1 shown, 0 hidden).
     public static readonly IntPref GhostsShown = new("ghostsShown", 1, 0, 1);
 

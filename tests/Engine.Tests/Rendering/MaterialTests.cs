@@ -119,7 +119,7 @@ public sealed class MaterialTests : IDisposable
 
     [Theory]
     [InlineData(QualityLevel.Low, 0.5f, 0.5f, false, false)]
-    [InlineData(QualityLevel.Medium, 0.75f, 0.75f, false, false)]
+    [InlineData(QualityLevel.Medium, 1f, 0.75f, false, false)]
     [InlineData(QualityLevel.High, 1f, 1f, true, false)]
     public void Quality_levels_set_the_knobs_together(QualityLevel level, float scale, float density, bool highlights, bool smoothed)
     {

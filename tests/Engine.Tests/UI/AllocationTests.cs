@@ -7,9 +7,16 @@ namespace RampRivals.Engine.Tests.UI;
 
 public class AllocationTests : UiTestBase
 {
-    [Fact]
-    public void Frames_with_a_busy_screen_sound_and_animation_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_with_a_busy_screen_sound_and_animation_allocate_nothing_once_warm(bool keptLayers)
     {
+        if (keptLayers)
+        {
+            RampRivals.Engine.Rendering.Draw2D.Backend = new LayeringBackend();
+        }
+
         var canvas = Ui.Canvas("menu");
         var panel = Ui.Panel(canvas, "panel", Place.Stretch(40, 40, 40, 40));
         for (int i = 0; i < 12; i++)
@@ -87,5 +94,11 @@ public class AllocationTests : UiTestBase
         label.text = "9";
         Step();
         Assert.Equal(1, label.lineCount);
+    }
+
+    /// <summary>A backend that keeps layers (drawing nothing), so the canvases record, settle and lay their layers.</summary>
+    sealed class LayeringBackend : NullDraw2DBackendWrapper, RampRivals.Engine.Rendering.IDraw2DBackend
+    {
+        public bool SupportsLayers => true;
     }
 }

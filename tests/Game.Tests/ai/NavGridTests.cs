@@ -4,6 +4,7 @@ using RampRivals.AI;
 namespace RampRivals.Tests.AI;
 
 /// <summary>The drivable grid's search: around walls, to the nearest drivable cell, and without garbage.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class NavGridTests
 {
     /// <summary>A 20 by 20 field of 1-unit cells with a wall across x = 10 from z = 0 to 16.</summary>

@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace RampRivals.Tests.AI;
 
 /// <summary>Whole Racing levels, headless: seven computer cars and the player on the autopilot.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class RacingRaceTests(ITestOutputHelper output)
 {
     /// <summary>Loads Racing level n with car c; the player's car drives itself when asked.</summary>

@@ -8,6 +8,7 @@ using RampRivals.Tests.Race;
 
 namespace RampRivals.Tests.MenuCamera;
 
+[Collection(SerialCollection.Name)]
 public class MenuCameraTests
 {
     static mainCameraCtrl Control => mainCameraCtrl.Static ?? throw new InvalidOperationException("no menu camera");

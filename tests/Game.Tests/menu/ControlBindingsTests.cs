@@ -69,6 +69,9 @@ public sealed class ControlBindingsTests
         Rebind(host, 1, ControlAction.Reset, KeyCode.F11);
         Assert.Contains("cannot be bound", GameTestHost.TextOf("bindStatus"), StringComparison.Ordinal);
         Assert.Equal("R", Caption(1, ControlAction.Reset));
+        Rebind(host, 1, ControlAction.Reset, KeyCode.F3);
+        Assert.Contains("cannot be bound", GameTestHost.TextOf("bindStatus"), StringComparison.Ordinal);
+        Assert.Equal("R", Caption(1, ControlAction.Reset));
 
         GameTestHost.Press(ControlsPanel.SlotButtonName(2, ControlAction.Camera, pad: false));
         host.RunFor(ControlRemapper.WaitSeconds + 0.5f);

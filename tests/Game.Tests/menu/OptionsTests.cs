@@ -186,9 +186,12 @@ public sealed class OptionsTests
             Open();
             RaceHost.Press("fullScreen");
             RaceHost.Press("vSync");
+            RaceHost.Press("frameCounter");
             RaceHost.Press("resolutionPrev");
             Assert.Equal("ON", RaceHost.TextOf("fullScreenText"));
             Assert.Equal("OFF", RaceHost.TextOf("vSyncText"));
+            Assert.Equal("ON", RaceHost.TextOf("frameCounterText"));
+            Assert.Equal(1, SavedData.FrameCounter.Get());
             var last = DisplaySettings.Resolutions[^1];
             Assert.Equal(last.Width + " x " + last.Height, RaceHost.TextOf("resolutionText"));
             RaceHost.Press("resolutionNext");
@@ -201,7 +204,25 @@ public sealed class OptionsTests
         using var next = new HeadlessHost(prefs: store);
         GameSettings.ApplyDisplay();
         Assert.Equal((true, false, 1366, 768), (DisplaySettings.fullScreen, DisplaySettings.vSync, DisplaySettings.width, DisplaySettings.height));
+        Assert.True(DisplaySettings.frameCounter);
         Assert.True(DisplaySettings.pendingChanges > 0);
+    }
+
+    [Fact]
+    public void The_frame_counter_switched_by_F3_is_kept_and_shown_on_the_panel()
+    {
+        using var host = Menu();
+        Assert.False(DisplaySettings.frameCounter);
+
+        // F3 is read by the window host, which only flips the setting.
+        DisplaySettings.frameCounter = true;
+        host.Step(2);
+        Assert.Equal(1, SavedData.FrameCounter.Get());
+        Open();
+        Assert.Equal("ON", RaceHost.TextOf("frameCounterText"));
+        DisplaySettings.frameCounter = false;
+        host.Step(2);
+        Assert.Equal(("OFF", 0), (RaceHost.TextOf("frameCounterText"), SavedData.FrameCounter.Get()));
     }
 
     [Fact]

@@ -88,6 +88,12 @@ public sealed class QualityProbeTests
             Assert.Equal(QualityLevel.Medium, RenderSettings.qualityLevel);
             Assert.False(host.Runtime.Module<QualityProbe>().Measuring);
 
+            // High did not hold with multisampling: chosen by hand later, it goes without.
+            Assert.Equal(0, SavedData.Multisampling.Get());
+            GameSettings.ApplyLevel(2);
+            Assert.Equal((QualityLevel.High, 0), (RenderSettings.qualityLevel, RenderSettings.antiAliasing));
+            GameSettings.ApplyLevel(1);
+
             // Later frames in the menu change nothing.
             PlayerPrefs.SetInt("qualityIndex", 1);
             host.RunFor(10f);
@@ -102,6 +108,17 @@ public sealed class QualityProbeTests
         next.RunFor(5f);
         Assert.Equal(1, PlayerPrefs.GetInt("qualityIndex", -1));
         Assert.Equal(QualityLevel.Medium, RenderSettings.qualityLevel);
+    }
+
+    [Fact]
+    public void Where_high_holds_with_multisampling_it_keeps_it()
+    {
+        using var host = new RaceHost();
+        Assert.True(QualityProbe.StartIfFirstRun(host.Runtime, new FakeMachine(200, 150, 90).Read));
+        host.Load(SceneNumbers.MainMenu);
+        host.RunFor(5f);
+        Assert.Equal((2, 1), (PlayerPrefs.GetInt("qualityIndex", -1), SavedData.Multisampling.Get()));
+        Assert.Equal((QualityLevel.High, 4), (RenderSettings.qualityLevel, RenderSettings.antiAliasing));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using RampRivals.Tests.Race;
 namespace RampRivals.Tests.Platform;
 
 /// <summary>The dashboard built as the race builds it, following a real car whose readings the tests set.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DashboardTests : IDisposable
 {
     readonly CarTestScene scene = new();
@@ -268,6 +269,7 @@ public sealed class DashboardTests : IDisposable
     }
 }
 
+[Collection(SerialCollection.Name)]
 public class RaceDashboardTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using RampRivals.Race;
 
 namespace RampRivals.Tests.Race;
 
+[Collection(SerialCollection.Name)]
 public class RaceAllocationTests
 {
     [Fact]

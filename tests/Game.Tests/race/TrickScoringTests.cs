@@ -4,6 +4,7 @@ using RampRivals.Vehicle;
 
 namespace RampRivals.Tests.Race;
 
+[Collection(SerialCollection.Name)]
 public class TrickScoringTests
 {
     static RaceHost Race(int multi = 0)

@@ -10,6 +10,7 @@ using RampRivals.Vehicle;
 namespace RampRivals.Tests.Vehicle;
 
 /// <summary>The driving effects on the test-drive car, headless: what they do and that they cost nothing per frame.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class CarEffectsTests : IDisposable
 {
     readonly HeadlessHost host;

@@ -138,6 +138,65 @@ public sealed class RaylibDraw2DBackend : IDraw2DBackend, IDisposable
         target = null;
     }
 
+    public bool SupportsLayers => true;
+
+    public void BeginLayer(RenderTexture layer)
+    {
+        var rl = RaylibTextures.ResolveTarget(layer);
+        if (rl.Id == 0)
+        {
+            return;
+        }
+
+        target = layer;
+        Raylib.BeginTextureMode(rl);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+        // Colour blended as on the screen, alpha added up: the layer holds colour already multiplied
+        // by its coverage, which DrawLayer lays over the screen with premultiplied blending.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndLayer()
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        target = null;
+    }
+
+    public void DrawLayer(RenderTexture layer, ReadOnlySpan<Rect> regions)
+    {
+        var rl = RaylibTextures.Resolve(layer);
+        if (rl.Id == 0 || regions.IsEmpty)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var r in regions)
+        {
+            // Framebuffer images are stored bottom row first: read them upside down.
+            var source = new Rectangle(r.x, layer.height - r.y - r.height, r.width, -r.height);
+            Raylib.DrawTexturePro(rl, source, ToRectangle(r), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    const int GlOne = 1;
+    const int GlSrcAlpha = 0x0302;
+    const int GlOneMinusSrcAlpha = 0x0303;
+    const int GlFuncAdd = 0x8006;
+
     public void Dispose() => font.Dispose();
 
     internal static RlColor ToRaylib(Color c)

@@ -304,7 +304,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 Raylib.BeginShaderMode(shaders.Smooth);
             }
 
+            // The picture covers the window and is opaque: copying it without blending spares a
+            // software renderer reading every pixel of the window back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(texture, source, new Rectangle(0f, 0f, screenWidth, screenHeight), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (smooth)
             {
                 Raylib.EndShaderMode();

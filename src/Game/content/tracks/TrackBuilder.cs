@@ -32,6 +32,9 @@ public sealed class TrackBuilder
         var road = new GameObject("Road");
         road.transform.SetParent(parent, false);
         pieces = road.transform;
+
+        // The pieces never move: drawn merged, a few draws a stretch of road instead of five a piece.
+        road.AddComponent<StaticBatchRoot>();
         var route = new GameObject("Waypoints");
         route.transform.SetParent(parent, false);
         Waypoints = route.AddComponent<Zentro_WaypointsContainer>();
