@@ -42,6 +42,7 @@ public static class Program
         var chase = Plain("chase", "a hot chase headless, two minutes after its first 30 s", ChaseBenchmark.Quick);
         chase.Subcommands.Add(Window("chase", () => ChaseWindowBenchmark.Run(args)));
         chase.Subcommands.Add(Shots("chase", "a chase at its moments", () => ChaseShots.Run(args)));
+        chase.Subcommands.Add(Counted("threat", "SEED", 3, "97 s of a chase headless with the autopilot never dodging: the health the police take", ChaseThreatRun.Run));
         root.Subcommands.Add(chase);
 
         var arena = Counted("arena", "SEED", 3, "an eight-car Battle Arena fight headless", ArenaBenchmark.Quick);

@@ -48,6 +48,9 @@ public sealed partial class Zentro_AICarController : Behaviour
     public bool ignoreWaypointNow;
     public NavAgent? navigator;
     public GameObject? detector;
+
+    /// <summary>Where a chasing car steers for in place of its target, when it has its own way of hunting.</summary>
+    IChaseAim? chaseAim;
     public static event Action<Zentro_AICarController>? OnZentroAISpawned
     {
         add => SpawnedInScene.Value += value;
@@ -103,6 +106,7 @@ public sealed partial class Zentro_AICarController : Behaviour
         }
 
         rigid = GetComponent<Rigidbody>();
+        chaseAim = GetComponent<IChaseAim>();
         waypointsContainer ??= FindObjectOfType<Zentro_WaypointsContainer>();
 
         var nav = new GameObject("Navigator");
@@ -238,7 +242,7 @@ public sealed partial class Zentro_AICarController : Behaviour
 
             if (navigator is not null && navigator.isOnNavMesh)
             {
-                navigator.SetDestination(targetChase!.position);
+                navigator.SetDestination(chaseAim?.AimAt(targetChase!) ?? targetChase!.position);
             }
         }
         else

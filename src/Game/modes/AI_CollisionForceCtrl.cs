@@ -42,7 +42,12 @@ public sealed class AI_CollisionForceCtrl : Behaviour, IPoliceCar
         body.AddForce((victim.transform.position - transform.position) * forceValue * RamShare, ForceMode.Impulse);
         if (victim.GetComponent<airControl>() is not null)
         {
-            hotPursuitCtrl.Static?.calculateDamage(collision.relativeVelocity.Length() * HotChaseRules.Default.RamDamagePerSpeed);
+            float speed = collision.relativeVelocity.Length();
+            hotPursuitCtrl.Static?.calculateDamage(speed * HotChaseRules.Default.RamDamagePerSpeed);
+            if (collision.contacts.Length > 0)
+            {
+                victim.GetComponent<CarEffects>()?.HitSparks(collision.contacts[0].point, speed);
+            }
         }
     }
 

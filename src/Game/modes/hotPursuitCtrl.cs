@@ -158,6 +158,7 @@ public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
 
             var car = Instantiate(policeCar, point.position, System.Numerics.Quaternion.Identity);
             car.name = "Police";
+
             if (target)
             {
                 var look = target!.position - point.position;
@@ -313,9 +314,18 @@ public sealed partial class hotPursuitCtrl : ModeResultCtrl, IChaseHealth
 
     void SetBar()
     {
+        float share = Mathf.Clamp01(Healt / Rules.FullHealth);
         if (healtBar is not null)
         {
-            healtBar.fillAmount = Mathf.Clamp01(Healt / Rules.FullHealth);
+            healtBar.fillAmount = share;
+        }
+
+        // The car itself shows its health too: darker paint and bigger smoke as it falls.
+        if (target)
+        {
+            var elements = PlayerElements();
+            smokeEffectForDerbyCrash ??= elements?.smokeEffect?.GetComponent<ParticleSystem>();
+            Vehicle.Damage.CarWear.Of(target!.gameObject, smokeEffectForDerbyCrash).Show(share);
         }
     }
 

@@ -285,6 +285,21 @@ public sealed class CarEffects : Behaviour
         }
     }
 
+    /// <summary>A shower of sparks where the car is rammed, more for a harder hit.</summary>
+    public void HitSparks(Vector3 at, float speed)
+    {
+        if (sparks is null)
+        {
+            return;
+        }
+
+        sparks.transform.position = at;
+        sparks.Emit((int)(Math.Clamp(speed, 4f, 30f) * HitSparksPerSpeed * RenderSettings.particleDensity));
+    }
+
+    /// <summary>Sparks of a ram for each metre a second of the speed between the cars.</summary>
+    const float HitSparksPerSpeed = 2.5f;
+
     static void EmitAt(ParticleSystem? system, ref float carry, Vector3 at)
     {
         int n = (int)carry;

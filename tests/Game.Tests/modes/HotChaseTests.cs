@@ -142,6 +142,85 @@ public sealed class HotChaseTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_car_goes_darker_and_smokes_bigger_as_its_health_falls_and_a_pick_up_brings_some_back()
+    {
+        StartChase();
+        StopPolice();
+        var car = hotPursuitCtrl.target!.gameObject;
+        var paint = RampRivals.Menu.CarLooks.Body(car)!.material!;
+        var smoke = car.GetComponent<arenaModeForPlayersElements>()!.smokeEffect!.GetComponent<ParticleSystem>()!;
+        float Brightness() => paint.color.r + paint.color.g + paint.color.b;
+        float sound = Brightness();
+        float[] brightness = new float[4];
+        float[] smokeSize = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            Chase.calculateDamage(100f);
+            brightness[i] = Brightness();
+            smokeSize[i] = smoke.startSize.max;
+        }
+
+        Assert.Equal(20f, Chase.Healt, 3);
+        Assert.True(brightness[0] < sound, "the paint did not darken at the first hit");
+        for (int i = 1; i < 4; i++)
+        {
+            Assert.True(brightness[i] < brightness[i - 1], $"the paint did not darken further at hit {i + 1}");
+            Assert.True(smokeSize[i] > smokeSize[i - 1], $"the smoke did not grow at hit {i + 1}");
+        }
+
+        Assert.InRange(brightness[3] / sound, 0.4f, 0.6f);
+        Chase.hpItemFonk();
+        Assert.True(Brightness() > brightness[3] && smoke.startSize.max < smokeSize[3], "a pick-up left the car as battered");
+    }
+
+    [Fact]
+    public void The_police_make_for_where_a_moving_player_will_be()
+    {
+        StartChase();
+        Autopilot.Engage(hotPursuitCtrl.target!.gameObject, true).loop = true;
+        var body = hotPursuitCtrl.target!.GetComponent<Rigidbody>()!;
+        Assert.True(host.RunUntil(() => body.velocity.Length() > 12f, 15f), "the player's car did not get going");
+        var player = hotPursuitCtrl.target!.position;
+        var heading = System.Numerics.Vector3.Normalize(body.velocity with { Y = 0f });
+        var police = EngineObject.FindObjectsOfType<PoliceCutOff>();
+        Assert.Equal(Chase.spawnPoint.Length, police.Length);
+        int ahead = 0;
+        foreach (var car in police)
+        {
+            // The path finder's destination is what the car steers for; it was set at the last tick.
+            var destination = car.GetComponent<RampRivals.AI.Zentro_AICarController>()!.navigator!.Destination;
+            if (System.Numerics.Vector3.Dot(destination - player, heading) > 3f)
+            {
+                ahead++;
+            }
+        }
+
+        Assert.True(ahead >= police.Length / 2, $"only {ahead} of {police.Length} police aim ahead of the player");
+    }
+
+    // The player drives north (+Z) at the speed given; where the police car stands and where it aims.
+    [Theory]
+    [InlineData(20f, 40f, 0f, true)]
+    [InlineData(20f, -30f, 30f, true)]
+    [InlineData(60f, 0f, -30f, false)]
+    [InlineData(0f, 30f, 0f, false)]
+    public void A_police_car_aims_where_it_can_meet_the_player_and_follows_one_it_cannot_catch(float speed, float x, float z, bool leads)
+    {
+        var player = new System.Numerics.Vector3(0f, 0f, 100f);
+        var velocity = new System.Numerics.Vector3(0f, 0f, speed);
+        var aim = PoliceCutOff.Aim(new System.Numerics.Vector3(x, 0f, 100f + z), player, velocity);
+        Assert.Equal(0f, aim.X, 3);
+        if (leads)
+        {
+            Assert.InRange(aim.Z - player.Z, 5f, (speed * PoliceCutOff.MaxLead) + 0.01f);
+        }
+        else
+        {
+            Assert.Equal(player.Z, aim.Z, 3);
+        }
+    }
+
     [Theory]
     [InlineData(95f, 100f)]
     [InlineData(50f, 65f)]

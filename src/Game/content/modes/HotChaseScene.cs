@@ -161,6 +161,7 @@ public static class HotChaseScene
         var ai = CarTemplates.MakeComputerDriven(car);
         ai._AIType = AIType.ChaseTarget;
         car.AddComponent<AI_CollisionForceCtrl>();
+        car.AddComponent<PoliceCutOff>();
         car.AddComponent<Cameras.OffscreenMarked>();
         car.SetActive(false);
         return car;
