@@ -91,6 +91,7 @@ public static class AchievementPanel
     static (GameObject Banner, Text Description) CompletionBanner(Canvas canvas)
     {
         var banner = Ui.Node(canvas, "Notice", Place.At(Anchor.Top, 0f, 18f, 640f, 104f));
+        banner.gameObject.AddComponent<BannerPlace>();
         var body = Ui.Panel(banner, "noticeBody", Place.Fill, PanelSolid, 18f);
         body.raycastTarget = false;
         body.gameObject.AddComponent<CanvasGroup>();
@@ -106,6 +107,7 @@ public static class AchievementPanel
     static (GameObject Banner, Text Rank, Text Prize) PrizeBanner(Canvas canvas)
     {
         var banner = Ui.Node(canvas, "dailAwardNotice", Place.At(Anchor.Top, 0f, 132f, 640f, 104f));
+        banner.gameObject.AddComponent<BannerPlace>();
         var body = Ui.Panel(banner, "prizeBody", Place.Fill, PanelSolid, 18f);
         body.raycastTarget = false;
         body.gameObject.AddComponent<CanvasGroup>();

@@ -105,7 +105,7 @@ public static class GalleryScene
         Ui.Icon(panel, "Coin", IconKind.Coin, Place.At(Anchor.TopLeft, 220f, 232f, 48f, 48f), new Color(1f, 0.75f, 0.15f));
         Ui.Icon(panel, "Key", IconKind.Key, Place.At(Anchor.TopLeft, 280f, 232f, 48f, 48f), new Color(0.9f, 0.9f, 0.95f));
         Ui.Icon(panel, "Lock", IconKind.Lock, Place.At(Anchor.TopLeft, 160f, 292f, 48f, 48f), Color.white);
-        Ui.Text(panel, "Money", "12.500 $", Place.At(Anchor.TopLeft, 220f, 292f, 140f, 48f), 30, TextAnchor.MiddleLeft, new Color(0.4f, 1f, 0.5f));
+        Ui.Text(panel, "Money", "12500$", Place.At(Anchor.TopLeft, 220f, 292f, 140f, 48f), 30, TextAnchor.MiddleLeft, new Color(0.4f, 1f, 0.5f));
 
         Ui.ScrollList(panel, "Ranking", Place.At(Anchor.TopLeft, 380f, 222f, 200f, 140f), out var rows, 4f, new Color(0f, 0f, 0f, 0.35f));
         for (int i = 1; i <= 12; i++)

@@ -38,7 +38,7 @@ public static partial class RaceHud
         PlayerHalf(left, "P2", "PLAYER 2", KeyHints.VersusLine(2), PlayerTwoColor, 0f);
         if (second.transform.Find("P2rotate") is { } reset)
         {
-            Label(reset, "resetKey2", KeyHints.Short(2, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+            OverScene(reset, "resetKey2", KeyHints.Short(2, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, TextAnchor.MiddleCenter, bold: true);
         }
 
         if (!versus)
@@ -70,9 +70,7 @@ public static partial class RaceHud
         Accent(tag, color);
         Caption(tag, prefix + "Name", title, Place.Stretch(14f, 0f, 4f, 0f), 26, color);
         // Under the name tag: the bottom of each half belongs to the instrument cluster.
-        var hint = Label(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 70f, 380f, 24f), 15, new Color(1f, 1f, 1f, 0.7f),
-            TextAnchor.MiddleCenter);
-        hint.shadow = true;
+        OverScene(half, prefix + "Controls", controls, Place.At(Anchor.Top, shift, 70f, 380f, 24f), 15, TextAnchor.MiddleCenter);
     }
 
     /// <summary>Before the cars move off: the level, who drives which half, and each player's keys and pad.</summary>

@@ -126,15 +126,14 @@ public static partial class RaceHud
         race.muteoff = off.gameObject;
 
         var reset = Ui.IconButton(hud, "P1rotate", IconKind.Retry, () => race.OnbuttonClick("P1rotate"), Place.At(Anchor.BottomRight, -28f, -48f, 76f, 76f), ButtonGold);
-        Label(reset, "resetKey", KeyHints.Short(1, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, LabelColor, TextAnchor.MiddleCenter, bold: true);
+        OverScene(reset, "resetKey", KeyHints.Short(1, ControlAction.Reset), Place.At(Anchor.Bottom, 0f, 30f, 76f, 26f), 20, TextAnchor.MiddleCenter, bold: true);
 
         // One line left of the instrument cluster; with a minimap in the corner it sits just above the
         // map, as the gap beside the map is too narrow for it. It wraps rather than run under the
         // cluster when long key names are bound. In versus the info panel lists both players' keys instead.
         bool minimap = Cameras.Minimap.Present(mode, versus);
         float aboveMap = Cameras.Minimap.ScreenShare * Canvas.DefaultReferenceResolution.X + 6f;
-        var hint = Label(hud, "controlsHint", KeyHints.RaceHint(), Place.At(Anchor.BottomLeft, 22f, minimap ? -aboveMap : -8f, 690f, 50f), 16, new Color(1f, 1f, 1f, 0.55f), TextAnchor.LowerLeft);
-        hint.shadow = true;
+        var hint = OverScene(hud, "controlsHint", KeyHints.RaceHint(), Place.At(Anchor.BottomLeft, 22f, minimap ? -aboveMap : -8f, 690f, 50f), 16, TextAnchor.LowerLeft);
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.SetActive(!versus);
 

@@ -46,6 +46,22 @@ static class RaceHudStyle
         return label;
     }
 
+    /// <summary>
+    /// A small label that lies straight on the 3D view: opaque light ink in a solid dark outline, so it
+    /// keeps its contrast over a bright sky as well as over a dark road.
+    /// </summary>
+    public static Text OverScene(Component parent, string name, string text, Place place, int size, TextAnchor alignment, bool bold = false)
+    {
+        var label = Label(parent, name, text, place, size, OverSceneInk, alignment, bold);
+        label.outline = true;
+        label.outlineColor = OverSceneOutline;
+        label.outlineWidth = 2f;
+        return label;
+    }
+
+    public static readonly Color OverSceneInk = new(0.96f, 0.97f, 1f);
+    public static readonly Color OverSceneOutline = new(0f, 0f, 0f, 1f);
+
     /// <summary>A result row: a dim label on the left and a value on the right; returns the value text.</summary>
     public static Text Row(Component parent, string name, string label, float y, float width, Color valueColor, int valueSize = 30, float height = 40f)
     {

@@ -27,6 +27,10 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
     public int[] avatarprices = [.. Content.AvatarRules.Prices];
     public Text? totalMoneyText;
 
+    /// <summary>Says that a pressed "BUY" lacks money, and how much; hidden until then.</summary>
+    public GameObject? notEnoughMoneyPanel;
+    public Text? notEnoughMoneyText;
+
     /// <summary>The panel's close button (also Esc and the pad's B).</summary>
     public Button? closeButton;
 
@@ -74,6 +78,7 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
     protected override void OnEnable()
     {
         ShowMoney();
+        notEnoughMoneyPanel?.SetActive(false);
         SavedData.AvatarBuyed(0).Set(1);
         avatartLockImageFonk();
         if (started && closeButton is not null)
@@ -113,7 +118,7 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
         }
     }
 
-    /// <summary>A tile's button: picks an owned avatar, buys one with enough money, else does nothing.</summary>
+    /// <summary>A tile's button: picks an owned avatar, buys one with enough money, else says what is missing.</summary>
     public void avatarBuyFonk(int index)
     {
         if ((uint)index >= (uint)avatarprices.Length)
@@ -121,6 +126,7 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
             return;
         }
 
+        notEnoughMoneyPanel?.SetActive(false);
         if (SavedData.AvatarBuyed(index).Get() == 1)
         {
             SavedData.AvatarIndex.Set(index);
@@ -135,6 +141,7 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
         int money = SavedData.Money.Get();
         if (money < price)
         {
+            ShowNotEnoughMoney(price - money);
             return;
         }
 
@@ -161,6 +168,16 @@ public sealed class avatarChanceCanvasCtrl : Behaviour
     }
 
     Button? FirstButton() => avatarsGM.Length > 0 ? Button(Math.Clamp(SavedData.AvatarIndex.Get(), 0, avatarsGM.Length - 1)) : null;
+
+    void ShowNotEnoughMoney(int missing)
+    {
+        if (notEnoughMoneyText is not null)
+        {
+            notEnoughMoneyText.text = "NOT ENOUGH MONEY - " + missing.ToString(CultureInfo.InvariantCulture) + "$ MORE NEEDED";
+        }
+
+        notEnoughMoneyPanel?.SetActive(true);
+    }
 
     void ShowMoney()
     {

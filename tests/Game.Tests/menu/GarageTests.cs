@@ -153,6 +153,9 @@ public class GarageTests
         Assert.Equal("Level 2|Max Speed :+%20|Accelaration :+%20|Brake :+%20", TurboTexts());
         Assert.Equal(1, Int("ARC4"));
 
+        // The lines are totals (+20 at level 2), so the note under them names the step, not the total.
+        Assert.Equal("Totals after this upgrade: each level adds 10 % to all three.", GarageHost.TextOf("turboNote"));
+
         // Without the money a further level does nothing at all.
         GarageHost.Press("BuyTurbo");
         host.Host.Step();

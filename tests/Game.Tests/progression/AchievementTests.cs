@@ -91,6 +91,57 @@ public class AchievementTests
         }
     }
 
+    /// <summary>Shown texts and buttons the banner lies over, by name.</summary>
+    static string[] UnderBanner()
+    {
+        var banner = GameObject.Find("Notice")!.transform;
+        var place = banner.GetComponent<RectTransform>()!.screenRect;
+        var under = new List<string>();
+        var parts = Engine.EngineObject.FindObjectsOfType<Text>().Where(t => !string.IsNullOrWhiteSpace(t.text)).Select(t => t.rectTransform)
+            .Concat(Engine.EngineObject.FindObjectsOfType<Button>().Select(b => b.GetComponent<RectTransform>()!));
+        foreach (var rt in parts)
+        {
+            var r = rt.screenRect;
+            if (!rt.transform.IsChildOf(banner) && r.width > 0f && r.xMin < place.xMax && place.xMin < r.xMax && r.yMin < place.yMax && place.yMin < r.yMax)
+            {
+                under.Add(rt.gameObject.name);
+            }
+        }
+
+        return [.. under];
+    }
+
+    [Fact]
+    public void The_banner_finds_a_place_clear_of_the_menu_s_titles_and_counters()
+    {
+        using var host = new ProgressionHost();
+        host.Load(SceneNumbers.MainMenu);
+        MainMenu.Static!.ShowMainMenu();
+        host.Step();
+        ArcSystem.ARC_Complate(7);
+        host.Step(3);
+        Assert.True(Shown("Notice"));
+        Assert.Empty(UnderBanner());
+    }
+
+    [Fact]
+    public void A_banner_shown_over_a_panel_moves_off_the_menu_s_buttons_when_the_panel_closes()
+    {
+        using var host = new ProgressionHost([("money", AvatarRules.Prices[3])]);
+        host.Load(SceneNumbers.MainMenu);
+        MainMenu.Static!.ShowMainMenu();
+        host.Step();
+        Press("avatar");
+        host.Step();
+        Press("avatarBtn3");
+        host.Step(3);
+        Assert.True(Shown("Notice"));
+        Press("avatarClose");
+        host.RunFor(0.6f);
+        Assert.True(Shown("Notice"));
+        Assert.Empty(UnderBanner());
+    }
+
     [Fact]
     public void A_goal_completes_once_and_a_second_report_shows_no_banner()
     {

@@ -65,15 +65,28 @@ public class AvatarTests
     }
 
     [Fact]
-    public void Without_enough_money_a_press_changes_nothing()
+    public void Without_enough_money_a_press_changes_nothing_but_says_how_much_is_missing()
     {
         using var host = new ProgressionHost([("money", Price(4) - 1)]);
         Open(host);
+        Assert.False(Shown("avatarNoMoney"));
         string before = Captions();
         Press("avatarBtn4");
         host.Step();
         Assert.Equal((Price(4) - 1, 0, 0), (SavedData.Money.Get(), Int("AvatarBuyed-4"), SavedData.AvatarIndex.Get()));
         Assert.Equal(before, Captions());
+        Assert.True(Shown("avatarNoMoney"));
+        Assert.Equal("NOT ENOUGH MONEY - 1$ MORE NEEDED", TextOf("avatarNoMoneyText"));
+
+        // Picking an owned one clears the notice, and so does opening the panel again.
+        Press("avatarBtn0");
+        host.Step();
+        Assert.False(Shown("avatarNoMoney"));
+        Press("avatarBtn4");
+        host.Tap(KeyCode.Escape);
+        Press("avatar");
+        host.Step();
+        Assert.False(Shown("avatarNoMoney"));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public class ProgressionWindowTests
         Assert.True(mark.R > 200 && mark.G > 150 && mark.B < 100, "day 2 is not marked as the next day: " + mark);
 
         var arcs = probe.Image("achievements");
-        var star = arcs[375, 70];
+        // The panel's title holds the top middle, so the banner takes the top right corner.
+        var star = arcs[678, 70];
         Assert.True(star.R > 200 && star.G > 150 && star.B < 100, "no completion banner: " + star);
         var ready = arcs[775, 228];
         Assert.True(ready.B > 200 && ready.R < 60 && ready.G < 60, "the reached goal's claim button is not blue: " + ready);

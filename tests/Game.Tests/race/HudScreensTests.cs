@@ -205,4 +205,59 @@ public class HudScreensTests
             Assert.False(Overlap(part, RectOf("levenInfoBGImage")), "player one's " + part + " runs into the level caption");
         }
     }
+
+    /// <summary>Relative luminance of an opaque colour, as the web's accessibility guidelines define it.</summary>
+    static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return (0.2126f * Linear(c.r)) + (0.7152f * Linear(c.g)) + (0.0722f * Linear(c.b));
+    }
+
+    /// <summary>
+    /// The key hints lie straight on the 3D view, bright sky or dark road: each keeps 4.5:1 against its
+    /// own opaque outline, whatever is behind it.
+    /// </summary>
+    [Fact]
+    public void The_key_hints_over_the_road_keep_their_contrast_in_a_race_and_on_a_split_screen()
+    {
+        var hints = new List<(string Name, Text Text)>();
+        using (var race = new RaceHost([("mode", 1), ("zombie_currentLevel1", 1), ("sceenName", 1)]))
+        {
+            race.Load(SceneNumbers.Career(1));
+            race.Step(5);
+            Collect(hints, "controlsHint", "resetKey");
+            Check(hints);
+        }
+
+        hints.Clear();
+        using var versus = new Modes.VersusHost();
+        versus.Open(1);
+        versus.Step(5);
+        Collect(hints, "P1Controls", "P2Controls", "resetKey", "resetKey2");
+        Check(hints);
+
+        static void Collect(List<(string, Text)> into, params string[] names)
+        {
+            foreach (var name in names)
+            {
+                var text = SceneObjects.Find(name)?.GetComponent<Text>();
+                Assert.True(text is not null, "no " + name);
+                Assert.False(string.IsNullOrWhiteSpace(text!.text), name + " is empty");
+                into.Add((name, text));
+            }
+        }
+
+        static void Check(List<(string Name, Text Text)> hints)
+        {
+            foreach (var (name, text) in hints)
+            {
+                Assert.True(text.outline && text.outlineColor.a >= 0.999f && text.outlineWidth >= 1.5f, name + " has no solid outline");
+                Assert.True(text.color.a >= 0.999f, name + " is see-through: " + text.color.a);
+                float light = Luminance(text.color);
+                float dark = Luminance(text.outlineColor);
+                float ratio = (MathF.Max(light, dark) + 0.05f) / (MathF.Min(light, dark) + 0.05f);
+                Assert.True(ratio >= 4.5f, name + " has contrast " + ratio + ":1");
+            }
+        }
+    }
 }

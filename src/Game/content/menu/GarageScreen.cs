@@ -244,7 +244,9 @@ public static class GarageScreen
         garage.turboMaxSpeedText = Label(lines, "turboMaxSpeed", string.Empty, Place.At(Anchor.TopLeft, 20f, 14f, 560f, 40f), 28, Color.white, TextAnchor.MiddleLeft, bold: true);
         garage.turboAccelerationText = Label(lines, "turboAcceleration", string.Empty, Place.At(Anchor.TopLeft, 20f, 60f, 560f, 40f), 28, Color.white, TextAnchor.MiddleLeft, bold: true);
         garage.turboBrakeText = Label(lines, "turboBrake", string.Empty, Place.At(Anchor.TopLeft, 20f, 106f, 560f, 40f), 28, Color.white, TextAnchor.MiddleLeft, bold: true);
-        Label(panel, "turboNote", "Each level adds 10% top speed, acceleration and braking.", Place.At(Anchor.TopLeft, 28f, 312f, 584f, 28f), 18, LabelColor, TextAnchor.MiddleLeft);
+        // The lines above show totals, so the note says so, with the same step the lines are counted in.
+        string step = garage.turboIncreaseValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        Label(panel, "turboNote", "Totals after this upgrade: each level adds " + step + " to all three.", Place.At(Anchor.TopLeft, 28f, 312f, 584f, 28f), 18, LabelColor, TextAnchor.MiddleLeft);
         var buy = Button(panel, "BuyTurbo", "BUY", garage.turboUpdateFonk, Place.At(Anchor.BottomLeft, 20f, -24f, 300f, 72f), ButtonGold);
         garage.turboPriceText = buy.GetComponentInChildren<Text>();
         Button(panel, "TurboBack", "BACK", garage.backTurbo, Place.At(Anchor.BottomRight, -20f, -24f, 200f, 72f), ButtonGrey);

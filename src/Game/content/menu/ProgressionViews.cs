@@ -129,6 +129,14 @@ static class ProgressionViews
         }
 
         ctrl.avatarsGM = tiles;
+
+        // Over the hint line, on the panel's own colour, so a refused purchase is said where the eye is.
+        var noMoney = Ui.Panel(panel, "avatarNoMoney", Place.At(Anchor.TopLeft, 30f, 68f, 900f, 36f), PanelSolid, 8f);
+        noMoney.raycastTarget = false;
+        Accent(noMoney, Red);
+        ctrl.notEnoughMoneyText = Label(noMoney, "avatarNoMoneyText", string.Empty, Place.Stretch(16f, 0f, 8f, 0f), 21, Color.white, bold: true);
+        ctrl.notEnoughMoneyPanel = noMoney.gameObject;
+        noMoney.gameObject.SetActive(false);
         Label(panel, "avatarKeys", "ARROWS / PAD  MOVE     ENTER / A  BUY OR PICK     ESC / B  CLOSE", Place.Bottom(26f, -8f), 16, LabelColor, TextAnchor.MiddleCenter);
         canvas.gameObject.SetActive(false);
         return ctrl;
