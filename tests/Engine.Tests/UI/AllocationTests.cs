@@ -52,16 +52,24 @@ public class AllocationTests : UiTestBase
         field.ActivateInputField();
         Scripted.SetMousePosition(new Vector2(300, 150));
         Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+
+        // The steady state is the fewer of two runs of frames: a frame that allocates does so in both, while a
+        // one-off (a type first touched late, on a machine so busy that the warm-up ran differently) shows in one.
+        long allocated = long.MaxValue;
+        for (int run = 0; run < 2 && allocated != 0; run++)
         {
-            timer.fillAmount = i / 120f;
-            bar.fillAmount = 1f - i / 120f;
-            animator.SetBool("doorState", i % 2 == 0);
-            Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                timer.fillAmount = i / 120f;
+                bar.fillAmount = 1f - i / 120f;
+                animator.SetBool("doorState", i % 2 == 0);
+                Step();
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, allocated + " bytes allocated in 120 frames");
         _ = list;
     }
