@@ -36,13 +36,25 @@ public sealed class WorldBoardView : Behaviour
     /// <summary>The start panel's board goes when the race starts.</summary>
     public bool hideOnStart;
 
+    // The start panel's board shrinks to its title and note while there is no board to show.
+    RectTransform? frame;
+    float fullHeight;
+
     /// <summary>The board's panel under <paramref name="parent"/>; with <paramref name="picks"/> its rows and buttons choose the run to race.</summary>
     public static WorldBoardView Build(Component parent, Place place, bool picks)
     {
         var panel = Ui.Panel(parent, PanelName, place, PanelSolid);
         var view = panel.gameObject.AddComponent<WorldBoardView>();
+        if (!picks)
+        {
+            view.frame = panel.GetComponent<RectTransform>();
+            view.fullHeight = view.frame!.sizeDelta.Y;
+        }
+
         Caption(panel, "worldBoardTitle", "WORLD TIMES", Place.Top(40f, 8f), 30, Gold);
-        view.status = Label(panel, StatusName, string.Empty, Place.Top(28f, 50f, 16f), 20, LabelColor, TextAnchor.MiddleCenter);
+        // Two lines where the board is narrow (the start panel's): the offline note wraps instead of running out of it.
+        view.status = Label(panel, StatusName, string.Empty, Place.Top(52f, 48f, 16f), 20, LabelColor, TextAnchor.MiddleCenter);
+        view.status.horizontalOverflow = HorizontalWrapMode.Wrap;
         for (int i = 0; i < Rows; i++)
         {
             int row = i;
@@ -132,6 +144,11 @@ public sealed class WorldBoardView : Behaviour
     void Fill(GhostBoardResult? result, string missing)
     {
         board = result;
+        if (frame is not null)
+        {
+            frame.sizeDelta = new System.Numerics.Vector2(frame.sizeDelta.X, result is null ? 108f : fullHeight);
+        }
+
         int count = result?.Top.Count ?? 0;
         for (int i = 0; i < Rows; i++)
         {
@@ -216,6 +233,6 @@ public sealed class WorldBoardView : Behaviour
         var row = board is null ? null : WorldGhosts.Picked(board, pick);
         pickText!.text = row is not null
             ? "NEXT RACE: " + (string.IsNullOrEmpty(row.DisplayName) ? "Player" : row.DisplayName) + " " + Time(row.TimeMs) + (pick == WorldGhosts.RecordPick ? " (RECORD, GOLD)" : string.Empty)
-            : pick.Length == 0 ? "NEXT RACE: NO WORLD RUN" : board is null ? string.Empty : "NEXT RACE: YOUR OWN GHOST ONLY";
+            : board is null ? string.Empty : pick.Length == 0 ? "NEXT RACE: NO WORLD RUN" : "NEXT RACE: YOUR OWN GHOST ONLY";
     }
 }
