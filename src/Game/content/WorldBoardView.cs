@@ -130,7 +130,7 @@ public sealed class WorldBoardView : Behaviour
     public void Waiting(string levelName)
     {
         level = levelName;
-        Fill(null, WorldGhosts.Current is null ? WorldGhosts.OfflineCaption : Reading);
+        Fill(null, WorldGhosts.Current is { LoggedIn: true } ? Reading : WorldGhosts.OfflineCaption);
     }
 
     protected override void Update()

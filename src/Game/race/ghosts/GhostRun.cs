@@ -47,6 +47,8 @@ public sealed class GhostRun : Behaviour
 
     GhostCarView? view;
     GhostCarView? worldView;
+    Content.WorldBoardView? startBoard;
+    (ulong Print, bool Shown)? boardAfterLogin;
     Text? gapText;
     string? folder;
     int replayHint;
@@ -108,20 +110,31 @@ public sealed class GhostRun : Behaviour
         }
 
         // The start panel shows the level's world times; the run picked from them races when it comes in time.
-        var startBoard = GameObject.Find(Content.WorldBoardView.PanelName)?.GetComponent<Content.WorldBoardView>();
+        startBoard = GameObject.Find(Content.WorldBoardView.PanelName)?.GetComponent<Content.WorldBoardView>();
         startBoard?.Waiting(level);
         if (!versus && WorldGhosts.Current is { } worldGhosts)
         {
-            worldGhosts.ReadBoard(level, board =>
+            // On a first start the login may still be on its way: the board is read once it is in, if before the start.
+            if (worldGhosts.LoggedIn)
             {
-                startBoard?.Present(level, board);
-                if (shown)
-                {
-                    PickFromBoard(worldGhosts, board, print);
-                }
-            });
+                ReadBoard(worldGhosts, print, shown);
+            }
+            else
+            {
+                boardAfterLogin = (print, shown);
+            }
         }
     }
+
+    void ReadBoard(WorldGhosts worldGhosts, ulong print, bool shown) =>
+        worldGhosts.ReadBoard(level!, board =>
+        {
+            startBoard?.Present(level!, board);
+            if (shown)
+            {
+                PickFromBoard(worldGhosts, board, print);
+            }
+        });
 
     /// <summary>The board has come: fetch the run the player picked, to race it if it comes before the start.</summary>
     void PickFromBoard(WorldGhosts worldGhosts, GhostBoardResult? board, ulong print)
@@ -191,6 +204,12 @@ public sealed class GhostRun : Behaviour
 
     protected override void Update()
     {
+        if (boardAfterLogin is { } wait && !gameManager.startGame && WorldGhosts.Current is { LoggedIn: true } worldGhosts)
+        {
+            boardAfterLogin = null;
+            ReadBoard(worldGhosts, wait.Print, wait.Shown);
+        }
+
         if (view is null && worldView is null)
         {
             return;

@@ -36,6 +36,9 @@ public sealed class WorldGhosts
     /// <summary>The world runs of this run of the game; null with online play off or on a PlayFab title, which lacks the calls.</summary>
     public static WorldGhosts? Current => OnlineServices.Current?.WorldGhosts;
 
+    /// <summary>The session is in, so the board can be read.</summary>
+    public bool LoggedIn => loggedIn();
+
     /// <summary>What a board says when there is none to read.</summary>
     public static string OfflineCaption =>
         OnlineServices.Current?.Settings.Backend == OnlineBackend.PlayFab
