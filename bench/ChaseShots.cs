@@ -92,7 +92,8 @@ public static class ChaseShots
                 chase.countinueNormalDriveFonk();
             }
 
-            shots.Drawn(5);
+            shots.Drawn(90);
+            shots.Shot("chase-after-continue");
             using (runtime.Enter())
             {
                 Autopilot.Engage(Ace_IngameUiControl.car1!.gameObject, false);
@@ -104,6 +105,12 @@ public static class ChaseShots
             shots.RunUntil(() => PursuitAreaCtrl.OfferShown, 3f);
             shots.Drawn(30);
             shots.Shot("chase-zone-offer");
+
+            // Left alone the offer counts down and a second chase starts.
+            shots.RunUntil(() => !PursuitAreaCtrl.OfferShown && chase.isStart, 20f);
+            shots.RunUntil(() => false, 4f);
+            shots.Drawn(30);
+            shots.Shot("chase-second-chase");
         }
         finally
         {
